@@ -1,0 +1,34 @@
+namespace Rollplate.Engine.Core;
+
+/// <summary>Input sampling, once at the start of each frame.</summary>
+public interface IInputModule
+{
+    void BeginFrame();
+}
+
+/// <summary>The physics world: stepped by the frame loop, reports delivered after each step.</summary>
+public interface IPhysicsModule
+{
+    /// <summary>Advances the simulation by <paramref name="dt"/> seconds and delivers trigger and collision reports.</summary>
+    void Step(float dt);
+
+    /// <summary>Ray-casts the pointer and delivers press, drag and release events to colliders' behaviours.</summary>
+    void DeliverPointerEvents();
+
+    /// <summary>The active scene was replaced (the old scene's objects are already destroyed).</summary>
+    void OnSceneChanged();
+}
+
+/// <summary>Drawing, once per frame, and end-of-frame work such as screen captures.</summary>
+public interface IRenderModule
+{
+    void Draw();
+
+    void EndOfFrame();
+}
+
+/// <summary>Per-frame audio upkeep (streams, finished one-shots).</summary>
+public interface IAudioModule
+{
+    void Update();
+}

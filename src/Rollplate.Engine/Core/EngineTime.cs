@@ -1,0 +1,65 @@
+namespace Rollplate.Engine.Core;
+
+/// <summary>
+/// The engine's clocks. <see cref="Time"/> is scaled seconds since start and stands still while
+/// <see cref="TimeScale"/> is 0; <see cref="RealTime"/> always runs. Inside a physics step
+/// <see cref="FrameTime"/> reads the fixed step, as per-step code expects.
+/// </summary>
+public sealed class EngineTime
+{
+    private float _timeScale = 1f;
+
+    /// <summary>Scaled seconds since the engine started (the engine clock).</summary>
+    public float Time => (float)TimeAsDouble;
+
+    /// <summary>The engine clock with double precision.</summary>
+    public double TimeAsDouble { get; private set; }
+
+    /// <summary>Unscaled seconds since the engine started.</summary>
+    public float RealTime => (float)RealTimeAsDouble;
+
+    public double RealTimeAsDouble { get; private set; }
+
+    /// <summary>Scaled seconds since the previous frame; the fixed step while a physics step runs.</summary>
+    public float FrameTime => InPhysicsStep ? FixedStep : ScaledFrameTime;
+
+    /// <summary>Scaled seconds since the previous frame, also inside a physics step.</summary>
+    public float ScaledFrameTime { get; private set; }
+
+    /// <summary>Unscaled seconds since the previous frame.</summary>
+    public float UnscaledFrameTime { get; private set; }
+
+    /// <summary>App-wide time scale: 1 running, 0 paused (clock, physics, scaled waits and delayed calls stop).</summary>
+    public float TimeScale
+    {
+        get => _timeScale;
+        set
+        {
+            if (value < 0f || float.IsNaN(value)) throw new ArgumentOutOfRangeException(nameof(value), value, "Time scale must be 0 or more.");
+            _timeScale = value;
+        }
+    }
+
+    /// <summary>Seconds of one physics step (0.02 by default).</summary>
+    public float FixedStep { get; set; } = 0.02f;
+
+    /// <summary>Scaled seconds of physics simulated so far.</summary>
+    public double FixedTime { get; internal set; }
+
+    /// <summary>Frames completed since start.</summary>
+    public int FrameCount { get; internal set; }
+
+    /// <summary>True while per-step callbacks and the physics step run.</summary>
+    public bool InPhysicsStep { get; internal set; }
+
+    /// <summary>Set by the frame loop when it had to drop physics steps to keep up.</summary>
+    public bool RunningSlowly { get; internal set; }
+
+    internal void Advance(float unscaledDelta)
+    {
+        UnscaledFrameTime = unscaledDelta;
+        ScaledFrameTime = unscaledDelta * _timeScale;
+        RealTimeAsDouble += unscaledDelta;
+        TimeAsDouble += ScaledFrameTime;
+    }
+}

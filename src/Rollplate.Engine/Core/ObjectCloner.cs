@@ -1,0 +1,106 @@
+using System.Collections;
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Rollplate.Engine.Core;
+
+/// <summary>
+/// Deep copies of object trees for instantiation. Each object and component is copied; fields that
+/// refer to objects or components inside the copied tree are pointed at their copies (also inside
+/// arrays and lists), other references (assets, outside objects) are shared, and arrays and lists are
+/// never shared between original and copy.
+/// </summary>
+internal static class ObjectCloner
+{
+    private static readonly ConcurrentDictionary<Type, FieldInfo[]> FieldCache = new();
+
+    public static SceneObject CloneTree(SceneObject original, Runtime engine)
+    {
+        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        SceneObject copy = CopyObject(original, engine, map);
+        foreach (KeyValuePair<object, object> pair in map)
+        {
+            if (pair.Value is Component c and not Transform) Remap(c, map);
+        }
+        foreach (KeyValuePair<object, object> pair in map)
+        {
+            if (pair.Value is Component c and not Transform) c.OnCloned((Component)pair.Key);
+        }
+        return copy;
+    }
+
+    private static SceneObject CopyObject(SceneObject src, Runtime engine, Dictionary<object, object> map)
+    {
+        var dst = new SceneObject(engine, src.Name, live: false) { Tag = src.Tag, Layer = src.Layer };
+        if (!src.ActiveSelf) dst.SetActive(false);
+        dst.Transform.CopyLocalFrom(src.Transform);
+        map[src] = dst;
+        map[src.Transform] = dst.Transform;
+        foreach (Component c in src.Components)
+        {
+            if (c is Transform || c.IsDestroyed) continue;
+            Component cc = c.ShallowCopy();
+            dst.Attach(cc);
+            map[c] = cc;
+        }
+        foreach (Transform child in src.Transform.Children)
+        {
+            SceneObject childCopy = CopyObject(child.SceneObject, engine, map);
+            childCopy.Transform.SetParent(dst.Transform, keepWorld: false);
+        }
+        return dst;
+    }
+
+    private static void Remap(Component c, Dictionary<object, object> map)
+    {
+        foreach (FieldInfo f in Fields(c.GetType()))
+        {
+            object? value = f.GetValue(c);
+            if (value == null) continue;
+            object? mapped = MapValue(value, map);
+            if (!ReferenceEquals(mapped, value)) f.SetValue(c, mapped);
+        }
+    }
+
+    private static object? MapValue(object value, Dictionary<object, object> map)
+    {
+        switch (value)
+        {
+            case SceneObject or Component:
+                return map.TryGetValue(value, out object? m) ? m : value;
+            case Array arr when arr.Rank == 1:
+            {
+                var copy = (Array)arr.Clone();
+                for (int i = 0; i < copy.Length; i++)
+                {
+                    object? e = copy.GetValue(i);
+                    if (e is SceneObject or Component) copy.SetValue(MapValue(e, map), i);
+                }
+                return copy;
+            }
+            case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
+            {
+                var copy = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
+                foreach (object? e in list) copy.Add(e is SceneObject or Component ? MapValue(e, map) : e);
+                return copy;
+            }
+            default:
+                return value;
+        }
+    }
+
+    private static FieldInfo[] Fields(Type t) => FieldCache.GetOrAdd(t, static type =>
+    {
+        var list = new List<FieldInfo>();
+        for (Type? k = type; k != null && k != typeof(Component); k = k.BaseType)
+        {
+            foreach (FieldInfo f in k.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                Type ft = f.FieldType;
+                if (ft.IsValueType || ft == typeof(string) || typeof(Delegate).IsAssignableFrom(ft)) continue;
+                list.Add(f);
+            }
+        }
+        return list.ToArray();
+    });
+}

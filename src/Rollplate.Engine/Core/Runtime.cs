@@ -1,0 +1,219 @@
+using System.Numerics;
+using Rollplate.Engine.Storage;
+
+namespace Rollplate.Engine.Core;
+
+/// <summary>
+/// One engine instance per run (or per test): its scene, clocks, scheduler, random source, settings
+/// store, resources, modules (input, physics, rendering, audio) and services. The host sets
+/// <see cref="Current"/> on its thread so static game helpers reach the right engine.
+/// </summary>
+public sealed class Runtime : IDisposable
+{
+    [ThreadStatic] private static Runtime? _current;
+    private readonly List<SceneObject> _endOfFrameDestroys = new();
+    private readonly List<SceneObject> _destroyBuffer = new();
+
+    public Runtime(EngineOptions? options = null)
+    {
+        options ??= new EngineOptions();
+        Time = new EngineTime { FixedStep = options.FixedStep };
+        Random = new GameRandom(options.Seed);
+        Log = new EngineLog();
+        Trace = new Trace(Time);
+        Scheduler = new Scheduler(this);
+        Registry = new Registry(this);
+        Scenes = new SceneManager(this);
+        Resources = new Resources(this);
+        Store = options.Store ?? new MemorySettingsStore();
+        DataFolder = options.DataFolder ?? Core.DataFolder.Temporary();
+        Language = options.Language ?? SystemLanguage.Detect(Log);
+    }
+
+    /// <summary>The engine of the calling thread (set by the host).</summary>
+    public static Runtime Current => _current ?? throw new InvalidOperationException("No engine is running on this thread.");
+
+    public static Runtime? CurrentOrNull => _current;
+
+    /// <summary>Makes <paramref name="engine"/> the calling thread's engine (null clears it).</summary>
+    public static void SetCurrent(Runtime? engine) => _current = engine;
+
+    public EngineTime Time { get; }
+    public GameRandom Random { get; }
+    public EngineLog Log { get; }
+    public Trace Trace { get; }
+    public SceneManager Scenes { get; }
+    public Resources Resources { get; }
+    public ServiceRegistry Services { get; } = new();
+
+    /// <summary>The persistent settings store; flushed at the end of each frame in which it changed.</summary>
+    public ISettingsStore Store { get; set; }
+
+    /// <summary>The app's data folder (settings, logs, journals, screenshots).</summary>
+    public string DataFolder { get; }
+
+    /// <summary>The system language as one English word in Pascal case ("English", "ChineseSimplified", …, "Unknown").</summary>
+    public string Language { get; }
+
+    /// <summary>App-wide gravity in m/s², kept across scenes; the physics module reads it.</summary>
+    public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
+
+    /// <summary>Input sampling and processing, run in order at the start of each frame (devices first, then UI).</summary>
+    public List<IInputModule> InputModules { get; } = new();
+
+    /// <summary>This frame's input: pointer, keys, axes, accelerometer.</summary>
+    public Input.InputState Input { get; } = new();
+
+    /// <summary>Size of the screen (window framebuffer) in pixels; headless runs keep the default portrait 540x960.</summary>
+    public ScreenInfo Screen { get; } = new();
+    public IPhysicsModule? Physics { get; set; }
+    public IRenderModule? Renderer { get; set; }
+    public IAudioModule? Audio { get; set; }
+
+    /// <summary>Set when the host should stop after this frame.</summary>
+    public bool QuitRequested { get; private set; }
+
+    public void Quit() => QuitRequested = true;
+
+    internal Scheduler Scheduler { get; }
+    internal Registry Registry { get; }
+
+    /// <summary>Pending delayed calls (diagnostics and tests).</summary>
+    public int PendingCallCount => Scheduler.PendingCallCount;
+
+    /// <summary>Running timed routines (diagnostics and tests).</summary>
+    public int RunningRoutineCount => Scheduler.RunningRoutineCount;
+
+    // ---- objects --------------------------------------------------------------------------
+
+    /// <summary>Makes a detached tree live in the active scene (as a root unless it has a parent):
+    /// its active components are created and enabled, parents before children.</summary>
+    public void Spawn(SceneObject root)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        if (root.IsLive) return;
+        if (root.Transform.Parent == null)
+        {
+            root.SetSceneRecursive(Scenes.ActiveScene);
+            Scenes.ActiveScene.AddRoot(root);
+        }
+        BringLive(root);
+    }
+
+    internal void BringLive(SceneObject root)
+    {
+        MarkLive(root);
+        root.UpdateActiveInHierarchyForSpawn();
+    }
+
+    private static void MarkLive(SceneObject o)
+    {
+        o.IsLive = true;
+        foreach (Transform c in o.Transform.Children) MarkLive(c.SceneObject);
+    }
+
+    /// <summary>Copies <paramref name="original"/> (a template or a live object) into the active scene.</summary>
+    public SceneObject Instantiate(SceneObject original, Transform? parent = null, bool keepWorld = false)
+    {
+        ArgumentNullException.ThrowIfNull(original);
+        SceneObject copy = ObjectCloner.CloneTree(original, this);
+        if (parent != null) copy.Transform.SetParent(parent, keepWorld);
+        else Spawn(copy);
+        return copy;
+    }
+
+    /// <summary>Copies <paramref name="original"/> to a world position and rotation, optionally under <paramref name="parent"/>.</summary>
+    public SceneObject Instantiate(SceneObject original, Vector3 position, Quaternion rotation, Transform? parent = null)
+    {
+        ArgumentNullException.ThrowIfNull(original);
+        SceneObject copy = ObjectCloner.CloneTree(original, this);
+        if (parent != null)
+        {
+            // Place before going live so creation hooks see the final pose.
+            copy.Transform.LocalPosition = position;
+            copy.Transform.LocalRotation = rotation;
+            Matrix4x4.Invert(parent.LocalToWorld, out Matrix4x4 inv);
+            copy.Transform.LocalPosition = Vector3.Transform(position, inv);
+            copy.Transform.LocalRotation = Quaternion.Inverse(parent.Rotation) * rotation;
+            copy.Transform.SetParent(parent, keepWorld: false);
+        }
+        else
+        {
+            copy.Transform.LocalPosition = position;
+            copy.Transform.LocalRotation = rotation;
+            Spawn(copy);
+        }
+        return copy;
+    }
+
+    /// <summary>Destroys <paramref name="target"/> at the end of this frame, or after <paramref name="delaySeconds"/> scaled seconds.</summary>
+    public void Destroy(SceneObject? target, float delaySeconds = 0f)
+    {
+        if (target == null || target.IsDestroyed) return;
+        if (delaySeconds > 0f) Scheduler.AddTimedDestroy(target, delaySeconds);
+        else if (!_endOfFrameDestroys.Contains(target)) _endOfFrameDestroys.Add(target);
+    }
+
+    /// <summary>Destroys a component at the end of this frame (a transform cannot be destroyed).</summary>
+    public void Destroy(Component? component)
+    {
+        if (component == null || component.IsDestroyed) return;
+        if (component is Transform) throw new InvalidOperationException("A transform cannot be destroyed on its own; destroy its object.");
+        component.DestroyInternal();
+        component.OwnerOrNull?.RemoveComponent(component);
+    }
+
+    /// <summary>Destroys <paramref name="target"/> and its descendants at once: disable and destruction hooks run,
+    /// pending delayed calls and routines are dropped, and the object leaves its parent and scene.</summary>
+    public void DestroyNow(SceneObject? target)
+    {
+        if (target == null || target.IsDestroyed) return;
+        DestroyTree(target);
+        Transform? parent = target.Transform.Parent;
+        if (parent == null) target.Scene?.RemoveRoot(target);
+        else target.Transform.DetachFromDestroyedParent();
+    }
+
+    private void DestroyTree(SceneObject o)
+    {
+        o.IsDestroyed = true;
+        IReadOnlyList<Transform> children = o.Transform.Children;
+        for (int i = children.Count - 1; i >= 0; i--) DestroyTree(children[i].SceneObject);
+        IReadOnlyList<Component> comps = o.Components;
+        for (int i = 0; i < comps.Count; i++) comps[i].DestroyInternal();
+    }
+
+    internal void FlushDestroys()
+    {
+        if (_endOfFrameDestroys.Count == 0) return;
+        _destroyBuffer.Clear();
+        _destroyBuffer.AddRange(_endOfFrameDestroys);
+        _endOfFrameDestroys.Clear();
+        foreach (SceneObject o in _destroyBuffer) DestroyNow(o);
+    }
+
+    internal void OnSceneChanged()
+    {
+        _endOfFrameDestroys.Clear();
+        Physics?.OnSceneChanged();
+    }
+
+    internal void SafeCall(Component c, Action hook, string name)
+    {
+        try
+        {
+            hook();
+        }
+        catch (Exception ex)
+        {
+            Log.Exception(ex, $"{c} {name}");
+        }
+    }
+
+    public void Dispose()
+    {
+        Trace.Dispose();
+        Scheduler.Clear();
+        if (ReferenceEquals(_current, this)) _current = null;
+    }
+}

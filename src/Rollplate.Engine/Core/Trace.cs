@@ -1,0 +1,66 @@
+using System.Text.Encodings.Web;
+using System.Text.Json;
+
+namespace Rollplate.Engine.Core;
+
+/// <summary>
+/// The event trace: one JSON line per notable event (scene loads, activations, delayed calls and
+/// routines run, clicks, settings writes, animation flags, sounds, text changes), each stamped with
+/// the engine clock, real time and frame number. Callers test <see cref="Enabled"/> first, so a run
+/// without a trace builds no strings at all.
+/// </summary>
+public sealed class Trace : IDisposable
+{
+    private readonly EngineTime _time;
+    private Utf8JsonWriter? _json;
+    private Stream? _stream;
+    private readonly object _gate = new();
+
+    internal Trace(EngineTime time) => _time = time;
+
+    /// <summary>True while a trace file is open.</summary>
+    public bool Enabled => _json != null;
+
+    /// <summary>Starts writing the trace to <paramref name="stream"/> (closed with the trace).</summary>
+    public void Open(Stream stream)
+    {
+        Close();
+        _stream = stream;
+        _json = new Utf8JsonWriter(stream, new JsonWriterOptions { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping, SkipValidation = true });
+    }
+
+    /// <summary>Writes one event: <paramref name="kind"/> plus up to two named text values.</summary>
+    public void Write(string kind, string key1, string? value1, string? key2 = null, string? value2 = null)
+    {
+        Utf8JsonWriter? w = _json;
+        if (w == null) return;
+        lock (_gate)
+        {
+            w.WriteStartObject();
+            w.WriteString("event", kind);
+            w.WriteNumber("clock", Math.Round(_time.TimeAsDouble, 4));
+            w.WriteNumber("real", Math.Round(_time.RealTimeAsDouble, 4));
+            w.WriteNumber("frame", _time.FrameCount);
+            w.WriteString(key1, value1);
+            if (key2 != null) w.WriteString(key2, value2);
+            w.WriteEndObject();
+            w.Flush();
+            _stream!.WriteByte((byte)'\n');
+        }
+    }
+
+    public void Close()
+    {
+        lock (_gate)
+        {
+            _json?.Flush();
+            _json?.Dispose();
+            _stream?.Flush();
+            _stream?.Dispose();
+            _json = null;
+            _stream = null;
+        }
+    }
+
+    public void Dispose() => Close();
+}

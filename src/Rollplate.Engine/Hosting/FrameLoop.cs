@@ -1,0 +1,90 @@
+using Rollplate.Engine.Core;
+
+namespace Rollplate.Engine.Hosting;
+
+/// <summary>
+/// One frame of the engine, in order: read input; advance clocks; first-frame calls; physics steps
+/// (per-step callbacks, the step with its reports) at the fixed step with an accumulator; pointer
+/// events; first-frame calls for behaviours made meanwhile; per-frame calls; due delayed calls and
+/// timed routines; drawing; end-of-frame routines and captures; end-of-frame destructions; a pending
+/// scene change; the settings flush. The raw frame time is clamped and at most
+/// <see cref="MaxStepsPerFrame"/> steps run per frame (the rest is dropped and flagged as running slowly).
+/// </summary>
+public sealed class FrameLoop(Runtime engine)
+{
+    private double _accumulator;
+
+    /// <summary>Longest frame time taken into account, in seconds.</summary>
+    public float MaxFrameTime { get; set; } = 0.1f;
+
+    public int MaxStepsPerFrame { get; set; } = 5;
+
+    public Runtime Runtime { get; } = engine;
+
+    /// <summary>Runs one frame of <paramref name="rawFrameSeconds"/> unscaled seconds.</summary>
+    public void RunFrame(float rawFrameSeconds)
+    {
+        Runtime e = Runtime;
+        Runtime.SetCurrent(e);
+        float dt = float.IsFinite(rawFrameSeconds) ? Math.Clamp(rawFrameSeconds, 0f, MaxFrameTime) : 0f;
+
+        e.Input.BeginFrame();
+        foreach (IInputModule m in e.InputModules) m.BeginFrame();
+        e.Time.Advance(dt);
+        e.Registry.RunStarts();
+
+        RunPhysics(e);
+
+        e.Physics?.DeliverPointerEvents();
+        e.Registry.RunStarts();
+        e.Registry.RunFrames();
+        e.Scheduler.RunDueCalls();
+        e.Scheduler.RunRoutines();
+        e.Audio?.Update();
+        e.Renderer?.Draw();
+        e.Scheduler.RunEndOfFrame();
+        e.Renderer?.EndOfFrame();
+        e.FlushDestroys();
+        e.Scenes.ApplyPending();
+        FlushStore(e);
+        e.Time.FrameCount++;
+    }
+
+    private void RunPhysics(Runtime e)
+    {
+        EngineTime t = e.Time;
+        float step = t.FixedStep;
+        _accumulator += t.ScaledFrameTime;
+        int steps = 0;
+        t.RunningSlowly = false;
+        while (_accumulator >= step - 1e-7 && steps < MaxStepsPerFrame)
+        {
+            _accumulator -= step;
+            steps++;
+            t.InPhysicsStep = true;
+            t.FixedTime += step;
+            e.Registry.RunSteps();
+            e.Physics?.Step(step);
+            t.InPhysicsStep = false;
+        }
+        if (_accumulator >= step)
+        {
+            _accumulator = 0;
+            t.RunningSlowly = true;
+        }
+        if (_accumulator < 0) _accumulator = 0;
+    }
+
+    private static void FlushStore(Runtime e)
+    {
+        if (!e.Store.IsDirty) return;
+        try
+        {
+            e.Store.Flush();
+        }
+        catch (Exception ex)
+        {
+            e.Log.Exception(ex, "settings flush");
+        }
+    }
+}

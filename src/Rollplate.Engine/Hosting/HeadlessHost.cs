@@ -1,0 +1,52 @@
+using Rollplate.Engine.Core;
+
+namespace Rollplate.Engine.Hosting;
+
+/// <summary>
+/// Runs the frame loop without a window or sound device, with a fixed frame time (1/60 s by default).
+/// Tests and <c>--headless</c> runs drive it frame by frame.
+/// </summary>
+public sealed class HeadlessHost : IDisposable
+{
+    public HeadlessHost(Runtime engine, float frameSeconds = 1f / 60f)
+    {
+        Runtime = engine;
+        FrameSeconds = frameSeconds;
+        Loop = new FrameLoop(engine);
+        Runtime.SetCurrent(engine);
+    }
+
+    public Runtime Runtime { get; }
+
+    public FrameLoop Loop { get; }
+
+    /// <summary>Unscaled seconds per frame.</summary>
+    public float FrameSeconds { get; set; }
+
+    /// <summary>Runs one frame.</summary>
+    public void RunFrame() => Loop.RunFrame(FrameSeconds);
+
+    /// <summary>Runs <paramref name="frames"/> frames (stops early if the engine asks to quit).</summary>
+    public void RunFrames(int frames)
+    {
+        for (int i = 0; i < frames && !Runtime.QuitRequested; i++) RunFrame();
+    }
+
+    /// <summary>Runs frames for <paramref name="seconds"/> of unscaled time.</summary>
+    public void RunSeconds(float seconds) => RunFrames((int)MathF.Ceiling(seconds / FrameSeconds - 1e-4f));
+
+    /// <summary>Runs frames until <paramref name="condition"/> holds or <paramref name="maxSeconds"/> of
+    /// unscaled time have passed; true when the condition was met.</summary>
+    public bool RunUntil(Func<bool> condition, float maxSeconds)
+    {
+        int max = (int)MathF.Ceiling(maxSeconds / FrameSeconds);
+        for (int i = 0; i < max; i++)
+        {
+            if (condition()) return true;
+            RunFrame();
+        }
+        return condition();
+    }
+
+    public void Dispose() => Runtime.Dispose();
+}

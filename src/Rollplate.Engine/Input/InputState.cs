@@ -1,0 +1,69 @@
+using System.Numerics;
+
+namespace Rollplate.Engine.Input;
+
+/// <summary>
+/// This frame's input, filled once at the start of the frame by the device module (or by tests):
+/// the pointer in screen pixels (origin top-left), keys by lower-case name, named axes in −1..1
+/// ("Horizontal", "Vertical") and the accelerometer reading in g in the phone's axes.
+/// </summary>
+public sealed class InputState
+{
+    private readonly Dictionary<string, float> _axes = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _held = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _pressed = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _released = new(StringComparer.Ordinal);
+
+    /// <summary>Pointer position in screen pixels.</summary>
+    public Vector2 PointerPosition { get; set; }
+
+    /// <summary>True while the primary button is held.</summary>
+    public bool PointerHeld { get; set; }
+
+    /// <summary>True in the frame the primary button went down.</summary>
+    public bool PointerPressed { get; set; }
+
+    /// <summary>True in the frame the primary button went up.</summary>
+    public bool PointerReleased { get; set; }
+
+    /// <summary>Set by the screen UI when this frame's pointer press or hold belongs to a widget, so world objects ignore it.</summary>
+    public bool PointerOverUi { get; set; }
+
+    /// <summary>Accelerometer reading in g, phone axes (x right, y up in portrait, z out of the screen).</summary>
+    public Vector3 Acceleration { get; set; } = new(0f, 0f, -1f);
+
+    public float GetAxis(string name) => _axes.TryGetValue(name, out float v) ? v : 0f;
+
+    public void SetAxis(string name, float value) => _axes[name] = Math.Clamp(value, -1f, 1f);
+
+    /// <summary>True while the key is held ("s", "space", "left", "f11", …).</summary>
+    public bool GetKey(string name) => _held.Contains(name);
+
+    /// <summary>True in the frame the key went down (kept even when it went up again in the same frame).</summary>
+    public bool GetKeyDown(string name) => _pressed.Contains(name);
+
+    /// <summary>True in the frame the key went up.</summary>
+    public bool GetKeyUp(string name) => _released.Contains(name);
+
+    /// <summary>Clears the one-frame edges; devices then report this frame's changes.</summary>
+    public void BeginFrame()
+    {
+        _pressed.Clear();
+        _released.Clear();
+        PointerPressed = false;
+        PointerReleased = false;
+        PointerOverUi = false;
+    }
+
+    /// <summary>Reports a key going down this frame.</summary>
+    public void KeyDown(string name)
+    {
+        if (_held.Add(name)) _pressed.Add(name);
+    }
+
+    /// <summary>Reports a key going up this frame.</summary>
+    public void KeyUp(string name)
+    {
+        if (_held.Remove(name)) _released.Add(name);
+    }
+}
