@@ -70,6 +70,9 @@ public sealed class Runtime : IDisposable
     public IRenderModule? Renderer { get; set; }
     public IAudioModule? Audio { get; set; }
 
+    /// <summary>The global audio pause: while true every sound of the app is silent. App-wide, false at launch.</summary>
+    public bool AudioPaused { get; set; }
+
     /// <summary>Set when the host should stop after this frame.</summary>
     public bool QuitRequested { get; private set; }
 
