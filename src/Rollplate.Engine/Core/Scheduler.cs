@@ -206,7 +206,7 @@ internal sealed class Scheduler(Runtime engine)
             {
                 case null:
                     r.Kind = Routine.WaitKind.NextFrame;
-                    r.ResumeFrame = engine.Time.FrameCount + 1;
+                    r.ResumeFrame = NextFrameNumber();
                     return;
                 case WaitSeconds s:
                     r.Kind = s.Scaled ? Routine.WaitKind.ScaledUntil : Routine.WaitKind.RealUntil;
@@ -228,12 +228,15 @@ internal sealed class Scheduler(Runtime engine)
                     return;
                 default:
                     r.Kind = Routine.WaitKind.NextFrame;
-                    r.ResumeFrame = engine.Time.FrameCount + 1;
+                    r.ResumeFrame = NextFrameNumber();
                     return;
             }
         }
         r.Stop();
     }
+
+    // Inside a frame the next frame is FrameCount + 1; between frames (set-up, tests) it is the coming one.
+    private int NextFrameNumber() => engine.Time.InFrame ? engine.Time.FrameCount + 1 : engine.Time.FrameCount;
 
     private static string RoutineName(IEnumerator body)
     {

@@ -28,6 +28,7 @@ public sealed class FrameLoop(Runtime engine)
         Runtime.SetCurrent(e);
         float dt = float.IsFinite(rawFrameSeconds) ? Math.Clamp(rawFrameSeconds, 0f, MaxFrameTime) : 0f;
 
+        e.Time.InFrame = true;
         e.Input.BeginFrame();
         foreach (IInputModule m in e.InputModules) m.BeginFrame();
         e.Time.Advance(dt);
@@ -48,6 +49,7 @@ public sealed class FrameLoop(Runtime engine)
         e.Scenes.ApplyPending();
         FlushStore(e);
         e.Time.FrameCount++;
+        e.Time.InFrame = false;
     }
 
     private void RunPhysics(Runtime e)
