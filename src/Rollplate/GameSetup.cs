@@ -1,0 +1,59 @@
+using Rollplate.Engine.Core;
+using Rollplate.Engine.Storage;
+
+namespace Rollplate;
+
+/// <summary>Makes the runtime for a run: data folder, settings store, language, seed, content and modules.</summary>
+public static class GameSetup
+{
+    /// <summary>Scenes tried in order when no <c>--scene</c> is given.</summary>
+    public static readonly string[] StartScenes = ["LoadingPage", "Level 1", "Sandbox"];
+
+    public static Runtime CreateRuntime(LaunchOptions options, bool headless)
+    {
+        var bootLog = new EngineLog();
+        string dataDir = options.DataDir ?? (headless ? DataFolder.Temporary() : DataFolder.Default());
+        try
+        {
+            Directory.CreateDirectory(dataDir);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            bootLog.Warning($"Data folder \"{dataDir}\" cannot be made ({ex.Message}); settings stay in memory for this run.");
+        }
+
+        ulong seed = options.SeedGiven ? options.Seed : (ulong)Environment.TickCount64 ^ ((ulong)Environment.ProcessId << 32);
+        string? language = options.Language == null ? null : SystemLanguage.FromOverrideOrLocale(options.Language, bootLog);
+        var runtime = new Runtime(new EngineOptions
+        {
+            Seed = seed,
+            Store = CreateStore(dataDir),
+            DataFolder = dataDir,
+            Language = language,
+        });
+        runtime.Log.Info($"Data folder {dataDir}; language {runtime.Language}; seed {seed}.");
+        if (runtime.Store is MemorySettingsStore traced)
+        {
+            traced.Changed += (key, value) =>
+            {
+                if (runtime.Trace.Enabled) runtime.Trace.Write("setting", "key", key, "value", value?.ToString());
+            };
+        }
+        return runtime;
+    }
+
+    private static ISettingsStore CreateStore(string dataDir)
+    {
+        _ = dataDir;
+        return new MemorySettingsStore();
+    }
+
+    /// <summary>The scene a run starts in.</summary>
+    public static string? ChooseStartScene(Runtime runtime, string? requested)
+    {
+        if (requested != null) return requested;
+        foreach (string s in StartScenes)
+            if (runtime.Scenes.Exists(s)) return s;
+        return runtime.Scenes.SceneNames.FirstOrDefault();
+    }
+}
