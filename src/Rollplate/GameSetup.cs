@@ -12,7 +12,14 @@ public static class GameSetup
     public static Runtime CreateRuntime(LaunchOptions options, bool headless)
     {
         var bootLog = new EngineLog();
-        string dataDir = options.DataDir ?? (headless ? DataFolder.Temporary() : DataFolder.Default());
+        // A headless run without --data-dir gets a temporary folder that the runtime removes at exit.
+        string? dataDir = options.DataDir ?? (headless ? null : DataFolder.Default());
+        if (dataDir == null) return CreateRuntime(options, DataFolder.Temporary(), ownsFolder: true, bootLog);
+        return CreateRuntime(options, dataDir, ownsFolder: false, bootLog);
+    }
+
+    private static Runtime CreateRuntime(LaunchOptions options, string dataDir, bool ownsFolder, EngineLog bootLog)
+    {
         try
         {
             Directory.CreateDirectory(dataDir);
@@ -29,6 +36,7 @@ public static class GameSetup
             Seed = seed,
             Store = CreateStore(dataDir),
             DataFolder = dataDir,
+            OwnsDataFolder = ownsFolder,
             Language = language,
         });
         runtime.Log.Info($"Data folder {dataDir}; language {runtime.Language}; seed {seed}.");
