@@ -34,11 +34,12 @@ public static class GameSetup
         var runtime = new Runtime(new EngineOptions
         {
             Seed = seed,
-            Store = CreateStore(dataDir),
+            Store = new FileSettingsStore(dataDir, bootLog),
             DataFolder = dataDir,
             OwnsDataFolder = ownsFolder,
             Language = language,
         });
+        if (runtime.Store is FileSettingsStore file) file.Log = runtime.Log;
         runtime.Log.Info($"Data folder {dataDir}; language {runtime.Language}; seed {seed}.");
         if (runtime.Store is MemorySettingsStore traced)
         {
@@ -48,12 +49,6 @@ public static class GameSetup
             };
         }
         return runtime;
-    }
-
-    private static ISettingsStore CreateStore(string dataDir)
-    {
-        _ = dataDir;
-        return new MemorySettingsStore();
     }
 
     /// <summary>The scene a run starts in.</summary>
