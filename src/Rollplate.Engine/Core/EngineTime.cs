@@ -49,6 +49,9 @@ public sealed class EngineTime
     /// <summary>Frames completed since start.</summary>
     public int FrameCount { get; internal set; }
 
+    /// <summary>True while the frame loop is inside a frame (between input and the settings flush).</summary>
+    public bool InFrame { get; internal set; }
+
     /// <summary>True while per-step callbacks and the physics step run.</summary>
     public bool InPhysicsStep { get; internal set; }
 

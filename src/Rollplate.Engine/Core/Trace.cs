@@ -45,6 +45,7 @@ public sealed class Trace : IDisposable
             if (key2 != null) w.WriteString(key2, value2);
             w.WriteEndObject();
             w.Flush();
+            w.Reset(); // each line is its own JSON document
             _stream!.WriteByte((byte)'\n');
         }
     }

@@ -1,9 +1,10 @@
 namespace Rollplate.Engine.Storage;
 
 /// <summary>
-/// The persistent settings store: 32-bit integers and texts by key. Reads of a missing key give the
-/// default passed in. Changes are kept in memory at once and reach disk when <see cref="Flush"/>
-/// runs (the frame loop calls it at the end of every frame in which something changed).
+/// The persistent settings store: 32-bit integers and texts by key (keys compare ordinally). Reads of
+/// a missing key, or of a key holding the other type, give the default passed in. Changes are kept in
+/// memory at once and reach disk when <see cref="Flush"/> runs (the frame loop calls it at the end of
+/// every frame in which something changed). Main thread only.
 /// </summary>
 public interface ISettingsStore
 {

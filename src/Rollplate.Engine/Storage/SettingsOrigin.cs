@@ -1,0 +1,17 @@
+namespace Rollplate.Engine.Storage;
+
+/// <summary>Where a <see cref="FileSettingsStore"/> found its values when it opened.</summary>
+public enum SettingsOrigin
+{
+    /// <summary>There was no settings file yet (a first launch): empty settings.</summary>
+    Fresh,
+
+    /// <summary>The settings file loaded as it was.</summary>
+    File,
+
+    /// <summary>The settings file was missing or damaged; the previous copy loaded instead.</summary>
+    PreviousCopy,
+
+    /// <summary>The settings file and its previous copy were both unusable: empty settings.</summary>
+    EmptyAfterDamage,
+}

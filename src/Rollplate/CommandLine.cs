@@ -1,0 +1,94 @@
+using System.Globalization;
+
+namespace Rollplate;
+
+/// <summary>Parses the command line; unknown or malformed options are reported with the usage text.</summary>
+public static class CommandLine
+{
+    public const string Usage = """
+        Usage: Rollplate [options]
+          --headless            run without a window or sound
+          --frames N            quit after N frames
+          --scene NAME          start in scene NAME instead of the loading page
+          --data-dir DIR        keep settings and logs in DIR
+          --seed N              seed of the random source (whole number)
+          --lang NAME           language override (e.g. English, Japanese, ChineseSimplified, zh_TW)
+          --autoplay            the level autopilot steers the ball
+          --screenshot FILE     save a PNG of frame --at-frame N (default 60)
+          --at-frame N          frame number of the screenshot
+          --report              print one JSON line with the run's outcome at exit
+          --trace FILE          write one JSON line per notable event to FILE
+          --demo                show the engine's demo scene
+          --help                show this text
+        """;
+
+    /// <summary>Parses <paramref name="args"/>; on failure returns null and an error message.</summary>
+    public static LaunchOptions? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        error = null;
+        var o = new LaunchOptions();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            string? Value()
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal)) return null;
+                return args[++i];
+            }
+            switch (a)
+            {
+                case "--headless": o = o with { Headless = true }; break;
+                case "--autoplay": o = o with { Autoplay = true }; break;
+                case "--report": o = o with { Report = true }; break;
+                case "--demo": o = o with { Demo = true }; break;
+                case "--help" or "-h": o = o with { Help = true }; break;
+                case "--frames":
+                    if (!TryInt(Value(), 0, out int frames)) return Fail(out error, "--frames needs a whole number of 0 or more.");
+                    o = o with { Frames = frames };
+                    break;
+                case "--at-frame":
+                    if (!TryInt(Value(), 0, out int at)) return Fail(out error, "--at-frame needs a whole number of 0 or more.");
+                    o = o with { ScreenshotFrame = at };
+                    break;
+                case "--seed":
+                    string? seedText = Value();
+                    if (!ulong.TryParse(seedText, NumberStyles.None, CultureInfo.InvariantCulture, out ulong seed)) return Fail(out error, "--seed needs a whole number.");
+                    o = o with { Seed = seed, SeedGiven = true };
+                    break;
+                case "--scene":
+                    o = o with { Scene = Value() ?? (string?)null };
+                    if (o.Scene == null) return Fail(out error, "--scene needs a scene name.");
+                    break;
+                case "--data-dir":
+                    o = o with { DataDir = Value() };
+                    if (o.DataDir == null) return Fail(out error, "--data-dir needs a folder.");
+                    break;
+                case "--lang":
+                    o = o with { Language = Value() };
+                    if (o.Language == null) return Fail(out error, "--lang needs a language name.");
+                    break;
+                case "--screenshot":
+                    o = o with { ScreenshotFile = Value() };
+                    if (o.ScreenshotFile == null) return Fail(out error, "--screenshot needs a file name.");
+                    break;
+                case "--trace":
+                    o = o with { TraceFile = Value() };
+                    if (o.TraceFile == null) return Fail(out error, "--trace needs a file name.");
+                    break;
+                default:
+                    return Fail(out error, $"Unknown option \"{a}\".");
+            }
+        }
+        if (o.ScreenshotFrame != null && o.ScreenshotFile == null) return Fail(out error, "--at-frame goes with --screenshot.");
+        return o;
+    }
+
+    private static bool TryInt(string? s, int min, out int value) =>
+        int.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out value) && value >= min;
+
+    private static LaunchOptions? Fail(out string? error, string message)
+    {
+        error = message;
+        return null;
+    }
+}

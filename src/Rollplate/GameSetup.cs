@@ -1,0 +1,62 @@
+using Rollplate.Engine.Core;
+using Rollplate.Engine.Storage;
+
+namespace Rollplate;
+
+/// <summary>Makes the runtime for a run: data folder, settings store, language, seed, content and modules.</summary>
+public static class GameSetup
+{
+    /// <summary>Scenes tried in order when no <c>--scene</c> is given.</summary>
+    public static readonly string[] StartScenes = ["LoadingPage", "Level 1", "Sandbox"];
+
+    public static Runtime CreateRuntime(LaunchOptions options, bool headless)
+    {
+        var bootLog = new EngineLog();
+        // A headless run without --data-dir gets a temporary folder that the runtime removes at exit.
+        string? dataDir = options.DataDir ?? (headless ? null : DataFolder.Default());
+        if (dataDir == null) return CreateRuntime(options, DataFolder.Temporary(), ownsFolder: true, bootLog);
+        return CreateRuntime(options, dataDir, ownsFolder: false, bootLog);
+    }
+
+    private static Runtime CreateRuntime(LaunchOptions options, string dataDir, bool ownsFolder, EngineLog bootLog)
+    {
+        try
+        {
+            Directory.CreateDirectory(dataDir);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            bootLog.Warning($"Data folder \"{dataDir}\" cannot be made ({ex.Message}); settings stay in memory for this run.");
+        }
+
+        ulong seed = options.SeedGiven ? options.Seed : (ulong)Environment.TickCount64 ^ ((ulong)Environment.ProcessId << 32);
+        string? language = options.Language == null ? null : SystemLanguage.FromOverrideOrLocale(options.Language, bootLog);
+        var runtime = new Runtime(new EngineOptions
+        {
+            Seed = seed,
+            Store = new FileSettingsStore(dataDir, bootLog),
+            DataFolder = dataDir,
+            OwnsDataFolder = ownsFolder,
+            Language = language,
+        });
+        if (runtime.Store is FileSettingsStore file) file.Log = runtime.Log;
+        runtime.Log.Info($"Data folder {dataDir}; language {runtime.Language}; seed {seed}.");
+        if (runtime.Store is MemorySettingsStore traced)
+        {
+            traced.Changed += (key, value) =>
+            {
+                if (runtime.Trace.Enabled) runtime.Trace.Write("setting", "key", key, "value", value?.ToString());
+            };
+        }
+        return runtime;
+    }
+
+    /// <summary>The scene a run starts in.</summary>
+    public static string? ChooseStartScene(Runtime runtime, string? requested)
+    {
+        if (requested != null) return requested;
+        foreach (string s in StartScenes)
+            if (runtime.Scenes.Exists(s)) return s;
+        return runtime.Scenes.SceneNames.FirstOrDefault();
+    }
+}

@@ -1,0 +1,20 @@
+namespace Rollplate;
+
+/// <summary>What the command line asked for.</summary>
+public sealed record LaunchOptions
+{
+    public bool Headless { get; init; }
+    public int? Frames { get; init; }
+    public string? Scene { get; init; }
+    public string? DataDir { get; init; }
+    public ulong Seed { get; init; } = 1;
+    public bool SeedGiven { get; init; }
+    public string? Language { get; init; }
+    public bool Autoplay { get; init; }
+    public string? ScreenshotFile { get; init; }
+    public int? ScreenshotFrame { get; init; }
+    public bool Report { get; init; }
+    public string? TraceFile { get; init; }
+    public bool Demo { get; init; }
+    public bool Help { get; init; }
+}
