@@ -26,6 +26,14 @@ public sealed class UiOverlay : IScreenOverlay, IDisposable
         _fonts = fonts ?? throw new ArgumentNullException(nameof(fonts));
     }
 
+    /// <summary>Makes the UI overlay of <paramref name="runtime"/> and registers it with its screen overlays.</summary>
+    public static UiOverlay Install(Runtime runtime, FontLibrary fonts)
+    {
+        var overlay = new UiOverlay(runtime, fonts);
+        ScreenOverlays.For(runtime).Add(overlay);
+        return overlay;
+    }
+
     /// <summary>Overlay order (the UI draws after lower orders).</summary>
     public int Order { get; set; } = 100;
 
@@ -130,8 +138,8 @@ public sealed class UiOverlay : IScreenOverlay, IDisposable
         ScreenRect r = c.Rect;
         float y = text.Alignment switch
         {
-            TextAlignment.TopLeft or TextAlignment.Top or TextAlignment.TopRight => r.Y,
-            TextAlignment.BottomLeft or TextAlignment.Bottom or TextAlignment.BottomRight => r.Bottom - height,
+            TextAlign.TopLeft or TextAlign.Top or TextAlign.TopRight => r.Y,
+            TextAlign.BottomLeft or TextAlign.Bottom or TextAlign.BottomRight => r.Bottom - height,
             _ => r.Y + (r.Height - height) * 0.5f,
         };
         float k = size / _fonts.BaseSize;
@@ -142,8 +150,8 @@ public sealed class UiOverlay : IScreenOverlay, IDisposable
             float w = cache.Widths[i] * k;
             float x = text.Alignment switch
             {
-                TextAlignment.TopLeft or TextAlignment.Left or TextAlignment.BottomLeft => r.X,
-                TextAlignment.TopRight or TextAlignment.Right or TextAlignment.BottomRight => r.Right - w,
+                TextAlign.TopLeft or TextAlign.Left or TextAlign.BottomLeft => r.X,
+                TextAlign.TopRight or TextAlign.Right or TextAlign.BottomRight => r.Right - w,
                 _ => r.X + (r.Width - w) * 0.5f,
             };
             byte[] utf8 = cache.Lines[i];
@@ -174,6 +182,7 @@ public sealed class UiOverlay : IScreenOverlay, IDisposable
 
     public void Dispose()
     {
+        ScreenOverlays.For(_runtime).Remove(this);
         if (Raylib.IsWindowReady())
             foreach (UploadedTexture t in _textures.Values) Raylib.UnloadTexture(t.Texture);
         _textures.Clear();
