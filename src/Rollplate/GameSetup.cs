@@ -12,7 +12,14 @@ public static class GameSetup
     public static Runtime CreateRuntime(LaunchOptions options, bool headless)
     {
         var bootLog = new EngineLog();
-        string dataDir = options.DataDir ?? (headless ? DataFolder.Temporary() : DataFolder.Default());
+        // A headless run without --data-dir gets a temporary folder that the runtime removes at exit.
+        string? dataDir = options.DataDir ?? (headless ? null : DataFolder.Default());
+        if (dataDir == null) return CreateRuntime(options, DataFolder.Temporary(), ownsFolder: true, bootLog);
+        return CreateRuntime(options, dataDir, ownsFolder: false, bootLog);
+    }
+
+    private static Runtime CreateRuntime(LaunchOptions options, string dataDir, bool ownsFolder, EngineLog bootLog)
+    {
         try
         {
             Directory.CreateDirectory(dataDir);
@@ -27,10 +34,12 @@ public static class GameSetup
         var runtime = new Runtime(new EngineOptions
         {
             Seed = seed,
-            Store = CreateStore(dataDir),
+            Store = new FileSettingsStore(dataDir, bootLog),
             DataFolder = dataDir,
+            OwnsDataFolder = ownsFolder,
             Language = language,
         });
+        if (runtime.Store is FileSettingsStore file) file.Log = runtime.Log;
         runtime.Log.Info($"Data folder {dataDir}; language {runtime.Language}; seed {seed}.");
         if (runtime.Store is MemorySettingsStore traced)
         {
@@ -40,12 +49,6 @@ public static class GameSetup
             };
         }
         return runtime;
-    }
-
-    private static ISettingsStore CreateStore(string dataDir)
-    {
-        _ = dataDir;
-        return new MemorySettingsStore();
     }
 
     /// <summary>The scene a run starts in.</summary>

@@ -17,6 +17,9 @@ public sealed class EngineOptions
     /// <summary>The data folder (a fresh temporary folder when null).</summary>
     public string? DataFolder { get; init; }
 
+    /// <summary>Remove the data folder when the runtime is disposed (always so for the default temporary folder).</summary>
+    public bool OwnsDataFolder { get; init; }
+
     /// <summary>Language override (detected from the OS locale when null).</summary>
     public string? Language { get; init; }
 }

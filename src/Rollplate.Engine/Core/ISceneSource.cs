@@ -13,5 +13,5 @@ public interface ISceneSource
     object Prepare(string sceneName);
 
     /// <summary>On the main thread, makes the scene's root objects detached (the scene manager spawns them).</summary>
-    IReadOnlyList<SceneObject> Build(string sceneName, object prepared, Runtime engine);
+    IReadOnlyList<SceneObject> Build(string sceneName, object prepared, Runtime runtime);
 }

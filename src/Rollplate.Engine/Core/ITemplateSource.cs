@@ -4,8 +4,8 @@ namespace Rollplate.Engine.Core;
 public interface ITemplateSource
 {
     /// <summary>A detached template object for <paramref name="path"/>, or null when this source has none.</summary>
-    SceneObject? LoadTemplate(string path, Runtime engine);
+    SceneObject? LoadTemplate(string path, Runtime runtime);
 
     /// <summary>An asset of <paramref name="type"/> named <paramref name="name"/>, or null when this source has none.</summary>
-    object? LoadAsset(string name, Type type, Runtime engine);
+    object? LoadAsset(string name, Type type, Runtime runtime);
 }

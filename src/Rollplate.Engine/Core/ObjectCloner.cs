@@ -14,10 +14,10 @@ internal static class ObjectCloner
 {
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> FieldCache = new();
 
-    public static SceneObject CloneTree(SceneObject original, Runtime engine)
+    public static SceneObject CloneTree(SceneObject original, Runtime runtime)
     {
         var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-        SceneObject copy = CopyObject(original, engine, map);
+        SceneObject copy = CopyObject(original, runtime, map);
         foreach (KeyValuePair<object, object> pair in map)
         {
             if (pair.Value is Component c and not Transform) Remap(c, map);
@@ -29,9 +29,9 @@ internal static class ObjectCloner
         return copy;
     }
 
-    private static SceneObject CopyObject(SceneObject src, Runtime engine, Dictionary<object, object> map)
+    private static SceneObject CopyObject(SceneObject src, Runtime runtime, Dictionary<object, object> map)
     {
-        var dst = new SceneObject(engine, src.Name, live: false) { Tag = src.Tag, Layer = src.Layer };
+        var dst = new SceneObject(runtime, src.Name, live: false) { Tag = src.Tag, Layer = src.Layer };
         if (!src.ActiveSelf) dst.SetActive(false);
         dst.Transform.CopyLocalFrom(src.Transform);
         map[src] = dst;
@@ -45,7 +45,7 @@ internal static class ObjectCloner
         }
         foreach (Transform child in src.Transform.Children)
         {
-            SceneObject childCopy = CopyObject(child.SceneObject, engine, map);
+            SceneObject childCopy = CopyObject(child.SceneObject, runtime, map);
             childCopy.Transform.SetParent(dst.Transform, keepWorld: false);
         }
         return dst;

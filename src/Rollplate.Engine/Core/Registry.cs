@@ -4,11 +4,11 @@ using System.Reflection;
 namespace Rollplate.Engine.Core;
 
 /// <summary>
-/// The live behaviours of one engine, in the stable call order (run order, then creation), with the
+/// The live behaviours of one runtime, in the stable call order (run order, then creation), with the
 /// queue of behaviours waiting for their first-frame call. Iteration goes over reused snapshots, so
 /// behaviours may be added or destroyed during a pass; changes take effect at the next pass.
 /// </summary>
-internal sealed class Registry(Runtime engine)
+internal sealed class Registry(Runtime runtime)
 {
     private readonly record struct TypeInfo(bool HasFrame, bool HasStep, int Order);
 
@@ -60,7 +60,7 @@ internal sealed class Registry(Runtime engine)
                 }
                 catch (Exception ex)
                 {
-                    engine.Log.Exception(ex, $"{b} {nameof(Behaviour.OnStart)}");
+                    runtime.Log.Exception(ex, $"{b} {nameof(Behaviour.OnStart)}");
                 }
             }
         }
@@ -79,7 +79,7 @@ internal sealed class Registry(Runtime engine)
             }
             catch (Exception ex)
             {
-                engine.Log.Exception(ex, $"{b} {nameof(Behaviour.OnStep)}");
+                runtime.Log.Exception(ex, $"{b} {nameof(Behaviour.OnStep)}");
             }
         }
     }
@@ -97,7 +97,7 @@ internal sealed class Registry(Runtime engine)
             }
             catch (Exception ex)
             {
-                engine.Log.Exception(ex, $"{b} {nameof(Behaviour.OnFrame)}");
+                runtime.Log.Exception(ex, $"{b} {nameof(Behaviour.OnFrame)}");
             }
         }
     }

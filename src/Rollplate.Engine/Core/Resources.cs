@@ -2,20 +2,20 @@ namespace Rollplate.Engine.Core;
 
 /// <summary>
 /// Templates by resource path ("Prefabs/ball beach1", "PhysicMaterials/…") and assets by name, each
-/// loaded once per engine and cached. Code may register templates and assets directly; sources
+/// loaded once per runtime and cached. Code may register templates and assets directly; sources
 /// (the content files) are asked in the order they were added. A missing entry gives null, so callers
 /// can fall back (and log) as their content demands.
 /// </summary>
 public sealed class Resources
 {
-    private readonly Runtime _engine;
+    private readonly Runtime _runtime;
     private readonly List<ITemplateSource> _sources = new();
     private readonly Dictionary<string, Func<Runtime, SceneObject>> _templateFactories = new(StringComparer.Ordinal);
     private readonly Dictionary<string, SceneObject> _templates = new(StringComparer.Ordinal);
     private readonly Dictionary<(string, Type), object> _assets = new();
     private readonly Dictionary<string, object> _pathAssets = new(StringComparer.Ordinal);
 
-    internal Resources(Runtime engine) => _engine = engine;
+    internal Resources(Runtime runtime) => _runtime = runtime;
 
     public void AddSource(ITemplateSource source) => _sources.Add(source ?? throw new ArgumentNullException(nameof(source)));
 
@@ -34,12 +34,12 @@ public sealed class Resources
     public SceneObject? LoadTemplate(string path)
     {
         if (_templates.TryGetValue(path, out SceneObject? t)) return t;
-        if (_templateFactories.TryGetValue(path, out Func<Runtime, SceneObject>? f)) t = f(_engine);
+        if (_templateFactories.TryGetValue(path, out Func<Runtime, SceneObject>? f)) t = f(_runtime);
         else
         {
             foreach (ITemplateSource s in _sources)
             {
-                t = s.LoadTemplate(path, _engine);
+                t = s.LoadTemplate(path, _runtime);
                 if (t != null) break;
             }
         }
@@ -60,7 +60,7 @@ public sealed class Resources
         if (_pathAssets.TryGetValue(name, out a) && a is T typed) return typed;
         foreach (ITemplateSource s in _sources)
         {
-            if (s.LoadAsset(name, typeof(T), _engine) is T found)
+            if (s.LoadAsset(name, typeof(T), _runtime) is T found)
             {
                 _assets[(name, typeof(T))] = found;
                 return found;

@@ -13,6 +13,7 @@ public sealed class Runtime : IDisposable
     [ThreadStatic] private static Runtime? _current;
     private readonly List<SceneObject> _endOfFrameDestroys = new();
     private readonly List<SceneObject> _destroyBuffer = new();
+    private readonly bool _ownsDataFolder;
 
     public Runtime(EngineOptions? options = null)
     {
@@ -26,6 +27,7 @@ public sealed class Runtime : IDisposable
         Scenes = new SceneManager(this);
         Resources = new Resources(this);
         Store = options.Store ?? new MemorySettingsStore();
+        _ownsDataFolder = options.DataFolder == null || options.OwnsDataFolder;
         DataFolder = options.DataFolder ?? Core.DataFolder.Temporary();
         Language = options.Language ?? SystemLanguage.Detect(Log);
     }
@@ -201,6 +203,18 @@ public sealed class Runtime : IDisposable
         Physics?.OnSceneChanged();
     }
 
+    private void TryDeleteFolder(string folder)
+    {
+        try
+        {
+            if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Temporary data folder {folder} could not be removed: {ex.Message}");
+        }
+    }
+
     internal void SafeCall(Component c, Action hook, string name)
     {
         try
@@ -217,6 +231,7 @@ public sealed class Runtime : IDisposable
     {
         Trace.Dispose();
         Scheduler.Clear();
+        if (_ownsDataFolder) TryDeleteFolder(DataFolder);
         if (ReferenceEquals(_current, this)) _current = null;
     }
 }

@@ -8,15 +8,15 @@ namespace Rollplate.Engine.Core;
 /// </summary>
 public sealed class SceneManager
 {
-    private readonly Runtime _engine;
+    private readonly Runtime _runtime;
     private readonly List<ISceneSource> _sources = new();
     private readonly Scene _survivors = new("(survivors)");
     private string? _pendingName;
     private SceneLoadOperation? _background;
 
-    internal SceneManager(Runtime engine)
+    internal SceneManager(Runtime runtime)
     {
-        _engine = engine;
+        _runtime = runtime;
         ActiveScene = new Scene("(empty)");
     }
 
@@ -27,6 +27,10 @@ public sealed class SceneManager
 
     /// <summary>Objects kept across scene loads.</summary>
     public Scene Survivors => _survivors;
+
+    /// <summary>When true (headless runs), a background load completes at the end of the frame after it
+    /// started, waiting for its preparation if need be, so runs repeat frame for frame.</summary>
+    public bool DeterministicBackgroundLoads { get; set; }
 
     /// <summary>Raised on the main thread after a new scene's objects were spawned.</summary>
     public event Action<Scene>? SceneLoaded;
@@ -45,7 +49,7 @@ public sealed class SceneManager
     {
         if (!Exists(sceneName))
         {
-            _engine.Log.Error($"Scene \"{sceneName}\" does not exist; staying in \"{ActiveSceneName}\".");
+            _runtime.Log.Error($"Scene \"{sceneName}\" does not exist; staying in \"{ActiveSceneName}\".");
             return false;
         }
         _pendingName = sceneName;
@@ -67,7 +71,7 @@ public sealed class SceneManager
         ISceneSource? source = FindSource(sceneName);
         if (source == null)
         {
-            _engine.Log.Error($"Scene \"{sceneName}\" does not exist; staying in \"{ActiveSceneName}\".");
+            _runtime.Log.Error($"Scene \"{sceneName}\" does not exist; staying in \"{ActiveSceneName}\".");
             op.Failed = true;
             op.IsDone = true;
             return op;
@@ -81,12 +85,23 @@ public sealed class SceneManager
     /// <summary>Frame-loop hook: performs a pending swap.</summary>
     internal void ApplyPending()
     {
+        if (_background is { } waiting && DeterministicBackgroundLoads && !waiting.Preparation!.IsCompleted)
+        {
+            try
+            {
+                waiting.Preparation.Wait();
+            }
+            catch (AggregateException)
+            {
+                // reported below as a failed load
+            }
+        }
         if (_background is { } op && op.Preparation!.IsCompleted)
         {
             _background = null;
             if (op.Preparation.IsFaulted)
             {
-                _engine.Log.Error($"Scene \"{op.SceneName}\" could not be prepared: {op.Preparation.Exception!.GetBaseException().Message}");
+                _runtime.Log.Error($"Scene \"{op.SceneName}\" could not be prepared: {op.Preparation.Exception!.GetBaseException().Message}");
                 op.Failed = true;
                 op.IsDone = true;
             }
@@ -109,7 +124,7 @@ public sealed class SceneManager
         }
         catch (Exception ex)
         {
-            _engine.Log.Error($"Scene \"{name}\" could not be loaded: {ex.Message}; staying in \"{ActiveSceneName}\".");
+            _runtime.Log.Error($"Scene \"{name}\" could not be loaded: {ex.Message}; staying in \"{ActiveSceneName}\".");
             return;
         }
         Swap(name, prepared);
@@ -120,22 +135,22 @@ public sealed class SceneManager
         Scene old = ActiveScene;
         SceneUnloading?.Invoke(old);
         var roots = new List<SceneObject>(old.Roots);
-        foreach (SceneObject r in roots) _engine.DestroyNow(r);
+        foreach (SceneObject r in roots) _runtime.DestroyNow(r);
         ActiveScene = new Scene(name);
-        _engine.OnSceneChanged();
+        _runtime.OnSceneChanged();
         IReadOnlyList<SceneObject> built;
         try
         {
-            built = FindSource(name)!.Build(name, prepared, _engine);
+            built = FindSource(name)!.Build(name, prepared, _runtime);
         }
         catch (Exception ex)
         {
-            _engine.Log.Error($"Scene \"{name}\" failed while building: {ex.Message}");
+            _runtime.Log.Error($"Scene \"{name}\" failed while building: {ex.Message}");
             built = Array.Empty<SceneObject>();
         }
-        if (_engine.Trace.Enabled) _engine.Trace.Write("scene", "name", name);
-        _engine.Log.Info($"Scene \"{name}\" loaded.");
-        foreach (SceneObject r in built) _engine.Spawn(r);
+        if (_runtime.Trace.Enabled) _runtime.Trace.Write("scene", "name", name);
+        _runtime.Log.Info($"Scene \"{name}\" loaded.");
+        foreach (SceneObject r in built) _runtime.Spawn(r);
         SceneLoaded?.Invoke(ActiveScene);
     }
 

@@ -2,7 +2,7 @@ namespace Rollplate.Engine.Core;
 
 /// <summary>
 /// A named object of a scene with a tag, an active flag, a <see cref="Transform"/> and components.
-/// A live object belongs to the engine's active scene (or the survivors) and gets lifecycle calls;
+/// A live object belongs to the runtime's active scene (or the survivors) and gets lifecycle calls;
 /// a detached object (a template, or an object being built) gets none until it is spawned.
 /// </summary>
 public sealed class SceneObject
@@ -11,15 +11,15 @@ public sealed class SceneObject
     private bool _activeSelf = true;
     private string _name;
 
-    /// <summary>Makes a live, active object at the root of the current engine's active scene.</summary>
+    /// <summary>Makes a live, active object at the root of the current runtime's active scene.</summary>
     public SceneObject(string name) : this(Runtime.Current, name, live: false)
     {
         Runtime.Spawn(this);
     }
 
-    internal SceneObject(Runtime engine, string name, bool live)
+    internal SceneObject(Runtime runtime, string name, bool live)
     {
-        Runtime = engine;
+        Runtime = runtime;
         _name = name ?? throw new ArgumentNullException(nameof(name));
         Transform = new Transform { OwnerOrNull = this };
         _components.Add(Transform);
@@ -27,7 +27,7 @@ public sealed class SceneObject
     }
 
     /// <summary>Makes a detached object: no lifecycle calls until <see cref="Runtime.Spawn"/> (used by loaders and templates).</summary>
-    public static SceneObject CreateDetached(Runtime engine, string name) => new(engine, name, live: false);
+    public static SceneObject CreateDetached(Runtime runtime, string name) => new(runtime, name, live: false);
 
     public Runtime Runtime { get; }
 

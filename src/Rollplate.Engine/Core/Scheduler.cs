@@ -3,11 +3,11 @@ using System.Collections;
 namespace Rollplate.Engine.Core;
 
 /// <summary>
-/// Delayed calls, timed routines and delayed destructions of one engine. Delayed calls and scaled
-/// waits follow the engine clock, so they stand still at time scale 0. Everything here belongs to a
+/// Delayed calls, timed routines and delayed destructions of one runtime. Delayed calls and scaled
+/// waits follow the runtime clock, so they stand still at time scale 0. Everything here belongs to a
 /// behaviour or object and dies with it.
 /// </summary>
-internal sealed class Scheduler(Runtime engine)
+internal sealed class Scheduler(Runtime runtime)
 {
     private struct Call
     {
@@ -36,7 +36,7 @@ internal sealed class Scheduler(Runtime engine)
             Owner = owner,
             Name = name,
             Action = action,
-            Due = engine.Time.TimeAsDouble + Math.Max(0f, delaySeconds),
+            Due = runtime.Time.TimeAsDouble + Math.Max(0f, delaySeconds),
             Interval = interval,
             Seq = _seq++,
         });
@@ -62,12 +62,12 @@ internal sealed class Scheduler(Runtime engine)
     }
 
     public void AddTimedDestroy(SceneObject target, float delaySeconds) =>
-        _destroys.Add((target, engine.Time.TimeAsDouble + delaySeconds));
+        _destroys.Add((target, runtime.Time.TimeAsDouble + delaySeconds));
 
-    /// <summary>Runs every delayed call due by the engine clock, earliest first; calls added meanwhile wait for the next frame.</summary>
+    /// <summary>Runs every delayed call due by the runtime clock, earliest first; calls added meanwhile wait for the next frame.</summary>
     public void RunDueCalls()
     {
-        double now = engine.Time.TimeAsDouble;
+        double now = runtime.Time.TimeAsDouble;
         long limit = _seq;
         while (true)
         {
@@ -90,14 +90,14 @@ internal sealed class Scheduler(Runtime engine)
             {
                 _calls.RemoveAt(best);
             }
-            if (engine.Trace.Enabled) engine.Trace.Write("call", "behaviour", call.Owner.ToString(), "operation", call.Name);
+            if (runtime.Trace.Enabled) runtime.Trace.Write("call", "behaviour", call.Owner.ToString(), "operation", call.Name);
             try
             {
                 call.Action();
             }
             catch (Exception ex)
             {
-                engine.Log.Exception(ex, $"{call.Owner} delayed call {call.Name}");
+                runtime.Log.Exception(ex, $"{call.Owner} delayed call {call.Name}");
             }
         }
 
@@ -106,7 +106,7 @@ internal sealed class Scheduler(Runtime engine)
             if (_destroys[i].Due > now) continue;
             SceneObject target = _destroys[i].Target;
             _destroys.RemoveAt(i);
-            engine.Destroy(target);
+            runtime.Destroy(target);
         }
     }
 
@@ -115,7 +115,7 @@ internal sealed class Scheduler(Runtime engine)
         var r = new Routine(owner, body, RoutineName(body));
         if (!owner.IsActiveAndEnabled)
         {
-            engine.Log.Warning($"{owner}: cannot start routine {r.Name} while the behaviour is inactive.");
+            runtime.Log.Warning($"{owner}: cannot start routine {r.Name} while the behaviour is inactive.");
             r.Stop();
             return r;
         }
@@ -140,7 +140,7 @@ internal sealed class Scheduler(Runtime engine)
     {
         _routineSnapshot.Clear();
         _routineSnapshot.AddRange(_routines);
-        EngineTime t = engine.Time;
+        EngineTime t = runtime.Time;
         foreach (Routine r in _routineSnapshot)
         {
             if (!r.IsRunning) continue;
@@ -172,7 +172,7 @@ internal sealed class Scheduler(Runtime engine)
         }
         catch (Exception ex)
         {
-            engine.Log.Exception(ex, $"{r.Owner} routine {r.Name} wait condition");
+            runtime.Log.Exception(ex, $"{r.Owner} routine {r.Name} wait condition");
             r.Stop();
             return false;
         }
@@ -180,7 +180,7 @@ internal sealed class Scheduler(Runtime engine)
 
     private void Advance(Routine r)
     {
-        if (engine.Trace.Enabled) engine.Trace.Write("routine", "behaviour", r.Owner.ToString(), "operation", r.Name);
+        if (runtime.Trace.Enabled) runtime.Trace.Write("routine", "behaviour", r.Owner.ToString(), "operation", r.Name);
         r.Kind = Routine.WaitKind.Running;
         while (r.IsRunning && r.Frames.Count > 0)
         {
@@ -192,7 +192,7 @@ internal sealed class Scheduler(Runtime engine)
             }
             catch (Exception ex)
             {
-                engine.Log.Exception(ex, $"{r.Owner} routine {r.Name}");
+                runtime.Log.Exception(ex, $"{r.Owner} routine {r.Name}");
                 r.Stop();
                 return;
             }
@@ -210,7 +210,7 @@ internal sealed class Scheduler(Runtime engine)
                     return;
                 case WaitSeconds s:
                     r.Kind = s.Scaled ? Routine.WaitKind.ScaledUntil : Routine.WaitKind.RealUntil;
-                    r.Until = (s.Scaled ? engine.Time.TimeAsDouble : engine.Time.RealTimeAsDouble) + s.Seconds;
+                    r.Until = (s.Scaled ? runtime.Time.TimeAsDouble : runtime.Time.RealTimeAsDouble) + s.Seconds;
                     return;
                 case WaitEndOfFrame:
                     r.Kind = Routine.WaitKind.EndOfFrame;
@@ -236,7 +236,7 @@ internal sealed class Scheduler(Runtime engine)
     }
 
     // Inside a frame the next frame is FrameCount + 1; between frames (set-up, tests) it is the coming one.
-    private int NextFrameNumber() => engine.Time.InFrame ? engine.Time.FrameCount + 1 : engine.Time.FrameCount;
+    private int NextFrameNumber() => runtime.Time.InFrame ? runtime.Time.FrameCount + 1 : runtime.Time.FrameCount;
 
     private static string RoutineName(IEnumerator body)
     {
@@ -246,7 +246,7 @@ internal sealed class Scheduler(Runtime engine)
         return open >= 0 && close > open + 1 ? n.Substring(open + 1, close - open - 1) : n;
     }
 
-    /// <summary>Drops everything (engine shutdown).</summary>
+    /// <summary>Drops everything (runtime shutdown).</summary>
     public void Clear()
     {
         _calls.Clear();

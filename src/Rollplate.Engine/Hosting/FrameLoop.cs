@@ -3,14 +3,14 @@ using Rollplate.Engine.Core;
 namespace Rollplate.Engine.Hosting;
 
 /// <summary>
-/// One frame of the engine, in order: read input; advance clocks; first-frame calls; physics steps
+/// One frame of the runtime, in order: read input; advance clocks; first-frame calls; physics steps
 /// (per-step callbacks, the step with its reports) at the fixed step with an accumulator; pointer
 /// events; first-frame calls for behaviours made meanwhile; per-frame calls; due delayed calls and
 /// timed routines; drawing; end-of-frame routines and captures; end-of-frame destructions; a pending
 /// scene change; the settings flush. The raw frame time is clamped and at most
 /// <see cref="MaxStepsPerFrame"/> steps run per frame (the rest is dropped and flagged as running slowly).
 /// </summary>
-public sealed class FrameLoop(Runtime engine)
+public sealed class FrameLoop(Runtime runtime)
 {
     private double _accumulator;
 
@@ -19,7 +19,7 @@ public sealed class FrameLoop(Runtime engine)
 
     public int MaxStepsPerFrame { get; set; } = 5;
 
-    public Runtime Runtime { get; } = engine;
+    public Runtime Runtime { get; } = runtime;
 
     /// <summary>Runs one frame of <paramref name="rawFrameSeconds"/> unscaled seconds.</summary>
     public void RunFrame(float rawFrameSeconds)

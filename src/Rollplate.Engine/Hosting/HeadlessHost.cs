@@ -8,12 +8,13 @@ namespace Rollplate.Engine.Hosting;
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
-    public HeadlessHost(Runtime engine, float frameSeconds = 1f / 60f)
+    public HeadlessHost(Runtime runtime, float frameSeconds = 1f / 60f)
     {
-        Runtime = engine;
+        Runtime = runtime;
         FrameSeconds = frameSeconds;
-        Loop = new FrameLoop(engine);
-        Runtime.SetCurrent(engine);
+        Loop = new FrameLoop(runtime);
+        runtime.Scenes.DeterministicBackgroundLoads = true;
+        Runtime.SetCurrent(runtime);
     }
 
     public Runtime Runtime { get; }
@@ -26,7 +27,7 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Runs one frame.</summary>
     public void RunFrame() => Loop.RunFrame(FrameSeconds);
 
-    /// <summary>Runs <paramref name="frames"/> frames (stops early if the engine asks to quit).</summary>
+    /// <summary>Runs <paramref name="frames"/> frames (stops early if the runtime asks to quit).</summary>
     public void RunFrames(int frames)
     {
         for (int i = 0; i < frames && !Runtime.QuitRequested; i++) RunFrame();

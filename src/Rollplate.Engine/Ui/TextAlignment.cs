@@ -1,0 +1,15 @@
+namespace Rollplate.Engine.Ui;
+
+/// <summary>Where a <see cref="Text"/> sits in its rectangle: each line is aligned horizontally, the block vertically.</summary>
+public enum TextAlignment
+{
+    TopLeft,
+    Top,
+    TopRight,
+    Left,
+    Center,
+    Right,
+    BottomLeft,
+    Bottom,
+    BottomRight,
+}
