@@ -1,3 +1,6 @@
+using Rollplate.Engine.Rendering;
+using Rollplate.Engine.Ui;
+using Rollplate.Game.State;
 using Rollplate.Game.Level.Pending;
 
 namespace Rollplate.Game.Level;

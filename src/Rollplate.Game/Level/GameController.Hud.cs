@@ -1,4 +1,7 @@
 using System.Globalization;
+using Rollplate.Engine.Rendering;
+using Rollplate.Engine.Ui;
+using Rollplate.Game.State;
 using Rollplate.Game.Level.Pending;
 
 namespace Rollplate.Game.Level;

@@ -1,5 +1,7 @@
 using Rollplate.Engine.Core;
 using Rollplate.Engine.Rendering;
+using Rollplate.Engine.Ui;
+using Rollplate.Game.State;
 using Rollplate.Game.Level.Pending;
 
 namespace Rollplate.Game.Level;

@@ -1,4 +1,8 @@
 using Rollplate.Engine.Core;
+using Rollplate.Engine.Rendering;
+using Rollplate.Engine.Ui;
+using Rollplate.Game.State;
+using Rollplate.Game.Level.Pending;
 
 namespace Rollplate.Game.Level;
 
@@ -9,7 +13,7 @@ public sealed partial class GameController
     public void TriggerRotatingStar()
     {
         starNum = Math.Min(starNum + 1, 3);
-        if (bonusStarContainer != null) bonusStarContainer.GetComponent<Pending.Image>()!.OverrideSprite = bonusStarAwards[starNum];
+        if (bonusStarContainer != null) bonusStarContainer.GetComponent<Image>()!.OverrideSprite = bonusStarAwards[starNum];
         LevelRunRecord.For(Runtime).SetStars(starNum);
     }
 

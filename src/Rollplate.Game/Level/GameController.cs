@@ -1,6 +1,8 @@
 using System.Numerics;
 using Rollplate.Engine.Core;
 using Rollplate.Engine.Rendering;
+using Rollplate.Engine.Ui;
+using Rollplate.Game.State;
 using Rollplate.Game.Level.Pending;
 
 namespace Rollplate.Game.Level;
@@ -140,7 +142,7 @@ public sealed partial class GameController : Behaviour
 
         currentSceneName = Runtime.Scenes.ActiveSceneName;
         ReportLevelStart(currentSceneName);
-        levelIndicator_levelText.GetComponent<TextMesh>()!.Text = currentSceneName;
+        levelIndicator_levelText.GetComponent<WorldText>()!.Text = currentSceneName;
         levelIndicator_starContainer.GetComponent<SpriteRenderer>()!.Sprite = StarPicture(PlayerPrefManager.GetBestScore(currentSceneName));
 
         if (flashingWheelLightImage != null) flashingWheelLightImageAnimator = flashingWheelLightImage.GetComponent<Animator>();

@@ -1,5 +1,8 @@
 using Rollplate.Engine.Core;
 using Rollplate.Game.Level;
+using Rollplate.Engine.Rendering;
+using Rollplate.Engine.Ui;
+using Rollplate.Game.State;
 using Rollplate.Game.Level.Pending;
 
 namespace Rollplate.Game.Tests.Level;
@@ -74,6 +77,7 @@ public sealed class HudTests
         Assert.NotSame(first, second);
         Assert.True(first.SceneObject.IsDestroyed);
         Assert.Equal(0, second.starNum);
+        f.Host.RunFrame();
         Assert.True(second.isPrelimStateCamMoving);
         Assert.Equal("Level 1", f.Runtime.Scenes.ActiveSceneName);
     }

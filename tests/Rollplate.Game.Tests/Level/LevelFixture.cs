@@ -3,8 +3,10 @@ using System.Reflection;
 using Rollplate.Engine.Core;
 using Rollplate.Engine.Hosting;
 using Rollplate.Engine.Physics;
-using Rollplate.Engine.Rendering;
 using Rollplate.Game.Level;
+using Rollplate.Engine.Rendering;
+using Rollplate.Engine.Ui;
+using Rollplate.Game.State;
 using Rollplate.Game.Level.Pending;
 
 namespace Rollplate.Game.Tests.Level;
@@ -180,7 +182,7 @@ internal sealed class LevelFixture : IDisposable
         c.fallingImage = MakeSprite("falling");
 
         SceneObject text = Make("LevelText");
-        text.AddComponent<TextMesh>();
+        text.AddComponent<WorldText>();
         c.levelIndicator_levelText = text;
         SceneObject stars = Make("LevelStars");
         stars.AddComponent<SpriteRenderer>();

@@ -1,5 +1,8 @@
 using Rollplate.Engine.Core;
 using Rollplate.Game.Level;
+using Rollplate.Engine.Rendering;
+using Rollplate.Engine.Ui;
+using Rollplate.Game.State;
 using Rollplate.Game.Level.Pending;
 
 namespace Rollplate.Game.Tests.Level;
@@ -178,7 +181,7 @@ public sealed class ResultsTests
     {
         using var f = new LevelFixture(prepareStore: r => r.Store.SetInt("Level 1_score", best));
         Assert.Equal(picture, f.Controller.levelIndicator_starContainer.GetComponent<SpriteRenderer>()!.Sprite!.Name);
-        Assert.Equal("Level 1", f.Controller.levelIndicator_levelText.GetComponent<TextMesh>()!.Text);
+        Assert.Equal("Level 1", f.Controller.levelIndicator_levelText.GetComponent<WorldText>()!.Text);
     }
 
     [Fact]

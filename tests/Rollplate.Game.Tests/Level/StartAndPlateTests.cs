@@ -1,6 +1,9 @@
 using System.Numerics;
 using Rollplate.Engine.Core;
 using Rollplate.Game.Level;
+using Rollplate.Engine.Rendering;
+using Rollplate.Engine.Ui;
+using Rollplate.Game.State;
 using Rollplate.Game.Level.Pending;
 
 namespace Rollplate.Game.Tests.Level;
@@ -99,7 +102,7 @@ public sealed class StartAndPlateTests
         Assert.Equal(2, c.currentPlatesNum);
         Assert.True(Mathx.Approximately(GameController.CamFirstPlatePosition + new Vector3(0f, 0f, 30f), f.Camera.Transform.Position));
         Assert.Equal(GameController.CamPrelimAngle, f.Camera.Transform.EulerAngles.X, 2); // travel keeps the rotation
-        Assert.All(c.markingPlates, h => Assert.Equal("goalPlain", h.GetComponent<MeshRenderer>()!.Material!.Name));
+        Assert.All(c.markingPlates, h => Assert.Equal("goalPlain", h.GetComponent<MeshRenderer>()!.SharedMaterial!.Name));
     }
 
     [Fact]
@@ -116,14 +119,14 @@ public sealed class StartAndPlateTests
         Assert.Equal(3, c.currentPlatesNum);
         Assert.True(Mathx.Approximately(new Vector3(0f, 20.53f, -18.65f + 60f), f.Camera.Transform.Position));
 
-        var dealt = c.markingPlates.Select(h => h.GetComponent<MeshRenderer>()!.Material!.Name).ToList();
+        var dealt = c.markingPlates.Select(h => h.GetComponent<MeshRenderer>()!.SharedMaterial!.Name).ToList();
         Assert.Equal(LevelFixture.MarkNames.Order(), dealt.Order());
 
         // At the last plate a further switch does nothing: no travel, no second deal.
         c.SwitchPlate();
         Assert.False(c.isCamMove);
         f.Host.RunFrames(5);
-        Assert.Equal(dealt, c.markingPlates.Select(h => h.GetComponent<MeshRenderer>()!.Material!.Name));
+        Assert.Equal(dealt, c.markingPlates.Select(h => h.GetComponent<MeshRenderer>()!.SharedMaterial!.Name));
         Assert.Single(StarCubes(f));
     }
 
@@ -135,7 +138,7 @@ public sealed class StartAndPlateTests
         f.Controller.SwitchPlate();
         f.Host.RunFrames(10);
         Assert.False(f.Controller.isCamMove);
-        Assert.All(f.Controller.markingPlates, h => Assert.Equal("goalPlain", h.GetComponent<MeshRenderer>()!.Material!.Name));
+        Assert.All(f.Controller.markingPlates, h => Assert.Equal("goalPlain", h.GetComponent<MeshRenderer>()!.SharedMaterial!.Name));
         Assert.Empty(StarCubes(f));
     }
 
@@ -159,7 +162,7 @@ public sealed class StartAndPlateTests
             return;
         }
         SceneObject cube = Assert.Single(cubes);
-        SceneObject hole = f.Controller.markingPlates.Single(h => h.GetComponent<MeshRenderer>()!.Material!.Name == "marka15");
+        SceneObject hole = f.Controller.markingPlates.Single(h => h.GetComponent<MeshRenderer>()!.SharedMaterial!.Name == "marka15");
         Assert.Null(cube.Transform.Parent);
         Assert.Equal(new Vector3(0.3f), cube.Transform.LocalScale);
         Vector3 d = cube.Transform.Position - hole.Transform.Position;

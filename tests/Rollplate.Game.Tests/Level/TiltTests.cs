@@ -2,6 +2,10 @@ using System.Numerics;
 using Rollplate.Engine.Core;
 using Rollplate.Engine.Hosting;
 using Rollplate.Game.Level;
+using Rollplate.Engine.Rendering;
+using Rollplate.Engine.Ui;
+using Rollplate.Game.State;
+using Rollplate.Game.Level.Pending;
 
 namespace Rollplate.Game.Tests.Level;
 
