@@ -38,7 +38,7 @@ public sealed class Text : Graphic
     /// <summary>Font size in reference pixels (the height of a line of capitals and descenders).</summary>
     public float FontSize { get; set; } = 48f;
 
-    public TextAlignment Alignment { get; set; } = TextAlignment.Center;
+    public TextAlign Alignment { get; set; } = TextAlign.Center;
 
     /// <summary>Distance between line tops as a multiple of the font size.</summary>
     public float LineSpacing { get; set; } = 1.15f;
