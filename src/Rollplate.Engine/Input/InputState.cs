@@ -29,11 +29,26 @@ public sealed class InputState
     /// <summary>Set by the screen UI when this frame's pointer press or hold belongs to a widget, so world objects ignore it.</summary>
     public bool PointerOverUi { get; set; }
 
-    /// <summary>Accelerometer reading in g, phone axes (x right, y up in portrait, z out of the screen).</summary>
-    public Vector3 Acceleration { get; set; } = new(0f, 0f, -1f);
+    /// <summary>True while the secondary (right) mouse button is held; on the desktop it tilts the virtual phone.</summary>
+    public bool PointerSecondaryHeld { get; set; }
 
+    /// <summary>Mouse wheel movement this frame, in notches (positive away from the user).</summary>
+    public float ScrollDelta { get; set; }
+
+    /// <summary>True while a gamepad is connected.</summary>
+    public bool GamepadConnected { get; set; }
+
+    /// <summary>
+    /// Accelerometer reading in g, phone axes (x right, y up in portrait, z out of the screen; a phone lying
+    /// face up reads (0, 0, −1)). Until a device module reports, it reads the virtual phone at its rest
+    /// pose (<see cref="VirtualPhone.RestReading"/>), so boards stay level in runs without input devices.
+    /// </summary>
+    public Vector3 Acceleration { get; set; } = VirtualPhone.RestReading;
+
+    /// <summary>The named axis in −1..1 ("Horizontal", "Vertical"); 0 when nothing set it.</summary>
     public float GetAxis(string name) => _axes.TryGetValue(name, out float v) ? v : 0f;
 
+    /// <summary>Sets the named axis (clamped to −1..1) for this frame and later ones until set again.</summary>
     public void SetAxis(string name, float value) => _axes[name] = Math.Clamp(value, -1f, 1f);
 
     /// <summary>True while the key is held ("s", "space", "left", "f11", …).</summary>
@@ -53,6 +68,17 @@ public sealed class InputState
         PointerPressed = false;
         PointerReleased = false;
         PointerOverUi = false;
+        ScrollDelta = 0f;
+    }
+
+    /// <summary>Every key held now, in no particular order (diagnostics and focus loss).</summary>
+    public IReadOnlyCollection<string> HeldKeys => _held;
+
+    /// <summary>Releases every held key this frame (the window lost focus).</summary>
+    public void ReleaseAllKeys()
+    {
+        foreach (string k in _held) _released.Add(k);
+        _held.Clear();
     }
 
     /// <summary>Reports a key going down this frame.</summary>
