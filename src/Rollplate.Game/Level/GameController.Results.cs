@@ -2,6 +2,8 @@ using Rollplate.Engine.Core;
 using Rollplate.Engine.Rendering;
 using Rollplate.Engine.Ui;
 using Rollplate.Game.State;
+using Rollplate.Engine.Animation;
+using Rollplate.Engine.Audio;
 using Rollplate.Game.Level.Pending;
 
 namespace Rollplate.Game.Level;

@@ -7,6 +7,8 @@ using Rollplate.Game.Level;
 using Rollplate.Engine.Rendering;
 using Rollplate.Engine.Ui;
 using Rollplate.Game.State;
+using Rollplate.Engine.Animation;
+using Rollplate.Engine.Audio;
 using Rollplate.Game.Level.Pending;
 
 namespace Rollplate.Game.Tests.Level;
@@ -106,6 +108,8 @@ internal sealed class LevelFixture : IDisposable
         return ball;
     });
 
+    private static readonly AudioClip GoalChime = Synth.Arpeggio(name: "goal");
+
     public static Sprite MakeSprite(string name) => new(name, new Texture(name, 4, 4));
 
     private IReadOnlyList<SceneObject> Build(Runtime r)
@@ -194,7 +198,7 @@ internal sealed class LevelFixture : IDisposable
             SceneObject hole = Make("Hole" + (i + 1), last);
             hole.Transform.LocalPosition = new Vector3(-5f + 2f * i, 0.3f, 4f);
             hole.AddComponent<MeshRenderer>().Material = new Material("goalPlain");
-            hole.AddComponent<AudioSource>();
+            hole.AddComponent<AudioSource>().Clip = GoalChime;
             hole.AddComponent<GoalSensor>().gameController = ctrlObject;
             c.markingPlates.Add(hole);
         }
@@ -206,7 +210,7 @@ internal sealed class LevelFixture : IDisposable
         {
             SceneObject s = Make("Star" + (i + 1), candidates);
             s.AddComponent<TestTrigger>();
-            s.AddComponent<AudioSource>();
+            s.AddComponent<AudioSource>().Clip = GoalChime;
             s.AddComponent<Animator>();
             s.AddComponent<StarCollectTrigger>().gameController = ctrlObject;
             starList.Add(s);

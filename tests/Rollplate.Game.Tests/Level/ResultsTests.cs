@@ -3,6 +3,8 @@ using Rollplate.Game.Level;
 using Rollplate.Engine.Rendering;
 using Rollplate.Engine.Ui;
 using Rollplate.Game.State;
+using Rollplate.Engine.Animation;
+using Rollplate.Engine.Audio;
 using Rollplate.Game.Level.Pending;
 
 namespace Rollplate.Game.Tests.Level;
@@ -92,7 +94,7 @@ public sealed class ResultsTests
         Assert.Equal("+10", c.addCoinNumText.Value);
         Assert.Equal(50, f.Runtime.Store.GetInt("coinNum"));
         Assert.Equal(2, f.Runtime.Store.GetInt("Level 1_score"));
-        Assert.Equal(1, hole.GetComponent<AudioSource>()!.Plays);
+        Assert.True(hole.GetComponent<AudioSource>()!.IsPlaying);
         Assert.Equal("40", c.coinNum.Value); // the display lags the balance
 
         Animator flying = c.addCoinAnimation.GetComponent<Animator>()!;
@@ -199,7 +201,7 @@ public sealed class ResultsTests
         f.Enter(trigger, f.Ball);
         Assert.Equal(1, c.starNum);
         Assert.True(star.GetComponent<Animator>()!.GetBool("StartRaising"));
-        Assert.Equal(1, star.GetComponent<AudioSource>()!.Plays);
+        Assert.True(star.GetComponent<AudioSource>()!.IsPlaying);
         Assert.Same(c.bonusStarAwards[1], c.bonusStarContainer.GetComponent<Image>()!.OverrideSprite);
         f.Host.RunSeconds(1.45f);
         Assert.False(star.IsDestroyed);

@@ -4,6 +4,8 @@ using Rollplate.Game.Level;
 using Rollplate.Engine.Rendering;
 using Rollplate.Engine.Ui;
 using Rollplate.Game.State;
+using Rollplate.Engine.Animation;
+using Rollplate.Engine.Audio;
 using Rollplate.Game.Level.Pending;
 
 namespace Rollplate.Game.Tests.Level;
