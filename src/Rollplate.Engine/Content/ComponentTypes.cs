@@ -16,20 +16,26 @@ public sealed class ComponentTypes
     private readonly Dictionary<string, List<Type>> _bySimpleName = new(StringComparer.Ordinal);
     private readonly List<Type> _all = new();
     private readonly List<Assembly> _assemblies;
+    private readonly HashSet<Assembly> _extraAssemblies = new();
 
-    private ComponentTypes(IEnumerable<Assembly> assemblies)
+    private ComponentTypes(IEnumerable<Assembly> assemblies, IEnumerable<Type> extraTypes)
     {
         var set = new HashSet<Assembly> { typeof(Component).Assembly };
         foreach (Assembly a in assemblies) set.Add(a ?? throw new ArgumentNullException(nameof(assemblies)));
         _assemblies = set.OrderBy(x => x.FullName, StringComparer.Ordinal).ToList();
+        var types = new HashSet<Type>();
         foreach (Assembly a in _assemblies)
         {
             foreach (Type t in LoadableTypes(a))
-            {
-                if (!IsComponentType(t)) continue;
-                _all.Add(t);
-            }
+                if (IsComponentType(t)) types.Add(t);
         }
+        foreach (Type t in extraTypes)
+        {
+            if (!IsComponentType(t)) throw new ArgumentException($"{t.Name} is not a component type data can name.", nameof(extraTypes));
+            types.Add(t);
+            if (!_assemblies.Contains(t.Assembly)) _extraAssemblies.Add(t.Assembly);
+        }
+        _all.AddRange(types);
         _all.Sort((x, y) => string.CompareOrdinal(x.FullName, y.FullName));
         foreach (Type t in _all)
         {
@@ -42,7 +48,10 @@ public sealed class ComponentTypes
     }
 
     /// <summary>The types of the engine and of <paramref name="assemblies"/> (for example the game's).</summary>
-    public static ComponentTypes From(params Assembly[] assemblies) => new(assemblies ?? []);
+    public static ComponentTypes From(params Assembly[] assemblies) => new(assemblies ?? [], []);
+
+    /// <summary>The engine's types and exactly <paramref name="types"/> (tests, tools).</summary>
+    public static ComponentTypes Of(params Type[] types) => new([], types ?? []);
 
     /// <summary>
     /// The types of the engine and of every assembly the entry assembly reaches through its references
@@ -76,7 +85,7 @@ public sealed class ComponentTypes
                 }
             }
         }
-        return new ComponentTypes(found);
+        return new ComponentTypes(found, []);
     }
 
     /// <summary>Every registered type, ordered by full name.</summary>
@@ -115,7 +124,7 @@ public sealed class ComponentTypes
     public Type? FindDataType(string name)
     {
         Type? found = null;
-        foreach (Assembly a in _assemblies)
+        foreach (Assembly a in _assemblies.Concat(_extraAssemblies))
         {
             foreach (Type t in LoadableTypes(a))
             {
