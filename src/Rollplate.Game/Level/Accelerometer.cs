@@ -1,0 +1,65 @@
+using System.Numerics;
+using Rollplate.Engine.Core;
+
+namespace Rollplate.Game.Level;
+
+/// <summary>
+/// Tilts a level plate from the player's input: the phone's tilt, or the on-screen joystick when the
+/// level controller is in joystick mode. Only the x and z components of the plate's rotation change,
+/// each within ±0.05; the plate moves only while <see cref="isTiltable"/> is set.
+/// </summary>
+public sealed class Accelerometer : Behaviour
+{
+    private static readonly Quaternion ReadingTurn = Rotations.Euler(-55f, 0f, 0f);
+
+    /// <summary>The board's current rotation (rest rotation taken before the first frame).</summary>
+    internal Quaternion rotation = Quaternion.Identity;
+
+    /// <summary>Gain of the input.</summary>
+    public float speed = 0.3f;
+
+    /// <summary>The board follows the input only while true; the level controller sets it.</summary>
+    public bool isTiltable;
+
+    /// <summary>The level controller's scene object.</summary>
+    public SceneObject? gameController;
+
+    /// <summary>Joystick mode, copied from the controller.</summary>
+    internal bool useJoystick;
+
+    protected override void OnStart()
+    {
+        rotation = Transform.Rotation;
+        useJoystick = Controller.useJoystick;
+    }
+
+    protected override void OnFrame()
+    {
+        if (!isTiltable) return;
+        if (useJoystick)
+        {
+            float h = Runtime.Input.GetAxis("Horizontal");
+            float v = Runtime.Input.GetAxis("Vertical");
+            rotation.Z = TiltSteps.Clamp(rotation.Z + h * speed * -TiltSteps.JoystickGain);
+            rotation.X = TiltSteps.Clamp(rotation.X + v * speed * TiltSteps.JoystickGain);
+        }
+        else
+        {
+            float dt = Runtime.Time.FrameTime;
+            Vector3 p = TiltSteps.Turn(Runtime.Input.Acceleration, ReadingTurn);
+            rotation.Z = TiltSteps.Clamp(rotation.Z + dt * speed * p.X * -TiltSteps.PhoneGain);
+            rotation.X = TiltSteps.Clamp(rotation.X + dt * speed * p.Z * -TiltSteps.PhoneGain);
+        }
+        TiltSteps.Apply(Transform, rotation);
+    }
+
+    /// <summary>Sets <see cref="isTiltable"/>.</summary>
+    public void SetTiltable(bool tiltable) => isTiltable = tiltable;
+
+    /// <summary>Follows the controller's control mode from the next frame on.</summary>
+    public void SwitchControl() => useJoystick = Controller.useJoystick;
+
+    private GameController Controller =>
+        gameController?.GetComponent<GameController>()
+        ?? throw new InvalidOperationException($"{SceneObject.Path}: {nameof(gameController)} names no object with a {nameof(GameController)}.");
+}

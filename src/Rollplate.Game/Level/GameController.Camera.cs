@@ -1,0 +1,59 @@
+using System.Numerics;
+using Rollplate.Engine.Core;
+using Rollplate.Engine.Rendering;
+using Rollplate.Engine.Ui;
+using Rollplate.Game.State;
+using Rollplate.Engine.Animation;
+using Rollplate.Engine.Audio;
+using Rollplate.Game.Level.Pending;
+
+namespace Rollplate.Game.Level;
+
+/// <summary>Camera moves: the intro sweep to the first plate and the travel from plate to plate.</summary>
+public sealed partial class GameController
+{
+    /// <summary>Starts the move to the next plate (called by a plate trigger).</summary>
+    public void SwitchPlate()
+    {
+        if (totalPlatesNum == currentPlatesNum) return;
+        Accelerometer left = PlateTilt(currentPlatesNum - 1);
+        left.isTiltable = false;
+        plates[currentPlatesNum - 1].Transform.Rotation = rotation;
+        PlateTilt(currentPlatesNum).isTiltable = true;
+        startTime = Runtime.Time.Time;
+        isCamMove = true;
+        camEndPostion = CalculateCamNextPosition();
+        journeyLength = Vector3.Distance(camStartPosition, camEndPostion);
+    }
+
+    /// <summary>The camera position that frames the next plate.</summary>
+    public Vector3 CalculateCamNextPosition()
+    {
+        Vector3 offset = totalPlatesNum == currentPlatesNum + 1 ? camOffsetAtLastPlate : camOffset;
+        return offset + plates[currentPlatesNum].Transform.Position;
+    }
+
+    private void StepCamTravel()
+    {
+        float fraction = (Runtime.Time.Time - startTime) * camSpeed / journeyLength;
+        Transform cam = mainCamera.Transform;
+        cam.Position = Mathx.Lerp(camStartPosition, camEndPostion, fraction);
+        if (!Mathx.Approximately(cam.Position, camEndPostion)) return;
+        isCamMove = false;
+        camStartPosition = cam.Position;
+        currentPlatesNum++;
+        if (currentPlatesNum >= totalPlatesNum) ChangeMarkPlateMaterials();
+    }
+
+    private void StepPrelimMove()
+    {
+        float fraction = (Runtime.Time.Time - startTime) * camSpeedPrelim / journeyLengthPrelim;
+        float angle = Mathx.LerpAngle(0f, CamPrelimAngle, fraction);
+        Transform cam = mainCamera.Transform;
+        cam.Position = Mathx.Lerp(camPrelimPosition, camStartPosition, fraction);
+        cam.EulerAngles = new Vector3(angle, 0f, 0f);
+        if (!Mathx.Approximately(cam.Position, camStartPosition)) return;
+        isPrelimStateCamMoving = false;
+        activateBallControl();
+    }
+}

@@ -1,0 +1,92 @@
+using System.Globalization;
+using Rollplate.Engine.Rendering;
+using Rollplate.Engine.Ui;
+using Rollplate.Game.State;
+using Rollplate.Engine.Animation;
+using Rollplate.Engine.Audio;
+using Rollplate.Game.Level.Pending;
+
+namespace Rollplate.Game.Level;
+
+/// <summary>The level's screen: coin display, sound and settings buttons, leaving the level.</summary>
+public sealed partial class GameController
+{
+    /// <summary>Shows a coin balance; four digits and more in the smaller font.</summary>
+    public void ShowCurrentCoinNum(int num)
+    {
+        int size = num > 998 ? 37 : 50;
+        coinNum.FontSize = size;
+        coinNumShadow.FontSize = size;
+        string text = num.ToString(CultureInfo.InvariantCulture);
+        coinNum.Value = text;
+        coinNumShadow.Value = text;
+    }
+
+    /// <summary>Brings the sound setting and the sound button's picture in line.</summary>
+    public void CheckSound()
+    {
+        Image image = soundImageContainer;
+        if (PlayerPrefManager.CheckSound())
+        {
+            image.OverrideSprite = soundOnImage;
+            PlayerPrefManager.SetSoundOn(true);
+        }
+        else
+        {
+            image.OverrideSprite = soundOffImage;
+            PlayerPrefManager.SetSoundOn(false);
+        }
+    }
+
+    /// <summary>The sound button: turns sound on or off.</summary>
+    public void PressSoundButton()
+    {
+        PlayerPrefManager.SetSoundOn(!PlayerPrefManager.CheckSound());
+        CheckSound();
+    }
+
+    /// <summary>The settings button: pauses (panel shown) or resumes.</summary>
+    public void PressSettingButton()
+    {
+        if (Runtime.Time.TimeScale > 0f)
+        {
+            settingsPanel.SetActive(true);
+            Runtime.Time.TimeScale = 0f;
+        }
+        else
+        {
+            settingsPanel.SetActive(false);
+            Runtime.Time.TimeScale = 1f;
+        }
+    }
+
+    public void showPaused() => settingsPanel.SetActive(true);
+
+    public void hidePaused() => settingsPanel.SetActive(false);
+
+    /// <summary>Plays the level again from the start.</summary>
+    public void RestartCurrentScene()
+    {
+        ResumeTime();
+        Runtime.Scenes.Load(Runtime.Scenes.ActiveSceneName);
+    }
+
+    /// <summary>Returns to the main menu.</summary>
+    public void GoToMainMenuScene()
+    {
+        ResumeTime();
+        Runtime.Scenes.Load("MainMenu");
+    }
+
+    /// <summary>Returns to the main menu's level select. Resumes time first, so it also works from the paused panel.</summary>
+    public void GoToLevelSelect()
+    {
+        ResumeTime();
+        Scenes.Load("MainMenu", "toSelectLevel", "true");
+    }
+
+    private void ResumeTime()
+    {
+        if (Runtime.Time.TimeScale == 0f) Runtime.Time.TimeScale = 1f;
+    }
+}

@@ -1,0 +1,57 @@
+using Rollplate.Engine.Core;
+using Rollplate.Engine.Physics;
+using Rollplate.Engine.Rendering;
+using Rollplate.Engine.Ui;
+using Rollplate.Game.State;
+using Rollplate.Engine.Animation;
+using Rollplate.Engine.Audio;
+using Rollplate.Game.Level.Pending;
+
+namespace Rollplate.Game.Level;
+
+/// <summary>A goal hole: reports the ball once, with the mark its material shows.</summary>
+public sealed class GoalSensor : Behaviour
+{
+    /// <summary>The level controller's scene object.</summary>
+    public SceneObject gameController = null!;
+
+    /// <summary>Not used: the mark always comes from the hole's material.</summary>
+    public int mark;
+
+    /// <summary>Set once the hole has reported the ball.</summary>
+    public bool isTriggered;
+
+    /// <summary>The amount a hole pays when its material is none of the six marks.</summary>
+    public const int UnknownMark = 1000;
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (isTriggered || other.SceneObject.Tag != "ball") return;
+        int m = GetMarkFromMaterialName();
+        gameController.GetComponent<GameController>()!.BallGoal(m);
+        isTriggered = true;
+        CallLater(nameof(PlaySound), 2f);
+    }
+
+    /// <summary>The mark shown by the hole's own renderer.</summary>
+    public int GetMarkFromMaterialName()
+    {
+        string? name = GetComponent<MeshRenderer>()?.Material?.Name;
+        return GetMarkFromString(name?.Replace(" (Instance)", "", StringComparison.Ordinal));
+    }
+
+    /// <summary>The mark named by a material name; 1000 for any other name or none.</summary>
+    public int GetMarkFromString(string? name) => name switch
+    {
+        "marka5" => 5,
+        "marka10" => 10,
+        "marka15" => 15,
+        "markm5" => -5,
+        "markm10" => -10,
+        "markm15" => -15,
+        _ => UnknownMark,
+    };
+
+    /// <summary>Plays the hole's goal sound.</summary>
+    public void PlaySound() => GetComponent<AudioSource>()?.Play();
+}
