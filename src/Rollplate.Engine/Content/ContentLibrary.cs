@@ -38,7 +38,7 @@ public sealed class ContentLibrary : ISceneSource, ITemplateSource
     }
 
     /// <summary>Makes a library over <paramref name="contentFolder"/> and adds it to the runtime's scenes and resources.
-    /// <paramref name="types"/> defaults to <see cref="ComponentTypes.Discover"/>. A missing folder logs a warning.</summary>
+    /// <paramref name="types"/> defaults to <see cref="ComponentTypes.Discover()"/>. A missing folder logs a warning.</summary>
     public static ContentLibrary Install(Runtime runtime, string contentFolder, ComponentTypes? types = null)
     {
         ArgumentNullException.ThrowIfNull(runtime);
@@ -48,6 +48,14 @@ public sealed class ContentLibrary : ISceneSource, ITemplateSource
         runtime.Scenes.AddSource(library);
         runtime.Resources.AddSource(library);
         return library;
+    }
+
+    /// <summary>The content folder shipped next to the executable (<c>content/</c> in the app's base
+    /// folder), or null when there is none.</summary>
+    public static string? FindShippedFolder()
+    {
+        string dir = Path.Combine(AppContext.BaseDirectory, "content");
+        return Directory.Exists(dir) ? dir : null;
     }
 
     /// <summary>The content folder (full path).</summary>

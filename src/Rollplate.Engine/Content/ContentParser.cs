@@ -84,7 +84,11 @@ internal static class ContentParser
             if (e.TryGetProperty("name", out JsonElement name))
             {
                 if (name.ValueKind == JsonValueKind.String && IsValidName(name.GetString()!)) node.Name = name.GetString();
-                else file.Problem(parentPath, "", $"\"name\" must be a non-empty text without '/', not {Describe(name)}");
+                else
+                {
+                    file.Problem(parentPath, "", $"\"name\" must be a non-empty text without '/', not {Describe(name)}");
+                    node.Name = "(unnamed)";
+                }
             }
             if (node.Name == null && node.Template == null)
             {
