@@ -20,7 +20,7 @@ public static class FlashingWheelTable
     private static readonly int[] Pictures = [0, 2, 0, 1, 0, 3, 0, 1];
 
     /// <summary>The four amounts the pictures show, in picture order.</summary>
-    public static ReadOnlySpan<int> PictureAmounts => [5, 10, 15, 20];
+    public static IReadOnlyList<int> PictureAmounts { get; } = [5, 10, 15, 20];
 
     /// <summary>Coins segment <paramref name="segment"/> pays (positive; the deducting wheel negates it).</summary>
     public static int Amount(int segment) => Amounts[Check(segment)];
