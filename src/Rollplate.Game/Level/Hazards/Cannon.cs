@@ -1,4 +1,5 @@
 using System.Numerics;
+using Rollplate.Engine.Content;
 using Rollplate.Engine.Core;
 using Rollplate.Engine.Physics;
 
@@ -26,6 +27,7 @@ public sealed class Cannon : Behaviour
     public string direction = "left";
 
     /// <summary>The level controller's scene object, handed to every bomb fired.</summary>
+    [Optional]
     public SceneObject gameController = null!;
 
     protected override void OnStart() => startTime = Runtime.Time.Time;

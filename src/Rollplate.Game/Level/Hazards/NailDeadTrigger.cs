@@ -1,4 +1,5 @@
 using Rollplate.Engine.Audio;
+using Rollplate.Engine.Content;
 using Rollplate.Engine.Core;
 using Rollplate.Engine.Effects;
 using Rollplate.Engine.Physics;
@@ -9,6 +10,7 @@ namespace Rollplate.Game.Level.Hazards;
 public sealed class NailDeadTrigger : Behaviour
 {
     /// <summary>The level controller's scene object.</summary>
+    [Optional]
     public SceneObject gameController = null!;
 
     /// <summary>The nail's own audio source, taken before the first frame.</summary>

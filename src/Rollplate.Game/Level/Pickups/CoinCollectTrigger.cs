@@ -1,4 +1,5 @@
 using Rollplate.Engine.Audio;
+using Rollplate.Engine.Content;
 using Rollplate.Engine.Core;
 using Rollplate.Engine.Physics;
 
@@ -8,6 +9,7 @@ namespace Rollplate.Game.Level.Pickups;
 public sealed class CoinCollectTrigger : Behaviour
 {
     /// <summary>The level controller's scene object (set by the controller for the coin it places).</summary>
+    [Optional]
     public SceneObject gameController = null!;
 
     /// <summary>Not used: the coin plays its own object's audio source.</summary>
