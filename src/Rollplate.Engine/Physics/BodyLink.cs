@@ -1,0 +1,476 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using Rollplate.Engine.Core;
+
+namespace Rollplate.Engine.Physics;
+
+/// <summary>
+/// One Jitter body and the engine objects it stands for: either a <see cref="Rigidbody"/> with the colliders
+/// of its object and descendants, or a single static collider. Keeps the body and the transform in step:
+/// before a step it follows transform changes (kinematic motion by velocities, riders carried with their
+/// parent, teleports for explicit placements), after it writes dynamic poses back.
+/// </summary>
+internal sealed class BodyLink
+{
+    // A pose change larger than this within one step is a placement, not a motion: teleport.
+    private const float JumpDistance = 0.5f;
+    private const float JumpAngle = 15f * MathF.PI / 180f;
+
+    private readonly PhysicsWorld _world;
+    private readonly List<RigidBodyShape> _shapeScratch = new();
+    private int _version = int.MinValue;
+    private Vector3 _localPos;
+    private Quaternion _localRot;
+    private Vector3 _scale;
+    private bool _driving;
+    private bool _carried;
+    private Vector3 _carryV;
+    private Vector3 _carryW;
+    private float _lastDt;
+    private bool _settingsDirty = true;
+    private bool _hasChildColliders;
+
+    public BodyLink(PhysicsWorld world, Rigidbody? rigidbody, Collider? staticCollider, long order)
+    {
+        _world = world;
+        Rigidbody = rigidbody;
+        StaticCollider = staticCollider;
+        Owner = rigidbody?.SceneObject ?? staticCollider!.SceneObject;
+        Order = order;
+        Body = world.Jitter.CreateRigidBody();
+        Body.Tag = this;
+        Transform t = Owner.Transform;
+        Body.Position = t.Position;
+        Body.Orientation = t.Rotation;
+        Body.Damping = (0f, 0f);
+        if (rigidbody == null) Body.MotionType = MotionType.Static;
+        else
+        {
+            Body.BeginCollide += world.BeginCollideHandler;
+            Body.EndCollide += world.EndCollideHandler;
+        }
+        ShapesDirty = true;
+    }
+
+    public readonly Rigidbody? Rigidbody;
+    public readonly Collider? StaticCollider;
+    public readonly SceneObject Owner;
+    public readonly long Order;
+    public readonly List<Collider> Colliders = new();
+    public RigidBody Body;
+    public bool ShapesDirty;
+    public bool Removed;
+
+    /// <summary>Centre of mass relative to the owner's position, in the owner's rotation frame (world units).</summary>
+    public Vector3 ComLocal;
+
+    public bool IsDynamic => Rigidbody is { IsKinematic: false };
+
+    public bool IsSleeping => !Removed && Body.MotionType == MotionType.Dynamic && !Body.IsActive;
+
+    public Vector3 Velocity => Removed ? Vector3.Zero : Body.Velocity;
+
+    public Vector3 AngularVelocity => Removed ? Vector3.Zero : Body.AngularVelocity;
+
+    public Vector3 WorldCenterOfMass => Removed ? Owner.Transform.Position : Body.Position;
+
+    /// <summary>The nearest enabled rigid body on the collider's object or an ancestor.</summary>
+    public static Rigidbody? FindOwner(Collider c)
+    {
+        for (Transform? t = c.Transform; t != null; t = t.Parent)
+        {
+            IReadOnlyList<Component> comps = t.SceneObject.Components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is Rigidbody { IsActiveAndEnabled: true } rb) return rb;
+        }
+        return null;
+    }
+
+    public void MassChanged() => ShapesDirty = true;
+
+    public void SettingsChanged() => _settingsDirty = true;
+
+    public void MotionChanged()
+    {
+        _settingsDirty = true;
+        if (Removed) return;
+        Body.Velocity = JVector.Zero;
+        Body.AngularVelocity = JVector.Zero;
+        _driving = false;
+        _carried = false;
+        foreach (Collider c in Colliders)
+            if (c is MeshCollider) ShapesDirty = true;
+        ApplySettings(_lastDt > 0f ? _lastDt : Owner.Runtime.Time.FixedStep);
+    }
+
+    public void SetVelocity(Vector3 v)
+    {
+        if (!Removed && Body.MotionType == MotionType.Dynamic) Body.Velocity = v;
+    }
+
+    public void SetAngularVelocity(Vector3 w)
+    {
+        if (!Removed && Body.MotionType == MotionType.Dynamic) Body.AngularVelocity = w;
+    }
+
+    public void Wake()
+    {
+        if (!Removed && Body.MotionType != MotionType.Static) Body.SetActivationState(true);
+    }
+
+    /// <summary>Rebuilds every shape of this body from its colliders (after a collider, size or scale change).</summary>
+    public void RebuildShapes()
+    {
+        ShapesDirty = false;
+        if (Removed) return;
+        _world.ForgetShapes(this);
+        Body.ClearShapes(MassInertiaUpdateMode.Preserve);
+        Transform ot = Owner.Transform;
+        Vector3 ownerPos = ot.Position;
+        Quaternion ownerRot = ot.Rotation;
+        Quaternion inv = Quaternion.Inverse(ownerRot);
+        bool dynamic = Rigidbody != null;
+        _hasChildColliders = false;
+        _shapeScratch.Clear();
+        foreach (Collider c in Colliders)
+        {
+            c.Shapes.Clear();
+            Transform ct = c.Transform;
+            if (ct != ot) _hasChildColliders = true;
+            Vector3 offset = Vector3.Transform(ct.TransformPoint(c.Center) - ownerPos, inv);
+            Quaternion rot = Quaternion.Normalize(inv * ct.Rotation);
+            if (!ShapeFactory.Create(c, offset, rot, ct.LossyScale, dynamic && !c.IsTrigger && Rigidbody!.IsKinematic == false, c.Shapes))
+                _world.Runtime.Log.Warning($"Collider {c} has no usable shape (empty or flat mesh); it takes no part in physics.");
+            _shapeScratch.AddRange(c.Shapes);
+        }
+
+        // Dynamic bodies turn about their centre of mass: shift the shapes so it sits at the body's origin.
+        Vector3 com = Vector3.Zero;
+        if (dynamic)
+        {
+            float total = 0f;
+            foreach (Collider c in Colliders)
+            {
+                if (c.IsTrigger) continue;
+                foreach (RigidBodyShape s in c.Shapes)
+                {
+                    if (s is TriangleShape) continue;
+                    s.CalculateMassInertia(out _, out JVector centre, out float m);
+                    com += (Vector3)centre * m;
+                    total += m;
+                }
+            }
+            com = total > 0f ? com / total : Vector3.Zero;
+            if (com.LengthSquared() > 1e-12f) ShiftShapes(-com);
+        }
+        ComLocal = com;
+
+        Body.Position = ownerPos + Vector3.Transform(com, ownerRot);
+        Body.Orientation = ownerRot;
+        foreach (RigidBodyShape s in _shapeScratch) _world.RememberShape(s);
+        if (_shapeScratch.Count > 0) Body.AddShapes(_shapeScratch, MassInertiaUpdateMode.Preserve);
+        if (dynamic) SetMass();
+        _scale = ot.LossyScale;
+        _version = ot.Version;
+        _localPos = ot.LocalPosition;
+        _localRot = ot.LocalRotation;
+        _settingsDirty = true;
+        _shapeScratch.Clear();
+    }
+
+    private void ShiftShapes(Vector3 shift)
+    {
+        foreach (Collider c in Colliders)
+        {
+            List<RigidBodyShape> list = c.Shapes;
+            for (int i = 0; i < list.Count; i++)
+            {
+                switch (list[i])
+                {
+                    case TaggedTransformedShape ts:
+                        ts.Translation += shift;
+                        break;
+                    case TaggedSphereShape sp:
+                        list[i] = new TaggedTransformedShape(c, new SphereShape(sp.Radius), shift, JMatrix.Identity);
+                        break;
+                }
+            }
+        }
+        _shapeScratch.Clear();
+        foreach (Collider c in Colliders) _shapeScratch.AddRange(c.Shapes);
+    }
+
+    private void SetMass()
+    {
+        float mass = Rigidbody!.Mass;
+        bool solid = false;
+        foreach (RigidBodyShape s in Body.Shapes)
+            if (s is not TriangleShape) solid = true;
+        if (solid)
+        {
+            try
+            {
+                Body.SetMassInertia(mass);
+                return;
+            }
+            catch (NotSupportedException)
+            {
+                // Trigger meshes on a dynamic body have no volume: fall back to a plain inertia below.
+            }
+        }
+        Body.SetMassInertia(JSymmetricMatrix.Identity * (0.1f * mass), mass);
+    }
+
+    private void ApplySettings(float dt)
+    {
+        _settingsDirty = false;
+        _lastDt = dt;
+        Rigidbody? rb = Rigidbody;
+        if (rb == null) return;
+        MotionType wanted = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        if (Body.MotionType != wanted)
+        {
+            Body.MotionType = wanted;
+            if (wanted == MotionType.Dynamic) SetMass();
+            Body.Velocity = JVector.Zero;
+            Body.AngularVelocity = JVector.Zero;
+        }
+        Body.AffectedByGravity = rb.UseGravity;
+        Body.EnableCcd = rb.ContinuousCollision;
+        Body.AllowedMotion = ToMotionAxes(rb.Constraints);
+        float lin = 1f - MathF.Exp(-rb.Drag * dt);
+        float ang = 1f - MathF.Exp(-rb.AngularDrag * dt);
+        Body.Damping = (Math.Clamp(lin, 0f, 1f), Math.Clamp(ang, 0f, 1f));
+    }
+
+    private static MotionAxes ToMotionAxes(RigidbodyConstraints c)
+    {
+        MotionAxes m = MotionAxes.All;
+        if ((c & RigidbodyConstraints.FreezePositionX) != 0) m &= ~MotionAxes.LinearX;
+        if ((c & RigidbodyConstraints.FreezePositionY) != 0) m &= ~MotionAxes.LinearY;
+        if ((c & RigidbodyConstraints.FreezePositionZ) != 0) m &= ~MotionAxes.LinearZ;
+        if ((c & RigidbodyConstraints.FreezeRotationX) != 0) m &= ~MotionAxes.AngularX;
+        if ((c & RigidbodyConstraints.FreezeRotationY) != 0) m &= ~MotionAxes.AngularY;
+        if ((c & RigidbodyConstraints.FreezeRotationZ) != 0) m &= ~MotionAxes.AngularZ;
+        return m;
+    }
+
+    /// <summary>Before a step: follow the transform, apply queued pushes.</summary>
+    public void PreStep(float dt)
+    {
+        if (_settingsDirty || dt != _lastDt) ApplySettings(dt);
+        Transform t = Owner.Transform;
+        Rigidbody? rb = Rigidbody;
+        if (t.Version != _version)
+        {
+            if (!Approximately(t.LossyScale, _scale))
+            {
+                RebuildShapes();
+                return;
+            }
+            if (_hasChildColliders && ChildCollidersMoved()) RebuildShapes();
+        }
+
+        if (rb == null || rb.IsKinematic) FollowKinematic(t, dt, rb);
+        else FollowDynamic(t, dt, rb);
+    }
+
+    private bool ChildCollidersMoved()
+    {
+        // A child collider moved relative to its body (or the hierarchy changed): its shape offset is stale.
+        Transform ot = Owner.Transform;
+        Quaternion inv = Quaternion.Inverse(ot.Rotation);
+        foreach (Collider c in Colliders)
+        {
+            if (c.Transform == ot || c.Shapes.Count == 0) continue;
+            if (BodyLink.FindOwner(c) != Rigidbody) return true;
+            Vector3 offset = Vector3.Transform(c.Transform.TransformPoint(c.Center) - ot.Position, inv) - ComLocal;
+            if (c.Shapes[0] is TaggedTransformedShape ts && !Approximately(offset, ts.Translation)) return true;
+        }
+        return false;
+    }
+
+    private void FollowKinematic(Transform t, float dt, Rigidbody? rb)
+    {
+        bool force = rb is { ForceDrive: true };
+        if (rb != null) rb.ForceDrive = false;
+        if (t.Version == _version && !_driving && !force) return;
+        _version = t.Version;
+        Quaternion rot = t.Rotation;
+        Vector3 target = t.Position + Vector3.Transform(ComLocal, rot);
+        Vector3 pos = Body.Position;
+        Quaternion cur = Body.Orientation;
+        Vector3 delta = target - pos;
+        Quaternion dq = rot * Quaternion.Conjugate(cur);
+        if (dq.W < 0f) dq = -dq;
+        float s = MathF.Sqrt(dq.X * dq.X + dq.Y * dq.Y + dq.Z * dq.Z);
+        float angle = 2f * MathF.Atan2(s, dq.W);
+        bool moving = delta.LengthSquared() > 1e-12f || angle > 1e-6f;
+        if (!moving)
+        {
+            if (_driving)
+            {
+                Body.Velocity = JVector.Zero;
+                Body.AngularVelocity = JVector.Zero;
+                _driving = false;
+            }
+            return;
+        }
+        if (!force && (delta.Length() > JumpDistance || angle > JumpAngle))
+        {
+            // A placement (reset, respawn): put it there.
+            if (Body.MotionType == MotionType.Kinematic)
+            {
+                Body.Velocity = JVector.Zero;
+                Body.AngularVelocity = JVector.Zero;
+            }
+            Body.Position = target;
+            Body.Orientation = rot;
+            _driving = false;
+            WakeTouching();
+            return;
+        }
+        if (Body.MotionType == MotionType.Static) Body.MotionType = MotionType.Kinematic;
+        if (!_driving || !Body.IsActive) WakeTouching();
+        Body.Velocity = delta * (1f / dt);
+        Body.AngularVelocity = s < 1e-9f ? JVector.Zero : new Vector3(dq.X / s, dq.Y / s, dq.Z / s) * (angle / dt);
+        _driving = true;
+    }
+
+    private void WakeTouching()
+    {
+        foreach (Arbiter a in Body.Contacts)
+        {
+            RigidBody other = a.Body1 == Body ? a.Body2 : a.Body1;
+            if (other.MotionType == MotionType.Dynamic && !other.IsActive) other.SetActivationState(true);
+        }
+    }
+
+    private void FollowDynamic(Transform t, float dt, Rigidbody rb)
+    {
+        if (t.Version != _version)
+        {
+            Quaternion rot = t.Rotation;
+            Vector3 target = t.Position + Vector3.Transform(ComLocal, rot);
+            Vector3 pos = Body.Position;
+            Quaternion cur = Body.Orientation;
+            Vector3 delta = target - pos;
+            Quaternion dq = rot * Quaternion.Conjugate(cur);
+            if (dq.W < 0f) dq = -dq;
+            float s = MathF.Sqrt(dq.X * dq.X + dq.Y * dq.Y + dq.Z * dq.Z);
+            float angle = 2f * MathF.Atan2(s, dq.W);
+            if (delta.LengthSquared() > 1e-10f || angle > 1e-5f)
+            {
+                bool carriedByParent = t.Parent != null && t.LocalPosition == _localPos && t.LocalRotation == _localRot;
+                if (carriedByParent && delta.Length() <= JumpDistance && angle <= JumpAngle)
+                {
+                    // A rider: move with the parent for this step, as if standing on it.
+                    _carryV = delta * (1f / dt);
+                    _carryW = s < 1e-9f ? Vector3.Zero : new Vector3(dq.X / s, dq.Y / s, dq.Z / s) * (angle / dt);
+                    Body.Velocity += _carryV;
+                    Body.AngularVelocity += _carryW;
+                    _carried = true;
+                }
+                else
+                {
+                    Body.Position = target;
+                    Body.Orientation = rot;
+                    Body.SetActivationState(true);
+                }
+            }
+            _version = t.Version;
+            _localPos = t.LocalPosition;
+            _localRot = t.LocalRotation;
+        }
+
+        if (rb.PendingWake)
+        {
+            rb.PendingWake = false;
+            Body.SetActivationState(true);
+        }
+        Vector3 dv = rb.PendingVelocityChange;
+        if (rb.PendingImpulse != Vector3.Zero) dv += rb.PendingImpulse / rb.Mass;
+        if (dv != Vector3.Zero) Body.Velocity += Mask(dv, linear: true);
+        Vector3 dw = rb.PendingAngularVelocityChange;
+        if (rb.PendingAngularImpulse != Vector3.Zero) dw += InverseInertiaWorld(rb.PendingAngularImpulse);
+        if (dw != Vector3.Zero) Body.AngularVelocity += Mask(dw, linear: false);
+        rb.PendingImpulse = rb.PendingAngularImpulse = rb.PendingVelocityChange = rb.PendingAngularVelocityChange = Vector3.Zero;
+        if (rb.PendingSleep)
+        {
+            rb.PendingSleep = false;
+            Body.SetActivationState(false);
+        }
+    }
+
+    private Vector3 Mask(Vector3 v, bool linear)
+    {
+        MotionAxes m = Body.AllowedMotion;
+        if (linear)
+        {
+            if ((m & MotionAxes.LinearX) == 0) v.X = 0f;
+            if ((m & MotionAxes.LinearY) == 0) v.Y = 0f;
+            if ((m & MotionAxes.LinearZ) == 0) v.Z = 0f;
+        }
+        else
+        {
+            if ((m & MotionAxes.AngularX) == 0) v.X = 0f;
+            if ((m & MotionAxes.AngularY) == 0) v.Y = 0f;
+            if ((m & MotionAxes.AngularZ) == 0) v.Z = 0f;
+        }
+        return v;
+    }
+
+    private Vector3 InverseInertiaWorld(Vector3 angularImpulse)
+    {
+        // I⁻¹_world = R · I⁻¹_body · Rᵀ (the body-space tensor is valid from creation on).
+        JSymmetricMatrix inv = Body.InverseInertia;
+        Quaternion q = Body.Orientation;
+        Quaternion qi = Quaternion.Conjugate(q);
+        Vector3 local = Vector3.Transform(angularImpulse, qi);
+        var r = new Vector3(
+            inv.M11 * local.X + inv.M12 * local.Y + inv.M13 * local.Z,
+            inv.M21 * local.X + inv.M22 * local.Y + inv.M23 * local.Z,
+            inv.M31 * local.X + inv.M32 * local.Y + inv.M33 * local.Z);
+        return Vector3.Transform(r, q);
+    }
+
+    /// <summary>After a step: undo the rider's carry, cap the spin, write a dynamic pose back to the transform.</summary>
+    public void PostStep()
+    {
+        Rigidbody? rb = Rigidbody;
+        if (rb == null || rb.IsKinematic || Body.MotionType != MotionType.Dynamic) return;
+        if (_carried)
+        {
+            (float lin, float ang) = Body.Damping;
+            Body.Velocity -= _carryV * (1f - lin);
+            Body.AngularVelocity -= _carryW * (1f - ang);
+            _carried = false;
+        }
+        Vector3 w = Body.AngularVelocity;
+        float max = rb.MaxAngularVelocity;
+        float w2 = w.LengthSquared();
+        if (w2 > max * max) Body.AngularVelocity = w * (max / MathF.Sqrt(w2));
+        Transform t = Owner.Transform;
+        if (!Body.IsActive && t.Version == _version) return;
+        Quaternion rot = Body.Orientation;
+        t.Rotation = rot;
+        t.Position = (Vector3)Body.Position - Vector3.Transform(ComLocal, rot);
+        _version = t.Version;
+        _localPos = t.LocalPosition;
+        _localRot = t.LocalRotation;
+    }
+
+    /// <summary>Velocity the stored values of a fresh rigid body start with.</summary>
+    public void StartFrom(Rigidbody rb)
+    {
+        if (rb.IsKinematic) return;
+        Body.Velocity = rb.StoredVelocity;
+        Body.AngularVelocity = rb.StoredAngularVelocity;
+    }
+
+    private static bool Approximately(Vector3 a, Vector3 b) => (a - b).LengthSquared() < 1e-10f;
+
+    public override string ToString() => Owner.Path;
+}

@@ -1,0 +1,51 @@
+namespace Rollplate.Engine.Physics;
+
+/// <summary>
+/// Surface of a collider: friction and bounciness, a named asset ("PhysicMaterials/…") that many colliders
+/// may share. Values are read when two colliders start touching.
+/// </summary>
+public sealed class PhysicMaterial
+{
+    private float _friction = 0.6f;
+    private float _bounciness;
+
+    public PhysicMaterial(string name = "Default")
+    {
+        Name = name ?? throw new ArgumentNullException(nameof(name));
+    }
+
+    /// <summary>The default surface used by colliders without a material: friction 0.6, no bounce.</summary>
+    public static PhysicMaterial Default { get; } = new("Default");
+
+    public string Name { get; }
+
+    /// <summary>Coulomb friction coefficient, 0 (ice) or more.</summary>
+    public float Friction
+    {
+        get => _friction;
+        set => _friction = float.IsFinite(value) && value >= 0f ? value : throw new ArgumentOutOfRangeException(nameof(value), "Friction must be a finite number of at least 0.");
+    }
+
+    /// <summary>Share of the approach speed kept after an impact, 0 (no bounce) to 1 (full bounce).
+    /// Impacts slower than about 1 m/s do not bounce.</summary>
+    public float Bounciness
+    {
+        get => _bounciness;
+        set => _bounciness = float.IsFinite(value) && value >= 0f && value <= 1f ? value : throw new ArgumentOutOfRangeException(nameof(value), "Bounciness must be within 0..1.");
+    }
+
+    public PhysicMaterialCombine FrictionCombine { get; set; } = PhysicMaterialCombine.Average;
+
+    public PhysicMaterialCombine BounceCombine { get; set; } = PhysicMaterialCombine.Average;
+
+    internal static float Combine(float a, PhysicMaterialCombine ma, float b, PhysicMaterialCombine mb) =>
+        (PhysicMaterialCombine)Math.Max((int)ma, (int)mb) switch
+        {
+            PhysicMaterialCombine.Minimum => MathF.Min(a, b),
+            PhysicMaterialCombine.Multiply => a * b,
+            PhysicMaterialCombine.Maximum => MathF.Max(a, b),
+            _ => (a + b) * 0.5f,
+        };
+
+    public override string ToString() => Name;
+}

@@ -1,0 +1,195 @@
+using System.Numerics;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using Rollplate.Engine.Core;
+
+namespace Rollplate.Engine.Physics;
+
+internal sealed partial class PhysicsWorld
+{
+    private HashSet<ColliderPair> _triggerSeen = new();
+    private HashSet<ColliderPair> _triggerPrevious = new();
+    private readonly Dictionary<Arbiter, ColliderPair> _arbiters = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<ColliderPair, ContactPair> _contacts = new();
+    private readonly Stack<ContactPair> _contactPool = new();
+    private readonly List<ColliderPair> _enters = new();
+    private readonly List<ColliderPair> _exits = new();
+    private readonly List<Arbiter> _arbiterScratch = new();
+    private readonly List<ContactPair> _contactScratch = new();
+    private readonly List<ContactPair> _contactEnters = new();
+    private readonly List<ContactPair> _contactExits = new();
+    private readonly List<BodyLink> _linkScratch = new();
+
+    /// <summary>One fixed step: follow transforms, step single-threaded with substeps of at most 1/60 s, write poses back.</summary>
+    public void Step(float dt)
+    {
+        Flush();
+        Jitter.Gravity = Runtime.Gravity;
+        int substeps = Math.Max(1, (int)MathF.Ceiling(dt * 60f - 1e-3f));
+        if (Jitter.SubstepCount != substeps) Jitter.SubstepCount = substeps;
+
+        _linkScratch.Clear();
+        _linkScratch.AddRange(_links);
+        foreach (BodyLink link in _linkScratch)
+            if (!link.Removed) link.PreStep(dt);
+        foreach (Joint j in _joints) j.BeforeStep(dt);
+        CarryFrozenTriggerPairs();
+
+        Jitter.Step(dt, multiThread: false);
+
+        foreach (BodyLink link in _linkScratch)
+            if (!link.Removed) link.PostStep();
+        _linkScratch.Clear();
+    }
+
+    // ---- triggers ------------------------------------------------------------------------
+
+    public void TriggerSeen(ColliderPair pair) => _triggerSeen.Add(pair);
+
+    // Jitter stops offering pairs whose bodies all sleep (or sleep against a static body): their overlap
+    // stands as it was, so carry them over instead of reporting a false exit.
+    private void CarryFrozenTriggerPairs()
+    {
+        foreach (ColliderPair p in _triggerPrevious)
+        {
+            BodyLink? la = p.A.Link, lb = p.B.Link;
+            if (la == null || lb == null || la.Removed || lb.Removed) continue;
+            if (!la.Body.IsActive && !lb.Body.IsActive) _triggerSeen.Add(p);
+        }
+    }
+
+    /// <summary>Works out this step's trigger enters/exits (pairs whose collider left the world exit here).</summary>
+    public void CollectTriggerReports(List<ColliderPair> enters, List<ColliderPair> exits)
+    {
+        foreach (ColliderPair p in _triggerSeen)
+            if (!_triggerPrevious.Contains(p)) enters.Add(p);
+        foreach (ColliderPair p in _triggerPrevious)
+            if (!_triggerSeen.Contains(p)) exits.Add(p);
+        (_triggerPrevious, _triggerSeen) = (_triggerSeen, _triggerPrevious);
+        _triggerSeen.Clear();
+        enters.Sort(ColliderPairOrder.Instance);
+        exits.Sort(ColliderPairOrder.Instance);
+    }
+
+    /// <summary>True while the two colliders overlap as a trigger pair (as of the last step).</summary>
+    public bool IsOverlapping(Collider a, Collider b) => _triggerPrevious.Contains(new ColliderPair(a, b));
+
+    /// <summary>Hands open trigger pairs and contacts to a new world so survivors keep them without reports.</summary>
+    public void CarryReportsTo(PhysicsWorld next)
+    {
+        foreach (ColliderPair p in _triggerPrevious) next._triggerPrevious.Add(p);
+        foreach (KeyValuePair<ColliderPair, ContactPair> kv in _contacts)
+        {
+            if (!kv.Value.Open) continue;
+            ContactPair cp = next.RentContact(kv.Key);
+            cp.Open = true;
+            next._contacts[kv.Key] = cp;
+        }
+    }
+
+    // ---- contacts ------------------------------------------------------------------------
+
+    private void OnBeginCollide(Arbiter arbiter)
+    {
+        if (_arbiters.ContainsKey(arbiter)) return;
+        ref ContactData cd = ref arbiter.Handle.Data;
+        if (!_shapeOwners.TryGetValue(cd.Key.Key1, out Collider? c1) || !_shapeOwners.TryGetValue(cd.Key.Key2, out Collider? c2)) return;
+        if (c1.IsTrigger || c2.IsTrigger) return;
+        var pair = new ColliderPair(c1, c2);
+        _arbiters[arbiter] = pair;
+
+        PhysicMaterial m1 = c1.MaterialOrDefault, m2 = c2.MaterialOrDefault;
+        cd.Friction = PhysicMaterial.Combine(m1.Friction, m1.FrictionCombine, m2.Friction, m2.FrictionCombine);
+        cd.Restitution = PhysicMaterial.Combine(m1.Bounciness, m1.BounceCombine, m2.Bounciness, m2.BounceCombine);
+
+        if (!_contacts.TryGetValue(pair, out ContactPair? state))
+        {
+            state = RentContact(pair);
+            _contacts[pair] = state;
+        }
+        state.ShapePairs++;
+        if (state.Open || state.EnterPending) return;
+        state.EnterPending = true;
+        // Contacts as found now (before the solver): Jitter's normal pushes Body2 along +n.
+        RigidBody body1 = arbiter.Body1, body2 = arbiter.Body2;
+        Collider onBody1 = c1.Link != null && c1.Link.Body == body1 ? c1 : c2;
+        bool aIsBody1 = ReferenceEquals(pair.A, onBody1);
+        int n = 0;
+        for (int i = 0; i < 4 && n < ContactPair.MaxPoints; i++)
+        {
+            if ((cd.UsageMask & (1u << i)) == 0) continue;
+            ref ContactData.Contact c = ref (i == 0 ? ref cd.Contact0 : ref i == 1 ? ref cd.Contact1 : ref i == 2 ? ref cd.Contact2 : ref cd.Contact3);
+            JVector p1 = body1.Position + c.RelativePosition1;
+            JVector p2 = body2.Position + c.RelativePosition2;
+            JVector normal = c.Normal;
+            state.Points[n] = (p1 + p2) * 0.5f;
+            state.NormalsTowardsB[n] = aIsBody1 ? normal : -normal;
+            state.Separations[n] = -JVector.Dot(p1 - p2, normal);
+            n++;
+        }
+        state.PointCount = n;
+        Vector3 v1 = body1.Velocity, v2 = body2.Velocity;
+        state.RelativeVelocityOfB = aIsBody1 ? v2 - v1 : v1 - v2;
+    }
+
+    private void OnEndCollide(Arbiter arbiter)
+    {
+        if (!_arbiters.Remove(arbiter, out ColliderPair pair)) return;
+        if (_contacts.TryGetValue(pair, out ContactPair? state) && state.ShapePairs > 0) state.ShapePairs--;
+    }
+
+    private ContactPair RentContact(ColliderPair pair)
+    {
+        ContactPair cp = _contactPool.Count > 0 ? _contactPool.Pop() : new ContactPair();
+        cp.Reset();
+        cp.Pair = pair;
+        return cp;
+    }
+
+    /// <summary>Drops the contact bookkeeping of a collider whose shapes leave the world (Jitter reports no end for them).</summary>
+    private void ForgetContacts(Collider c)
+    {
+        _arbiterScratch.Clear();
+        foreach (KeyValuePair<Arbiter, ColliderPair> kv in _arbiters)
+            if (kv.Value.Contains(c)) _arbiterScratch.Add(kv.Key);
+        foreach (Arbiter a in _arbiterScratch)
+        {
+            if (_arbiters.Remove(a, out ColliderPair pair) && _contacts.TryGetValue(pair, out ContactPair? state) && state.ShapePairs > 0)
+                state.ShapePairs--;
+        }
+        _arbiterScratch.Clear();
+    }
+
+    /// <summary>Works out this step's contact enters and exits; the returned states stay valid until the next call.</summary>
+    public void CollectContactReports(List<ContactPair> enters, List<ContactPair> exits)
+    {
+        foreach (ContactPair cp in _contactScratch) _contactPool.Push(cp);
+        _contactScratch.Clear();
+        _contactEnters.Clear();
+        foreach (KeyValuePair<ColliderPair, ContactPair> kv in _contacts)
+        {
+            ContactPair cp = kv.Value;
+            if (cp.EnterPending)
+            {
+                cp.EnterPending = false;
+                cp.Open = true;
+                enters.Add(cp);
+            }
+            else if (cp.ShapePairs == 0)
+            {
+                if (cp.Open) exits.Add(cp);
+                _contactScratch.Add(cp);
+            }
+        }
+        foreach (ContactPair cp in _contactScratch) _contacts.Remove(cp.Pair);
+        enters.Sort(ContactOrder.Instance);
+        exits.Sort(ContactOrder.Instance);
+    }
+
+    private sealed class ContactOrder : IComparer<ContactPair>
+    {
+        public static readonly ContactOrder Instance = new();
+
+        public int Compare(ContactPair? x, ContactPair? y) => ColliderPairOrder.Instance.Compare(x!.Pair, y!.Pair);
+    }
+}
