@@ -1,11 +1,11 @@
 using System.Numerics;
 using Rollplate.Engine.Core;
+using Rollplate.Engine.Physics;
 using Rollplate.Engine.Rendering;
 using Rollplate.Engine.Ui;
 using Rollplate.Game.State;
 using Rollplate.Engine.Animation;
 using Rollplate.Engine.Audio;
-using Rollplate.Game.Level.Pending;
 
 namespace Rollplate.Game.Level;
 
