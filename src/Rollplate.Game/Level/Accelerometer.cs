@@ -22,7 +22,7 @@ public sealed class Accelerometer : Behaviour
     public bool isTiltable;
 
     /// <summary>The level controller's scene object.</summary>
-    public SceneObject? gameController;
+    public SceneObject gameController = null!;
 
     /// <summary>Joystick mode, copied from the controller.</summary>
     internal bool useJoystick;

@@ -5,7 +5,6 @@ using Rollplate.Engine.Ui;
 using Rollplate.Game.State;
 using Rollplate.Engine.Animation;
 using Rollplate.Engine.Audio;
-using Rollplate.Game.Level.Pending;
 
 namespace Rollplate.Game.Level;
 

@@ -1,3 +1,4 @@
+using Rollplate.Engine.Content;
 using Rollplate.Engine.Core;
 using Rollplate.Engine.Physics;
 using Rollplate.Engine.Rendering;
@@ -5,7 +6,6 @@ using Rollplate.Engine.Ui;
 using Rollplate.Game.State;
 using Rollplate.Engine.Animation;
 using Rollplate.Engine.Audio;
-using Rollplate.Game.Level.Pending;
 
 namespace Rollplate.Game.Level;
 
@@ -13,7 +13,7 @@ namespace Rollplate.Game.Level;
 public sealed class StarCollectTrigger : Behaviour
 {
     /// <summary>The level controller's scene object (set by the controller for the star cube it places).</summary>
-    public SceneObject gameController = null!;
+    [Optional] public SceneObject gameController = null!;
 
     /// <summary>Not used: the star plays its own object's audio source.</summary>
     internal AudioSource? sound;

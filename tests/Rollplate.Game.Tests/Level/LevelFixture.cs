@@ -9,7 +9,6 @@ using Rollplate.Engine.Ui;
 using Rollplate.Game.State;
 using Rollplate.Engine.Animation;
 using Rollplate.Engine.Audio;
-using Rollplate.Game.Level.Pending;
 
 namespace Rollplate.Game.Tests.Level;
 
@@ -23,8 +22,9 @@ internal sealed class LevelFixture : IDisposable
     public static readonly string[] MarkNames = ["marka5", "marka10", "marka15", "markm5", "markm10", "markm15"];
 
     private readonly CodeScenes _scenes = new();
+    private readonly bool _physics;
 
-    public LevelFixture(string levelName = "Level 1", int plateCount = 3, ulong seed = 11, Action<Runtime>? prepareStore = null)
+    public LevelFixture(string levelName = "Level 1", int plateCount = 3, ulong seed = 11, Action<Runtime>? prepareStore = null, bool physics = false)
     {
         LevelName = levelName;
         PlateCount = plateCount;
@@ -32,6 +32,8 @@ internal sealed class LevelFixture : IDisposable
         Runtime.Log.Output = null;
         Runtime.Input.Acceleration = NeutralReading;
         Host = new HeadlessHost(Runtime);
+        if (physics) PhysicsModule.Install(Runtime);
+        _physics = physics;
         Runtime.Scenes.AddSource(_scenes);
         _scenes.Add(levelName, Build);
         foreach (string ball in BallNames) RegisterBall(ball);
@@ -104,7 +106,8 @@ internal sealed class LevelFixture : IDisposable
         SceneObject ball = SceneObject.CreateDetached(r, name);
         ball.Tag = "ball";
         ball.AddComponent<Rigidbody>();
-        ball.AddComponent<TestTrigger>();
+        if (_physics) ball.AddComponent<SphereCollider>();
+        else ball.AddComponent<TestTrigger>();
         return ball;
     });
 

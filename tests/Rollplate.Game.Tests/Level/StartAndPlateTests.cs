@@ -1,12 +1,12 @@
 using System.Numerics;
 using Rollplate.Engine.Core;
 using Rollplate.Game.Level;
+using Rollplate.Engine.Physics;
 using Rollplate.Engine.Rendering;
 using Rollplate.Engine.Ui;
 using Rollplate.Game.State;
 using Rollplate.Engine.Animation;
 using Rollplate.Engine.Audio;
-using Rollplate.Game.Level.Pending;
 
 namespace Rollplate.Game.Tests.Level;
 
@@ -66,13 +66,13 @@ public sealed class StartAndPlateTests
     [InlineData("Level 1", false)]
     public void Only_level_3_spins_the_ball_at_the_start(string level, bool spins)
     {
-        using var f = new LevelFixture(level);
-        f.Host.RunFrame();
-        Vector3 torque = f.Ball.GetComponent<Rigidbody>()!.Torque;
-        Assert.Equal(0f, torque.X);
-        Assert.Equal(0f, torque.Z);
-        if (spins) Assert.InRange(torque.Y, -5000f, 4999f);
-        else Assert.Equal(0f, torque.Y);
+        using var f = new LevelFixture(level, physics: true);
+        f.Host.RunFrames(3);
+        Vector3 spin = f.Ball.GetComponent<Rigidbody>()!.AngularVelocity;
+        Assert.Equal(0f, spin.X, 4);
+        Assert.Equal(0f, spin.Z, 4);
+        if (spins) Assert.NotEqual(0f, spin.Y);
+        else Assert.Equal(0f, spin.Y);
     }
 
     [Fact]

@@ -103,23 +103,42 @@ public static class BallLooks
         return v.ToArray();
     }
 
-    /// <summary>Black pentagon patches at the twelve icosahedron corners on white, with grey seams.</summary>
+    private static readonly Vector3[] HexagonCentres = MakeHexagonCentres();
+
+    /// <summary>The twenty face centres of the icosahedron: the hexagon patches.</summary>
+    private static Vector3[] MakeHexagonCentres()
+    {
+        var v = Icosahedron;
+        var centres = new List<Vector3>();
+        float edge = Vector3.Distance(v[0], v.Where(w => w != v[0]).MinBy(w => Vector3.Distance(v[0], w)));
+        for (int a = 0; a < v.Length; a++)
+            for (int b = a + 1; b < v.Length; b++)
+                for (int c = b + 1; c < v.Length; c++)
+                    if (Near(v[a], v[b]) && Near(v[b], v[c]) && Near(v[a], v[c])) centres.Add(Vector3.Normalize(v[a] + v[b] + v[c]));
+        return centres.ToArray();
+        bool Near(Vector3 x, Vector3 y) => Vector3.Distance(x, y) < edge * 1.01f;
+    }
+
+    /// <summary>Black pentagon patches and white hexagons, with grey seams between the patches.</summary>
     private static Color Football(Vector3 d)
     {
-        float best = -2f, second = -2f;
-        foreach (Vector3 c in Icosahedron)
+        float bestP = -2f, bestH = -2f, secondH = -2f;
+        foreach (Vector3 c in Icosahedron) bestP = MathF.Max(bestP, Vector3.Dot(d, c));
+        foreach (Vector3 c in HexagonCentres)
         {
             float dot = Vector3.Dot(d, c);
-            if (dot > best)
+            if (dot > bestH)
             {
-                second = best;
-                best = dot;
+                secondH = bestH;
+                bestH = dot;
             }
-            else if (dot > second) second = dot;
+            else if (dot > secondH) secondH = dot;
         }
-        if (best > 0.93f) return Hex("#22242B");
-        if (best - second < 0.012f || MathF.Abs(best - 0.93f) < 0.01f) return Hex("#9AA3B0");
-        return Hex("#F7F8FA");
+        // Angles to the nearest patch centres decide the patch and the seams.
+        float aP = MathF.Acos(Math.Clamp(bestP, -1f, 1f)), aH = MathF.Acos(Math.Clamp(bestH, -1f, 1f)), aH2 = MathF.Acos(Math.Clamp(secondH, -1f, 1f));
+        float pentagon = aP * 1.21f; // pentagons are smaller than hexagons
+        if (MathF.Abs(pentagon - aH) < 0.022f || (aH < pentagon && aH2 - aH < 0.022f)) return Hex("#8D96A5");
+        return pentagon < aH ? Hex("#22242B") : Hex("#F7F8FA");
     }
 
     /// <summary>A black ball with a white disc and the digit eight facing forward.</summary>
