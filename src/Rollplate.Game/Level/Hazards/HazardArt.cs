@@ -12,7 +12,7 @@ namespace Rollplate.Game.Level.Hazards;
 /// Install once per runtime with <see cref="Install"/>.
 /// <list type="bullet">
 /// <item>Meshes: "bomb" (ball with a fuse cap: slots body, cap), "nail" (head and shaft: slots metal, tip),
-/// "coin" (a standing disc: slots rim, faces), "cannon" (barrel on a base: slots barrel, base).</item>
+/// "coin" (a standing disc: slots rim, faces), "cannon" (a barrel along x centred on the pivot, on a foot below it: slots barrel outside, inside, rims, foot).</item>
 /// <item>Materials: "bomb body", "bomb cap", "nail metal", "nail tip", "coin rim", "coin face",
 /// "coin deduct rim", "coin deduct face", "cannon barrel", "cannon base".</item>
 /// <item>Clips: "bomb explosion", "nail pop", "fall whistle", "coin chime", "coin deduct buzz", "wheel beep",
@@ -100,11 +100,11 @@ public sealed class HazardArt : ITemplateSource
             case "cannon":
             {
                 Mesh barrel = Meshes.Tube(0.32f, 0.2f, 1.1f, 24);
-                Matrix4x4 lay = Matrix4x4.CreateRotationZ(MathF.PI / 2f) * Matrix4x4.CreateTranslation(0f, 0.45f, 0f);
+                Matrix4x4 lay = Matrix4x4.CreateRotationZ(MathF.PI / 2f);
                 for (int s = 0; s < barrel.SubMeshCount; s++) b.Append(barrel, s, lay);
                 b.BeginSubMesh();
                 Mesh foot = Meshes.Box(new Vector3(0.8f, 0.3f, 0.7f), 0.08f);
-                b.Append(foot, 0, Matrix4x4.CreateTranslation(0f, 0.15f, 0f));
+                b.Append(foot, 0, Matrix4x4.CreateTranslation(0f, -0.32f, 0f));
                 return b.ToMesh(name);
             }
             default:
