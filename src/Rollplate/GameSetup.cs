@@ -48,6 +48,7 @@ public static class GameSetup
                 if (runtime.Trace.Enabled) runtime.Trace.Write("setting", "key", key, "value", value?.ToString());
             };
         }
+        Rollplate.Game.Level.Hazards.HazardArt.Install(runtime);
         return runtime;
     }
 
