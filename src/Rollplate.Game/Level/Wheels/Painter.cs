@@ -23,11 +23,21 @@ internal sealed class Painter
     public int Height => _t.Height;
 
     /// <summary>Fills every pixel whose signed distance (from <paramref name="distance"/>) is below 0 with <paramref name="color"/>.</summary>
-    public void Fill(Func<Vector2, float> distance, Func<Vector2, Color> color)
+    /// <paramref name="centre"/> and <paramref name="reach"/>, when given, bound the shape (a square of half-side
+    /// <paramref name="reach"/> around <paramref name="centre"/>), so only those pixels are visited.
+    public void Fill(Func<Vector2, float> distance, Func<Vector2, Color> color, Vector2? centre = null, float reach = 0f)
     {
-        for (int y = 0; y < _t.Height; y++)
+        int x0 = 0, y0 = 0, x1 = _t.Width, y1 = _t.Height;
+        if (centre is Vector2 c)
         {
-            for (int x = 0; x < _t.Width; x++)
+            x0 = Math.Max(0, (int)MathF.Floor(c.X - reach - 2f));
+            y0 = Math.Max(0, (int)MathF.Floor(c.Y - reach - 2f));
+            x1 = Math.Min(_t.Width, (int)MathF.Ceiling(c.X + reach + 2f));
+            y1 = Math.Min(_t.Height, (int)MathF.Ceiling(c.Y + reach + 2f));
+        }
+        for (int y = y0; y < y1; y++)
+        {
+            for (int x = x0; x < x1; x++)
             {
                 var p = new Vector2(x + 0.5f, y + 0.5f);
                 float d = distance(p);
@@ -38,7 +48,8 @@ internal sealed class Painter
         }
     }
 
-    public void Fill(Func<Vector2, float> distance, Color color) => Fill(distance, _ => color);
+    public void Fill(Func<Vector2, float> distance, Color color, Vector2? centre = null, float reach = 0f) =>
+        Fill(distance, _ => color, centre, reach);
 
     public void Blend(int x, int y, Color c, float coverage)
     {

@@ -124,14 +124,15 @@ public static class WheelArt
         {
             string text = AmountText((deducting ? -1 : 1) * FlashingWheelTable.Amount(a));
             Vector2 at = Centre + Direction(SegmentAngle(a)) * (Rim * 0.66f);
-            p.Fill(q => Painter.Text(q, text, at + new Vector2(3f, 3f), 44f, 6f), Ink.WithAlpha(0.55f));
-            p.Fill(q => Painter.Text(q, text, at, 44f, 6f), White);
+            float reach = Painter.TextWidth(text, 44f) * 0.5f + 12f;
+            p.Fill(q => Painter.Text(q, text, at + new Vector2(3f, 3f), 44f, 6f), Ink.WithAlpha(0.55f), at, reach + 30f);
+            p.Fill(q => Painter.Text(q, text, at, 44f, 6f), White, at, reach + 30f);
         }
         for (int i = 0; i < Bulbs; i++)
         {
             Vector2 c = BulbAt(i);
-            p.Fill(q => Painter.Circle(q, c, 11f), Ink);
-            p.Fill(q => Painter.Circle(q, c, 8.5f), BulbOff);
+            p.Fill(q => Painter.Circle(q, c, 11f), Ink, c, 12f);
+            p.Fill(q => Painter.Circle(q, c, 8.5f), BulbOff, c, 12f);
         }
         p.Fill(q => Painter.Circle(q, Centre, Hub * 0.55f), Ink);
         p.Fill(q => Painter.Circle(q, Centre, Hub * 0.55f - 4f), Color.FromHex("#F2E3C6"));
@@ -144,8 +145,8 @@ public static class WheelArt
         for (int i = parity; i < Bulbs; i += 2)
         {
             Vector2 c = BulbAt(i);
-            p.Fill(q => Painter.Circle(q, c, 20f), q => BulbOn.WithAlpha(0.5f * Math.Clamp(1f - Vector2.Distance(q, c) / 20f, 0f, 1f)));
-            p.Fill(q => Painter.Circle(q, c, 8.5f), BulbOn);
+            p.Fill(q => Painter.Circle(q, c, 20f), q => BulbOn.WithAlpha(0.5f * Math.Clamp(1f - Vector2.Distance(q, c) / 20f, 0f, 1f)), c, 21f);
+            p.Fill(q => Painter.Circle(q, c, 8.5f), BulbOn, c, 21f);
         }
         return p.Done();
     }
@@ -162,7 +163,7 @@ public static class WheelArt
             float ang = i * 360f / Bulbs;
             if (MathF.Abs(Delta(ang, mid)) > Half + 0.1f) continue;
             Vector2 c = BulbAt(i);
-            p.Fill(q => Painter.Circle(q, c, 9f), BulbOn);
+            p.Fill(q => Painter.Circle(q, c, 9f), BulbOn, c, 10f);
         }
         return p.Done();
     }
