@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using Rollplate.Engine.Audio;
 using Rollplate.Engine.Core;
@@ -25,6 +26,10 @@ public sealed class HazardArt : ITemplateSource
 {
     private readonly Dictionary<(string, Type), object> _made = new();
 
+    // Pictures take a while to paint and never change once painted, so every runtime of the process shares them.
+    private static readonly ConcurrentDictionary<string, Lazy<Sprite?>> Pictures = new(StringComparer.Ordinal);
+    private static readonly ConcurrentDictionary<string, Lazy<Texture>> Textures = new(StringComparer.Ordinal);
+
     /// <summary>Adds the art to <paramref name="runtime"/>'s resources (once).</summary>
     public static HazardArt Install(Runtime runtime)
     {
@@ -45,7 +50,7 @@ public sealed class HazardArt : ITemplateSource
         object? made = type == typeof(Mesh) ? MakeMesh(name)
             : type == typeof(Material) ? MakeMaterial(name)
             : type == typeof(AudioClip) ? MakeClip(name)
-            : type == typeof(Sprite) ? WheelArt.Create(name) ?? MakePicture(name)
+            : type == typeof(Sprite) ? Pictures.GetOrAdd(name, n => new Lazy<Sprite?>(() => WheelArt.Create(n) ?? MakePicture(n))).Value
             : null;
         if (made != null) _made[(name, type)] = made;
         return made;
@@ -134,13 +139,16 @@ public sealed class HazardArt : ITemplateSource
         "nail metal" => new Material(name, NailMetal) { Specular = 0.9f, Shininess = 96f },
         "nail tip" => new Material(name, Color.FromHex("#E4EAF0")) { Specular = 1f, Shininess = 128f },
         "coin rim" => new Material(name, CoinRim) { Specular = 0.8f, Shininess = 64f },
-        "coin face" => new Material(name, Color.White) { Texture = CoinFace("coin face", deducting: false), Specular = 0.8f, Shininess = 64f },
+        "coin face" => new Material(name, Color.White) { Texture = Shared("coin face", n => CoinFace(n, deducting: false)), Specular = 0.8f, Shininess = 64f },
         "coin deduct rim" => new Material(name, Color.FromHex("#A8323A")) { Specular = 0.8f, Shininess = 64f },
-        "coin deduct face" => new Material(name, Color.White) { Texture = CoinFace("coin deduct face", deducting: true), Specular = 0.8f, Shininess = 64f },
+        "coin deduct face" => new Material(name, Color.White) { Texture = Shared("coin deduct face", n => CoinFace(n, deducting: true)), Specular = 0.8f, Shininess = 64f },
         "cannon barrel" => new Material(name, Color.FromHex("#3A3F4B")) { Specular = 0.6f, Shininess = 48f },
         "cannon base" => new Material(name, Color.FromHex("#C9A26B")) { Specular = 0.2f },
         _ => null,
     };
+
+    private static Texture Shared(string name, Func<string, Texture> paint) =>
+        Textures.GetOrAdd(name, n => new Lazy<Texture>(() => paint(n))).Value;
 
     /// <summary>A coin face: gold with a raised ring and a "+" (or, deducting, red with a "−").</summary>
     private static Texture CoinFace(string name, bool deducting)
