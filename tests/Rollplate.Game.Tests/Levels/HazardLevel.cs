@@ -22,14 +22,14 @@ internal sealed class HazardLevel : IDisposable
 {
     public const string FileScene = "Hazard Test Level";
 
-    public HazardLevel(string sceneName = FileScene, ulong seed = 11, int coins = 100)
+    public HazardLevel(string sceneName = FileScene, ulong seed = 11, int coins = 100, float frameSeconds = 1f / 60f)
     {
         SceneName = sceneName;
         Runtime = new Runtime(new EngineOptions { Seed = seed, Language = "English" });
         Runtime.Log.Output = null;
         Runtime.Gravity = new Vector3(0f, -20f, 0f);
         Runtime.Input.Acceleration = NeutralReading;
-        Host = new HeadlessHost(Runtime);
+        Host = new HeadlessHost(Runtime, frameSeconds);
         PhysicsModule.Install(Runtime);
         HazardArt.Install(Runtime);
         ComponentTypes types = ComponentTypes.Discover(typeof(GameController).Assembly);
