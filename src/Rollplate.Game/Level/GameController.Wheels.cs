@@ -71,9 +71,11 @@ public sealed partial class GameController
         w.Required(w.FlyingCoin, "flying coin").SetActive(false);
     }
 
-    /// <summary>Starts the lights; false when this opening has had its spin already.</summary>
+    /// <summary>Starts the lights; false when the wheel is not open or this opening has had its spin already.</summary>
     private bool SpinWheel(in WheelParts w)
     {
+        // One spin per opening, and none while the wheel is closed (it would pay out of sight).
+        if (w.Panel == null || !w.Panel.ActiveInHierarchy) return false;
         Button spin = w.RequiredSpin;
         if (!spin.Interactable) return false;
         spin.Interactable = false;
