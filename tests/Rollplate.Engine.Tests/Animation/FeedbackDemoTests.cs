@@ -31,7 +31,7 @@ public class FeedbackDemoTests : IDisposable
         var coin = _t.Runtime.Scenes.ActiveScene.Roots.First(r => r.Name == "Coin");
         Assert.True(coin.Transform.LocalPosition.Y > 1.5f, "the coin rises");
         Assert.True(Signed(d.Transform.LocalEulerAngles.Z) < -5f, "right tilts the board's right side down");
-        Assert.True(d.Transform.Find("Marker")!.LocalPosition.X > 2f, "the axes move the marker right");
+        Assert.True(d.Transform.Find("Marker")!.LocalPosition.X > 1.5f, "the axes move the marker right");
 
         input.Tap("space");
         input.Tap("m");

@@ -15,7 +15,7 @@ public sealed class DemoTiltBoard : Behaviour
     public float DegreesPerG { get; set; } = 20f;
 
     /// <summary>Marker travel in board units at full deflection.</summary>
-    public float MarkerTravel { get; set; } = 2.5f;
+    public float MarkerTravel { get; set; } = 2f;
 
     /// <summary>The marker moved by the axes (optional).</summary>
     public Transform? Marker { get; set; }

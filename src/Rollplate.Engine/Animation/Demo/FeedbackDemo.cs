@@ -30,15 +30,15 @@ public sealed class FeedbackDemo
         var d = new FeedbackDemo();
 
         var camObj = new SceneObject("Main Camera") { Tag = Camera.MainTag };
-        camObj.Transform.Position = new Vector3(0f, 7f, -8f);
-        camObj.Transform.LookAt(new Vector3(0f, 0.5f, 0.5f));
+        camObj.Transform.Position = new Vector3(0f, 9.5f, -11f);
+        camObj.Transform.LookAt(new Vector3(0f, 0.8f, 1.2f));
         camObj.AddComponent<Camera>().FieldOfView = 55f;
         var sun = new SceneObject("Sun");
         sun.Transform.Rotation = Rotations.LookRotation(new Vector3(0.45f, -0.95f, 0.55f), Vector3.UnitY);
         sun.AddComponent<DirectionalLight>();
 
         d.Board = new SceneObject("Board");
-        MeshRenderer.Add(d.Board, Meshes.Box(new Vector3(6f, 0.5f, 6f), 0.15f, 2), new Material("board", Color.FromHex("#F2E3C6")) { Specular = 0.08f });
+        MeshRenderer.Add(d.Board, Meshes.Box(new Vector3(5f, 0.5f, 5f), 0.15f, 2), new Material("board", Color.FromHex("#F2E3C6")) { Specular = 0.08f });
         var marker = new SceneObject("Marker");
         marker.Transform.SetParent(d.Board.Transform, false);
         marker.Transform.LocalPosition = new Vector3(0f, 0.55f, 0f);
@@ -73,7 +73,7 @@ public sealed class FeedbackDemo
         d.LampSound.Volume = 0.6f;
 
         var coin = new SceneObject("Coin");
-        coin.Transform.Position = new Vector3(-3.6f, 0.8f, 2.5f);
+        coin.Transform.Position = new Vector3(-2.2f, 1.6f, 4.6f);
         var body = new SceneObject("Coin Body");
         body.Transform.SetParent(coin.Transform, false);
         body.Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
