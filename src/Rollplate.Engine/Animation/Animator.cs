@@ -200,6 +200,8 @@ public sealed class Animator : Behaviour
                 Runtime.Log.Warning($"{SceneObject.Path}: clip \"{clip.Name}\" colours \"{target.Path}\", which has no colour to animate; track skipped.");
                 continue;
             }
+            if (rest.Drawn is { Count: 0 })
+                Runtime.Log.Warning($"{SceneObject.Path}: clip \"{clip.Name}\" shows and hides \"{target.Path}\", which draws nothing that could be switched.");
             list.Add(new Binding(track, rest));
         }
         Binding[] result = list.ToArray();

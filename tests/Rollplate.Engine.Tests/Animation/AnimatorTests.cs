@@ -157,6 +157,24 @@ public class AnimatorTests : IDisposable
     }
 
     [Fact]
+    public void Blinking_the_animators_own_object_switches_its_drawn_components_not_the_object()
+    {
+        AnimatorController c = Flashing();
+        c.States[1].Clip!.Tracks[0].Path = "";
+        Animator a = Make(c);
+        Tint tint = a.SceneObject.AddComponent<Tint>();
+        a.SetBool("StartFlashing", true);
+        _t.Host.RunSeconds(0.35f);
+        Assert.False(tint.Enabled);
+        Assert.True(a.SceneObject.ActiveSelf);   // the animator keeps running
+        _t.Host.RunSeconds(0.25f);
+        Assert.True(tint.Enabled);
+        _t.Host.RunSeconds(0.25f);
+        a.SetBool("StartFlashing", false);
+        Assert.True(tint.Enabled);
+    }
+
+    [Fact]
     public void Relative_tracks_move_turn_and_scale_from_where_the_object_stands()
     {
         var clip = new AnimationClip
