@@ -21,7 +21,7 @@ public class KeyInputTests : IDisposable
         _input.Press("S");
         _t.Host.RunFrame();
         Assert.True(State.GetKeyDown("s"));
-        Assert.True(State.GetKey("s"));
+        Assert.True(State.GetKey("s") && State.GetKey("S"));
         _t.Host.RunFrame();
         Assert.False(State.GetKeyDown("s"));
         Assert.True(State.GetKey("s"));
