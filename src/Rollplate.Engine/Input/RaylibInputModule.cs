@@ -14,9 +14,9 @@ namespace Rollplate.Engine.Input;
 /// </summary>
 public sealed class RaylibInputModule : IInputModule
 {
-    private static readonly (KeyboardKey Key, string Name)[] Keys = BuildKeys();
+    internal static readonly (KeyboardKey Key, string Name)[] Keys = BuildKeys();
     private static readonly Dictionary<int, string> KeyByCode = BuildKeyByCode();
-    private static readonly (GamepadButton Button, string Name)[] PadButtons =
+    internal static readonly (GamepadButton Button, string Name)[] PadButtons =
     [
         (GamepadButton.RightFaceDown, "pad a"), (GamepadButton.RightFaceRight, "pad b"),
         (GamepadButton.RightFaceLeft, "pad x"), (GamepadButton.RightFaceUp, "pad y"),
