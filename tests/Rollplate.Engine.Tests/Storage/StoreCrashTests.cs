@@ -29,25 +29,30 @@ public class StoreCrashTests
         {
             using var child = Start(writer, folder.Path);
             var lines = new List<string>();
-            using var ready = new ManualResetEventSlim();
+            // Usually let it complete a random number of frames, then kill it at a random moment of the
+            // next one (a sub-millisecond spin gives the phase); now and then kill it while it opens.
+            bool duringOpen = random.Next(8) == 0;
+            int framesFirst = random.Next(0, 20);
+            int spin = random.Next(0, 300_000);
+            int dones = 0;
+            using var reached = new ManualResetEventSlim();
             child.OutputDataReceived += (_, e) =>
             {
                 if (e.Data == null) return;
                 lock (lines) lines.Add(e.Data);
-                if (e.Data.StartsWith("ready", StringComparison.Ordinal)) ready.Set();
+                if (e.Data.StartsWith("done ", StringComparison.Ordinal)) dones++;
+                if (dones >= framesFirst) reached.Set(); // after "ready" at the earliest
             };
             child.BeginOutputReadLine();
 
-            // Now and then kill it while it opens the store; usually somewhere in its frames.
-            bool duringOpen = random.Next(8) == 0;
             if (!duringOpen)
             {
-                if (!ready.Wait(TimeSpan.FromSeconds(15)))
+                if (!reached.Wait(TimeSpan.FromSeconds(20)))
                 {
                     child.Kill();
-                    Assert.Fail("The crash writer did not start: " + child.StandardError.ReadToEnd());
+                    Assert.Fail("The crash writer did not get going: " + child.StandardError.ReadToEnd());
                 }
-                Thread.Sleep(random.Next(0, 100)); // the first frame takes some tens of milliseconds, later ones about one
+                Thread.SpinWait(spin);
             }
             child.Kill();
             child.WaitForExit();
