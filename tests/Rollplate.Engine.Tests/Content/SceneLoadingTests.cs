@@ -190,6 +190,31 @@ public class SceneLoadingTests
     }
 
     [Fact]
+    public void OperationsInsideATemplateTargetTheCopy()
+    {
+        using TempContent content = new TempContent().Write("prefabs/button.json", """
+            { "name": "button", "components": [
+                { "type": "Everything", "fields": {
+                    "onPress": { "target": "button", "operation": "Ping" },
+                    "Listeners": [ { "target": "button/inner", "operation": "Spin" } ],
+                    "Plate1": "button", "marker": "button/inner", "pivot": "button", "look": "gold", "bounce": {}, "coinPrefab": "button",
+                } } ],
+              "children": [ { "name": "inner", "components": [ { "type": "Marker" }, { "type": "Spinner", "fields": { "shine": "button", "part": "button/inner" } } ] } ] }
+            """);
+        (Runtime rt, _) = content.Start();
+        SceneObject template = rt.Resources.LoadTemplate("Prefabs/button")!;
+        Assert.Equal(0, rt.Log.ErrorCount);
+        SceneObject copy = rt.Instantiate(template);
+        var e = copy.GetComponent<Everything>()!;
+        Assert.Same(e, e.onPress!.Target);
+        Assert.Same(copy.Transform.GetChild(0).SceneObject.GetComponent<Spinner>(), Assert.Single(e.Listeners).Target);
+        Assert.NotSame(template.GetComponent<Everything>()!.Listeners, e.Listeners);
+        e.onPress.Invoke();
+        Assert.Equal(1, e.Pings);
+        Assert.Equal(0, template.GetComponent<Everything>()!.Pings);
+    }
+
+    [Fact]
     public void BackgroundLoadsPrepareTheSceneOffTheMainThread()
     {
         using TempContent content = SandboxContent();
