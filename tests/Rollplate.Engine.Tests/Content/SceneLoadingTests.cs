@@ -17,7 +17,8 @@ public class SceneLoadingTests
             { "type": "Spinner", "fields": { "speed": 4, "shine": "coin/shine", "part": "coin/shine", "later": "Spin" } },
           ],
           "children": [
-            { "name": "shine", "transform": { "position": [0, 1, 0] }, "components": [ { "type": "Marker", "fields": { "value": 7 } } ] },
+            { "name": "shine", "transform": { "position": [0, 1, 0] }, "components": [ { "type": "Marker", "fields": { "value": 7 } } ],
+              "children": [ { "name": "extra" } ] },
           ],
         }
         """;
@@ -67,7 +68,10 @@ public class SceneLoadingTests
                 { "component": "Spinner", "fields": { "speed": 9, "owner": "Controller" } },
                 { "path": "shine", "component": "Marker", "fields": { "value": 70 } },
               ],
+              "components": [ { "type": "Probe", "fields": { "target": "./shine/extra" } } ],
+              "children": [ { "name": "glow" } ],
             },
+            { "name": "Watcher", "components": [ { "type": "Probe", "fields": { "marker": "coin 1/shine", "list": ["coin 1/glow"] } } ] },
             { "template": "Prefabs/coin" },
           ],
         }
@@ -150,6 +154,10 @@ public class SceneLoadingTests
         Assert.Same(scene.Find("Controller"), s1.owner);
         Assert.Same(coin1.Transform.GetChild(0).SceneObject, s1.shine);
         Assert.Equal(70, s1.part!.value);
+        Assert.Same(s1.part, scene.Find("Watcher")!.GetComponent<Probe>()!.marker); // scene paths reach into instances
+        SceneObject glow = Assert.Single(coin1.Transform.Children, c => c.SceneObject.Name == "glow").SceneObject;
+        Assert.Same(glow, Assert.Single(scene.Find("Watcher")!.GetComponent<Probe>()!.list));
+        Assert.Same(coin1.Transform.Find("shine/extra")!.SceneObject, coin1.GetComponent<Probe>()!.target);
 
         // The unnamed instance keeps the template's name and values.
         SceneObject plain = scene.Roots.Single(r => r.Name == "coin");
