@@ -280,6 +280,23 @@ public class SceneLoadingTests
     }
 
     [Fact]
+    public void AnUnreadableSceneFileKeepsTheCurrentScene()
+    {
+        using TempContent content = SandboxContent().Write("scenes/Torn.json", """{ "objects": [ { "name": "A" """);
+        (Runtime rt, var host) = content.Start();
+        rt.Scenes.LoadNow("Sandbox");
+        rt.Scenes.LoadNow("Torn");
+        Assert.Equal("Sandbox", rt.Scenes.ActiveSceneName);
+        Assert.NotNull(rt.Scenes.ActiveScene.Find("Controller"));
+        Assert.Contains(rt.Log.RecentLines, l => l.Contains("scenes/Torn.json: not valid JSON", StringComparison.Ordinal));
+
+        SceneLoadOperation op = rt.Scenes.LoadInBackground("Torn");
+        Assert.True(host.RunUntil(() => op.IsDone, 5f));
+        Assert.True(op.Failed);
+        Assert.Equal("Sandbox", rt.Scenes.ActiveSceneName);
+    }
+
+    [Fact]
     public void SimpleNamesSharedByTwoTypesNeedTheFullName()
     {
         ComponentTypes types = ComponentTypes.Of(typeof(Dup.Twin), typeof(Dup.Other.Twin));
