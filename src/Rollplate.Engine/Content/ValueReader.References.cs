@@ -144,9 +144,9 @@ internal static partial class ValueReader
                 site.Problem($"targets \"{obj.Path}\", which has no {type.Name}");
                 return false;
             }
-            if (!OperationTable.Has(c.GetType(), operation))
+            if (!IsPublicOperation(c.GetType(), operation))
             {
-                site.Problem($"names operation \"{operation}\", which {c.GetType().Name} does not have");
+                site.Problem($"names operation \"{operation}\", which {c.GetType().Name} does not have as a public parameterless operation");
                 return false;
             }
         }
@@ -154,7 +154,7 @@ internal static partial class ValueReader
         {
             foreach (Component k in obj.Components)
             {
-                if (k is Transform || !OperationTable.Has(k.GetType(), operation)) continue;
+                if (k is Transform || !IsPublicOperation(k.GetType(), operation)) continue;
                 if (c != null)
                 {
                     site.Problem($"names operation \"{operation}\", which several components of \"{obj.Path}\" have; add \"component\"");
@@ -171,6 +171,11 @@ internal static partial class ValueReader
         value = new OperationRef(c, operation);
         return true;
     }
+
+    /// <summary>Data binds public operations only (the lifecycle hooks and private helpers are not for buttons).</summary>
+    private static bool IsPublicOperation(Type t, string operation) =>
+        OperationTable.Has(t, operation)
+        && t.GetMethod(operation, BindingFlags.Instance | BindingFlags.Public, Type.EmptyTypes) is { ReturnType: var r } && r == typeof(void);
 
     private static bool TryAsset(Type t, string name, BindSite site, out object? value)
     {
