@@ -51,11 +51,20 @@ public sealed class UiDemo
     /// <summary>Builds the demo into the active scene of <paramref name="runtime"/> and returns its parts.</summary>
     public static UiDemo Build(Runtime runtime)
     {
+        UiDemo demo = Create(runtime);
+        runtime.Spawn(demo.Canvas.SceneObject);
+        return demo;
+    }
+
+    /// <summary>Builds the demo as a detached tree (its root is <see cref="Canvas"/>'s object), for a scene source;
+    /// the demo is also kept in the runtime's services.</summary>
+    public static UiDemo Create(Runtime runtime)
+    {
         ArgumentNullException.ThrowIfNull(runtime);
         var demo = new UiDemo(UiFactory.Canvas(runtime, "UI Demo"));
         demo.BuildWidgets(runtime);
-        runtime.Spawn(demo.Canvas.SceneObject);
         demo.Coins = 120;
+        runtime.Services.Set(demo);
         return demo;
     }
 

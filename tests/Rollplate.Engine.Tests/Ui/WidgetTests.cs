@@ -127,4 +127,20 @@ public class WidgetTests
         Assert.DoesNotContain(rig.Layout().Commands, c => c.Source == demo.Joystick);
         Assert.Contains(rig.Layout().Commands, c => c.Text?.Value == "訓練任務完成");
     }
+
+    [Fact]
+    public void TheDemoLoadsAsASceneAndGoesAwayWithIt()
+    {
+        using var rig = new UiRig(540, 960);
+        rig.Runtime.Scenes.AddSource(new UiDemoScenes());
+        rig.Runtime.Scenes.LoadNow(UiDemoScenes.SceneName);
+        rig.Host.RunFrame();
+        UiDemo demo = rig.Runtime.Services.Get<UiDemo>();
+        Assert.True(demo.PlayButton.CanClick);
+        Assert.NotEmpty(rig.Layout().Commands);
+        rig.Runtime.Scenes.LoadNow("Empty");
+        rig.Host.RunFrame();
+        Assert.Empty(rig.Layout().Commands);
+        Assert.False(demo.PlayButton.CanClick);
+    }
 }
