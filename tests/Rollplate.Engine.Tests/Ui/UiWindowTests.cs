@@ -115,4 +115,35 @@ public class UiWindowTests
             Raylib.UnloadImage(shot);
         }
     }
+
+    [SkippableFact]
+    public void ShrinkToFitKeepsALongLabelInsideItsBox()
+    {
+        Display.RequireOrSkip();
+        using var h = new UiWindowHarness(540, 960);
+        Text fitted = UiFactory.Label(h.Rig.Root, "Fitted", "A label far too long for its box", 64, UiAnchor.Top, new Vector2(400, 100), new Vector2(0, 200));
+        Text loose = UiFactory.Label(h.Rig.Root, "Loose", "A label far too long for its box", 64, UiAnchor.Top, new Vector2(400, 100), new Vector2(0, 600));
+        fitted.ShrinkToFit = true;
+        fitted.Color = loose.Color = new Rendering.Color(0, 0, 0);
+        RImage shot = h.Render();
+        UiWindowHarness.Save(shot, "shrink.png");
+        (int Min, int Max) InkColumns(ScreenRect r)
+        {
+            int min = int.MaxValue, max = -1;
+            for (int y = (int)r.Y; y < (int)r.Bottom; y++)
+            for (int x = 0; x < h.Width; x++)
+            {
+                if (UiWindowHarness.Near(Raylib.GetImageColor(shot, x, y), UiWindowHarness.Background, 40)) continue;
+                min = Math.Min(min, x);
+                max = Math.Max(max, x);
+            }
+            return (min, max);
+        }
+        var f = InkColumns(fitted.ScreenRect);
+        var l = InkColumns(loose.ScreenRect);
+        Assert.InRange(f.Min, (int)fitted.ScreenRect.X - 1, (int)fitted.ScreenRect.Right);
+        Assert.InRange(f.Max, (int)fitted.ScreenRect.X, (int)fitted.ScreenRect.Right + 1);
+        Assert.True(l.Min < loose.ScreenRect.X - 10 && l.Max > loose.ScreenRect.Right + 10, "the unfitted label should overflow");
+        Raylib.UnloadImage(shot);
+    }
 }

@@ -143,4 +143,26 @@ public class WidgetTests
         Assert.Empty(rig.Layout().Commands);
         Assert.False(demo.PlayButton.CanClick);
     }
+
+    [Fact]
+    public void PanelsPopInOnRealTimeAndSettleAtFullSize()
+    {
+        using var rig = new UiRig();
+        Image panel = UiFactory.Panel(rig.Root, "Pause", UiAnchor.Center, new Vector2(600, 400));
+        panel.SceneObject.SetActive(false);
+        UiPopIn pop = panel.SceneObject.AddComponent<UiPopIn>();
+        rig.Runtime.Time.TimeScale = 0f; // a pause panel opens while the game stands still
+
+        panel.SceneObject.SetActive(true);
+        Assert.Equal(0.85f, panel.Transform.LocalScale.X, 3);
+        rig.Host.RunFrames(6);
+        float mid = panel.Transform.LocalScale.X;
+        Assert.InRange(mid, 0.9f, 1.1f);
+        Assert.True(pop.IsPlaying);
+        rig.Host.RunSeconds(0.3f);
+        Assert.False(pop.IsPlaying);
+        Assert.Equal(Vector3.One, panel.Transform.LocalScale);
+        rig.Layout();
+        Assert.Equal(600f, panel.ScreenRect.Width, 3);
+    }
 }
