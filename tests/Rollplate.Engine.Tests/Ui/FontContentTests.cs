@@ -27,3 +27,41 @@ public class FontContentTests
         Assert.InRange(new FileInfo(Path.Combine(folder, FontLibrary.FontFileName)).Length, 10_000, 200_000);
     }
 }
+
+public class FontLibraryTests
+{
+    [Fact]
+    public void TheFontLoadsWithoutAWindowAndRastersAlignedLines()
+    {
+        var log = new Rollplate.Engine.Core.EngineLog { Output = null };
+        using var fonts = new FontLibrary(log);
+        Assert.Equal(0, log.ErrorCount);
+        Assert.True(fonts.GlyphCount > 600);
+        Assert.Null(fonts.FirstMissing("訓練任務完成\nトレーニングが完了した Level 12 −5 ×2"));
+        Assert.Equal(0x263A, fonts.FirstMissing("ok ☺"));
+
+        Raylib_cs.Image img = fonts.RenderText("與您分享\nAB", 64, Rendering.Color.White, Rendering.TextAlignment.Right);
+        try
+        {
+            System.Numerics.Vector2 size = fonts.Measure("與您分享\nAB", 64);
+            Assert.Equal((int)MathF.Ceiling(size.X), img.Width);
+            Assert.InRange(img.Height, 64 + 64, 64 * 3);
+            // Second line "AB" is right-aligned: its ink sits in the right part of the lower half, none at the far left.
+            int InkIn(int x0, int x1, int y0, int y1)
+            {
+                int n = 0;
+                for (int y = y0; y < y1; y++)
+                for (int x = x0; x < x1; x++)
+                    if (Raylib_cs.Raylib.GetImageColor(img, x, y).A > 100) n++;
+                return n;
+            }
+            Assert.True(InkIn(0, img.Width, 0, 64) > 500, "the Chinese line has no ink");
+            Assert.Equal(0, InkIn(0, img.Width / 3, 80, img.Height));
+            Assert.True(InkIn(img.Width * 2 / 3, img.Width, 80, img.Height) > 100, "the right-aligned line is not at the right");
+        }
+        finally
+        {
+            Raylib_cs.Raylib.UnloadImage(img);
+        }
+    }
+}
