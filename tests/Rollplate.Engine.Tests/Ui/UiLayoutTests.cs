@@ -46,6 +46,16 @@ public class UiLayoutTests
     }
 
     [Fact]
+    public void ARootCanvasAlwaysCoversTheWindowEvenWithARectOfItsOwn()
+    {
+        using var rig = new UiRig(540, 960);
+        rig.Canvas.SceneObject.AddComponent<UiRect>().Size = new Vector2(10, 10);
+        UiRect r = UiFactory.Group(rig.Root, "Full", UiAnchor.Stretch, Vector2.Zero);
+        rig.Layout();
+        AssertRect(new ScreenRect(0, 0, 540, 960), r.ScreenRect);
+    }
+
+    [Fact]
     public void InsetsNestingLocalScaleAndStretchCompose()
     {
         using var rig = new UiRig(540, 960);
