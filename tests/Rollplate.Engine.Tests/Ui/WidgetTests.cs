@@ -25,6 +25,12 @@ public class WidgetTests
         img.OverrideSprite = null;
         Assert.Same(img.Sprite, Drawn());
 
+        // A wide picture keeps its aspect when asked: fitted and centred (4x2 in 100x100 at scale 1).
+        img.Sprite = new Sprite("wide", new Texture("wide", 4, 2));
+        img.PreserveAspect = true;
+        UiLayoutTests.AssertRect(new ScreenRect(490, 935, 100, 50), rig.Layout().Commands.Single(c => c.Source == img).Rect);
+        img.PreserveAspect = false;
+
         // A picture on a non-interactable button is tinted grey rather than replaced by a flat fill.
         Button b = img.SceneObject.AddComponent<Button>();
         b.Interactable = false;
