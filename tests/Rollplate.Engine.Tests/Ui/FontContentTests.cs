@@ -33,9 +33,12 @@ public class FontLibraryTests
     [Fact]
     public void TheFontLoadsWithoutAWindowAndRastersAlignedLines()
     {
-        var log = new Rollplate.Engine.Core.EngineLog { Output = null };
-        using var fonts = new FontLibrary(log);
-        Assert.Equal(0, log.ErrorCount);
+        using var rt = new Rollplate.Engine.Core.Runtime(new Rollplate.Engine.Core.EngineOptions { Language = "English" });
+        rt.Log.Output = null;
+        FontLibrary fonts = FontLibrary.For(rt);
+        using var disposeFonts = fonts;
+        Assert.Same(fonts, FontLibrary.For(rt));
+        Assert.Equal(0, rt.Log.ErrorCount);
         Assert.True(fonts.GlyphCount > 600);
         Assert.Null(fonts.FirstMissing("訓練任務完成\nトレーニングが完了した Level 12 −5 ×2"));
         Assert.Equal(0x263A, fonts.FirstMissing("ok ☺"));
@@ -63,5 +66,7 @@ public class FontLibraryTests
         {
             Raylib_cs.Raylib.UnloadImage(img);
         }
+        fonts.Dispose();
+        Assert.Null(rt.Services.TryGet<FontLibrary>());
     }
 }

@@ -20,6 +20,7 @@ public sealed class FontLibrary : IDisposable
     public const string CodepointsFileName = "wqy-microhei-subset.codepoints";
 
     private readonly HashSet<int> _codepoints;
+    private Runtime? _registeredWith;
     private readonly bool _owned;
     private bool _disposed;
 
@@ -52,6 +53,18 @@ public sealed class FontLibrary : IDisposable
             Font = font;
         }
         FilePath = path;
+    }
+
+    /// <summary>The font library of <paramref name="runtime"/>, loaded on first use (after the window opened) and kept
+    /// in its services; whoever closes the window disposes it first.</summary>
+    public static FontLibrary For(Runtime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        FontLibrary? fonts = runtime.Services.TryGet<FontLibrary>();
+        if (fonts != null && !fonts._disposed) return fonts;
+        fonts = new FontLibrary(runtime.Log) { _registeredWith = runtime };
+        runtime.Services.Set(fonts);
+        return fonts;
     }
 
     /// <summary>The raylib font (atlas and glyph data).</summary>
@@ -162,6 +175,7 @@ public sealed class FontLibrary : IDisposable
     {
         if (_disposed) return;
         _disposed = true;
+        if (_registeredWith != null && ReferenceEquals(_registeredWith.Services.TryGet<FontLibrary>(), this)) _registeredWith.Services.Remove<FontLibrary>();
         if (!_owned) return;
         if (Raylib.IsWindowReady())
         {
