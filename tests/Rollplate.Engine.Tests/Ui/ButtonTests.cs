@@ -90,8 +90,8 @@ public class ButtonTests
         using (rig)
         {
             Image img = a.GetComponent<Image>()!;
-            Rendering.Color Drawn() => rig.Layout().Commands.First(c => c.Source == img).Color;
-            Rendering.Color idle = Drawn();
+            Rollplate.Engine.Rendering.Color Drawn() => rig.Layout().Commands.First(c => c.Source == img).Color;
+            Rollplate.Engine.Rendering.Color idle = Drawn();
             rig.Frame(OnA, held: false);
             Assert.True(a.IsHovered);
             Assert.True(Drawn().G > idle.G && Drawn().B > idle.B, "hover should lighten the button");

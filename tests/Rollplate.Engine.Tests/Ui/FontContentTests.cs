@@ -43,7 +43,7 @@ public class FontLibraryTests
         Assert.Null(fonts.FirstMissing("訓練任務完成\nトレーニングが完了した Level 12 −5 ×2"));
         Assert.Equal(0x263A, fonts.FirstMissing("ok ☺"));
 
-        Raylib_cs.Image img = fonts.RenderText("與您分享\nAB", 64, Rendering.Color.White, Rendering.TextAlignment.Right);
+        Raylib_cs.Image img = fonts.RenderText("與您分享\nAB", 64, Rollplate.Engine.Rendering.Color.White, Rollplate.Engine.Rendering.TextAlignment.Right);
         try
         {
             System.Numerics.Vector2 size = fonts.Measure("與您分享\nAB", 64);

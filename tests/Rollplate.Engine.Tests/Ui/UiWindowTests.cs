@@ -65,7 +65,7 @@ public class UiWindowTests
         for (int i = 0; i < texts.Length; i++)
         {
             Text t = UiFactory.Label(h.Rig.Root, "T" + i, texts[i], 64, UiAnchor.StretchTop, new Vector2(0, 120), new Vector2(0, 100 + 200 * i));
-            t.Color = new Rendering.Color(0, 0, 0);
+            t.Color = new Rollplate.Engine.Rendering.Color(0, 0, 0);
             labels.Add(t);
         }
         RImage shot = h.Render();
@@ -124,7 +124,7 @@ public class UiWindowTests
         Text fitted = UiFactory.Label(h.Rig.Root, "Fitted", "A label far too long for its box", 64, UiAnchor.Top, new Vector2(400, 100), new Vector2(0, 200));
         Text loose = UiFactory.Label(h.Rig.Root, "Loose", "A label far too long for its box", 64, UiAnchor.Top, new Vector2(400, 100), new Vector2(0, 600));
         fitted.ShrinkToFit = true;
-        fitted.Color = loose.Color = new Rendering.Color(0, 0, 0);
+        fitted.Color = loose.Color = new Rollplate.Engine.Rendering.Color(0, 0, 0);
         RImage shot = h.Render();
         UiWindowHarness.Save(shot, "shrink.png");
         (int Min, int Max) InkColumns(ScreenRect r)
