@@ -65,6 +65,8 @@ public class UiLayoutTests
         rig.Layout();
         AssertRect(new ScreenRect(70, 330, 400, 300), panel.ScreenRect);
         AssertRect(new ScreenRect(75, 340, 380, 270), inner.ScreenRect);
+        Assert.Equal(new Vector4(10, 20, 30, 40), inner.Insets);
+        Assert.Equal(UiAnchor.Stretch, inner.Anchor);
         AssertRect(new ScreenRect(95, 355, 50, 50), child.ScreenRect);
 
         // Scaling the panel's transform shrinks it about its pivot, children with it.
