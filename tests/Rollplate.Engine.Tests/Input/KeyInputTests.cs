@@ -73,6 +73,21 @@ public class KeyInputTests : IDisposable
     }
 
     [Fact]
+    public void A_click_is_a_press_in_one_frame_and_a_release_in_the_next()
+    {
+        _input.Click(new Vector2(30, 40));
+        _input.PressForOneFrame("enter");
+        _t.Host.RunFrame();
+        Assert.True(State.PointerPressed && State.PointerHeld && !State.PointerReleased);
+        Assert.True(State.GetKeyDown("enter") && State.GetKey("enter"));
+        Assert.Equal(2, _input.PendingCount); // the two releases wait for the next frame
+        _t.Host.RunFrame();
+        Assert.True(State.PointerReleased && !State.PointerHeld);
+        Assert.True(State.GetKeyUp("enter") && !State.GetKey("enter"));
+        Assert.Equal(0, _input.PendingCount);
+    }
+
+    [Fact]
     public void Releasing_all_keys_reports_each_going_up()
     {
         _input.Press("a");
