@@ -48,8 +48,8 @@ public sealed class InputState
     /// <summary>The named axis in −1..1 ("Horizontal", "Vertical"); 0 when nothing set it.</summary>
     public float GetAxis(string name) => _axes.TryGetValue(name, out float v) ? v : 0f;
 
-    /// <summary>Sets the named axis (clamped to −1..1) for this frame and later ones until set again.</summary>
-    public void SetAxis(string name, float value) => _axes[name] = Math.Clamp(value, -1f, 1f);
+    /// <summary>Sets the named axis (clamped to −1..1; a value that is not a number counts as 0) for this frame and later ones until set again.</summary>
+    public void SetAxis(string name, float value) => _axes[name] = float.IsNaN(value) ? 0f : Math.Clamp(value, -1f, 1f);
 
     /// <summary>True while the key is held ("s", "space", "left", "f11", …; see <see cref="KeyNames"/>; case is ignored).</summary>
     public bool GetKey(string name) => _held.Contains(name);
