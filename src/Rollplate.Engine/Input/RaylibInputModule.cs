@@ -36,6 +36,14 @@ public sealed class RaylibInputModule : IInputModule
         _runtime = runtime ?? throw new ArgumentNullException(nameof(runtime));
     }
 
+    /// <summary>Makes the device module and puts it first among <paramref name="runtime"/>'s input modules (call once the window is open).</summary>
+    public static RaylibInputModule Install(Runtime runtime)
+    {
+        var m = new RaylibInputModule(runtime);
+        runtime.InputModules.Insert(0, m);
+        return m;
+    }
+
     /// <summary>The mapping of keys, sticks and the right-button drag onto axes and the virtual phone.</summary>
     public DesktopControls Controls { get; } = new();
 
