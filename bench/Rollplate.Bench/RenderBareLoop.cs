@@ -92,7 +92,7 @@ internal sealed class RenderBareLoop : IDisposable
             _quads.Add((_cache.Get(s.Sprite!.Texture), s.Transform.Position, s.LocalSize, RaylibRenderer.ToRl(s.Color), false));
         foreach (WorldText t in reg.Texts)
         {
-            Texture2D tex = WorldTextFont.Rasterise(t.Text, t.Alignment, out int w, out int h);
+            Texture2D tex = WorldTextFont.Rasterise(runtime, t.Text, t.Alignment, out int w, out int h);
             _quads.Add((tex, t.Transform.Position, new Vector2(t.LineHeight * w / h, t.LineHeight), RaylibRenderer.ToRl(t.Color), true));
         }
     }

@@ -156,7 +156,7 @@ public sealed unsafe partial class RaylibRenderer
         if (tt.Revision != t.Revision || tt.Alignment != t.Alignment)
         {
             if (tt.Texture.Id != 0) Raylib.UnloadTexture(tt.Texture);
-            tt.Texture = WorldTextFont.Rasterise(t.Text, t.Alignment, out tt.Width, out tt.Height);
+            tt.Texture = WorldTextFont.Rasterise(_runtime, t.Text, t.Alignment, out tt.Width, out tt.Height);
             tt.Revision = t.Revision;
             tt.Alignment = t.Alignment;
             _textUploads++;
