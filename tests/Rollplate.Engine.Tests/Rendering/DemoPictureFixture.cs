@@ -5,6 +5,7 @@ using Rollplate.Engine.Hosting;
 using Rollplate.Engine.Hosting.Demo;
 using Rollplate.Engine.Rendering;
 using Color = Rollplate.Engine.Rendering.Color;
+using Material = Rollplate.Engine.Rendering.Material;
 using Texture = Rollplate.Engine.Rendering.Texture;
 
 namespace Rollplate.Engine.Tests.Rendering;
@@ -40,6 +41,9 @@ public sealed class DemoPictureFixture : IDisposable
     public Vector2 Title { get; private set; }
     public (Vector2 Min, Vector2 Max) CubeBox { get; private set; }
     public int Errors { get; private set; }
+    public int BigMeshVertices { get; private set; }
+    public (int Width, int Height) ResizedScreen { get; private set; }
+    public Vector2 ResizedMarker { get; private set; }
     public Color SkyTop { get; private set; }
     public Color SkyHorizon { get; private set; }
 
@@ -99,6 +103,18 @@ public sealed class DemoPictureFixture : IDisposable
             demo.Title.Transform.EulerAngles = new Vector3(0, 180, 0);
             demo.Title.Billboard = true;
             Shoot(host, ("letterLBillboard", 1));
+
+            // A mesh too big for 16-bit indices, at the marker, after the window was made smaller.
+            var big = new SceneObject("Big Sphere");
+            big.Transform.Position = DemoScene.MarkerPosition;
+            MeshRenderer.Add(big, Meshes.Sphere(0.3f, 300, 240), new Material("cyan", new Color(0, 1, 1)) { Unlit = true });
+            BigMeshVertices = big.GetComponent<MeshFilter>()!.Mesh!.VertexCount;
+            NativeWindow.SetSize(400, 700);
+            host.RunFrame();
+            host.RunFrame();
+            ResizedScreen = (runtime.Screen.Width, runtime.Screen.Height);
+            ResizedMarker = Px(DemoScene.MarkerPosition);
+            Shoot(host, ("resized", 1));
         }
         Errors = runtime.Log.ErrorCount;
         runtime.Dispose();

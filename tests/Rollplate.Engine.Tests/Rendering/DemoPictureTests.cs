@@ -151,5 +151,18 @@ public sealed class DemoPictureTests : IClassFixture<DemoPictureFixture>
         Assert.True(left > right * 1.5f, $"left third {left} px, right third {right} px: the text is mirrored");
     }
 
+    [SkippableFact]
+    public void AfterAResizeTheScreenSizeAndProjectionFollowAndBigMeshesDraw()
+    {
+        Texture t = Pic("resized");
+        Assert.Equal((400, 700), _f.ResizedScreen);
+        Assert.Equal((400, 700), (t.Width, t.Height));
+        Assert.True(_f.BigMeshVertices > ushort.MaxValue);
+        (int n, Vector2 at) = Find(t, c => c.G > 0.9f && c.B > 0.9f && c.R < 0.2f);
+        Assert.True(n > 100, $"only {n} pixels of the big sphere");
+        Assert.True(Vector2.Distance(at, _f.ResizedMarker) < 2f, $"big sphere at {at}, world-to-screen says {_f.ResizedMarker}");
+        Assert.True(Find(t, Red).Centroid.X > 200, "the red cube left the right half after the resize");
+    }
+
     private static bool Navy(Color c) => c.R < 0.3f && c.G < 0.35f && c.B > 0.2f && c.B < 0.55f && c.B > c.R + 0.1f;
 }
