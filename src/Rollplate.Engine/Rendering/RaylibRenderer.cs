@@ -283,7 +283,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderModule, ICaptureRende
             for (int s = 0; s < g.Parts.Length; s++)
             {
                 Material? mat = mr.GetSlot(s);
-                if (g.Parts[s].VertexCount == 0 || mat == null || mat.Color.A < 0.5f) continue;
+                if (g.Parts[s].VertexCount == 0 || mat == null || mat.IsTransparent) continue; // see-through surfaces cast no shadow
                 Raylib.DrawMesh(g.Parts[s], _depthMaterial, model);
                 DrawCalls++;
             }
@@ -314,8 +314,11 @@ public sealed unsafe partial class RaylibRenderer : IRenderModule, ICaptureRende
                 Image img;
                 if (req.Factor == 1)
                 {
+                    // Not LoadImageFromScreen: it multiplies the size by the screen's scale and reads past the
+                    // framebuffer on scaled screens. This reads exactly the framebuffer, top row first.
                     Rlgl.DrawRenderBatchActive();
-                    img = Raylib.LoadImageFromScreen();
+                    int rw = Raylib.GetRenderWidth(), rh = Raylib.GetRenderHeight();
+                    img = new Image { Data = Rlgl.ReadScreenPixels(rw, rh), Width = rw, Height = rh, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
                 }
                 else
                 {
