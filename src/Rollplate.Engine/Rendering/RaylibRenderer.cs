@@ -37,6 +37,8 @@ public sealed unsafe partial class RaylibRenderer : IRenderModule, ICaptureRende
     private Matrix4x4 _lightViewProjection;
     private float _shadowStrength;
     private bool _frameOpen;
+    private bool _in3D;
+    private int _drawFailures;
     private bool _disposed;
 
     /// <summary>Makes the renderer for <paramref name="runtime"/> (the window must be open) and sets it as the runtime's renderer.</summary>
@@ -101,10 +103,24 @@ public sealed unsafe partial class RaylibRenderer : IRenderModule, ICaptureRende
         DrawCalls = 0;
         _cache.BeginFrame(_runtime.Time.FrameCount);
         SweepTexts();
-        ShadowPass();
-        Raylib.BeginDrawing();
-        _frameOpen = true;
-        RenderView(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        try
+        {
+            ShadowPass();
+            Raylib.BeginDrawing();
+            _frameOpen = true;
+            RenderView(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        }
+        catch (Exception ex) when (ex is not ObjectDisposedException)
+        {
+            // A broken frame must not end the game: put GL back into 2D and report the first few.
+            if (_in3D) End3D();
+            if (!_frameOpen)
+            {
+                Raylib.BeginDrawing();
+                _frameOpen = true;
+            }
+            if (++_drawFailures <= 3) _runtime.Log.Exception(ex, "drawing the frame");
+        }
     }
 
     /// <summary>Takes the captures asked for during this frame, then presents it.</summary>
@@ -155,8 +171,9 @@ public sealed unsafe partial class RaylibRenderer : IRenderModule, ICaptureRende
         }
     }
 
-    private static void Begin3D(Matrix4x4 view, Matrix4x4 proj)
+    private void Begin3D(Matrix4x4 view, Matrix4x4 proj)
     {
+        _in3D = true;
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PushMatrix();
@@ -170,8 +187,9 @@ public sealed unsafe partial class RaylibRenderer : IRenderModule, ICaptureRende
         Rlgl.SetCullFace(CullFront);
     }
 
-    private static void End3D()
+    private void End3D()
     {
+        _in3D = false;
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PopMatrix();
