@@ -9,6 +9,9 @@ namespace Rollplate.Engine.Rendering;
 /// </summary>
 public sealed class Material
 {
+    /// <summary>A white material named "Material" (for data assets, which set the fields afterwards).</summary>
+    public Material() : this("Material") { }
+
     public Material(string name) => Name = name ?? throw new ArgumentNullException(nameof(name));
 
     public Material(string name, Color color) : this(name) => Color = color;
