@@ -149,7 +149,11 @@ public sealed unsafe partial class RaylibRenderer : IRenderModule, ICaptureRende
             float aspect = height <= 0 ? 1f : (float)width / height;
             Vector3 eye = cam.Transform.Position;
             Matrix4x4 view = ViewMatrices.View(eye, cam.Transform.Rotation);
-            Matrix4x4 proj = ViewMatrices.Perspective(cam.FieldOfView, aspect, cam.NearClip, cam.FarClip);
+            // Unusable camera values (a zero field of view, far before near) would give an empty picture.
+            float fov = Math.Clamp(float.IsFinite(cam.FieldOfView) ? cam.FieldOfView : 60f, 1f, 179f);
+            float near = cam.NearClip > 1e-4f ? cam.NearClip : 1e-4f;
+            float far = cam.FarClip > near * 1.001f ? cam.FarClip : near * 1000f;
+            Matrix4x4 proj = ViewMatrices.Perspective(fov, aspect, near, far);
             Begin3D(view, proj);
             SetFrameUniforms(settings, eye);
             DrawOpaque(eye);

@@ -112,7 +112,7 @@ public sealed class DemoScene
         glass.Transform.SetParent(d.Plate.Transform, keepWorld: false);
         glass.Transform.LocalPosition = new Vector3(0.2f, 0.25f + 0.5f, 0.1f);
         d.Glass = MeshRenderer.Add(glass, Meshes.Box(new Vector3(1.6f, 1.0f, 0.3f), 0.1f, 2),
-            new Material("glass", Color.FromHex("#3D6BF0").WithAlpha(0.5f)) { Shininess = 90, Specular = 0.6f });
+            new Material("glass", Color.FromHex("#3FA0FF").WithAlpha(0.55f)) { Shininess = 90, Specular = 0.7f });
 
         var track = new SceneObject("Track");
         track.Transform.SetParent(d.Plate.Transform, keepWorld: false);
