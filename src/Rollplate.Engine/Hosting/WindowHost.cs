@@ -1,4 +1,5 @@
 using Rollplate.Engine.Core;
+using Rollplate.Engine.Input;
 using Rollplate.Engine.Rendering;
 using Rollplate.Engine.Rendering.Ui;
 
@@ -47,6 +48,10 @@ public sealed class WindowHost : IDisposable
         NativeWindow.Open(_options.Width, _options.Height, _options.Title, _options.Msaa, _options.Resizable, _options.TargetFps);
         UpdateScreen();
         _renderer = new RaylibRenderer(Runtime);
+        // The screen UI draws over the 3D picture with the bundled font; the devices feed input first.
+        FontLibrary fonts = FontLibrary.For(Runtime);
+        GpuResources.For(Runtime).Add(UiOverlay.Install(Runtime, fonts));
+        RaylibInputModule.Install(Runtime);
     }
 
     /// <summary>Runs frames until the window is closed, the game quits, or the options' frame limit or screenshot ends the run.</summary>
