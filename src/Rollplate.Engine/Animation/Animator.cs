@@ -16,6 +16,7 @@ namespace Rollplate.Engine.Animation;
 [RunOrder(1000)]
 public sealed class Animator : Behaviour
 {
+    private const float EndTolerance = 1e-4f;
     private static readonly Binding[] NoBindings = [];
     private Dictionary<string, bool> _flags = new(StringComparer.Ordinal);
     private Dictionary<AnimationClip, Binding[]> _bindings = new(ReferenceEqualityComparer.Instance);
@@ -24,6 +25,7 @@ public sealed class Animator : Behaviour
     private AnimatorState? _state;
     private Binding[] _current = NoBindings;
     private float _time;
+    private float _speed = 1f;
     private bool _ready;
     private bool _broken;
     private bool _holding;
@@ -34,8 +36,12 @@ public sealed class Animator : Behaviour
     /// <summary>Run on real time, so the animation goes on while the time scale is 0 (menus of a paused game).</summary>
     public bool UseUnscaledTime { get; set; }
 
-    /// <summary>Playback speed factor of every state (1 = as authored).</summary>
-    public float Speed { get; set; } = 1f;
+    /// <summary>Playback speed factor of every state (1 = as authored, 0 = frozen).</summary>
+    public float Speed
+    {
+        get => _speed;
+        set => _speed = float.IsFinite(value) && value >= 0f ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "Speed must be 0 or more.");
+    }
 
     /// <summary>Name of the current state, or null before the animator starts or without a controller.</summary>
     public string? CurrentState => _state?.Name;
@@ -83,7 +89,7 @@ public sealed class Animator : Behaviour
             float dt = (UseUnscaledTime ? Runtime.Time.UnscaledFrameTime : Runtime.Time.ScaledFrameTime) * _state.Speed * Speed;
             float length = clip.EffectiveLength;
             _time += dt;
-            if (_time >= length)
+            if (_time >= length - EndTolerance) // frame times add up with rounding: 60 × 1/60 should reach 1
             {
                 if (clip.Loop && length > 0f) _time %= length;
                 else _time = length;
@@ -199,6 +205,8 @@ public sealed class Animator : Behaviour
                 Runtime.Log.Warning($"{SceneObject.Path}: clip \"{clip.Name}\" colours \"{target.Path}\", which has no colour to animate; track skipped.");
                 continue;
             }
+            if (rest.Drawn is { Count: 0 })
+                Runtime.Log.Warning($"{SceneObject.Path}: clip \"{clip.Name}\" shows and hides \"{target.Path}\", which draws nothing that could be switched.");
             list.Add(new Binding(track, rest));
         }
         Binding[] result = list.ToArray();

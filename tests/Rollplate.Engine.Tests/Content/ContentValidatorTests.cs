@@ -52,8 +52,10 @@ public class ContentValidatorTests
     // operations
     [InlineData("""{ "name": "A", "components": [ { "type": "Probe", "fields": { "press": { "target": "A", "component": "Probe", "operation": "Nope" } } } ] }""", "A", "Probe.press", "names operation \"Nope\", which Probe does not have")]
     [InlineData("""{ "name": "A", "components": [ { "type": "Probe", "fields": { "press": { "target": "A", "operation": "Nope" } } } ] }""", "A", "Probe.press", "which no component of \"A\" has")]
+    [InlineData("""{ "name": "A", "components": [ { "type": "Probe", "fields": { "press": { "target": "A", "component": "Probe", "operation": "OnStart" } } } ] }""", "A", "Probe.press", "does not have as a public parameterless operation")]
     [InlineData("""{ "name": "A", "components": [ { "type": "Probe", "fields": { "press": { "target": "B", "operation": "Go" } } } ] }""", "A", "Probe.press", "refers to \"B\"")]
     [InlineData("""{ "name": "A", "components": [ { "type": "Probe", "fields": { "later": "Nope" } } ] }""", "A", "Probe.later", "names operation \"Nope\", which Probe does not have")]
+    [InlineData("""{ "name": "A", "components": [ { "type": "AlsoPings" }, { "type": "AlsoPings" }, { "type": "Probe", "fields": { "press": { "target": "A", "operation": "Ping" } } } ] }""", "A", "Probe.press", "several components of \"A\" have; add \"component\"")]
     // templates
     [InlineData("""{ "template": "Prefabs/none" }""", "none", "", "unknown template \"Prefabs/none\"")]
     [InlineData("""{ "template": "Prefabs/coin", "overrides": [ { "path": "glow", "component": "Marker", "fields": { "value": 1 } } ] }""", "coin", "Marker", "the instance has no child \"glow\"")]
