@@ -31,6 +31,8 @@ internal sealed class BodyLink
     private float _lastDt;
     private bool _settingsDirty = true;
     private bool _hasChildColliders;
+    private Vector3 _stepStart;
+    private float _guardRadius;
 
     public BodyLink(PhysicsWorld world, Rigidbody? rigidbody, Collider? staticCollider, long order)
     {
@@ -166,6 +168,9 @@ internal sealed class BodyLink
             if (com.LengthSquared() > 1e-12f) ShiftShapes(-com);
         }
         ComLocal = com;
+        _guardRadius = 0f;
+        foreach (RigidBodyShape s in _shapeScratch)
+            if (s is TaggedSphereShape sp && !sp.Collider.IsTrigger) _guardRadius = MathF.Max(_guardRadius, sp.Radius);
 
         Body.Position = ownerPos + Vector3.Transform(com, ownerRot);
         Body.Orientation = ownerRot;
@@ -274,7 +279,11 @@ internal sealed class BodyLink
         }
 
         if (rb == null || rb.IsKinematic) FollowKinematic(t, dt, rb);
-        else FollowDynamic(t, dt, rb);
+        else
+        {
+            FollowDynamic(t, dt, rb);
+            _stepStart = Body.Position;
+        }
     }
 
     private bool ChildCollidersMoved()
@@ -448,6 +457,7 @@ internal sealed class BodyLink
             Body.AngularVelocity -= _carryW * (1f - ang);
             _carried = false;
         }
+        if (Body.EnableCcd && _guardRadius > 0f) _world.GuardTunnelling(Body, _stepStart, _guardRadius);
         Vector3 w = Body.AngularVelocity;
         float max = rb.MaxAngularVelocity;
         float w2 = w.LengthSquared();
