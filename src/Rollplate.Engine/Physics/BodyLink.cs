@@ -250,6 +250,26 @@ internal sealed class BodyLink
         Body.Damping = (Math.Clamp(lin, 0f, 1f), Math.Clamp(ang, 0f, 1f));
     }
 
+    // Jitter keeps friction and bounce per body and gives a new contact the larger of the two bodies' values;
+    // bounce is fixed when a contact point is made, so the body carries the bounciest of its colliders.
+    // Friction is set per collider pair when a contact begins (see PhysicsWorld.OnBeginCollide).
+    private void UpdateSurface()
+    {
+        float bounce = 0f, friction = 0f;
+        bool any = false;
+        foreach (Collider c in Colliders)
+        {
+            if (c.IsTrigger) continue;
+            PhysicMaterial m = c.MaterialOrDefault;
+            bounce = MathF.Max(bounce, m.Bounciness);
+            friction = any ? MathF.Max(friction, m.Friction) : m.Friction;
+            any = true;
+        }
+        if (!any) return;
+        if (Body.Restitution != bounce) Body.Restitution = bounce;
+        if (Body.Friction != friction) Body.Friction = friction;
+    }
+
     private static MotionAxes ToMotionAxes(RigidbodyConstraints c)
     {
         MotionAxes m = MotionAxes.All;
@@ -266,6 +286,7 @@ internal sealed class BodyLink
     public void PreStep(float dt)
     {
         if (_settingsDirty || dt != _lastDt) ApplySettings(dt);
+        UpdateSurface();
         Transform t = Owner.Transform;
         Rigidbody? rb = Rigidbody;
         if (t.Version != _version)

@@ -100,7 +100,6 @@ internal sealed partial class PhysicsWorld
 
         PhysicMaterial m1 = c1.MaterialOrDefault, m2 = c2.MaterialOrDefault;
         cd.Friction = PhysicMaterial.Combine(m1.Friction, m1.FrictionCombine, m2.Friction, m2.FrictionCombine);
-        cd.Restitution = PhysicMaterial.Combine(m1.Bounciness, m1.BounceCombine, m2.Bounciness, m2.BounceCombine);
 
         if (!_contacts.TryGetValue(pair, out ContactPair? state))
         {
