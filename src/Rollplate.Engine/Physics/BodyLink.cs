@@ -297,6 +297,8 @@ internal sealed class BodyLink
                 return;
             }
             if (_hasChildColliders && ChildCollidersMoved()) RebuildShapes();
+            // A static collider moved under a rigid body joins it (applied before the next step).
+            if (StaticCollider != null && t.Parent != null && FindOwner(StaticCollider) != null) _world.MarkDirty(StaticCollider);
         }
 
         if (rb == null || rb.IsKinematic) FollowKinematic(t, dt, rb);
@@ -315,7 +317,12 @@ internal sealed class BodyLink
         foreach (Collider c in Colliders)
         {
             if (c.Transform == ot || c.Shapes.Count == 0) continue;
-            if (BodyLink.FindOwner(c) != Rigidbody) return true;
+            if (FindOwner(c) != Rigidbody)
+            {
+                // Re-parented away from this body: it moves to its new owner before the next step.
+                _world.MarkDirty(c);
+                continue;
+            }
             Vector3 offset = Vector3.Transform(c.Transform.TransformPoint(c.Center) - ot.Position, inv) - ComLocal;
             if (c.Shapes[0] is TaggedTransformedShape ts && !Approximately(offset, ts.Translation)) return true;
         }

@@ -49,7 +49,7 @@ public class TriggerTests
     }
 
     [Fact]
-    public void A_ball_asleep_inside_a_trigger_and_reparented_there_stays_inside_until_it_rolls_out()
+    public void Reparenting_either_side_of_an_overlap_reports_nothing_until_the_ball_rolls_out()
     {
         using var w = new PhysicsWorldFixture();
         w.Box("Floor", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
@@ -63,6 +63,12 @@ public class TriggerTests
         w.Host.RunSeconds(1f);
         ball.Transform.SetParent(null, keepWorld: true);
         w.Host.RunSeconds(1f);
+        Assert.Equal(["enter:Ball"], log.Events);
+
+        // The trigger side moves under another object: still the same overlap.
+        var plate = new SceneObject("Plate");
+        zone.Transform.SetParent(plate.Transform, keepWorld: true);
+        w.Host.RunSeconds(0.5f);
         Assert.Equal(["enter:Ball"], log.Events);
 
         ball.Velocity = new Vector3(3, 0, 0);
