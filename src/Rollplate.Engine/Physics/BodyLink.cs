@@ -210,6 +210,12 @@ internal sealed class BodyLink
     private void SetMass()
     {
         float mass = Rigidbody!.Mass;
+        Vector3 inertia = Rigidbody.InertiaTensor;
+        if (inertia != Vector3.Zero)
+        {
+            Body.SetMassInertia(JSymmetricMatrix.CreateScale(inertia.X, inertia.Y, inertia.Z), mass);
+            return;
+        }
         bool solid = false;
         foreach (RigidBodyShape s in Body.Shapes)
             if (s is not TriangleShape) solid = true;
