@@ -33,6 +33,7 @@ internal sealed class BodyLink
     private bool _hasChildColliders;
     private Vector3 _stepStart;
     private float _guardRadius;
+    private Collider? _guardCollider;
 
     public BodyLink(PhysicsWorld world, Rigidbody? rigidbody, Collider? staticCollider, long order)
     {
@@ -169,8 +170,13 @@ internal sealed class BodyLink
         }
         ComLocal = com;
         _guardRadius = 0f;
+        _guardCollider = null;
         foreach (RigidBodyShape s in _shapeScratch)
-            if (s is TaggedSphereShape sp && !sp.Collider.IsTrigger) _guardRadius = MathF.Max(_guardRadius, sp.Radius);
+        {
+            if (s is not TaggedSphereShape sp || sp.Collider.IsTrigger || sp.Radius <= _guardRadius) continue;
+            _guardRadius = sp.Radius;
+            _guardCollider = sp.Collider;
+        }
 
         Body.Position = ownerPos + Vector3.Transform(com, ownerRot);
         Body.Orientation = ownerRot;
@@ -491,7 +497,11 @@ internal sealed class BodyLink
             Body.AngularVelocity -= _carryW * (1f - ang);
             _carried = false;
         }
-        if (Body.EnableCcd && _guardRadius > 0f) _world.GuardTunnelling(Body, _stepStart, _guardRadius);
+        if (Body.EnableCcd && _guardCollider != null)
+        {
+            _world.SweepTriggers(Body, _guardCollider, _stepStart, _guardRadius);
+            _world.GuardTunnelling(Body, _stepStart, _guardRadius);
+        }
         Vector3 w = Body.AngularVelocity;
         float max = rb.MaxAngularVelocity;
         float w2 = w.LengthSquared();

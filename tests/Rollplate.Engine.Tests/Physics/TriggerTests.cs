@@ -25,6 +25,18 @@ public class TriggerTests
     }
 
     [Fact]
+    public void A_fast_continuous_ball_does_not_skip_a_thin_trigger()
+    {
+        using var w = new PhysicsWorldFixture(Vector3.Zero);
+        SceneObject line = w.Trigger("Line", new Vector3(0, 0, 3), new Vector3(2, 2, 0.05f));
+        ReportLog log = line.AddComponent<ReportLog>();
+        Rigidbody ball = w.Ball(new Vector3(0, 0, 0.013f), radius: 0.1f, continuous: true);
+        ball.Velocity = new Vector3(0, 0, 40); // 0.8 m per step against a 0.25 m window
+        w.Host.RunSeconds(0.5f);
+        Assert.Equal(["enter:Ball", "exit:Ball"], log.Events);
+    }
+
+    [Fact]
     public void Destroying_or_deactivating_a_ball_inside_a_trigger_reports_one_exit()
     {
         using var w = new PhysicsWorldFixture(Vector3.Zero);
