@@ -10,9 +10,9 @@ namespace Rollplate.Engine.Input;
 public sealed class InputState
 {
     private readonly Dictionary<string, float> _axes = new(StringComparer.Ordinal);
-    private readonly HashSet<string> _held = new(StringComparer.Ordinal);
-    private readonly HashSet<string> _pressed = new(StringComparer.Ordinal);
-    private readonly HashSet<string> _released = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _held = new(StringComparer.OrdinalIgnoreCase);
+    private readonly HashSet<string> _pressed = new(StringComparer.OrdinalIgnoreCase);
+    private readonly HashSet<string> _released = new(StringComparer.OrdinalIgnoreCase);
 
     /// <summary>Pointer position in screen pixels.</summary>
     public Vector2 PointerPosition { get; set; }
@@ -29,14 +29,29 @@ public sealed class InputState
     /// <summary>Set by the screen UI when this frame's pointer press or hold belongs to a widget, so world objects ignore it.</summary>
     public bool PointerOverUi { get; set; }
 
-    /// <summary>Accelerometer reading in g, phone axes (x right, y up in portrait, z out of the screen).</summary>
-    public Vector3 Acceleration { get; set; } = new(0f, 0f, -1f);
+    /// <summary>True while the secondary (right) mouse button is held; on the desktop it tilts the virtual phone.</summary>
+    public bool PointerSecondaryHeld { get; set; }
 
+    /// <summary>Mouse wheel movement this frame, in notches (positive away from the user).</summary>
+    public float ScrollDelta { get; set; }
+
+    /// <summary>True while a gamepad is connected.</summary>
+    public bool GamepadConnected { get; set; }
+
+    /// <summary>
+    /// Accelerometer reading in g, phone axes (x right, y up in portrait, z out of the screen; a phone lying
+    /// face up reads (0, 0, −1)). Until a device module reports, it reads the virtual phone at its rest
+    /// pose (<see cref="VirtualPhone.RestReading"/>), so boards stay level in runs without input devices.
+    /// </summary>
+    public Vector3 Acceleration { get; set; } = VirtualPhone.RestReading;
+
+    /// <summary>The named axis in −1..1 ("Horizontal", "Vertical"); 0 when nothing set it.</summary>
     public float GetAxis(string name) => _axes.TryGetValue(name, out float v) ? v : 0f;
 
-    public void SetAxis(string name, float value) => _axes[name] = Math.Clamp(value, -1f, 1f);
+    /// <summary>Sets the named axis (clamped to −1..1; a value that is not a number counts as 0) for this frame and later ones until set again.</summary>
+    public void SetAxis(string name, float value) => _axes[name] = float.IsNaN(value) ? 0f : Math.Clamp(value, -1f, 1f);
 
-    /// <summary>True while the key is held ("s", "space", "left", "f11", …).</summary>
+    /// <summary>True while the key is held ("s", "space", "left", "f11", …; see <see cref="KeyNames"/>; case is ignored).</summary>
     public bool GetKey(string name) => _held.Contains(name);
 
     /// <summary>True in the frame the key went down (kept even when it went up again in the same frame).</summary>
@@ -53,6 +68,17 @@ public sealed class InputState
         PointerPressed = false;
         PointerReleased = false;
         PointerOverUi = false;
+        ScrollDelta = 0f;
+    }
+
+    /// <summary>Every key held now, in no particular order (diagnostics and focus loss).</summary>
+    public IReadOnlyCollection<string> HeldKeys => _held;
+
+    /// <summary>Releases every held key this frame (the window lost focus).</summary>
+    public void ReleaseAllKeys()
+    {
+        foreach (string k in _held) _released.Add(k);
+        _held.Clear();
     }
 
     /// <summary>Reports a key going down this frame.</summary>

@@ -1,7 +1,7 @@
 namespace Rollplate.Engine.Ui;
 
 /// <summary>Where a <see cref="Text"/> sits in its rectangle: each line is aligned horizontally, the block vertically.</summary>
-public enum TextAlignment
+public enum TextAlign
 {
     TopLeft,
     Top,

@@ -1,0 +1,133 @@
+using System.Reflection;
+using Rollplate.Engine.Core;
+
+namespace Rollplate.Engine.Content;
+
+/// <summary>
+/// Makes the detached objects of a parsed file in two passes: first every object and component
+/// (template instances as copies), then every field value, so references may point anywhere in the
+/// file; last, required references left empty are reported.
+/// </summary>
+internal sealed class ContentBuilder
+{
+    private readonly BuildScope _scope;
+    private readonly List<(Component Component, FieldNode Field)> _pending = new();
+    private readonly List<Component> _checkRequired = new();
+    private readonly HashSet<(Component, string)> _failed = new();
+
+    private ContentBuilder(BuildScope scope) => _scope = scope;
+
+    public static List<SceneObject> Build(ParsedFile file, BuildScope scope)
+    {
+        var builder = new ContentBuilder(scope);
+        foreach (ObjectNode node in file.Roots) scope.Roots.Add(builder.MakeObject(node, null));
+        foreach ((Component c, FieldNode f) in builder._pending) builder.Bind(c, f);
+        foreach (Component c in builder._checkRequired) builder.CheckRequired(c);
+        return scope.Roots;
+    }
+
+    private SceneObject MakeObject(ObjectNode node, SceneObject? parent)
+    {
+        SceneObject obj;
+        if (node.Template != null)
+        {
+            SceneObject? template = _scope.LoadTemplate(node.Template);
+            if (template == null)
+            {
+                _scope.Problem(node.Path, "", $"unknown template \"{node.Template}\"");
+                obj = SceneObject.CreateDetached(_scope.Runtime, node.Name ?? node.Template[(node.Template.LastIndexOf('/') + 1)..]);
+            }
+            else
+            {
+                obj = ObjectCloner.CloneTree(template, _scope.Runtime);
+                if (node.Name != null) obj.Name = node.Name;
+            }
+        }
+        else
+        {
+            obj = SceneObject.CreateDetached(_scope.Runtime, node.Name!);
+        }
+        if (parent != null) obj.Transform.SetParent(parent.Transform, keepWorld: false);
+        if (node.Tag != null) obj.Tag = node.Tag;
+        if (node.Layer is int layer) obj.Layer = layer;
+        if (node.Position is { } p) obj.Transform.LocalPosition = p;
+        if (node.Rotation is { } r) obj.Transform.LocalEulerAngles = r;
+        if (node.Scale is { } s) obj.Transform.LocalScale = s;
+
+        foreach (OverrideNode o in node.Overrides) ApplyOverride(obj, o);
+        foreach (ComponentNode cn in node.Components)
+        {
+            Component c;
+            try
+            {
+                c = (Component)Activator.CreateInstance(cn.Type, nonPublic: true)!;
+            }
+            catch (TargetInvocationException ex)
+            {
+                _scope.Problem(obj, cn.Type.Name, $"could not be made: {ex.InnerException?.Message ?? ex.Message}");
+                continue;
+            }
+            obj.Attach(c);
+            if (cn.Enabled is bool enabled) c.Enabled = enabled;
+            foreach (FieldNode f in cn.Fields) _pending.Add((c, f));
+            _checkRequired.Add(c);
+        }
+        foreach (ObjectNode child in node.Children) MakeObject(child, obj);
+        if (node.Active is bool active) obj.SetActive(active);
+        return obj;
+    }
+
+    private void ApplyOverride(SceneObject instance, OverrideNode o)
+    {
+        List<SceneObject> targets = BuildScope.FindUnder(instance, o.ChildPath);
+        if (targets.Count != 1)
+        {
+            _scope.Problem(instance, o.Type.Name, targets.Count == 0
+                ? $"override: the instance has no child \"{o.ChildPath}\""
+                : $"override: the instance has {targets.Count} children at \"{o.ChildPath}\"");
+            return;
+        }
+        Component? c = ValueReader.FindComponent(targets[0], o.Type);
+        if (c == null)
+        {
+            _scope.Problem(targets[0], o.Type.Name, $"override: the object has no {o.Type.Name}");
+            return;
+        }
+        foreach (FieldNode f in o.Fields) _pending.Add((c, f));
+        _checkRequired.Add(c);
+    }
+
+    private void Bind(Component c, FieldNode f)
+    {
+        DataMember m = f.Member;
+        Type? element = ValueKinds.ElementType(m.Type);
+        bool optional = m.IsOptional || !(ValueKinds.IsReference(m.Type) || (element != null && ValueKinds.IsReference(element)));
+        var site = new BindSite(_scope, c.SceneObject, c.GetType(), f.Label, optional, m.IsOperationName);
+        bool read = ValueReader.TryRead(m.Type, f.Value, site, out object? value);
+        if (site.Reported) _failed.Add((c, m.Name));
+        if (!read)
+        {
+            _failed.Add((c, m.Name));
+            return;
+        }
+        try
+        {
+            m.Set(c, value);
+        }
+        catch (Exception ex) when (ex is TargetInvocationException or ArgumentException or InvalidOperationException)
+        {
+            site.Problem($"could not be set: {ex.InnerException?.Message ?? ex.Message}");
+            _failed.Add((c, m.Name));
+        }
+    }
+
+    private void CheckRequired(Component c)
+    {
+        foreach (DataMember m in DataMember.For(c.GetType()).Values)
+        {
+            if (!m.IsRequiredReference || _failed.Contains((c, m.Name)) || m.Get(c) != null) continue;
+            _scope.Problem(c.SceneObject, c.GetType().Name + "." + m.Name,
+                "is a required reference and is not set (mark the field [Optional] if it may stay empty)");
+        }
+    }
+}

@@ -1,0 +1,222 @@
+using System.Collections.Concurrent;
+using System.Runtime.CompilerServices;
+using Rollplate.Engine.Core;
+
+namespace Rollplate.Engine.Content;
+
+/// <summary>
+/// The scene and template files of a content folder: <c>scenes/**/NAME.json</c> is the scene NAME,
+/// <c>prefabs/**/NAME.json</c> the template "Prefabs/NAME" (sub-folders kept in the path), and
+/// <c>assets/**/NAME.json</c> a data asset "NAME" (for example "PhysicMaterials/bouncy") whose members
+/// are set from the file when code asks <see cref="Resources.Load{T}"/> for that name and type.
+/// Files are read when first needed; scenes are parsed and checked in <see cref="Prepare"/> (any
+/// thread) and made in <see cref="Build"/> (main thread). Faults in a file are logged as one error
+/// line each (file, object path, field) and the load goes on without the faulty part.
+/// </summary>
+public sealed class ContentLibrary : ISceneSource, ITemplateSource
+{
+    private const string TemplatePrefix = "Prefabs/";
+    private readonly Dictionary<string, string> _scenes = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string> _templates = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string> _assets = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, Lazy<ParsedFile>> _parsed = new(StringComparer.Ordinal);
+    private readonly ConditionalWeakTable<Runtime, RuntimeTemplates> _perRuntime = new();
+    private readonly Action<ContentProblem>? _report;
+    private readonly List<ContentProblem> _folderProblems = new();
+
+    /// <summary>Reads the file lists of <paramref name="folder"/>. Faults go to <paramref name="report"/>
+    /// when given (the validator), else to the log of the runtime being built.</summary>
+    public ContentLibrary(string folder, ComponentTypes types, Action<ContentProblem>? report = null)
+    {
+        ArgumentNullException.ThrowIfNull(folder);
+        Types = types ?? throw new ArgumentNullException(nameof(types));
+        Folder = Path.GetFullPath(folder);
+        _report = report;
+        Scan("scenes", (name, file) => Add(_scenes, name, file, "scene"));
+        Scan("prefabs", (name, file) => Add(_templates, TemplatePrefix + name, file, "template"));
+        Scan("assets", (name, file) => Add(_assets, name, file, "asset"));
+    }
+
+    /// <summary>Makes a library over <paramref name="contentFolder"/> and adds it to the runtime's scenes and resources.
+    /// <paramref name="types"/> defaults to <see cref="ComponentTypes.Discover()"/>. A missing folder logs a warning.</summary>
+    public static ContentLibrary Install(Runtime runtime, string contentFolder, ComponentTypes? types = null)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        if (!Directory.Exists(contentFolder)) runtime.Log.Warning($"Content folder \"{contentFolder}\" does not exist; no scenes or templates from files.");
+        var library = new ContentLibrary(contentFolder, types ?? ComponentTypes.Discover());
+        foreach (ContentProblem p in library.FolderProblems) runtime.Log.Error(p.ToString());
+        runtime.Scenes.AddSource(library);
+        runtime.Resources.AddSource(library);
+        return library;
+    }
+
+    /// <summary>The content folder shipped next to the executable (<c>content/</c> in the app's base
+    /// folder), or null when there is none.</summary>
+    public static string? FindShippedFolder()
+    {
+        string dir = Path.Combine(AppContext.BaseDirectory, "content");
+        return Directory.Exists(dir) ? dir : null;
+    }
+
+    /// <summary>The content folder (full path).</summary>
+    public string Folder { get; }
+
+    public ComponentTypes Types { get; }
+
+    /// <summary>Scene names, in ordinal order.</summary>
+    public IEnumerable<string> SceneNames => _scenes.Keys.Order(StringComparer.Ordinal);
+
+    /// <summary>Template paths ("Prefabs/…"), in ordinal order.</summary>
+    public IEnumerable<string> TemplatePaths => _templates.Keys.Order(StringComparer.Ordinal);
+
+    /// <summary>Data asset names, in ordinal order.</summary>
+    public IEnumerable<string> AssetNames => _assets.Keys.Order(StringComparer.Ordinal);
+
+    /// <summary>Faults of the folder itself (two files giving the same name).</summary>
+    public IReadOnlyList<ContentProblem> FolderProblems => _folderProblems;
+
+    public bool Contains(string sceneName) => _scenes.ContainsKey(sceneName);
+
+    /// <summary>Reads and checks the scene file and the template files it names. Any thread.
+    /// Throws <see cref="InvalidDataException"/> when the file cannot be read at all (the scene manager
+    /// then logs it and keeps the current scene); lesser faults are logged when the scene is built.</summary>
+    public object Prepare(string sceneName)
+    {
+        ParsedFile parsed = ParseScene(sceneName);
+        if (parsed.Unreadable) throw new InvalidDataException(string.Join("; ", parsed.Problems));
+        return parsed;
+    }
+
+    internal ParsedFile ParseScene(string sceneName)
+    {
+        if (!_scenes.TryGetValue(sceneName, out string? file)) throw new ArgumentException($"No scene \"{sceneName}\" in {Folder}.", nameof(sceneName));
+        ParsedFile parsed = Parsed(file, isTemplate: false);
+        PreparseTemplates(parsed.Roots, new HashSet<string>(StringComparer.Ordinal));
+        return parsed;
+    }
+
+    /// <summary>Makes the scene's root objects, detached, with fields bound and references resolved. Main thread.</summary>
+    public IReadOnlyList<SceneObject> Build(string sceneName, object prepared, Runtime engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        if (prepared is not ParsedFile parsed) throw new ArgumentException("Not prepared by this library.", nameof(prepared));
+        Action<ContentProblem> report = ReporterFor(engine);
+        foreach (ContentProblem p in parsed.Problems) report(p);
+        return ContentBuilder.Build(parsed, new BuildScope(this, engine, parsed.File, report));
+    }
+
+    /// <summary>The template at <paramref name="path"/> made from this folder's file (once per runtime), or null when none.</summary>
+    public SceneObject? LoadTemplate(string path, Runtime engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        return _templates.ContainsKey(path) ? OwnTemplate(path, engine) : null;
+    }
+
+    /// <summary>A data asset: a new <paramref name="type"/> with its members set from <c>assets/NAME.json</c>, or null when none.</summary>
+    public object? LoadAsset(string name, Type type, Runtime engine)
+    {
+        ArgumentNullException.ThrowIfNull(type);
+        ArgumentNullException.ThrowIfNull(engine);
+        if (!_assets.TryGetValue(name, out string? file)) return null;
+        return DataAssets.Load(this, file, type, engine, ReporterFor(engine));
+    }
+
+    internal string AssetFile(string name) => _assets[name];
+
+    /// <summary>Whether this folder has a template file for <paramref name="path"/>.</summary>
+    public bool HasTemplateFile(string path) => _templates.ContainsKey(path);
+
+    /// <summary>A template for a file being built: this folder's own, else whatever the runtime's resources have.</summary>
+    internal SceneObject? LoadTemplateFor(string path, Runtime engine) =>
+        _templates.ContainsKey(path) ? OwnTemplate(path, engine) : engine.Resources.LoadTemplate(path);
+
+    internal string FullPath(string file) => Path.Combine(Folder, file);
+
+    internal ParsedFile Parsed(string file, bool isTemplate) => _parsed.GetOrAdd(file, f => new Lazy<ParsedFile>(() =>
+    {
+        string text;
+        try
+        {
+            text = File.ReadAllText(FullPath(f));
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            var broken = new ParsedFile(f);
+            broken.Problem("", "", $"cannot be read: {ex.Message}");
+            broken.Unreadable = true;
+            return broken;
+        }
+        return ContentParser.Parse(f, text, Types, isTemplate);
+    })).Value;
+
+    internal Action<ContentProblem> ReporterFor(Runtime engine) => _report ?? (p => engine.Log.Error(p.ToString()));
+
+    private SceneObject? OwnTemplate(string path, Runtime engine)
+    {
+        RuntimeTemplates cache = _perRuntime.GetOrCreateValue(engine);
+        if (cache.Made.TryGetValue(path, out SceneObject? made)) return made;
+        string file = _templates[path];
+        if (!cache.Building.Add(path))
+        {
+            ReporterFor(engine)(new ContentProblem(file, "", "", $"template \"{path}\" contains itself"));
+            return null;
+        }
+        try
+        {
+            ParsedFile parsed = Parsed(file, isTemplate: true);
+            Action<ContentProblem> report = ReporterFor(engine);
+            foreach (ContentProblem p in parsed.Problems) report(p);
+            List<SceneObject> roots = ContentBuilder.Build(parsed, new BuildScope(this, engine, file, report));
+            made = roots.Count == 1 ? roots[0] : null;
+            cache.Made[path] = made;
+            return made;
+        }
+        finally
+        {
+            cache.Building.Remove(path);
+        }
+    }
+
+    private void PreparseTemplates(List<ObjectNode> nodes, HashSet<string> seen)
+    {
+        foreach (ObjectNode n in nodes)
+        {
+            if (n.Template != null && _templates.TryGetValue(n.Template, out string? file) && seen.Add(n.Template))
+                PreparseTemplates(Parsed(file, isTemplate: true).Roots, seen);
+            PreparseTemplates(n.Children, seen);
+        }
+    }
+
+    private void Scan(string sub, Action<string, string> add)
+    {
+        string dir = Path.Combine(Folder, sub);
+        if (!Directory.Exists(dir)) return;
+        var files = Directory.EnumerateFiles(dir, "*.json", SearchOption.AllDirectories)
+            .Select(f => Path.GetRelativePath(Folder, f).Replace('\\', '/'))
+            .Order(StringComparer.Ordinal);
+        foreach (string file in files)
+        {
+            string inSub = file[(sub.Length + 1)..];
+            string name = inSub[..^".json".Length];
+            // Scenes are named by their file name alone; templates and assets keep their sub-folders.
+            if (sub == "scenes") name = name[(name.LastIndexOf('/') + 1)..];
+            add(name, file);
+        }
+    }
+
+    private void Add(Dictionary<string, string> map, string name, string file, string what)
+    {
+        if (map.TryGetValue(name, out string? first))
+        {
+            _folderProblems.Add(new ContentProblem(file, "", "", $"{what} \"{name}\" is already given by {first}; this file is ignored"));
+            return;
+        }
+        map[name] = file;
+    }
+
+    private sealed class RuntimeTemplates
+    {
+        public readonly Dictionary<string, SceneObject?> Made = new(StringComparer.Ordinal);
+        public readonly HashSet<string> Building = new(StringComparer.Ordinal);
+    }
+}

@@ -1,0 +1,192 @@
+using System.Globalization;
+using Raylib_cs;
+using Rollplate.Engine.Core;
+
+namespace Rollplate.Engine.Rendering.Ui;
+
+/// <summary>
+/// The bundled UI font (content/fonts/wqy-microhei-subset.ttf: Latin, Chinese, Japanese) loaded once with
+/// exactly the codepoints its list names, rasterised at <see cref="BaseSize"/> pixels with mipmaps and
+/// trilinear filtering so it stays clean from small labels to large titles. Used by the screen UI and by
+/// 3D texts. Needs an open window for its atlas texture; dispose it before the window closes. Without the
+/// font file it falls back to raylib's built-in font (ASCII only) and logs one error.
+/// </summary>
+public sealed class FontLibrary : IDisposable
+{
+    /// <summary>File name of the bundled font in the fonts folder.</summary>
+    public const string FontFileName = "wqy-microhei-subset.ttf";
+
+    /// <summary>File name of the codepoint list beside it.</summary>
+    public const string CodepointsFileName = "wqy-microhei-subset.codepoints";
+
+    private readonly HashSet<int> _codepoints;
+    private Runtime? _registeredWith;
+    private readonly bool _owned;
+    private bool _disposed;
+
+    /// <summary>Loads the font from <paramref name="fontsFolder"/> (default: <see cref="FindFontsFolder"/>).</summary>
+    public FontLibrary(EngineLog log, string? fontsFolder = null, int baseSize = 64)
+    {
+        ArgumentNullException.ThrowIfNull(log);
+        if (baseSize < 8 || baseSize > 256) throw new ArgumentOutOfRangeException(nameof(baseSize), "Use a base size of 8 to 256 pixels.");
+        BaseSize = baseSize;
+        fontsFolder ??= FindFontsFolder();
+        string? path = fontsFolder == null ? null : Path.Combine(fontsFolder, FontFileName);
+        if (path == null || !File.Exists(path))
+        {
+            log.Error($"UI font {FontFileName} not found (looked in {fontsFolder ?? "content/fonts above " + AppContext.BaseDirectory}); texts fall back to the built-in ASCII font.");
+            Font = Raylib.GetFontDefault();
+            _codepoints = new HashSet<int>(Enumerable.Range(32, 95));
+            return;
+        }
+        int[] cps = ReadCodepoints(Path.Combine(fontsFolder!, CodepointsFileName));
+        _codepoints = new HashSet<int>(cps);
+        Font = Raylib.LoadFontEx(path, baseSize, cps, cps.Length);
+        _owned = true;
+        if (Raylib.IsWindowReady() && Font.Texture.Id != 0)
+        {
+            Texture2D atlas = Font.Texture;
+            Raylib.GenTextureMipmaps(ref atlas);
+            Raylib.SetTextureFilter(atlas, TextureFilter.Trilinear);
+            Font font = Font;
+            font.Texture = atlas;
+            Font = font;
+        }
+        FilePath = path;
+    }
+
+    /// <summary>The font library of <paramref name="runtime"/>, loaded on first use (after the window opened) and kept
+    /// in its services; whoever closes the window disposes it first.</summary>
+    public static FontLibrary For(Runtime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        FontLibrary? fonts = runtime.Services.TryGet<FontLibrary>();
+        if (fonts != null && !fonts._disposed) return fonts;
+        fonts = new FontLibrary(runtime.Log) { _registeredWith = runtime };
+        runtime.Services.Set(fonts);
+        return fonts;
+    }
+
+    /// <summary>The raylib font (atlas and glyph data).</summary>
+    public Font Font { get; private set; }
+
+    /// <summary>Pixel size the glyphs were rasterised at.</summary>
+    public int BaseSize { get; }
+
+    /// <summary>Number of glyphs loaded.</summary>
+    public int GlyphCount => Font.GlyphCount;
+
+    /// <summary>Atlas texture size in pixels.</summary>
+    public (int Width, int Height) AtlasSize => (Font.Texture.Width, Font.Texture.Height);
+
+    /// <summary>The font file loaded, or null when the built-in font is used.</summary>
+    public string? FilePath { get; }
+
+    /// <summary>Whether the font has a glyph for <paramref name="codepoint"/> (others draw as '?').</summary>
+    public bool HasGlyph(int codepoint) => _codepoints.Contains(codepoint);
+
+    /// <summary>The first character of <paramref name="text"/> the font cannot draw (line breaks ignored), or null.</summary>
+    public int? FirstMissing(string text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        foreach (System.Text.Rune r in text.EnumerateRunes())
+        {
+            if (r.Value < 32) continue;
+            if (!_codepoints.Contains(r.Value)) return r.Value;
+        }
+        return null;
+    }
+
+    /// <summary>The fonts folder: content/fonts beside the app or in the nearest folder above it, or null.</summary>
+    public static string? FindFontsFolder()
+    {
+        for (DirectoryInfo? d = new(AppContext.BaseDirectory); d != null; d = d.Parent)
+        {
+            string candidate = Path.Combine(d.FullName, "content", "fonts");
+            if (File.Exists(Path.Combine(candidate, FontFileName))) return candidate;
+        }
+        return null;
+    }
+
+    /// <summary>Reads a codepoint list: hex values or ranges ("0020-007E"), one per line, '#' comments.</summary>
+    public static int[] ReadCodepoints(string path)
+    {
+        var list = new List<int>();
+        foreach (string raw in File.ReadAllLines(path))
+        {
+            string line = raw.Trim();
+            if (line.Length == 0 || line[0] == '#') continue;
+            int dash = line.IndexOf('-', StringComparison.Ordinal);
+            int a = int.Parse(dash < 0 ? line : line[..dash], NumberStyles.HexNumber, CultureInfo.InvariantCulture);
+            int b = dash < 0 ? a : int.Parse(line[(dash + 1)..], NumberStyles.HexNumber, CultureInfo.InvariantCulture);
+            for (int c = a; c <= b; c++) list.Add(c);
+        }
+        return list.ToArray();
+    }
+
+    /// <summary>The size in pixels of <paramref name="text"/> ("\n" breaks lines) at <paramref name="pixelSize"/>.</summary>
+    public System.Numerics.Vector2 Measure(string text, float pixelSize, float lineSpacing = 1.15f)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        string[] lines = text.Split('\n');
+        float w = 0f;
+        foreach (string line in lines) w = MathF.Max(w, line.Length == 0 ? 0f : Raylib.MeasureTextEx(Font, line, pixelSize, 0f).X);
+        return new System.Numerics.Vector2(w, pixelSize * (1f + (lines.Length - 1) * lineSpacing));
+    }
+
+    /// <summary>
+    /// Rasterises <paramref name="text"/> on the CPU (works without a window): lines broken at "\n", each aligned
+    /// left, centred or right in the widest line's width, <paramref name="pixelSize"/> high with lines
+    /// <paramref name="lineSpacing"/> sizes apart, in <paramref name="color"/> on transparent pixels. For 3D texts
+    /// and signs; the caller owns (and unloads) the image. Allocates: call it when the text changes, not per frame.
+    /// </summary>
+    public Raylib_cs.Image RenderText(string text, int pixelSize, Color color, TextAlignment alignment = TextAlignment.Center, float lineSpacing = 1.15f)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        if (pixelSize <= 0) throw new ArgumentOutOfRangeException(nameof(pixelSize), "The text size must be positive.");
+        string[] lines = text.Split('\n');
+        var widths = new float[lines.Length];
+        float max = 1f;
+        for (int i = 0; i < lines.Length; i++)
+        {
+            widths[i] = lines[i].Length == 0 ? 0f : Raylib.MeasureTextEx(Font, lines[i], pixelSize, 0f).X;
+            max = MathF.Max(max, widths[i]);
+        }
+        int width = (int)MathF.Ceiling(max);
+        int height = (int)MathF.Ceiling(pixelSize * (1f + (lines.Length - 1) * lineSpacing));
+        Raylib_cs.Image image = Raylib.GenImageColor(width, height, new Raylib_cs.Color(0, 0, 0, 0));
+        (byte r, byte g, byte b, byte a) = color.ToBytes();
+        var tint = new Raylib_cs.Color(r, g, b, a);
+        for (int i = 0; i < lines.Length; i++)
+        {
+            if (lines[i].Length == 0) continue;
+            float x = alignment switch
+            {
+                TextAlignment.Left => 0f,
+                TextAlignment.Right => max - widths[i],
+                _ => (max - widths[i]) * 0.5f,
+            };
+            Raylib.ImageDrawTextEx(ref image, Font, lines[i], new System.Numerics.Vector2(MathF.Round(x), MathF.Round(i * pixelSize * lineSpacing)), pixelSize, 0f, tint);
+        }
+        return image;
+    }
+
+    public unsafe void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        if (_registeredWith != null && ReferenceEquals(_registeredWith.Services.TryGet<FontLibrary>(), this)) _registeredWith.Services.Remove<FontLibrary>();
+        if (!_owned) return;
+        if (Raylib.IsWindowReady())
+        {
+            Raylib.UnloadFont(Font);
+        }
+        else
+        {
+            // Loaded without a window: only the CPU glyph data exists (no atlas texture to free).
+            Font f = Font;
+            Raylib.UnloadFontData(f.Glyphs, f.GlyphCount);
+            Raylib.MemFree(f.Recs);
+        }
+    }
+}
