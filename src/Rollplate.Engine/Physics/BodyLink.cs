@@ -145,7 +145,7 @@ internal sealed class BodyLink
             Vector3 offset = Vector3.Transform(ct.TransformPoint(c.Center) - ownerPos, inv);
             Quaternion rot = Quaternion.Normalize(inv * ct.Rotation);
             if (!ShapeFactory.Create(c, offset, rot, ct.LossyScale, dynamic && !c.IsTrigger && Rigidbody!.IsKinematic == false, c.Shapes))
-                _world.Runtime.Log.Warning($"Collider {c} has no usable shape (empty or flat mesh); it takes no part in physics.");
+                _world.Runtime.Log.Warning($"Collider {c} has no usable shape (empty, flat or broken mesh); it takes no part in physics.");
             _shapeScratch.AddRange(c.Shapes);
         }
 
