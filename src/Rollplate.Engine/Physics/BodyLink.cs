@@ -71,6 +71,9 @@ internal sealed class BodyLink
 
     public bool IsDynamic => Rigidbody is { IsKinematic: false };
 
+    /// <summary>The parent's motion added to a rider's velocity for the coming step (zero otherwise), m/s.</summary>
+    public Vector3 CarryVelocity => _carried ? _carryV : Vector3.Zero;
+
     public bool IsSleeping => !Removed && Body.MotionType == MotionType.Dynamic && !Body.IsActive;
 
     public Vector3 Velocity => Removed ? Vector3.Zero : Body.Velocity;
