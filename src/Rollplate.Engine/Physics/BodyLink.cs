@@ -94,7 +94,11 @@ internal sealed class BodyLink
         return null;
     }
 
-    public void MassChanged() => ShapesDirty = true;
+    public void MassChanged()
+    {
+        ShapesDirty = true;
+        _world.MarkStructureDirty();
+    }
 
     public void SettingsChanged() => _settingsDirty = true;
 
@@ -107,7 +111,7 @@ internal sealed class BodyLink
         _driving = false;
         _carried = false;
         foreach (Collider c in Colliders)
-            if (c is MeshCollider) ShapesDirty = true;
+            if (c is MeshCollider) MassChanged();
         ApplySettings(_lastDt > 0f ? _lastDt : Owner.Runtime.Time.FixedStep);
     }
 

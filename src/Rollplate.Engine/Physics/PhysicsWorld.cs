@@ -74,6 +74,9 @@ internal sealed partial class PhysicsWorld : IDisposable
         _structureDirty = true;
     }
 
+    /// <summary>A body needs its shapes or mass rebuilt before the next step.</summary>
+    public void MarkStructureDirty() => _structureDirty = true;
+
     public void AddRigidbody(Rigidbody rb)
     {
         if (!_rigidbodies.Contains(rb)) _rigidbodies.Add(rb);
