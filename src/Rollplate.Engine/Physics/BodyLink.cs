@@ -31,6 +31,9 @@ internal sealed class BodyLink
     private float _lastDt;
     private bool _settingsDirty = true;
     private bool _hasChildColliders;
+    private Vector3 _stepStart;
+    private float _guardRadius;
+    private Collider? _guardCollider;
 
     public BodyLink(PhysicsWorld world, Rigidbody? rigidbody, Collider? staticCollider, long order)
     {
@@ -68,6 +71,9 @@ internal sealed class BodyLink
 
     public bool IsDynamic => Rigidbody is { IsKinematic: false };
 
+    /// <summary>The parent's motion added to a rider's velocity for the coming step (zero otherwise), m/s.</summary>
+    public Vector3 CarryVelocity => _carried ? _carryV : Vector3.Zero;
+
     public bool IsSleeping => !Removed && Body.MotionType == MotionType.Dynamic && !Body.IsActive;
 
     public Vector3 Velocity => Removed ? Vector3.Zero : Body.Velocity;
@@ -88,7 +94,11 @@ internal sealed class BodyLink
         return null;
     }
 
-    public void MassChanged() => ShapesDirty = true;
+    public void MassChanged()
+    {
+        ShapesDirty = true;
+        _world.MarkStructureDirty();
+    }
 
     public void SettingsChanged() => _settingsDirty = true;
 
@@ -101,7 +111,7 @@ internal sealed class BodyLink
         _driving = false;
         _carried = false;
         foreach (Collider c in Colliders)
-            if (c is MeshCollider) ShapesDirty = true;
+            if (c is MeshCollider) MassChanged();
         ApplySettings(_lastDt > 0f ? _lastDt : Owner.Runtime.Time.FixedStep);
     }
 
@@ -142,7 +152,7 @@ internal sealed class BodyLink
             Vector3 offset = Vector3.Transform(ct.TransformPoint(c.Center) - ownerPos, inv);
             Quaternion rot = Quaternion.Normalize(inv * ct.Rotation);
             if (!ShapeFactory.Create(c, offset, rot, ct.LossyScale, dynamic && !c.IsTrigger && Rigidbody!.IsKinematic == false, c.Shapes))
-                _world.Runtime.Log.Warning($"Collider {c} has no usable shape (empty or flat mesh); it takes no part in physics.");
+                _world.Runtime.Log.Warning($"Collider {c} has no usable shape (empty, flat or broken mesh); it takes no part in physics.");
             _shapeScratch.AddRange(c.Shapes);
         }
 
@@ -166,6 +176,14 @@ internal sealed class BodyLink
             if (com.LengthSquared() > 1e-12f) ShiftShapes(-com);
         }
         ComLocal = com;
+        _guardRadius = 0f;
+        _guardCollider = null;
+        foreach (RigidBodyShape s in _shapeScratch)
+        {
+            if (s is not TaggedSphereShape sp || sp.Collider.IsTrigger || sp.Radius <= _guardRadius) continue;
+            _guardRadius = sp.Radius;
+            _guardCollider = sp.Collider;
+        }
 
         Body.Position = ownerPos + Vector3.Transform(com, ownerRot);
         Body.Orientation = ownerRot;
@@ -205,6 +223,12 @@ internal sealed class BodyLink
     private void SetMass()
     {
         float mass = Rigidbody!.Mass;
+        Vector3 inertia = Rigidbody.InertiaTensor;
+        if (inertia != Vector3.Zero)
+        {
+            Body.SetMassInertia(JSymmetricMatrix.CreateScale(inertia.X, inertia.Y, inertia.Z), mass);
+            return;
+        }
         bool solid = false;
         foreach (RigidBodyShape s in Body.Shapes)
             if (s is not TriangleShape) solid = true;
@@ -245,6 +269,26 @@ internal sealed class BodyLink
         Body.Damping = (Math.Clamp(lin, 0f, 1f), Math.Clamp(ang, 0f, 1f));
     }
 
+    // Jitter keeps friction and bounce per body and gives a new contact the larger of the two bodies' values;
+    // bounce is fixed when a contact point is made, so the body carries the bounciest of its colliders.
+    // Friction is set per collider pair when a contact begins (see PhysicsWorld.OnBeginCollide).
+    private void UpdateSurface()
+    {
+        float bounce = 0f, friction = 0f;
+        bool any = false;
+        foreach (Collider c in Colliders)
+        {
+            if (c.IsTrigger) continue;
+            PhysicMaterial m = c.MaterialOrDefault;
+            bounce = MathF.Max(bounce, m.Bounciness);
+            friction = any ? MathF.Max(friction, m.Friction) : m.Friction;
+            any = true;
+        }
+        if (!any) return;
+        if (Body.Restitution != bounce) Body.Restitution = bounce;
+        if (Body.Friction != friction) Body.Friction = friction;
+    }
+
     private static MotionAxes ToMotionAxes(RigidbodyConstraints c)
     {
         MotionAxes m = MotionAxes.All;
@@ -261,6 +305,7 @@ internal sealed class BodyLink
     public void PreStep(float dt)
     {
         if (_settingsDirty || dt != _lastDt) ApplySettings(dt);
+        UpdateSurface();
         Transform t = Owner.Transform;
         Rigidbody? rb = Rigidbody;
         if (t.Version != _version)
@@ -271,10 +316,16 @@ internal sealed class BodyLink
                 return;
             }
             if (_hasChildColliders && ChildCollidersMoved()) RebuildShapes();
+            // A static collider moved under a rigid body joins it (applied before the next step).
+            if (StaticCollider != null && t.Parent != null && FindOwner(StaticCollider) != null) _world.MarkDirty(StaticCollider);
         }
 
         if (rb == null || rb.IsKinematic) FollowKinematic(t, dt, rb);
-        else FollowDynamic(t, dt, rb);
+        else
+        {
+            FollowDynamic(t, dt, rb);
+            _stepStart = Body.Position;
+        }
     }
 
     private bool ChildCollidersMoved()
@@ -285,7 +336,12 @@ internal sealed class BodyLink
         foreach (Collider c in Colliders)
         {
             if (c.Transform == ot || c.Shapes.Count == 0) continue;
-            if (BodyLink.FindOwner(c) != Rigidbody) return true;
+            if (FindOwner(c) != Rigidbody)
+            {
+                // Re-parented away from this body: it moves to its new owner before the next step.
+                _world.MarkDirty(c);
+                continue;
+            }
             Vector3 offset = Vector3.Transform(c.Transform.TransformPoint(c.Center) - ot.Position, inv) - ComLocal;
             if (c.Shapes[0] is TaggedTransformedShape ts && !Approximately(offset, ts.Translation)) return true;
         }
@@ -447,6 +503,11 @@ internal sealed class BodyLink
             Body.Velocity -= _carryV * (1f - lin);
             Body.AngularVelocity -= _carryW * (1f - ang);
             _carried = false;
+        }
+        if (Body.EnableCcd && _guardCollider != null)
+        {
+            _world.SweepTriggers(Body, _guardCollider, _stepStart, _guardRadius);
+            _world.GuardTunnelling(Body, _stepStart, _guardRadius);
         }
         Vector3 w = Body.AngularVelocity;
         float max = rb.MaxAngularVelocity;

@@ -31,7 +31,7 @@ internal sealed partial class PhysicsWorld : IDisposable
         Runtime = module.Runtime;
         Jitter = new World();
         Jitter.AllowDeactivation = true;
-        Jitter.NarrowPhaseFilter = new SphereMeshFilter(Jitter.NarrowPhaseFilter);
+        Jitter.NarrowPhaseFilter = new RollingBallFilter(Jitter.NarrowPhaseFilter);
         Jitter.BroadPhaseFilter = new PairFilter(this);
         BeginCollideHandler = OnBeginCollide;
         EndCollideHandler = OnEndCollide;
@@ -73,6 +73,9 @@ internal sealed partial class PhysicsWorld : IDisposable
         if (!_dirtyColliders.Contains(c)) _dirtyColliders.Add(c);
         _structureDirty = true;
     }
+
+    /// <summary>A body needs its shapes or mass rebuilt before the next step.</summary>
+    public void MarkStructureDirty() => _structureDirty = true;
 
     public void AddRigidbody(Rigidbody rb)
     {
