@@ -23,6 +23,12 @@ public static class LevelSprites
         "game over falling", "coins flying",
     ];
 
+    // Pictures are drawn once per process and shared: nothing changes them after drawing.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Sprite> Drawn = new(StringComparer.Ordinal);
+
+    /// <summary>The picture named <paramref name="name"/> (drawn on first use).</summary>
+    public static Sprite Get(string name) => Drawn.GetOrAdd(name, Make);
+
     public static Sprite Make(string name) => name switch
     {
         "star0" or "star1" or "star2" or "star3" => Stars(name, name[^1] - '0'),
@@ -230,7 +236,6 @@ public static class LevelSprites
     private static Sprite CoinsFlying(string name)
     {
         var p = new Paint2D(192, 128);
-        Sprite coin = Coin("coin part", 64);
         for (int i = 0; i < 3; i++)
         {
             var c = new Vector2(48 + i * 48, 80 - i * 18);
@@ -238,7 +243,6 @@ public static class LevelSprites
             p.Fill(Paint2D.Disc(c, 23f), CoinFace);
             p.Fill(Paint2D.Polygon(Paint2D.StarPoints(c, 11f, 5f)), CoinRim);
         }
-        _ = coin;
         return p.ToSprite(name);
     }
 }
