@@ -1,3 +1,4 @@
+using Rollplate.Engine.Content;
 using Rollplate.Engine.Core;
 using Rollplate.Engine.Storage;
 
@@ -40,6 +41,8 @@ public static class GameSetup
             Language = language,
         });
         if (runtime.Store is FileSettingsStore file) file.Log = runtime.Log;
+        string content = ContentLibrary.FindShippedFolder() ?? "content";
+        ContentLibrary.Install(runtime, content, ComponentTypes.Discover(typeof(GameSetup).Assembly));
         runtime.Log.Info($"Data folder {dataDir}; language {runtime.Language}; seed {seed}.");
         if (runtime.Store is MemorySettingsStore traced)
         {

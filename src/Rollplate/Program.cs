@@ -49,6 +49,8 @@ public static class Program
             frames++;
         }
 
+        // A save that failed earlier (an unwritable folder) gets one last try.
+        runtime.Store.Flush();
         if (options.Report) Console.WriteLine(RunReport.Build(runtime, frames, (Environment.TickCount64 - started) / 1000.0));
         return 0;
     }

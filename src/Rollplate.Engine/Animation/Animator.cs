@@ -16,6 +16,7 @@ namespace Rollplate.Engine.Animation;
 [RunOrder(1000)]
 public sealed class Animator : Behaviour
 {
+    private const float EndTolerance = 1e-4f;
     private static readonly Binding[] NoBindings = [];
     private Dictionary<string, bool> _flags = new(StringComparer.Ordinal);
     private Dictionary<AnimationClip, Binding[]> _bindings = new(ReferenceEqualityComparer.Instance);
@@ -83,7 +84,7 @@ public sealed class Animator : Behaviour
             float dt = (UseUnscaledTime ? Runtime.Time.UnscaledFrameTime : Runtime.Time.ScaledFrameTime) * _state.Speed * Speed;
             float length = clip.EffectiveLength;
             _time += dt;
-            if (_time >= length)
+            if (_time >= length - EndTolerance) // frame times add up with rounding: 60 × 1/60 should reach 1
             {
                 if (clip.Loop && length > 0f) _time %= length;
                 else _time = length;
@@ -199,6 +200,8 @@ public sealed class Animator : Behaviour
                 Runtime.Log.Warning($"{SceneObject.Path}: clip \"{clip.Name}\" colours \"{target.Path}\", which has no colour to animate; track skipped.");
                 continue;
             }
+            if (rest.Drawn is { Count: 0 })
+                Runtime.Log.Warning($"{SceneObject.Path}: clip \"{clip.Name}\" shows and hides \"{target.Path}\", which draws nothing that could be switched.");
             list.Add(new Binding(track, rest));
         }
         Binding[] result = list.ToArray();

@@ -4,7 +4,9 @@ namespace Rollplate.Engine.Animation;
 /// A switch between states, taken when its condition holds: the flag <see cref="Flag"/> has the value
 /// <see cref="Value"/> (flags never set read false) and, if <see cref="WhenFinished"/>, the current clip has
 /// played to its end (once-clips only). A transition from <see cref="AnyState"/> is never taken into the
-/// state the animator is already in. Entering a state starts its clip from the beginning.
+/// state the animator is already in. Entering a state starts its clip from the beginning. Conditions are
+/// levels, not edges: a flag that stays true keeps an "any state" transition live, so after a follow-on
+/// state it would be entered again; name the state to leave in <see cref="From"/> for one-way sequences.
 /// </summary>
 public sealed class AnimatorTransition
 {

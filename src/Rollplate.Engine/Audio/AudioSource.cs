@@ -85,8 +85,7 @@ public sealed class AudioSource : Component
         ArgumentNullException.ThrowIfNull(clip);
         if (float.IsNaN(volume)) throw new ArgumentOutOfRangeException(nameof(volume), "Volume must be a number.");
         if (!IsActiveAndEnabled) return;
-        AudioModule.For(Runtime).Start(this, clip, Math.Clamp(volume, 0f, 1f), oneShot: true);
-        TraceSound(clip);
+        if (AudioModule.For(Runtime).Start(this, clip, Math.Clamp(volume, 0f, 1f), oneShot: true) != null) TraceSound(clip);
     }
 
     /// <summary>Stops the main sound and every one-shot of this source.</summary>

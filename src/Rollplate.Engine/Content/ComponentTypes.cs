@@ -57,15 +57,17 @@ public sealed class ComponentTypes
     /// The types of the engine and of every assembly the entry assembly reaches through its references
     /// that itself references the engine (the game, the executable). Loads those assemblies if needed.
     /// </summary>
-    public static ComponentTypes Discover()
+    public static ComponentTypes Discover() => Discover(Assembly.GetEntryAssembly());
+
+    /// <summary>As <see cref="Discover()"/>, starting from <paramref name="root"/> (the executable's assembly in tests).</summary>
+    public static ComponentTypes Discover(Assembly? root)
     {
         Assembly engine = typeof(Component).Assembly;
         string engineName = engine.GetName().Name!;
         var found = new List<Assembly>();
         var seen = new HashSet<string>(StringComparer.Ordinal);
         var queue = new Queue<Assembly>();
-        Assembly? entry = Assembly.GetEntryAssembly();
-        if (entry != null) queue.Enqueue(entry);
+        if (root != null) queue.Enqueue(root);
         while (queue.Count > 0)
         {
             Assembly a = queue.Dequeue();

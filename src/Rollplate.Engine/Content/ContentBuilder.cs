@@ -35,7 +35,7 @@ internal sealed class ContentBuilder
             if (template == null)
             {
                 _scope.Problem(node.Path, "", $"unknown template \"{node.Template}\"");
-                obj = SceneObject.CreateDetached(_scope.Runtime, node.Name ?? node.Path);
+                obj = SceneObject.CreateDetached(_scope.Runtime, node.Name ?? node.Template[(node.Template.LastIndexOf('/') + 1)..]);
             }
             else
             {

@@ -38,7 +38,7 @@ public sealed class ContentLibrary : ISceneSource, ITemplateSource
     }
 
     /// <summary>Makes a library over <paramref name="contentFolder"/> and adds it to the runtime's scenes and resources.
-    /// <paramref name="types"/> defaults to <see cref="ComponentTypes.Discover"/>. A missing folder logs a warning.</summary>
+    /// <paramref name="types"/> defaults to <see cref="ComponentTypes.Discover()"/>. A missing folder logs a warning.</summary>
     public static ContentLibrary Install(Runtime runtime, string contentFolder, ComponentTypes? types = null)
     {
         ArgumentNullException.ThrowIfNull(runtime);
@@ -48,6 +48,14 @@ public sealed class ContentLibrary : ISceneSource, ITemplateSource
         runtime.Scenes.AddSource(library);
         runtime.Resources.AddSource(library);
         return library;
+    }
+
+    /// <summary>The content folder shipped next to the executable (<c>content/</c> in the app's base
+    /// folder), or null when there is none.</summary>
+    public static string? FindShippedFolder()
+    {
+        string dir = Path.Combine(AppContext.BaseDirectory, "content");
+        return Directory.Exists(dir) ? dir : null;
     }
 
     /// <summary>The content folder (full path).</summary>
@@ -69,8 +77,17 @@ public sealed class ContentLibrary : ISceneSource, ITemplateSource
 
     public bool Contains(string sceneName) => _scenes.ContainsKey(sceneName);
 
-    /// <summary>Reads and checks the scene file and the template files it names. Any thread.</summary>
+    /// <summary>Reads and checks the scene file and the template files it names. Any thread.
+    /// Throws <see cref="InvalidDataException"/> when the file cannot be read at all (the scene manager
+    /// then logs it and keeps the current scene); lesser faults are logged when the scene is built.</summary>
     public object Prepare(string sceneName)
+    {
+        ParsedFile parsed = ParseScene(sceneName);
+        if (parsed.Unreadable) throw new InvalidDataException(string.Join("; ", parsed.Problems));
+        return parsed;
+    }
+
+    internal ParsedFile ParseScene(string sceneName)
     {
         if (!_scenes.TryGetValue(sceneName, out string? file)) throw new ArgumentException($"No scene \"{sceneName}\" in {Folder}.", nameof(sceneName));
         ParsedFile parsed = Parsed(file, isTemplate: false);
@@ -126,6 +143,7 @@ public sealed class ContentLibrary : ISceneSource, ITemplateSource
         {
             var broken = new ParsedFile(f);
             broken.Problem("", "", $"cannot be read: {ex.Message}");
+            broken.Unreadable = true;
             return broken;
         }
         return ContentParser.Parse(f, text, Types, isTemplate);

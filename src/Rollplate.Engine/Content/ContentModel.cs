@@ -9,6 +9,9 @@ internal sealed class ParsedFile(string file)
     public string File { get; } = file;
     public List<ObjectNode> Roots { get; } = new();
     public List<ContentProblem> Problems { get; } = new();
+
+    /// <summary>Set when nothing of the file could be read (unreadable, not JSON, wrong shape).</summary>
+    public bool Unreadable { get; set; }
     public void Problem(string objectPath, string field, string message) => Problems.Add(new ContentProblem(File, objectPath, field, message));
 }
 

@@ -37,12 +37,14 @@ internal static class ContentParser
         catch (JsonException ex)
         {
             parsed.Problem("", "", $"not valid JSON: {ex.Message}");
+            parsed.Unreadable = true;
             return parsed;
         }
         var reader = new Reader(parsed, types);
         if (root.ValueKind != JsonValueKind.Object)
         {
             parsed.Problem("", "", isTemplate ? "a template file holds one object" : "a scene file holds an object with an \"objects\" list");
+            parsed.Unreadable = true;
             return parsed;
         }
         if (isTemplate)
@@ -55,7 +57,10 @@ internal static class ContentParser
             foreach (JsonProperty p in root.EnumerateObject())
                 if (p.Name != "objects") parsed.Problem("", "", $"unknown key \"{p.Name}\" (a scene file has \"objects\")");
             if (!root.TryGetProperty("objects", out JsonElement list) || list.ValueKind != JsonValueKind.Array)
+            {
                 parsed.Problem("", "", "a scene file needs an \"objects\" list");
+                parsed.Unreadable = true;
+            }
             else
                 foreach (JsonElement o in list.EnumerateArray())
                 {
@@ -84,7 +89,11 @@ internal static class ContentParser
             if (e.TryGetProperty("name", out JsonElement name))
             {
                 if (name.ValueKind == JsonValueKind.String && IsValidName(name.GetString()!)) node.Name = name.GetString();
-                else file.Problem(parentPath, "", $"\"name\" must be a non-empty text without '/', not {Describe(name)}");
+                else
+                {
+                    file.Problem(parentPath, "", $"\"name\" must be a non-empty text without '/', not {Describe(name)}");
+                    node.Name = "(unnamed)";
+                }
             }
             if (node.Name == null && node.Template == null)
             {

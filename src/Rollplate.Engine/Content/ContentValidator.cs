@@ -28,8 +28,9 @@ public static class ContentValidator
             foreach (string path in library.TemplatePaths) library.LoadTemplate(path, rt);
             foreach (string scene in library.SceneNames)
             {
-                object prepared = library.Prepare(scene);
-                library.Build(scene, prepared, rt);
+                ParsedFile parsed = library.ParseScene(scene);
+                if (parsed.Unreadable) problems.AddRange(parsed.Problems);
+                else library.Build(scene, parsed, rt);
             }
             foreach (string asset in library.AssetNames) ValidateAsset(library, asset, problems, rt);
             CheckDeclaredCalls(types, problems);

@@ -28,6 +28,8 @@ internal static class ValueKinds
         if (t == typeof(OperationRef)) return ValueKind.Operation;
         if (ElementType(t) != null) return ValueKind.List;
         if (typeof(Delegate).IsAssignableFrom(t) || t.IsPointer || t == typeof(object)) return ValueKind.Unsupported;
+        // Only arrays and List<T> are written as lists; other collections are not scene data.
+        if (t.Namespace?.StartsWith("System.Collections", StringComparison.Ordinal) == true) return ValueKind.Unsupported;
         if (t.IsValueType) return ValueKind.Inline;
         if (t.IsClass || t.IsInterface) return ValueKind.Asset;
         return ValueKind.Unsupported;

@@ -68,20 +68,23 @@ internal static class ObjectCloner
         {
             case SceneObject or Component:
                 return map.TryGetValue(value, out object? m) ? m : value;
+            case OperationRef { Target: { } target } op:
+                // An operation of a component inside the copied tree is called on the copy.
+                return map.TryGetValue(target, out object? t) ? new OperationRef((Component)t, op.Operation) : value;
             case Array arr when arr.Rank == 1:
             {
                 var copy = (Array)arr.Clone();
                 for (int i = 0; i < copy.Length; i++)
                 {
                     object? e = copy.GetValue(i);
-                    if (e is SceneObject or Component) copy.SetValue(MapValue(e, map), i);
+                    if (e is SceneObject or Component or OperationRef) copy.SetValue(MapValue(e, map), i);
                 }
                 return copy;
             }
             case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
             {
                 var copy = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
-                foreach (object? e in list) copy.Add(e is SceneObject or Component ? MapValue(e, map) : e);
+                foreach (object? e in list) copy.Add(e is SceneObject or Component or OperationRef ? MapValue(e, map) : e);
                 return copy;
             }
             default:

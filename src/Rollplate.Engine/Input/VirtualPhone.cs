@@ -24,7 +24,7 @@ public sealed class VirtualPhone
     private float _springFrequency = 14f;
 
     /// <summary>The reading of a phone at the default rest pose.</summary>
-    public static Vector3 RestReading { get; } = Reading(DefaultRestPitchDegrees, 0f);
+    public static Vector3 RestReading { get; } = Reading(DefaultRestPitchDegrees);
 
     /// <summary>Tip of the rest pose up from lying flat, in degrees (0 flat face up, 90 upright), 0..90.</summary>
     public float RestPitchDegrees
@@ -51,7 +51,7 @@ public sealed class VirtualPhone
     public Vector2 TiltDegrees => _tilt;
 
     /// <summary>The accelerometer reading of the current pose, in g, phone axes.</summary>
-    public Vector3 Acceleration => Reading(_restPitch - _tilt.Y, _tilt.X);
+    public Vector3 Acceleration => Reading(_restPitch, _tilt.X, _tilt.Y);
 
     /// <summary>Moves the phone towards <paramref name="target"/> (each component −1..1 of the maximum tilt;
     /// zero is the rest pose) over <paramref name="seconds"/> of real time.</summary>
@@ -80,13 +80,18 @@ public sealed class VirtualPhone
     }
 
     /// <summary>
-    /// The reading of a phone tipped up <paramref name="pitchFromFlatDegrees"/> from lying face up (top edge
-    /// raised) and then rolled <paramref name="rollDegrees"/> about its own long axis (right edge down):
-    /// (sin r · cos p, −sin p, −cos r · cos p).
+    /// The reading of a phone whose rest pose is tipped up <paramref name="restPitchDegrees"/> from lying face
+    /// up, turned from there like a steering wheel by <paramref name="rollDegrees"/> (right side down, about
+    /// the level line of sight) and tipped by <paramref name="pitchDegrees"/> (top edge away, about the
+    /// phone's x axis). In the frame where the rest reading is straight down, gravity is
+    /// (sin r, −cos r · cos p, −cos r · sin p): the two turns never leak into each other.
     /// </summary>
-    public static Vector3 Reading(float pitchFromFlatDegrees, float rollDegrees)
+    public static Vector3 Reading(float restPitchDegrees, float rollDegrees = 0f, float pitchDegrees = 0f)
     {
-        float p = pitchFromFlatDegrees * (MathF.PI / 180f), r = rollDegrees * (MathF.PI / 180f);
-        return new Vector3(MathF.Sin(r) * MathF.Cos(p), -MathF.Sin(p), -MathF.Cos(r) * MathF.Cos(p));
+        const float deg = MathF.PI / 180f;
+        float r = rollDegrees * deg, p = pitchDegrees * deg, turn = (90f - restPitchDegrees) * deg;
+        float x = MathF.Sin(r), y = -MathF.Cos(r) * MathF.Cos(p), z = -MathF.Cos(r) * MathF.Sin(p);
+        float c = MathF.Cos(turn), s = MathF.Sin(turn);
+        return new Vector3(x, y * c - z * s, y * s + z * c);
     }
 }

@@ -31,6 +31,8 @@ internal sealed class BodyLink
     private float _lastDt;
     private bool _settingsDirty = true;
     private bool _hasChildColliders;
+    private Vector3 _stepStart;
+    private float _guardRadius;
 
     public BodyLink(PhysicsWorld world, Rigidbody? rigidbody, Collider? staticCollider, long order)
     {
@@ -166,6 +168,9 @@ internal sealed class BodyLink
             if (com.LengthSquared() > 1e-12f) ShiftShapes(-com);
         }
         ComLocal = com;
+        _guardRadius = 0f;
+        foreach (RigidBodyShape s in _shapeScratch)
+            if (s is TaggedSphereShape sp && !sp.Collider.IsTrigger) _guardRadius = MathF.Max(_guardRadius, sp.Radius);
 
         Body.Position = ownerPos + Vector3.Transform(com, ownerRot);
         Body.Orientation = ownerRot;
@@ -245,6 +250,26 @@ internal sealed class BodyLink
         Body.Damping = (Math.Clamp(lin, 0f, 1f), Math.Clamp(ang, 0f, 1f));
     }
 
+    // Jitter keeps friction and bounce per body and gives a new contact the larger of the two bodies' values;
+    // bounce is fixed when a contact point is made, so the body carries the bounciest of its colliders.
+    // Friction is set per collider pair when a contact begins (see PhysicsWorld.OnBeginCollide).
+    private void UpdateSurface()
+    {
+        float bounce = 0f, friction = 0f;
+        bool any = false;
+        foreach (Collider c in Colliders)
+        {
+            if (c.IsTrigger) continue;
+            PhysicMaterial m = c.MaterialOrDefault;
+            bounce = MathF.Max(bounce, m.Bounciness);
+            friction = any ? MathF.Max(friction, m.Friction) : m.Friction;
+            any = true;
+        }
+        if (!any) return;
+        if (Body.Restitution != bounce) Body.Restitution = bounce;
+        if (Body.Friction != friction) Body.Friction = friction;
+    }
+
     private static MotionAxes ToMotionAxes(RigidbodyConstraints c)
     {
         MotionAxes m = MotionAxes.All;
@@ -261,6 +286,7 @@ internal sealed class BodyLink
     public void PreStep(float dt)
     {
         if (_settingsDirty || dt != _lastDt) ApplySettings(dt);
+        UpdateSurface();
         Transform t = Owner.Transform;
         Rigidbody? rb = Rigidbody;
         if (t.Version != _version)
@@ -274,7 +300,11 @@ internal sealed class BodyLink
         }
 
         if (rb == null || rb.IsKinematic) FollowKinematic(t, dt, rb);
-        else FollowDynamic(t, dt, rb);
+        else
+        {
+            FollowDynamic(t, dt, rb);
+            _stepStart = Body.Position;
+        }
     }
 
     private bool ChildCollidersMoved()
@@ -448,6 +478,7 @@ internal sealed class BodyLink
             Body.AngularVelocity -= _carryW * (1f - ang);
             _carried = false;
         }
+        if (Body.EnableCcd && _guardRadius > 0f) _world.GuardTunnelling(Body, _stepStart, _guardRadius);
         Vector3 w = Body.AngularVelocity;
         float max = rb.MaxAngularVelocity;
         float w2 = w.LengthSquared();

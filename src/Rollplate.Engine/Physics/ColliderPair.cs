@@ -37,6 +37,9 @@ internal sealed class ColliderPairOrder : IComparer<ColliderPair>
 {
     public static readonly ColliderPairOrder Instance = new();
 
+    /// <summary>The same order as a cached delegate (sorting through an <see cref="IComparer{T}"/> allocates per call).</summary>
+    public static readonly Comparison<ColliderPair> Comparison = Instance.Compare;
+
     public int Compare(ColliderPair x, ColliderPair y)
     {
         int c = x.A.Serial.CompareTo(y.A.Serial);

@@ -26,17 +26,16 @@ public sealed class PhysicMaterial
         set => _friction = float.IsFinite(value) && value >= 0f ? value : throw new ArgumentOutOfRangeException(nameof(value), "Friction must be a finite number of at least 0.");
     }
 
-    /// <summary>Share of the approach speed kept after an impact, 0 (no bounce) to 1 (full bounce).
-    /// Impacts slower than about 1 m/s do not bounce.</summary>
+    /// <summary>Share of the approach speed kept after an impact, 0 (no bounce) to 1 (full bounce). Two touching
+    /// colliders bounce with the larger of their values. Impacts slower than about 1 m/s do not bounce.</summary>
     public float Bounciness
     {
         get => _bounciness;
         set => _bounciness = float.IsFinite(value) && value >= 0f && value <= 1f ? value : throw new ArgumentOutOfRangeException(nameof(value), "Bounciness must be within 0..1.");
     }
 
+    /// <summary>How this friction combines with the other collider's (default: their average).</summary>
     public PhysicMaterialCombine FrictionCombine { get; set; } = PhysicMaterialCombine.Average;
-
-    public PhysicMaterialCombine BounceCombine { get; set; } = PhysicMaterialCombine.Average;
 
     internal static float Combine(float a, PhysicMaterialCombine ma, float b, PhysicMaterialCombine mb) =>
         (PhysicMaterialCombine)Math.Max((int)ma, (int)mb) switch

@@ -1,6 +1,6 @@
 namespace Rollplate.Engine.Physics;
 
-/// <summary>How the friction or bounciness of two touching colliders is combined. When the two
+/// <summary>How the friction of two touching colliders is combined. When the two
 /// materials ask for different modes the later one in this list wins.</summary>
 public enum PhysicMaterialCombine
 {

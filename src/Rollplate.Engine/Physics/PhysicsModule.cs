@@ -35,7 +35,14 @@ public sealed partial class PhysicsModule : IPhysicsModule, IDisposable
     internal PhysicsWorld World { get; private set; }
 
     /// <summary>Number of simulated bodies (static colliders count one each) in the current scene.</summary>
-    public int BodyCount => World.Links.Count;
+    public int BodyCount
+    {
+        get
+        {
+            World.Flush();
+            return World.Links.Count;
+        }
+    }
 
     /// <summary>Steps run since the module was installed.</summary>
     public long StepCount { get; private set; }

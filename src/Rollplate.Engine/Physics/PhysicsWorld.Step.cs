@@ -67,8 +67,8 @@ internal sealed partial class PhysicsWorld
             if (!_triggerSeen.Contains(p)) exits.Add(p);
         (_triggerPrevious, _triggerSeen) = (_triggerSeen, _triggerPrevious);
         _triggerSeen.Clear();
-        enters.Sort(ColliderPairOrder.Instance);
-        exits.Sort(ColliderPairOrder.Instance);
+        if (enters.Count > 1) enters.Sort(ColliderPairOrder.Comparison);
+        if (exits.Count > 1) exits.Sort(ColliderPairOrder.Comparison);
     }
 
     /// <summary>True while the two colliders overlap as a trigger pair (as of the last step).</summary>
@@ -100,7 +100,6 @@ internal sealed partial class PhysicsWorld
 
         PhysicMaterial m1 = c1.MaterialOrDefault, m2 = c2.MaterialOrDefault;
         cd.Friction = PhysicMaterial.Combine(m1.Friction, m1.FrictionCombine, m2.Friction, m2.FrictionCombine);
-        cd.Restitution = PhysicMaterial.Combine(m1.Bounciness, m1.BounceCombine, m2.Bounciness, m2.BounceCombine);
 
         if (!_contacts.TryGetValue(pair, out ContactPair? state))
         {
@@ -182,14 +181,10 @@ internal sealed partial class PhysicsWorld
             }
         }
         foreach (ContactPair cp in _contactScratch) _contacts.Remove(cp.Pair);
-        enters.Sort(ContactOrder.Instance);
-        exits.Sort(ContactOrder.Instance);
+        if (enters.Count > 1) enters.Sort(ContactOrder);
+        if (exits.Count > 1) exits.Sort(ContactOrder);
     }
 
-    private sealed class ContactOrder : IComparer<ContactPair>
-    {
-        public static readonly ContactOrder Instance = new();
-
-        public int Compare(ContactPair? x, ContactPair? y) => ColliderPairOrder.Instance.Compare(x!.Pair, y!.Pair);
-    }
+    // A cached delegate: sorting with an IComparer allocates a delegate on every call.
+    private static readonly Comparison<ContactPair> ContactOrder = (x, y) => ColliderPairOrder.Instance.Compare(x.Pair, y.Pair);
 }

@@ -51,7 +51,8 @@ internal static class NativeWindow
         float w = width * scale, h = height * scale;
         if (mw > 0 && mh > 0)
         {
-            float fit = MathF.Min(1f, MathF.Min(mw * 0.95f / w, mh * 0.9f / h));
+            // Only a window larger than the monitor shrinks, then to 90 % of its height (room for the title bar).
+            float fit = w <= mw && h <= mh ? 1f : MathF.Min(mw * 0.95f / w, mh * 0.9f / h);
             w *= fit;
             h *= fit;
         }

@@ -7,7 +7,8 @@ namespace Rollplate.Engine.Rendering;
 
 public sealed unsafe partial class RaylibRenderer
 {
-    private static readonly DrawItemComparer FarToNear = new();
+    // A cached delegate: sorting through an IComparer would wrap it in a new delegate every frame.
+    private static readonly Comparison<DrawItem> FarToNear = CompareItems;
     private readonly Dictionary<WorldText, TextTexture> _texts = new(ReferenceEqualityComparer.Instance);
     private readonly List<WorldText> _textSweep = new();
     private DrawItem[] _items = new DrawItem[64];
@@ -23,13 +24,11 @@ public sealed unsafe partial class RaylibRenderer
 
     private readonly record struct DrawItem(float DistanceSquared, int Order, ItemKind Kind, int Index, int SubMesh);
 
-    private sealed class DrawItemComparer : IComparer<DrawItem>
+    /// <summary>Lower sorting order first; within one order, far before near.</summary>
+    private static int CompareItems(DrawItem a, DrawItem b)
     {
-        public int Compare(DrawItem a, DrawItem b)
-        {
-            int c = a.Order.CompareTo(b.Order);
-            return c != 0 ? c : b.DistanceSquared.CompareTo(a.DistanceSquared);
-        }
+        int c = a.Order.CompareTo(b.Order);
+        return c != 0 ? c : b.DistanceSquared.CompareTo(a.DistanceSquared);
     }
 
     private sealed class TextTexture
@@ -63,7 +62,7 @@ public sealed unsafe partial class RaylibRenderer
             AddItem(new DrawItem(Vector3.DistanceSquared(t.Transform.Position, eye), t.SortingOrder, ItemKind.Text, i, 0));
         }
         if (_itemCount == 0) return;
-        Array.Sort(_items, 0, _itemCount, FarToNear);
+        _items.AsSpan(0, _itemCount).Sort(FarToNear);
         Rlgl.DisableDepthMask();
         Vector3 camRight = cam.Transform.Right, camUp = cam.Transform.Up;
         for (int k = 0; k < _itemCount; k++)
@@ -157,7 +156,7 @@ public sealed unsafe partial class RaylibRenderer
         if (tt.Revision != t.Revision || tt.Alignment != t.Alignment)
         {
             if (tt.Texture.Id != 0) Raylib.UnloadTexture(tt.Texture);
-            tt.Texture = WorldTextFont.Rasterise(t.Text, t.Alignment, out tt.Width, out tt.Height);
+            tt.Texture = WorldTextFont.Rasterise(_runtime, t.Text, t.Alignment, out tt.Width, out tt.Height);
             tt.Revision = t.Revision;
             tt.Alignment = t.Alignment;
             _textUploads++;

@@ -61,7 +61,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderModule, ICaptureRende
         _locEmission = Raylib.GetShaderLocation(_lit, "emission");
         _locUvTransform = Raylib.GetShaderLocation(_lit, "uvTransform");
         // DrawMesh binds the texture of map slot Height to the shader location stored for it: the shadow map.
-        _lit.Locs[(int)ShaderLocationIndex.MapHeight] = Raylib.GetShaderLocation(_lit, "shadowMap");
+        RlMaterials.BindShadowSampler(_lit);
 
         _shadowFbo = Rlgl.LoadFramebuffer();
         Rlgl.EnableFramebuffer(_shadowFbo);
@@ -72,15 +72,10 @@ public sealed unsafe partial class RaylibRenderer : IRenderModule, ICaptureRende
         if (!complete) runtime.Log.Warning("Shadow map framebuffer is incomplete; shadows are off.");
         ShadowsAvailable = complete;
 
-        _litMaterial = Raylib.LoadMaterialDefault();
-        _litMaterial.Shader = _lit;
-        _white = _litMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture;
-        _litMaterial.Maps[(int)MaterialMapIndex.Height].Texture = new RlTexture
-        {
-            Id = _shadowDepth, Width = ShadowMapSize, Height = ShadowMapSize, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale,
-        };
-        _depthMaterial = Raylib.LoadMaterialDefault();
-        _depthMaterial.Shader = _depth;
+        _litMaterial = RlMaterials.Make(_lit);
+        _white = RlMaterials.Albedo(_litMaterial);
+        RlMaterials.SetShadowMap(ref _litMaterial, _shadowDepth, ShadowMapSize);
+        _depthMaterial = RlMaterials.Make(_depth);
         SetFloat(_locTexel, 1f / ShadowMapSize);
         runtime.Renderer = this;
     }
@@ -231,9 +226,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderModule, ICaptureRende
 
     private void DrawPart(RlMesh part, Material mat, bool receiveShadows, Matrix4x4 model)
     {
-        ref MaterialMap albedo = ref _litMaterial.Maps[(int)MaterialMapIndex.Albedo];
-        albedo.Color = ToRl(mat.Color);
-        albedo.Texture = mat.Texture == null ? _white : _cache.Get(mat.Texture);
+        RlMaterials.SetAlbedo(ref _litMaterial, ToRl(mat.Color), mat.Texture == null ? _white : _cache.Get(mat.Texture));
         SetFloat(_locShininess, MathF.Max(1f, mat.Shininess));
         SetFloat(_locSpecular, mat.Specular);
         SetFloat(_locReceive, receiveShadows ? 1f : 0f);
@@ -384,8 +377,8 @@ public sealed unsafe partial class RaylibRenderer : IRenderModule, ICaptureRende
         DisposeTexts();
         Rlgl.UnloadFramebuffer(_shadowFbo);
         // Unloading the framebuffer also deletes its depth texture.
-        Raylib.MemFree(_litMaterial.Maps);
-        Raylib.MemFree(_depthMaterial.Maps);
+        RlMaterials.Free(_litMaterial);
+        RlMaterials.Free(_depthMaterial);
         Raylib.UnloadShader(_lit);
         Raylib.UnloadShader(_depth);
         if (ReferenceEquals(_runtime.Renderer, this)) _runtime.Renderer = null;

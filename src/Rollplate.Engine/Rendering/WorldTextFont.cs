@@ -12,14 +12,15 @@ internal static class WorldTextFont
     public const int LinePixels = 64;
 
     /// <summary>The font world text is drawn with (the one line to change when switching fonts).</summary>
-    private static Font Font() => Raylib.GetFontDefault();
+    private static Font Font(Core.Runtime runtime) => Raylib.GetFontDefault();
 
     /// <summary>A texture of <paramref name="text"/> in white on transparent, lines aligned as asked; caller unloads it.</summary>
-    public static Texture2D Rasterise(string text, TextAlignment alignment, out int width, out int height)
+    public static Texture2D Rasterise(Core.Runtime runtime, string text, TextAlignment alignment, out int width, out int height)
     {
-        Font font = Font();
-        // ImageTextEx lays glyphs out at the font's base size (spacing in those pixels), then scales the picture.
-        float size = LinePixels, spacing = MathF.Max(1f, font.BaseSize / 10f);
+        Font font = Font(runtime);
+        // ImageTextEx lays glyphs out at the font's base size (spacing in those pixels), then scales the picture;
+        // the tiny built-in pixel font needs a pixel between glyphs, outline fonts carry their own spacing.
+        float size = LinePixels, spacing = font.Texture.Id == Raylib.GetFontDefault().Texture.Id ? 1f : 0f;
         string[] lines = text.Split('\n');
         var images = new Image[lines.Length];
         width = 1;

@@ -43,6 +43,9 @@ public sealed class Text : Graphic
     /// <summary>Distance between line tops as a multiple of the font size.</summary>
     public float LineSpacing { get; set; } = 1.15f;
 
+    /// <summary>Draw smaller than <see cref="FontSize"/> where needed so every line fits the rectangle's width and the block its height.</summary>
+    public bool ShrinkToFit { get; set; }
+
     /// <summary>Draw a shadow copy under the text.</summary>
     public bool Shadow { get; set; }
 

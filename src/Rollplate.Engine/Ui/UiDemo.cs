@@ -51,11 +51,20 @@ public sealed class UiDemo
     /// <summary>Builds the demo into the active scene of <paramref name="runtime"/> and returns its parts.</summary>
     public static UiDemo Build(Runtime runtime)
     {
+        UiDemo demo = Create(runtime);
+        runtime.Spawn(demo.Canvas.SceneObject);
+        return demo;
+    }
+
+    /// <summary>Builds the demo as a detached tree (its root is <see cref="Canvas"/>'s object), for a scene source;
+    /// the demo is also kept in the runtime's services.</summary>
+    public static UiDemo Create(Runtime runtime)
+    {
         ArgumentNullException.ThrowIfNull(runtime);
         var demo = new UiDemo(UiFactory.Canvas(runtime, "UI Demo"));
         demo.BuildWidgets(runtime);
-        runtime.Spawn(demo.Canvas.SceneObject);
         demo.Coins = 120;
+        runtime.Services.Set(demo);
         return demo;
     }
 
@@ -68,9 +77,9 @@ public sealed class UiDemo
         CoinIcon = UiFactory.Picture(bar.Transform, "CoinIcon", CoinSprite(runtime), UiAnchor.Left, new Vector2(120f, 120f), new Vector2(28f, 0f));
         CoinShadow = UiFactory.Label(bar.Transform, "CoinNumShadow", "0", 96f, UiAnchor.Left, new Vector2(420f, 150f),
             new Vector2(172f + UiStyle.TextShadowOffset, UiStyle.TextShadowOffset), TextAlign.Left);
-        CoinShadow.Color = UiStyle.Ink.WithAlpha(0.55f);
+        CoinShadow.Color = UiStyle.CoinRim.WithAlpha(0.8f);
         CoinText = UiFactory.Label(bar.Transform, "CoinNum", "0", 96f, UiAnchor.Left, new Vector2(420f, 150f), new Vector2(172f, 0f), TextAlign.Left);
-        CoinText.Color = UiStyle.Coin;
+        CoinText.Color = UiStyle.Ink;
         SettingsButton = UiFactory.Button(bar.Transform, "SettingsButton", "||", UiAnchor.Right, new Vector2(130f, 130f), new Vector2(-20f, 0f),
             UiStyle.Secondary, 64f);
         SoundButton = UiFactory.Button(bar.Transform, "SoundButton", "♪", UiAnchor.Right, new Vector2(130f, 130f), new Vector2(-170f, 0f),
@@ -86,7 +95,7 @@ public sealed class UiDemo
         StatusText.Color = Color.FromHex("#FFB000");
 
         // Level grid: twelve buttons, the last four locked.
-        Image gridPanel = UiFactory.Panel(root, "LevelPanel", UiAnchor.Center, new Vector2(960f, 560f), new Vector2(0f, 110f));
+        Image gridPanel = UiFactory.Panel(root, "LevelPanel", UiAnchor.Center, new Vector2(960f, 560f), new Vector2(0f, 60f));
         LevelGrid = UiFactory.Grid(gridPanel.Transform, "LevelGrid", UiAnchor.Stretch, new Vector2(-40f, -40f), new Vector2(196f, 150f),
             new Vector2(28f, 30f), columns: 4);
         LevelGrid.Padding = 10f;
@@ -104,7 +113,7 @@ public sealed class UiDemo
             LevelButtons.Add(b);
         }
 
-        PlayButton = UiFactory.Button(root, "PlayButton", "PLAY ▶", UiAnchor.Bottom, new Vector2(520f, 170f), new Vector2(0f, -300f), UiStyle.Primary, 72f);
+        PlayButton = UiFactory.Button(root, "PlayButton", "PLAY ▶", UiAnchor.Bottom, new Vector2(520f, 170f), new Vector2(0f, -430f), UiStyle.Primary, 72f);
         PlayButton.OnClick.AddListener(() => Coins += 5);
         ShopButton = UiFactory.Button(root, "ShopButton", "+200", UiAnchor.Bottom, new Vector2(300f, 130f), new Vector2(0f, -120f), UiStyle.Secondary, 56f);
         ShopButton.OnClick.AddListener(() => Coins += 200);

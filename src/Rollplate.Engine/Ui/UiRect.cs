@@ -15,6 +15,8 @@ namespace Rollplate.Engine.Ui;
 /// </summary>
 public sealed class UiRect : Component
 {
+    private UiAnchor _anchor = UiAnchor.Center;
+
     /// <summary>Top-left anchor, fraction of the parent rectangle (0..1).</summary>
     public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
 
@@ -36,6 +38,28 @@ public sealed class UiRect : Component
             return new Vector2(p.X, p.Y);
         }
         set => Transform.LocalPosition = new Vector3(value.X, value.Y, Transform.LocalPosition.Z);
+    }
+
+    /// <summary>The anchor preset last applied (setting it applies <see cref="SetAnchor"/> with the pivot);
+    /// handy in scene data: <c>"Anchor": "BottomLeft"</c>.</summary>
+    public UiAnchor Anchor
+    {
+        get => _anchor;
+        set => SetAnchor(value);
+    }
+
+    /// <summary>Stretches over the parent less insets (left, top, right, bottom) in reference pixels, as
+    /// <see cref="SetInsets"/> does; reads back the insets of the current stretch.</summary>
+    public Vector4 Insets
+    {
+        get
+        {
+            Vector2 o = Offset;
+            float left = -Size.X * 0.5f + o.X, right = -Size.X * 0.5f - o.X;
+            float top = -Size.Y * 0.5f + o.Y, bottom = -Size.Y * 0.5f - o.Y;
+            return new Vector4(left, top, right, bottom);
+        }
+        set => SetInsets(value.X, value.Y, value.Z, value.W);
     }
 
     /// <summary>The rectangle in screen pixels from the latest layout (input frame or drawing).</summary>
@@ -67,6 +91,7 @@ public sealed class UiRect : Component
         AnchorMin = min;
         AnchorMax = max;
         if (setPivot) Pivot = pivot;
+        _anchor = anchor;
         return this;
     }
 
@@ -76,6 +101,7 @@ public sealed class UiRect : Component
         AnchorMin = Vector2.Zero;
         AnchorMax = Vector2.One;
         Pivot = new Vector2(0.5f, 0.5f);
+        _anchor = UiAnchor.Stretch;
         Size = new Vector2(-(left + right), -(top + bottom));
         Offset = new Vector2((left - right) * 0.5f, (top - bottom) * 0.5f);
         return this;

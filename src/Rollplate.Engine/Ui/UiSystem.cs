@@ -88,13 +88,15 @@ public sealed class UiSystem
             float scale = root.ScaleFor(width, height);
             root.Scale = scale;
             if (scale <= 0f) continue;
-            Visit(f, root.SceneObject, screen, scale, null);
+            Visit(f, root.SceneObject, screen, scale, screen);
         }
         return f;
     }
 
     private static bool Before(Canvas a, Canvas b) => a.SortOrder != b.SortOrder ? a.SortOrder < b.SortOrder : a.Serial < b.Serial;
 
+    /// <summary>Lays out <paramref name="o"/> and its subtree inside <paramref name="parent"/>; <paramref name="cell"/>
+    /// forces its rectangle (a grid cell, or the whole screen for a root canvas, whose own rect is ignored).</summary>
     private static void Visit(UiFrame f, SceneObject o, ScreenRect parent, float scale, ScreenRect? cell)
     {
         if (!o.ActiveInHierarchy) return;

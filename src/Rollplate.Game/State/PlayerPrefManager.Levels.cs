@@ -29,7 +29,7 @@ public static partial class PlayerPrefManager
     {
         ArgumentNullException.ThrowIfNull(levelnames);
         for (int i = 0; i < levelnames.Length; i++)
-            if (!LevelIsUnlocked(levelnames[i])) return "Level " + Decimal(i + 1);
+            if (!LevelIsUnlocked(levelnames[i])) return "Level " + Number(i + 1);
         return K.AllLevelsUnlocked;
     }
 
@@ -42,7 +42,7 @@ public static partial class PlayerPrefManager
     {
         ArgumentNullException.ThrowIfNull(levelnames);
         for (int i = 0; i < levelnames.Length; i++)
-            if (!LevelIsUnlocked(levelnames[i])) return "Level " + Decimal(i);
+            if (!LevelIsUnlocked(levelnames[i])) return "Level " + Number(i);
         return "Level 12";
     }
 
@@ -50,7 +50,7 @@ public static partial class PlayerPrefManager
     public static void DefineRequiredCoinForLevelUp()
     {
         ReadOnlySpan<int> coins = [0, 50, 50, 50, 80, 100, 150, 200, 250, 250, 300, 300];
-        for (int i = 0; i < coins.Length; i++) SetCoinRequired("Level " + Decimal(i + 1), coins[i]);
+        for (int i = 0; i < coins.Length; i++) SetCoinRequired("Level " + Number(i + 1), coins[i]);
     }
 
     /// <summary>Stores the coins it costs to unlock <paramref name="level"/>.</summary>

@@ -150,5 +150,5 @@ public static partial class PlayerPrefManager
     /// <summary>True only when the purchase-failed notice holds 1.</summary>
     public static bool isShowFlyFailImage() => Store.GetInt(K.ShowFlyFailImage, 0) == 1;
 
-    private static string Decimal(int n) => n.ToString(CultureInfo.InvariantCulture);
+    private static string Number(int n) => n.ToString(CultureInfo.InvariantCulture);
 }

@@ -108,3 +108,26 @@ public sealed class AlsoPings : Behaviour
 {
     public void Ping() { }
 }
+
+/// <summary>Fields of several kinds, all of them optional, for the validator's cases.</summary>
+public sealed class Probe : Behaviour
+{
+    public int count;
+    public Mood mood;
+    public Vector3 at;
+    [Optional] public SceneObject? target;
+    [Optional] public Marker? marker;
+    [Optional] public List<SceneObject> list = new();
+    [Optional] public OperationRef? press;
+    [Optional] public Look? look;
+    [OperationName] public string later = "";
+
+    public void Go() { }
+}
+
+/// <summary>Required references.</summary>
+public sealed class Needy : Component
+{
+    public SceneObject? must;
+    public List<Marker> items = new();
+}

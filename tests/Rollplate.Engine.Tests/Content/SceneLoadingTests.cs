@@ -17,7 +17,8 @@ public class SceneLoadingTests
             { "type": "Spinner", "fields": { "speed": 4, "shine": "coin/shine", "part": "coin/shine", "later": "Spin" } },
           ],
           "children": [
-            { "name": "shine", "transform": { "position": [0, 1, 0] }, "components": [ { "type": "Marker", "fields": { "value": 7 } } ] },
+            { "name": "shine", "transform": { "position": [0, 1, 0] }, "components": [ { "type": "Marker", "fields": { "value": 7 } } ],
+              "children": [ { "name": "extra" } ] },
           ],
         }
         """;
@@ -67,7 +68,10 @@ public class SceneLoadingTests
                 { "component": "Spinner", "fields": { "speed": 9, "owner": "Controller" } },
                 { "path": "shine", "component": "Marker", "fields": { "value": 70 } },
               ],
+              "components": [ { "type": "Probe", "fields": { "target": "./shine/extra" } } ],
+              "children": [ { "name": "glow" } ],
             },
+            { "name": "Watcher", "components": [ { "type": "Probe", "fields": { "marker": "coin 1/shine", "list": ["coin 1/glow"] } } ] },
             { "template": "Prefabs/coin" },
           ],
         }
@@ -150,6 +154,10 @@ public class SceneLoadingTests
         Assert.Same(scene.Find("Controller"), s1.owner);
         Assert.Same(coin1.Transform.GetChild(0).SceneObject, s1.shine);
         Assert.Equal(70, s1.part!.value);
+        Assert.Same(s1.part, scene.Find("Watcher")!.GetComponent<Probe>()!.marker); // scene paths reach into instances
+        SceneObject glow = Assert.Single(coin1.Transform.Children, c => c.SceneObject.Name == "glow").SceneObject;
+        Assert.Same(glow, Assert.Single(scene.Find("Watcher")!.GetComponent<Probe>()!.list));
+        Assert.Same(coin1.Transform.Find("shine/extra")!.SceneObject, coin1.GetComponent<Probe>()!.target);
 
         // The unnamed instance keeps the template's name and values.
         SceneObject plain = scene.Roots.Single(r => r.Name == "coin");
@@ -187,6 +195,31 @@ public class SceneLoadingTests
         host.RunSeconds(0.2f);
         Assert.Equal(1, sa.Spins);
         Assert.Equal(0, sb.Spins);
+    }
+
+    [Fact]
+    public void OperationsInsideATemplateTargetTheCopy()
+    {
+        using TempContent content = new TempContent().Write("prefabs/button.json", """
+            { "name": "button", "components": [
+                { "type": "Everything", "fields": {
+                    "onPress": { "target": "button", "operation": "Ping" },
+                    "Listeners": [ { "target": "button/inner", "operation": "Spin" } ],
+                    "Plate1": "button", "marker": "button/inner", "pivot": "button", "look": "gold", "bounce": {}, "coinPrefab": "button",
+                } } ],
+              "children": [ { "name": "inner", "components": [ { "type": "Marker" }, { "type": "Spinner", "fields": { "shine": "button", "part": "button/inner" } } ] } ] }
+            """);
+        (Runtime rt, _) = content.Start();
+        SceneObject template = rt.Resources.LoadTemplate("Prefabs/button")!;
+        Assert.Equal(0, rt.Log.ErrorCount);
+        SceneObject copy = rt.Instantiate(template);
+        var e = copy.GetComponent<Everything>()!;
+        Assert.Same(e, e.onPress!.Target);
+        Assert.Same(copy.Transform.GetChild(0).SceneObject.GetComponent<Spinner>(), Assert.Single(e.Listeners).Target);
+        Assert.NotSame(template.GetComponent<Everything>()!.Listeners, e.Listeners);
+        e.onPress.Invoke();
+        Assert.Equal(1, e.Pings);
+        Assert.Equal(0, template.GetComponent<Everything>()!.Pings);
     }
 
     [Fact]
@@ -244,6 +277,23 @@ public class SceneLoadingTests
         Assert.Contains(lines, l => l.Contains("scenes/Broken.json: object \"B\"", StringComparison.Ordinal) && l.Contains("unknown component type \"Nope\"", StringComparison.Ordinal));
         Assert.Equal(0, rt.Scenes.ActiveScene.Find("A")!.GetComponent<Marker>()!.value);
         Assert.Equal(2, rt.Scenes.ActiveScene.Find("B")!.GetComponent<Marker>()!.value);
+    }
+
+    [Fact]
+    public void AnUnreadableSceneFileKeepsTheCurrentScene()
+    {
+        using TempContent content = SandboxContent().Write("scenes/Torn.json", """{ "objects": [ { "name": "A" """);
+        (Runtime rt, var host) = content.Start();
+        rt.Scenes.LoadNow("Sandbox");
+        rt.Scenes.LoadNow("Torn");
+        Assert.Equal("Sandbox", rt.Scenes.ActiveSceneName);
+        Assert.NotNull(rt.Scenes.ActiveScene.Find("Controller"));
+        Assert.Contains(rt.Log.RecentLines, l => l.Contains("scenes/Torn.json: not valid JSON", StringComparison.Ordinal));
+
+        SceneLoadOperation op = rt.Scenes.LoadInBackground("Torn");
+        Assert.True(host.RunUntil(() => op.IsDone, 5f));
+        Assert.True(op.Failed);
+        Assert.Equal("Sandbox", rt.Scenes.ActiveSceneName);
     }
 
     [Fact]

@@ -84,6 +84,27 @@ public class ButtonTests
     }
 
     [Fact]
+    public void HoveringLightensAnInteractableButtonOnly()
+    {
+        (UiRig rig, Button a, _, _) = Setup();
+        using (rig)
+        {
+            Image img = a.GetComponent<Image>()!;
+            Rollplate.Engine.Rendering.Color Drawn() => rig.Layout().Commands.First(c => c.Source == img).Color;
+            Rollplate.Engine.Rendering.Color idle = Drawn();
+            rig.Frame(OnA, held: false);
+            Assert.True(a.IsHovered);
+            Assert.True(Drawn().G > idle.G && Drawn().B > idle.B, "hover should lighten the button");
+            rig.Frame(Outside, held: false);
+            Assert.False(a.IsHovered);
+            Assert.Equal(idle, Drawn());
+            a.Interactable = false;
+            rig.Frame(OnA, held: false);
+            Assert.False(a.IsHovered);
+        }
+    }
+
+    [Fact]
     public void PressedButtonAndItsLabelMoveDownFourReferencePixels()
     {
         using var rig = new UiRig(540, 960);

@@ -46,6 +46,16 @@ public class UiLayoutTests
     }
 
     [Fact]
+    public void ARootCanvasAlwaysCoversTheWindowEvenWithARectOfItsOwn()
+    {
+        using var rig = new UiRig(540, 960);
+        rig.Canvas.SceneObject.AddComponent<UiRect>().Size = new Vector2(10, 10);
+        UiRect r = UiFactory.Group(rig.Root, "Full", UiAnchor.Stretch, Vector2.Zero);
+        rig.Layout();
+        AssertRect(new ScreenRect(0, 0, 540, 960), r.ScreenRect);
+    }
+
+    [Fact]
     public void InsetsNestingLocalScaleAndStretchCompose()
     {
         using var rig = new UiRig(540, 960);
@@ -55,6 +65,8 @@ public class UiLayoutTests
         rig.Layout();
         AssertRect(new ScreenRect(70, 330, 400, 300), panel.ScreenRect);
         AssertRect(new ScreenRect(75, 340, 380, 270), inner.ScreenRect);
+        Assert.Equal(new Vector4(10, 20, 30, 40), inner.Insets);
+        Assert.Equal(UiAnchor.Stretch, inner.Anchor);
         AssertRect(new ScreenRect(95, 355, 50, 50), child.ScreenRect);
 
         // Scaling the panel's transform shrinks it about its pivot, children with it.

@@ -25,6 +25,12 @@ public class WidgetTests
         img.OverrideSprite = null;
         Assert.Same(img.Sprite, Drawn());
 
+        // A wide picture keeps its aspect when asked: fitted and centred (4x2 in 100x100 at scale 1).
+        img.Sprite = new Sprite("wide", new Texture("wide", 4, 2));
+        img.PreserveAspect = true;
+        UiLayoutTests.AssertRect(new ScreenRect(490, 935, 100, 50), rig.Layout().Commands.Single(c => c.Source == img).Rect);
+        img.PreserveAspect = false;
+
         // A picture on a non-interactable button is tinted grey rather than replaced by a flat fill.
         Button b = img.SceneObject.AddComponent<Button>();
         b.Interactable = false;
@@ -126,5 +132,43 @@ public class WidgetTests
         rig.PressRelease(control, control);
         Assert.DoesNotContain(rig.Layout().Commands, c => c.Source == demo.Joystick);
         Assert.Contains(rig.Layout().Commands, c => c.Text?.Value == "訓練任務完成");
+    }
+
+    [Fact]
+    public void TheDemoLoadsAsASceneAndGoesAwayWithIt()
+    {
+        using var rig = new UiRig(540, 960);
+        rig.Runtime.Scenes.AddSource(new UiDemoScenes());
+        rig.Runtime.Scenes.LoadNow(UiDemoScenes.SceneName);
+        rig.Host.RunFrame();
+        UiDemo demo = rig.Runtime.Services.Get<UiDemo>();
+        Assert.True(demo.PlayButton.CanClick);
+        Assert.NotEmpty(rig.Layout().Commands);
+        rig.Runtime.Scenes.LoadNow("Empty");
+        rig.Host.RunFrame();
+        Assert.Empty(rig.Layout().Commands);
+        Assert.False(demo.PlayButton.CanClick);
+    }
+
+    [Fact]
+    public void PanelsPopInOnRealTimeAndSettleAtFullSize()
+    {
+        using var rig = new UiRig();
+        Image panel = UiFactory.Panel(rig.Root, "Pause", UiAnchor.Center, new Vector2(600, 400));
+        panel.SceneObject.SetActive(false);
+        UiPopIn pop = panel.SceneObject.AddComponent<UiPopIn>();
+        rig.Runtime.Time.TimeScale = 0f; // a pause panel opens while the game stands still
+
+        panel.SceneObject.SetActive(true);
+        Assert.Equal(0.85f, panel.Transform.LocalScale.X, 3);
+        rig.Host.RunFrames(6);
+        float mid = panel.Transform.LocalScale.X;
+        Assert.InRange(mid, 0.9f, 1.1f);
+        Assert.True(pop.IsPlaying);
+        rig.Host.RunSeconds(0.3f);
+        Assert.False(pop.IsPlaying);
+        Assert.Equal(Vector3.One, panel.Transform.LocalScale);
+        rig.Layout();
+        Assert.Equal(600f, panel.ScreenRect.Width, 3);
     }
 }

@@ -20,6 +20,7 @@ public sealed class FontLibrary : IDisposable
     public const string CodepointsFileName = "wqy-microhei-subset.codepoints";
 
     private readonly HashSet<int> _codepoints;
+    private Runtime? _registeredWith;
     private readonly bool _owned;
     private bool _disposed;
 
@@ -52,6 +53,18 @@ public sealed class FontLibrary : IDisposable
             Font = font;
         }
         FilePath = path;
+    }
+
+    /// <summary>The font library of <paramref name="runtime"/>, loaded on first use (after the window opened) and kept
+    /// in its services; whoever closes the window disposes it first.</summary>
+    public static FontLibrary For(Runtime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        FontLibrary? fonts = runtime.Services.TryGet<FontLibrary>();
+        if (fonts != null && !fonts._disposed) return fonts;
+        fonts = new FontLibrary(runtime.Log) { _registeredWith = runtime };
+        runtime.Services.Set(fonts);
+        return fonts;
     }
 
     /// <summary>The raylib font (atlas and glyph data).</summary>
@@ -111,10 +124,69 @@ public sealed class FontLibrary : IDisposable
         return list.ToArray();
     }
 
-    public void Dispose()
+    /// <summary>The size in pixels of <paramref name="text"/> ("\n" breaks lines) at <paramref name="pixelSize"/>.</summary>
+    public System.Numerics.Vector2 Measure(string text, float pixelSize, float lineSpacing = 1.15f)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        string[] lines = text.Split('\n');
+        float w = 0f;
+        foreach (string line in lines) w = MathF.Max(w, line.Length == 0 ? 0f : Raylib.MeasureTextEx(Font, line, pixelSize, 0f).X);
+        return new System.Numerics.Vector2(w, pixelSize * (1f + (lines.Length - 1) * lineSpacing));
+    }
+
+    /// <summary>
+    /// Rasterises <paramref name="text"/> on the CPU (works without a window): lines broken at "\n", each aligned
+    /// left, centred or right in the widest line's width, <paramref name="pixelSize"/> high with lines
+    /// <paramref name="lineSpacing"/> sizes apart, in <paramref name="color"/> on transparent pixels. For 3D texts
+    /// and signs; the caller owns (and unloads) the image. Allocates: call it when the text changes, not per frame.
+    /// </summary>
+    public Raylib_cs.Image RenderText(string text, int pixelSize, Color color, TextAlignment alignment = TextAlignment.Center, float lineSpacing = 1.15f)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        if (pixelSize <= 0) throw new ArgumentOutOfRangeException(nameof(pixelSize), "The text size must be positive.");
+        string[] lines = text.Split('\n');
+        var widths = new float[lines.Length];
+        float max = 1f;
+        for (int i = 0; i < lines.Length; i++)
+        {
+            widths[i] = lines[i].Length == 0 ? 0f : Raylib.MeasureTextEx(Font, lines[i], pixelSize, 0f).X;
+            max = MathF.Max(max, widths[i]);
+        }
+        int width = (int)MathF.Ceiling(max);
+        int height = (int)MathF.Ceiling(pixelSize * (1f + (lines.Length - 1) * lineSpacing));
+        Raylib_cs.Image image = Raylib.GenImageColor(width, height, new Raylib_cs.Color(0, 0, 0, 0));
+        (byte r, byte g, byte b, byte a) = color.ToBytes();
+        var tint = new Raylib_cs.Color(r, g, b, a);
+        for (int i = 0; i < lines.Length; i++)
+        {
+            if (lines[i].Length == 0) continue;
+            float x = alignment switch
+            {
+                TextAlignment.Left => 0f,
+                TextAlignment.Right => max - widths[i],
+                _ => (max - widths[i]) * 0.5f,
+            };
+            Raylib.ImageDrawTextEx(ref image, Font, lines[i], new System.Numerics.Vector2(MathF.Round(x), MathF.Round(i * pixelSize * lineSpacing)), pixelSize, 0f, tint);
+        }
+        return image;
+    }
+
+    public unsafe void Dispose()
     {
         if (_disposed) return;
         _disposed = true;
-        if (_owned && Raylib.IsWindowReady()) Raylib.UnloadFont(Font);
+        if (_registeredWith != null && ReferenceEquals(_registeredWith.Services.TryGet<FontLibrary>(), this)) _registeredWith.Services.Remove<FontLibrary>();
+        if (!_owned) return;
+        if (Raylib.IsWindowReady())
+        {
+            Raylib.UnloadFont(Font);
+        }
+        else
+        {
+            // Loaded without a window: only the CPU glyph data exists (no atlas texture to free).
+            Font f = Font;
+            Raylib.UnloadFontData(f.Glyphs, f.GlyphCount);
+            Raylib.MemFree(f.Recs);
+        }
     }
 }

@@ -133,6 +133,13 @@ public sealed class UiOverlay : IScreenOverlay, IDisposable
         TextCache cache = CacheFor(text);
         int lines = cache.Lines.Length;
         float size = c.FontSize;
+        if (text.ShrinkToFit)
+        {
+            float widest = cache.MaxWidth * size / _fonts.BaseSize;
+            float tall = size * (1f + (lines - 1) * text.LineSpacing);
+            float fit = MathF.Min(widest > c.Rect.Width && widest > 0f ? c.Rect.Width / widest : 1f, tall > c.Rect.Height && tall > 0f ? c.Rect.Height / tall : 1f);
+            size *= fit;
+        }
         float step = size * text.LineSpacing;
         float height = size + (lines - 1) * step;
         ScreenRect r = c.Rect;
@@ -173,6 +180,7 @@ public sealed class UiOverlay : IScreenOverlay, IDisposable
             cache.Lines[i] = utf8;
             fixed (byte* p = utf8) cache.Widths[i] = utf8.Length > 1 ? Raylib.MeasureTextEx(_fonts.Font, (sbyte*)p, _fonts.BaseSize, 0f).X : 0f;
         }
+        foreach (float w in cache.Widths) cache.MaxWidth = MathF.Max(cache.MaxWidth, w);
         int? missing = _fonts.FirstMissing(text.Value);
         if (missing != null)
             _runtime.Log.Warning($"{text.SceneObject.Path}: the UI font has no glyph for U+{missing.Value:X4} in \"{text.Value}\" (add the text to content/fonts/game-texts.txt).");
@@ -190,5 +198,8 @@ public sealed class UiOverlay : IScreenOverlay, IDisposable
 
     private readonly record struct UploadedTexture(Texture2D Texture, int Revision);
 
-    private sealed record TextCache(int Revision, FontLibrary Fonts, byte[][] Lines, float[] Widths);
+    private sealed record TextCache(int Revision, FontLibrary Fonts, byte[][] Lines, float[] Widths)
+    {
+        public float MaxWidth { get; set; }
+    }
 }

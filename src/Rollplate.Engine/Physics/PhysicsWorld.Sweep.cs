@@ -1,0 +1,55 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Rollplate.Engine.Physics;
+
+internal sealed partial class PhysicsWorld
+{
+    private DynamicTree.SweepCastFilterPre? _sweepPre;
+    private RigidBody? _sweepBody;
+
+    /// <summary>
+    /// Backstop for continuous collision: Jitter's sweep skips a fast ball that ends a step a hair (under
+    /// ~0.1 mm) in front of a wall, and the ball then goes straight through. After the step the ball's path is
+    /// swept with a slightly smaller sphere; if it crossed a solid it is put back where it met it, moving along
+    /// the surface.
+    /// </summary>
+    public void GuardTunnelling(RigidBody body, Vector3 start, float radius)
+    {
+        Vector3 end = body.Position;
+        Vector3 d = end - start;
+        float len = d.Length();
+        if (len < radius * 0.5f) return;
+        Vector3 dir = d / len;
+        _sweepPre ??= SweepPre;
+        _sweepBody = body;
+        JVector origin = start, direction = dir;
+        bool hit = Jitter.DynamicTree.SweepCastSphere(radius * 0.9f, origin, direction, len, _sweepPre, null,
+            out IDynamicTreeProxy? _, out JVector _, out JVector _, out JVector normal, out float lambda);
+        _sweepBody = null;
+        if (!hit || !(lambda > 0f) || lambda >= len) return;
+        Vector3 n = normal;
+        float nl = n.Length();
+        n = nl > 1e-6f ? n / nl : -dir;
+        if (Vector3.Dot(n, dir) > 0f) n = -n;
+        body.Position = start + dir * lambda;
+        Vector3 v = body.Velocity;
+        float into = Vector3.Dot(v, n);
+        if (into < 0f) body.Velocity = v - into * n;
+    }
+
+    private bool SweepPre(IDynamicTreeProxy proxy)
+    {
+        if (proxy is not RigidBodyShape s || s.RigidBody == _sweepBody) return false;
+        if (proxy is IColliderShape cs)
+        {
+            if (cs.Collider.IsTrigger) return false;
+            if (_sweepBody?.Tag is BodyLink own && own.Colliders.Count > 0
+                && _module.IgnoresLayers(own.Owner.Layer, cs.Collider.SceneObject.Layer)) return false;
+        }
+        return s.RigidBody.MotionType != MotionType.Dynamic || s.RigidBody.Tag is not BodyLink;
+    }
+}

@@ -1,0 +1,153 @@
+using Rollplate.Engine.Content;
+
+namespace Rollplate.Engine.Tests.Content;
+
+public class ContentValidatorTests
+{
+    private static readonly ComponentTypes Types = ComponentTypes.Of(
+        typeof(Marker), typeof(Spinner), typeof(Probe), typeof(Needy), typeof(AlsoPings));
+
+    private const string Coin = """
+        { "name": "coin", "components": [ { "type": "Spinner", "fields": { "shine": "coin/shine", "part": "coin/shine" } } ],
+          "children": [ { "name": "shine", "components": [ { "type": "Marker" } ] } ] }
+        """;
+
+    private static IReadOnlyList<ContentProblem> Validate(TempContent content)
+    {
+        var rt = new Rollplate.Engine.Core.Runtime(new Rollplate.Engine.Core.EngineOptions { Language = "English" });
+        rt.Log.Output = null;
+        rt.Resources.RegisterAsset("gold", new Look("gold"));
+        using (rt) return ContentValidator.Validate(content.Folder, Types, rt);
+    }
+
+    [Theory]
+    // unknown types, keys and fields
+    [InlineData("""{ "name": "A", "components": [ { "type": "Nope" } ] }""", "A", "", "unknown component type \"Nope\"")]
+    [InlineData("""{ "name": "A", "components": [ { "type": "Transform" } ] }""", "A", "", "set with the \"transform\" key")]
+    [InlineData("""{ "name": "A", "components": [ { "type": "Marker", "fields": { "valu": 1 } } ] }""", "A", "Marker.valu", "unknown field \"valu\" of Marker")]
+    [InlineData("""{ "name": "A", "compnents": [] }""", "A", "", "unknown key \"compnents\"")]
+    [InlineData("""{ "name": "A", "transform": { "postion": [0, 0, 0] } }""", "A", "", "unknown transform key \"postion\"")]
+    [InlineData("""{ "name": "A", "transform": { "position": [0, 0] } }""", "A", "", "\"position\" must be a list of three numbers")]
+    [InlineData("""{ "name": "A/B" }""", "", "", "\"name\" must be a non-empty text without '/'")]
+    [InlineData("""{ "name": }""", "", "", "not valid JSON")]
+    // wrong value types
+    [InlineData("""{ "name": "A", "components": [ { "type": "Marker", "fields": { "value": "seven" } } ] }""", "A", "Marker.value", "expects a whole number (Int32), not the text \"seven\"")]
+    [InlineData("""{ "name": "A", "components": [ { "type": "Marker", "fields": { "value": 1.5 } } ] }""", "A", "Marker.value", "expects a whole number")]
+    [InlineData("""{ "name": "A", "components": [ { "type": "Marker", "fields": { "value": 3000000000 } } ] }""", "A", "Marker.value", "expects a whole number")]
+    [InlineData("""{ "name": "A", "components": [ { "type": "Probe", "fields": { "mood": "Happy" } } ] }""", "A", "Probe.mood", "expects one of Calm, Angry")]
+    [InlineData("""{ "name": "A", "components": [ { "type": "Probe", "fields": { "at": [1, 2] } } ] }""", "A", "Probe.at", "expects a list of 3 numbers")]
+    [InlineData("""{ "name": "A", "components": [ { "type": "Probe", "fields": { "target": 5 } } ] }""", "A", "Probe.target", "expects an object path")]
+    // broken references
+    [InlineData("""{ "name": "A", "components": [ { "type": "Probe", "fields": { "target": "Nowhere/X" } } ] }""", "A", "Probe.target", "refers to \"Nowhere/X\", which is not an object of scenes/Case.json")]
+    [InlineData("""{ "name": "A", "components": [ { "type": "Probe", "fields": { "list": ["A", "A/Gone"] } } ] }""", "A", "Probe.list[1]", "refers to \"A/Gone\"")]
+    [InlineData("""{ "name": "A", "components": [ { "type": "Probe", "fields": { "marker": "A" } } ] }""", "A", "Probe.marker", "refers to \"A\", which has no Marker")]
+    [InlineData("""{ "name": "A", "components": [ { "type": "Probe", "fields": { "marker": { "ref": "A", "component": "Probe" } } } ] }""", "A", "Probe.marker", "holds a Marker, and a Probe is not one")]
+    [InlineData("""{ "name": "A", "components": [ { "type": "Probe", "fields": { "target": "A/Twin" } } ], "children": [ { "name": "Twin" }, { "name": "Twin" } ] }""", "A", "Probe.target", "names 2 objects")]
+    [InlineData("""{ "name": "A", "components": [ { "type": "Probe", "fields": { "target": "./Kid" } } ] }""", "A", "Probe.target", "refers to \"./Kid\"")]
+    [InlineData("""{ "name": "A", "components": [ { "type": "Probe", "fields": { "look": "silver" } } ] }""", "A", "Probe.look", "names a Look \"silver\" that no asset source has")]
+    // required references
+    [InlineData("""{ "name": "A", "components": [ { "type": "Needy" } ] }""", "A", "Needy.must", "is a required reference and is not set")]
+    [InlineData("""{ "name": "A", "components": [ { "type": "Needy", "fields": { "must": null } } ] }""", "A", "Needy.must", "is a required reference and is not set")]
+    [InlineData("""{ "name": "A", "components": [ { "type": "Marker" }, { "type": "Needy", "fields": { "must": "A", "items": ["A", null] } } ] }""", "A", "Needy.items[1]", "empty entry in a list of required references")]
+    // operations
+    [InlineData("""{ "name": "A", "components": [ { "type": "Probe", "fields": { "press": { "target": "A", "component": "Probe", "operation": "Nope" } } } ] }""", "A", "Probe.press", "names operation \"Nope\", which Probe does not have")]
+    [InlineData("""{ "name": "A", "components": [ { "type": "Probe", "fields": { "press": { "target": "A", "operation": "Nope" } } } ] }""", "A", "Probe.press", "which no component of \"A\" has")]
+    [InlineData("""{ "name": "A", "components": [ { "type": "Probe", "fields": { "press": { "target": "A", "component": "Probe", "operation": "OnStart" } } } ] }""", "A", "Probe.press", "does not have as a public parameterless operation")]
+    [InlineData("""{ "name": "A", "components": [ { "type": "Probe", "fields": { "press": { "target": "B", "operation": "Go" } } } ] }""", "A", "Probe.press", "refers to \"B\"")]
+    [InlineData("""{ "name": "A", "components": [ { "type": "Probe", "fields": { "later": "Nope" } } ] }""", "A", "Probe.later", "names operation \"Nope\", which Probe does not have")]
+    [InlineData("""{ "name": "A", "components": [ { "type": "AlsoPings" }, { "type": "AlsoPings" }, { "type": "Probe", "fields": { "press": { "target": "A", "operation": "Ping" } } } ] }""", "A", "Probe.press", "several components of \"A\" have; add \"component\"")]
+    // templates
+    [InlineData("""{ "template": "Prefabs/none" }""", "none", "", "unknown template \"Prefabs/none\"")]
+    [InlineData("""{ "template": "Prefabs/coin", "overrides": [ { "path": "glow", "component": "Marker", "fields": { "value": 1 } } ] }""", "coin", "Marker", "the instance has no child \"glow\"")]
+    [InlineData("""{ "template": "Prefabs/coin", "overrides": [ { "component": "Probe", "fields": { "count": 1 } } ] }""", "coin", "Probe", "the object has no Probe")]
+    [InlineData("""{ "template": "Prefabs/coin", "overrides": [ { "component": "Spinner", "fields": { "sped": 1 } } ] }""", "coin", "Spinner.sped", "unknown field \"sped\" of Spinner")]
+    [InlineData("""{ "name": "A", "overrides": [] }""", "A", "", "\"overrides\" belong to a template instance")]
+    public void EachKindOfFaultIsReportedOnceWithFileObjectAndField(string objectJson, string objectPath, string field, string fragment)
+    {
+        using TempContent content = new TempContent()
+            .Write("prefabs/coin.json", Coin)
+            .Write("scenes/Case.json", "{ \"objects\": [ " + objectJson + " ] }");
+
+        ContentProblem p = Assert.Single(Validate(content));
+        Assert.Equal("scenes/Case.json", p.File);
+        Assert.Equal(objectPath, p.ObjectPath);
+        Assert.Equal(field, p.Field);
+        Assert.Contains(fragment, p.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void SoundContentHasNoProblems()
+    {
+        using TempContent content = new TempContent()
+            .Write("prefabs/coin.json", Coin)
+            .Write("scenes/Case.json", """
+                { "objects": [
+                  { "name": "A", "components": [
+                      { "type": "Marker" },
+                      { "type": "Needy", "fields": { "must": "./Kid", "items": ["A", "A/Kid"] } },
+                      { "type": "Probe", "fields": { "target": ".", "list": [], "press": { "target": "A", "operation": "Go" }, "later": "Go", "look": "gold" } },
+                    ],
+                    "children": [ { "name": "Kid", "components": [ { "type": "Marker" } ] } ] },
+                  { "template": "Prefabs/coin", "name": "c", "overrides": [ { "path": "shine", "component": "Marker", "fields": { "value": 3 } } ] },
+                ] }
+                """);
+        Assert.Empty(Validate(content));
+    }
+
+    [Fact]
+    public void FaultsInsideATemplateAreReportedOnceAgainstTheTemplateFile()
+    {
+        using TempContent content = new TempContent()
+            .Write("prefabs/bad.json", """{ "name": "bad", "components": [ { "type": "Spinner", "fields": { "part": "bad" } } ] }""")
+            .Write("scenes/Case.json", """{ "objects": [ { "template": "Prefabs/bad", "name": "one" }, { "template": "Prefabs/bad", "name": "two" } ] }""");
+
+        IReadOnlyList<ContentProblem> problems = Validate(content);
+        Assert.Equal(2, problems.Count);
+        Assert.All(problems, p => Assert.Equal("prefabs/bad.json", p.File));
+        Assert.Contains(problems, p => p.Field == "Spinner.part" && p.Message.Contains("which has no Marker", StringComparison.Ordinal));
+        Assert.Contains(problems, p => p.Field == "Spinner.shine" && p.Message.Contains("required reference", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void ATemplateThatContainsItselfIsReported()
+    {
+        using TempContent content = new TempContent()
+            .Write("prefabs/loop.json", """{ "name": "loop", "children": [ { "template": "Prefabs/loop" } ] }""");
+        Assert.Contains(Validate(content), p => p.File == "prefabs/loop.json" && p.Message.Contains("contains itself", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void TwoFilesGivingOneSceneNameAreReported()
+    {
+        using TempContent content = new TempContent()
+            .Write("scenes/Menu.json", """{ "objects": [] }""")
+            .Write("scenes/old/Menu.json", """{ "objects": [] }""");
+        ContentProblem p = Assert.Single(Validate(content));
+        Assert.Equal("scenes/old/Menu.json", p.File);
+        Assert.Contains("already given by scenes/Menu.json", p.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void DeclaredDelayedCallsMustBeOperationsOfTheirBehaviour()
+    {
+        var problems = new List<ContentProblem>();
+        ContentValidator.CheckDeclaredCalls(ComponentTypes.Of(typeof(GoodCaller), typeof(BadCaller)), problems);
+        ContentProblem p = Assert.Single(problems);
+        Assert.Equal(typeof(BadCaller).FullName, p.ObjectPath);
+        Assert.Contains("\"Vanish\"", p.Message, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("""{ "type": "Bouncy", "fields": { "bounciness": "high" } }""", "Bouncy.bounciness", "expects a number")]
+    [InlineData("""{ "type": "Bouncy", "fields": { "bouncy": 1 } }""", "Bouncy", "unknown member \"bouncy\"")]
+    [InlineData("""{ "type": "Wobbly", "fields": {} }""", "", "unknown or ambiguous asset type \"Wobbly\"")]
+    [InlineData("""{ "fields": {} }""", "", "an object with a \"type\"")]
+    public void BrokenDataAssetsAreReported(string json, string field, string fragment)
+    {
+        using TempContent content = new TempContent().Write("assets/PhysicMaterials/x.json", json);
+        ContentProblem p = Assert.Single(Validate(content));
+        Assert.Equal("assets/PhysicMaterials/x.json", p.File);
+        Assert.Equal(field, p.Field);
+        Assert.Contains(fragment, p.Message, StringComparison.Ordinal);
+    }
+}
