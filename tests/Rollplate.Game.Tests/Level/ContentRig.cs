@@ -3,6 +3,7 @@ using Rollplate.Engine.Content;
 using Rollplate.Engine.Core;
 using Rollplate.Engine.Hosting;
 using Rollplate.Engine.Physics;
+using Rollplate.Game.Level;
 using Rollplate.Game.Level.Art;
 
 namespace Rollplate.Game.Tests.Level;
@@ -22,7 +23,7 @@ internal sealed class ContentRig : IDisposable
         Runtime.Gravity = new Vector3(0f, -20f, 0f);
         PhysicsModule.Install(Runtime);
         LevelArt.Install(Runtime);
-        Library = ContentLibrary.Install(Runtime, ContentFolder);
+        Library = ContentLibrary.Install(Runtime, ContentFolder, ComponentTypes.From(typeof(GameController).Assembly));
         prepareStore?.Invoke(Runtime);
     }
 
