@@ -7,6 +7,7 @@ namespace Rollplate.Bench;
 /// <summary>
 /// (a) One continuous-collision ball on a level-sized plate that tilts every step: a 2048-triangle mesh floor,
 /// 80 box rails and posts, six trigger volumes along the way, all children of the tilting plate.
+/// Options: <c>--no-rails</c> (mesh and triggers only), <c>--still</c> (the plate keeps still).
 /// </summary>
 public sealed class PhysicsTracksBenchmark : IBenchmark
 {
@@ -14,12 +15,13 @@ public sealed class PhysicsTracksBenchmark : IBenchmark
 
     public void Run(TextWriter output, string[] args)
     {
+        bool rails = !args.Contains("--no-rails"), still = args.Contains("--still");
         (Runtime runtime, PhysicsModule module) = PhysicsBench.NewWorld();
         var plate = new SceneObject("Plate");
         var floor = new SceneObject("Floor");
         floor.Transform.SetParent(plate.Transform, keepWorld: false);
         floor.AddComponent<MeshCollider>().SetMesh(Grid(32, 64, 0.5f, out int[] tris), tris);
-        for (int i = 0; i < 40; i++)
+        for (int i = 0; i < (rails ? 40 : 0); i++)
         {
             float z = -15f + i * 0.75f;
             PhysicsBench.Box(plate.Transform, new Vector3(-2.2f, 0.25f, z), new Vector3(0.2f, 0.5f, 0.7f));
@@ -33,7 +35,7 @@ public sealed class PhysicsTracksBenchmark : IBenchmark
         Rigidbody ball = PhysicsBench.Ball(new Vector3(0, 0.3f, -14f), 0.25f, continuous: true);
         void Tilt(int step)
         {
-            float t = step * PhysicsBench.Dt;
+            float t = still ? 0f : step * PhysicsBench.Dt;
             plate.Transform.Rotation = Rotations.Euler(new Vector3(6f + 4f * MathF.Sin(t * 0.7f), 0f, 5f * MathF.Sin(t * 1.3f)));
             if (ball.Transform.Position.Y < -5f || MathF.Abs(ball.Transform.Position.Z) > 16f)
             {
@@ -41,7 +43,8 @@ public sealed class PhysicsTracksBenchmark : IBenchmark
                 ball.Velocity = Vector3.Zero;
             }
         }
-        PhysicsBench.Measure(output, "one ball on tilting tracks", module, Tilt, warmup: 1000, steps: 5000);
+        string label = "one ball on " + (still ? "still" : "tilting") + " tracks" + (rails ? "" : " without rails");
+        PhysicsBench.Measure(output, label, module, Tilt, warmup: 1000, steps: 5000);
         module.Dispose();
         runtime.Dispose();
     }

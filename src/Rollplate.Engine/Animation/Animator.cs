@@ -25,6 +25,7 @@ public sealed class Animator : Behaviour
     private AnimatorState? _state;
     private Binding[] _current = NoBindings;
     private float _time;
+    private float _speed = 1f;
     private bool _ready;
     private bool _broken;
     private bool _holding;
@@ -35,8 +36,12 @@ public sealed class Animator : Behaviour
     /// <summary>Run on real time, so the animation goes on while the time scale is 0 (menus of a paused game).</summary>
     public bool UseUnscaledTime { get; set; }
 
-    /// <summary>Playback speed factor of every state (1 = as authored).</summary>
-    public float Speed { get; set; } = 1f;
+    /// <summary>Playback speed factor of every state (1 = as authored, 0 = frozen).</summary>
+    public float Speed
+    {
+        get => _speed;
+        set => _speed = float.IsFinite(value) && value >= 0f ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "Speed must be 0 or more.");
+    }
 
     /// <summary>Name of the current state, or null before the animator starts or without a controller.</summary>
     public string? CurrentState => _state?.Name;

@@ -5,7 +5,17 @@ namespace Rollplate.Engine.Animation;
 /// tried in list order (the first that holds wins). Plain data, filled from content files or code, and
 /// shared by every animator that uses it. Example: a wheel light starts in "Idle"; "* → Flashing when
 /// StartFlashing = true" and "Flashing → Idle when StartFlashing = false" make the flag switch a looping
-/// flashing clip on and off.
+/// flashing clip on and off. As a data asset:
+/// <code>
+/// { "type": "AnimatorController", "fields": {
+///     "Name": "wheel lights", "DefaultState": "Idle",
+///     "States": [ { "Name": "Idle" },
+///                 { "Name": "Flashing", "Clip": { "Name": "flash", "Loop": true, "Length": 0.5,
+///                     "Tracks": [ { "Path": "Lights", "Property": "Visible",
+///                                   "Keys": [ { "Time": 0, "Visible": true }, { "Time": 0.25, "Visible": false } ] } ] } } ],
+///     "Transitions": [ { "From": "*", "To": "Flashing", "Flag": "StartFlashing", "Value": true },
+///                      { "From": "Flashing", "To": "Idle", "Flag": "StartFlashing", "Value": false } ] } }
+/// </code>
 /// </summary>
 public sealed class AnimatorController
 {

@@ -84,7 +84,14 @@ public abstract class Component
     {
         if (EnabledState) return;
         EnabledState = true;
-        Runtime.SafeCall(this, OnEnable, nameof(OnEnable));
+        try
+        {
+            OnEnable(); // called directly: a method-group delegate here would allocate on every activation
+        }
+        catch (Exception ex)
+        {
+            Runtime.Log.Exception(ex, $"{this} {nameof(OnEnable)}");
+        }
         if (this is Behaviour b) Runtime.Registry.QueueStart(b);
     }
 
@@ -93,7 +100,14 @@ public abstract class Component
         if (!EnabledState) return;
         EnabledState = false;
         if (this is Behaviour b) Runtime.Scheduler.StopRoutines(b);
-        Runtime.SafeCall(this, OnDisable, nameof(OnDisable));
+        try
+        {
+            OnDisable();
+        }
+        catch (Exception ex)
+        {
+            Runtime.Log.Exception(ex, $"{this} {nameof(OnDisable)}");
+        }
     }
 
     internal void DestroyInternal()

@@ -10,9 +10,9 @@ namespace Rollplate.Engine.Input;
 public sealed class InputState
 {
     private readonly Dictionary<string, float> _axes = new(StringComparer.Ordinal);
-    private readonly HashSet<string> _held = new(StringComparer.Ordinal);
-    private readonly HashSet<string> _pressed = new(StringComparer.Ordinal);
-    private readonly HashSet<string> _released = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _held = new(StringComparer.OrdinalIgnoreCase);
+    private readonly HashSet<string> _pressed = new(StringComparer.OrdinalIgnoreCase);
+    private readonly HashSet<string> _released = new(StringComparer.OrdinalIgnoreCase);
 
     /// <summary>Pointer position in screen pixels.</summary>
     public Vector2 PointerPosition { get; set; }
@@ -48,10 +48,10 @@ public sealed class InputState
     /// <summary>The named axis in −1..1 ("Horizontal", "Vertical"); 0 when nothing set it.</summary>
     public float GetAxis(string name) => _axes.TryGetValue(name, out float v) ? v : 0f;
 
-    /// <summary>Sets the named axis (clamped to −1..1) for this frame and later ones until set again.</summary>
-    public void SetAxis(string name, float value) => _axes[name] = Math.Clamp(value, -1f, 1f);
+    /// <summary>Sets the named axis (clamped to −1..1; a value that is not a number counts as 0) for this frame and later ones until set again.</summary>
+    public void SetAxis(string name, float value) => _axes[name] = float.IsNaN(value) ? 0f : Math.Clamp(value, -1f, 1f);
 
-    /// <summary>True while the key is held ("s", "space", "left", "f11", …).</summary>
+    /// <summary>True while the key is held ("s", "space", "left", "f11", …; see <see cref="KeyNames"/>; case is ignored).</summary>
     public bool GetKey(string name) => _held.Contains(name);
 
     /// <summary>True in the frame the key went down (kept even when it went up again in the same frame).</summary>

@@ -14,9 +14,9 @@ namespace Rollplate.Engine.Input;
 /// </summary>
 public sealed class RaylibInputModule : IInputModule
 {
-    private static readonly (KeyboardKey Key, string Name)[] Keys = BuildKeys();
+    internal static readonly (KeyboardKey Key, string Name)[] Keys = BuildKeys();
     private static readonly Dictionary<int, string> KeyByCode = BuildKeyByCode();
-    private static readonly (GamepadButton Button, string Name)[] PadButtons =
+    internal static readonly (GamepadButton Button, string Name)[] PadButtons =
     [
         (GamepadButton.RightFaceDown, "pad a"), (GamepadButton.RightFaceRight, "pad b"),
         (GamepadButton.RightFaceLeft, "pad x"), (GamepadButton.RightFaceUp, "pad y"),
@@ -34,6 +34,14 @@ public sealed class RaylibInputModule : IInputModule
     public RaylibInputModule(Runtime runtime)
     {
         _runtime = runtime ?? throw new ArgumentNullException(nameof(runtime));
+    }
+
+    /// <summary>Makes the device module and puts it first among <paramref name="runtime"/>'s input modules (call once the window is open).</summary>
+    public static RaylibInputModule Install(Runtime runtime)
+    {
+        var m = new RaylibInputModule(runtime);
+        runtime.InputModules.Insert(0, m);
+        return m;
     }
 
     /// <summary>The mapping of keys, sticks and the right-button drag onto axes and the virtual phone.</summary>

@@ -13,6 +13,7 @@ public sealed class ScriptedInput : IInputModule
 {
     private readonly Runtime _runtime;
     private readonly List<Change> _pending = new();
+    private readonly List<Change> _afterNext = new();
     private Vector2 _leftStick, _rightStick, _tilt;
 
     public ScriptedInput(Runtime runtime)
@@ -57,6 +58,20 @@ public sealed class ScriptedInput : IInputModule
     /// <summary>The primary button goes up at the next frame.</summary>
     public void ReleasePointer() => _pending.Add(new Change(Kind.PointerUp, null));
 
+    /// <summary>A click at <paramref name="position"/>: the button goes down at the next frame and up at the one after.</summary>
+    public void Click(Vector2 position)
+    {
+        PressPointer(position);
+        _afterNext.Add(new Change(Kind.PointerUp, null));
+    }
+
+    /// <summary>A key held for exactly one frame: down at the next frame, up at the one after.</summary>
+    public void PressForOneFrame(string key)
+    {
+        Press(key);
+        _afterNext.Add(new Change(Kind.KeyUp, KeyNames.Normalise(key)));
+    }
+
     /// <summary>Holds the gamepad's left stick (x right, y up, −1..1) from the next frame on; zero lets go.</summary>
     public void SetLeftStick(Vector2 stick) => _pending.Add(new Change(Kind.LeftStick, null, stick));
 
@@ -70,8 +85,8 @@ public sealed class ScriptedInput : IInputModule
     /// <summary>Lets go of the virtual phone, which springs back to rest.</summary>
     public void ReleaseTilt() => Tilt(Vector2.Zero);
 
-    /// <summary>Changes not yet applied (they apply at the next frame's start).</summary>
-    public int PendingCount => _pending.Count;
+    /// <summary>Changes not yet applied (they apply at the start of the next frame or the one after).</summary>
+    public int PendingCount => _pending.Count + _afterNext.Count;
 
     public void BeginFrame()
     {
@@ -97,6 +112,8 @@ public sealed class ScriptedInput : IInputModule
             }
         }
         _pending.Clear();
+        _pending.AddRange(_afterNext);
+        _afterNext.Clear();
         input.PointerSecondaryHeld = _tilt != Vector2.Zero;
         Controls.Apply(input, _leftStick, _rightStick, _tilt, _runtime.Time.UnscaledFrameTime);
     }

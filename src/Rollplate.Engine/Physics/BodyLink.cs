@@ -33,6 +33,7 @@ internal sealed class BodyLink
     private bool _hasChildColliders;
     private Vector3 _stepStart;
     private float _guardRadius;
+    private Collider? _guardCollider;
 
     public BodyLink(PhysicsWorld world, Rigidbody? rigidbody, Collider? staticCollider, long order)
     {
@@ -144,7 +145,7 @@ internal sealed class BodyLink
             Vector3 offset = Vector3.Transform(ct.TransformPoint(c.Center) - ownerPos, inv);
             Quaternion rot = Quaternion.Normalize(inv * ct.Rotation);
             if (!ShapeFactory.Create(c, offset, rot, ct.LossyScale, dynamic && !c.IsTrigger && Rigidbody!.IsKinematic == false, c.Shapes))
-                _world.Runtime.Log.Warning($"Collider {c} has no usable shape (empty or flat mesh); it takes no part in physics.");
+                _world.Runtime.Log.Warning($"Collider {c} has no usable shape (empty, flat or broken mesh); it takes no part in physics.");
             _shapeScratch.AddRange(c.Shapes);
         }
 
@@ -169,8 +170,13 @@ internal sealed class BodyLink
         }
         ComLocal = com;
         _guardRadius = 0f;
+        _guardCollider = null;
         foreach (RigidBodyShape s in _shapeScratch)
-            if (s is TaggedSphereShape sp && !sp.Collider.IsTrigger) _guardRadius = MathF.Max(_guardRadius, sp.Radius);
+        {
+            if (s is not TaggedSphereShape sp || sp.Collider.IsTrigger || sp.Radius <= _guardRadius) continue;
+            _guardRadius = sp.Radius;
+            _guardCollider = sp.Collider;
+        }
 
         Body.Position = ownerPos + Vector3.Transform(com, ownerRot);
         Body.Orientation = ownerRot;
@@ -210,6 +216,12 @@ internal sealed class BodyLink
     private void SetMass()
     {
         float mass = Rigidbody!.Mass;
+        Vector3 inertia = Rigidbody.InertiaTensor;
+        if (inertia != Vector3.Zero)
+        {
+            Body.SetMassInertia(JSymmetricMatrix.CreateScale(inertia.X, inertia.Y, inertia.Z), mass);
+            return;
+        }
         bool solid = false;
         foreach (RigidBodyShape s in Body.Shapes)
             if (s is not TriangleShape) solid = true;
@@ -297,6 +309,8 @@ internal sealed class BodyLink
                 return;
             }
             if (_hasChildColliders && ChildCollidersMoved()) RebuildShapes();
+            // A static collider moved under a rigid body joins it (applied before the next step).
+            if (StaticCollider != null && t.Parent != null && FindOwner(StaticCollider) != null) _world.MarkDirty(StaticCollider);
         }
 
         if (rb == null || rb.IsKinematic) FollowKinematic(t, dt, rb);
@@ -315,7 +329,12 @@ internal sealed class BodyLink
         foreach (Collider c in Colliders)
         {
             if (c.Transform == ot || c.Shapes.Count == 0) continue;
-            if (BodyLink.FindOwner(c) != Rigidbody) return true;
+            if (FindOwner(c) != Rigidbody)
+            {
+                // Re-parented away from this body: it moves to its new owner before the next step.
+                _world.MarkDirty(c);
+                continue;
+            }
             Vector3 offset = Vector3.Transform(c.Transform.TransformPoint(c.Center) - ot.Position, inv) - ComLocal;
             if (c.Shapes[0] is TaggedTransformedShape ts && !Approximately(offset, ts.Translation)) return true;
         }
@@ -478,7 +497,11 @@ internal sealed class BodyLink
             Body.AngularVelocity -= _carryW * (1f - ang);
             _carried = false;
         }
-        if (Body.EnableCcd && _guardRadius > 0f) _world.GuardTunnelling(Body, _stepStart, _guardRadius);
+        if (Body.EnableCcd && _guardCollider != null)
+        {
+            _world.SweepTriggers(Body, _guardCollider, _stepStart, _guardRadius);
+            _world.GuardTunnelling(Body, _stepStart, _guardRadius);
+        }
         Vector3 w = Body.AngularVelocity;
         float max = rb.MaxAngularVelocity;
         float w2 = w.LengthSquared();

@@ -9,7 +9,8 @@ namespace Rollplate.Engine.Physics;
 /// object or an ancestor; without one it is static, but follows its transform: moving, tilting or scaling
 /// the object moves the collider smoothly (resting bodies are carried, not teleported through). Sizes are in
 /// the object's local units and scale with the transform. A trigger reports overlaps
-/// (<see cref="Behaviour.OnTriggerEnter"/>/<see cref="Behaviour.OnTriggerExit"/>) and never pushes.
+/// (<see cref="Behaviour.OnTriggerEnter"/>/<see cref="Behaviour.OnTriggerExit"/>) and never pushes; as with
+/// contacts, a pair is only reported when at least one side belongs to a rigid body.
 /// Inactive objects and disabled colliders take no part in physics.
 /// </summary>
 public abstract class Collider : Component

@@ -82,6 +82,9 @@ internal static class ShapeFactory
         Vector3[] src = c.VertexArray;
         int[] tris = c.TriangleArray;
         if (src.Length == 0 || (!convex && tris.Length == 0)) return false;
+        if (tris.Length % 3 != 0) return false;
+        foreach (int i in tris)
+            if ((uint)i >= (uint)src.Length) return false;
         var verts = new Vector3[src.Length];
         for (int i = 0; i < src.Length; i++) verts[i] = offset + Vector3.Transform(src[i] * scale, rotation);
         if (convex)

@@ -112,6 +112,8 @@ public sealed class HingeJoint : Joint
         _joint!.Body2.SetActivationState(true);
     }
 
+    internal override void Forget() => _joint = null;
+
     internal override void Release()
     {
         Jitter2.Dynamics.Constraints.HingeJoint? j = _joint;

@@ -55,5 +55,8 @@ public abstract class Joint : Component
         return link == null || link.Removed ? null : link.Body;
     }
 
-    internal override void ResetRuntimeState() => Release();
+    /// <summary>Drops the reference to a built constraint without touching it (a fresh copy shares its original's).</summary>
+    internal abstract void Forget();
+
+    internal override void ResetRuntimeState() => Forget();
 }

@@ -15,11 +15,28 @@ public sealed class MeshCollider : Collider
     private int[] _triangles = Array.Empty<int>();
     private bool _convex;
 
-    /// <summary>Vertex positions in local units (read-only view; replace with <see cref="SetMesh"/>).</summary>
-    public IReadOnlyList<Vector3> Vertices => _vertices;
+    /// <summary>Vertex positions in local units. Assigning (or <see cref="SetMesh"/>) updates the collider; changing
+    /// the array's items in place does not.</summary>
+    public Vector3[] Vertices
+    {
+        get => _vertices;
+        set
+        {
+            _vertices = value ?? throw new ArgumentNullException(nameof(value));
+            Changed();
+        }
+    }
 
-    /// <summary>Vertex indices, three per triangle.</summary>
-    public IReadOnlyList<int> Triangles => _triangles;
+    /// <summary>Vertex indices, three per triangle (see <see cref="Vertices"/> for updates).</summary>
+    public int[] Triangles
+    {
+        get => _triangles;
+        set
+        {
+            _triangles = value ?? throw new ArgumentNullException(nameof(value));
+            Changed();
+        }
+    }
 
     /// <summary>Use the convex hull of the vertices (a solid that can fall and tumble).</summary>
     public bool Convex

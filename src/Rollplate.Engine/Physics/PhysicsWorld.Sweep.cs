@@ -9,7 +9,44 @@ namespace Rollplate.Engine.Physics;
 internal sealed partial class PhysicsWorld
 {
     private DynamicTree.SweepCastFilterPre? _sweepPre;
+    private DynamicTree.SweepCastFilterPre? _triggerSweepPre;
     private RigidBody? _sweepBody;
+    private Collider? _sweepCollider;
+
+    /// <summary>
+    /// Trigger overlaps are tested at the poses a step starts from, so a fast ball could hop over a thin trigger.
+    /// For continuous-collision balls the step's path is swept against triggers too; a trigger on the way that
+    /// was not already overlapping reports its enter now (and its exit next step, if the ball is through).
+    /// </summary>
+    public void SweepTriggers(RigidBody body, Collider ballCollider, Vector3 start, float radius)
+    {
+        Vector3 d = (Vector3)body.Position - start;
+        float len = d.Length();
+        if (len < 1e-4f) return;
+        Vector3 dir = d / len;
+        _triggerSweepPre ??= TriggerSweepPre;
+        _sweepBody = body;
+        _sweepCollider = ballCollider;
+        JVector origin = start, direction = dir;
+        for (int i = 0; i < 4; i++)
+        {
+            if (!Jitter.DynamicTree.SweepCastSphere(radius, origin, direction, len, _triggerSweepPre, null,
+                    out IDynamicTreeProxy? proxy, out JVector _, out JVector _, out JVector _, out float _)) break;
+            if (proxy is not IColliderShape cs) break;
+            _triggerSeen.Add(new ColliderPair(cs.Collider, ballCollider));
+        }
+        _sweepBody = null;
+        _sweepCollider = null;
+    }
+
+    private bool TriggerSweepPre(IDynamicTreeProxy proxy)
+    {
+        if (proxy is not IColliderShape cs || !cs.Collider.IsTrigger || _sweepCollider == null) return false;
+        Collider c = cs.Collider;
+        if (c.Link == null || c.Link.Body == _sweepBody) return false;
+        if (_module.IgnoresLayers(c.SceneObject.Layer, _sweepCollider.SceneObject.Layer)) return false;
+        return !_triggerSeen.Contains(new ColliderPair(c, _sweepCollider));
+    }
 
     /// <summary>
     /// Backstop for continuous collision: Jitter's sweep skips a fast ball that ends a step a hair (under

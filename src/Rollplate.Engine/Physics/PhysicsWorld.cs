@@ -31,7 +31,7 @@ internal sealed partial class PhysicsWorld : IDisposable
         Runtime = module.Runtime;
         Jitter = new World();
         Jitter.AllowDeactivation = true;
-        Jitter.NarrowPhaseFilter = new SphereMeshFilter(Jitter.NarrowPhaseFilter);
+        Jitter.NarrowPhaseFilter = new RollingBallFilter(Jitter.NarrowPhaseFilter);
         Jitter.BroadPhaseFilter = new PairFilter(this);
         BeginCollideHandler = OnBeginCollide;
         EndCollideHandler = OnEndCollide;

@@ -22,6 +22,7 @@ public sealed class Rigidbody : Component
     private bool _isKinematic;
     private bool _continuous;
     private RigidbodyConstraints _constraints;
+    private Vector3 _inertia;
     private Vector3 _velocity;
     private Vector3 _angularVelocity;
 
@@ -43,6 +44,23 @@ public sealed class Rigidbody : Component
             if (!(value > 0f) || !float.IsFinite(value)) throw new ArgumentOutOfRangeException(nameof(value), "Mass must be positive and finite.");
             if (_mass == value) return;
             _mass = value;
+            Link?.MassChanged();
+        }
+    }
+
+    /// <summary>Moments of inertia in kg·m² about the body's own x, y and z axes through its centre of mass;
+    /// zero (the default) works them out from the colliders and <see cref="Mass"/>.</summary>
+    public Vector3 InertiaTensor
+    {
+        get => _inertia;
+        set
+        {
+            if (!(value.X >= 0f && value.Y >= 0f && value.Z >= 0f) || !float.IsFinite(value.X + value.Y + value.Z))
+                throw new ArgumentOutOfRangeException(nameof(value), "Moments of inertia must be finite and at least 0.");
+            if (value != Vector3.Zero && !(value.X > 0f && value.Y > 0f && value.Z > 0f))
+                throw new ArgumentOutOfRangeException(nameof(value), "Give all three moments of inertia, or zero for all.");
+            if (_inertia == value) return;
+            _inertia = value;
             Link?.MassChanged();
         }
     }

@@ -64,6 +64,8 @@ public sealed class SpringJoint : Joint
 
     internal override void Release() { }
 
+    internal override void Forget() { }
+
     internal override void BeforeStep(float dt)
     {
         Rigidbody? rb = GetComponent<Rigidbody>();

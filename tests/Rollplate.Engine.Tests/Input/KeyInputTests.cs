@@ -21,7 +21,7 @@ public class KeyInputTests : IDisposable
         _input.Press("S");
         _t.Host.RunFrame();
         Assert.True(State.GetKeyDown("s"));
-        Assert.True(State.GetKey("s"));
+        Assert.True(State.GetKey("s") && State.GetKey("S"));
         _t.Host.RunFrame();
         Assert.False(State.GetKeyDown("s"));
         Assert.True(State.GetKey("s"));
@@ -70,6 +70,21 @@ public class KeyInputTests : IDisposable
         Assert.False(State.PointerHeld);
         _t.Host.RunFrame();
         Assert.False(State.PointerReleased);
+    }
+
+    [Fact]
+    public void A_click_is_a_press_in_one_frame_and_a_release_in_the_next()
+    {
+        _input.Click(new Vector2(30, 40));
+        _input.PressForOneFrame("enter");
+        _t.Host.RunFrame();
+        Assert.True(State.PointerPressed && State.PointerHeld && !State.PointerReleased);
+        Assert.True(State.GetKeyDown("enter") && State.GetKey("enter"));
+        Assert.Equal(2, _input.PendingCount); // the two releases wait for the next frame
+        _t.Host.RunFrame();
+        Assert.True(State.PointerReleased && !State.PointerHeld);
+        Assert.True(State.GetKeyUp("enter") && !State.GetKey("enter"));
+        Assert.Equal(0, _input.PendingCount);
     }
 
     [Fact]

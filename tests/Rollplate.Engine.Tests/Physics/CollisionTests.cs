@@ -72,6 +72,46 @@ public class CollisionTests
         Assert.Equal(0.1f, ball.Transform.Position.Z, 0.05f);
     }
 
+    [Theory]
+    [InlineData(2f)]
+    [InlineData(5f)]
+    [InlineData(10f)]
+    public void A_ball_rolls_over_the_seams_of_a_floor_of_box_tiles_without_hopping_and_off_its_end(float speed)
+    {
+        using var w = new PhysicsWorldFixture(new Vector3(0, -20, 0));
+        for (int i = 0; i < 60; i++) w.Box("Tile", new Vector3(-20 + i * 0.5f, -0.5f, 0), new Vector3(0.5f, 1, 4));
+        Rigidbody ball = w.Ball(new Vector3(-19.5f, 0.25f, 0.1f), continuous: true);
+        ball.AngularDrag = 0f; // only the seams may slow it
+        w.Host.RunSeconds(0.5f);
+        ball.Velocity = new Vector3(speed, 0, 0);
+        ball.AngularVelocity = new Vector3(0, 0, -speed / 0.25f);
+        float worstUp = 0f;
+        while (ball.Transform.Position.X < 9f)
+        {
+            w.Host.RunFrame();
+            worstUp = MathF.Max(worstUp, ball.Velocity.Y);
+        }
+        Assert.True(worstUp < 0.05f, $"hopped at {worstUp:F2} m/s");
+        Assert.True(ball.Velocity.X > speed * 0.9f, $"slowed to {ball.Velocity.X:F2} m/s");
+        // Past the last tile (x = 9.75) it rolls off and falls.
+        w.Host.RunSeconds(1f);
+        Assert.True(ball.Transform.Position.Y < -2f, $"ball at {ball.Transform.Position}");
+    }
+
+    [Fact]
+    public void A_step_up_still_stops_a_slow_ball()
+    {
+        using var w = new PhysicsWorldFixture(new Vector3(0, -20, 0));
+        w.Box("Floor", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 4));
+        w.Box("Curb", new Vector3(2, 0.1f, 0), new Vector3(0.5f, 0.2f, 4));
+        Rigidbody ball = w.Ball(new Vector3(0, 0.25f, 0));
+        w.Host.RunSeconds(0.3f);
+        ball.Velocity = new Vector3(1, 0, 0);
+        ball.AngularVelocity = new Vector3(0, 0, -4);
+        w.Host.RunSeconds(3f);
+        Assert.True(ball.Transform.Position.X < 1.75f, $"ball at {ball.Transform.Position}");
+    }
+
     [Fact]
     public void Bounciness_comes_from_the_colliders_material()
     {

@@ -85,6 +85,32 @@ public class ForceTests
     }
 
     [Fact]
+    public void A_body_put_to_sleep_stays_until_woken_or_pushed()
+    {
+        using var w = new PhysicsWorldFixture(new Vector3(0, -10, 0));
+        Rigidbody ball = w.Ball(new Vector3(0, 10, 0));
+        w.Host.RunSeconds(0.2f);
+        ball.Velocity = Vector3.Zero;
+        ball.Sleep();
+        w.Host.RunSeconds(0.1f);
+        float y = ball.Transform.Position.Y;
+        w.Host.RunSeconds(1f);
+        Assert.True(ball.IsSleeping);
+        Assert.Equal(y, ball.Transform.Position.Y, 0.001f);
+
+        ball.WakeUp();
+        w.Host.RunSeconds(0.5f);
+        Assert.False(ball.IsSleeping);
+        Assert.True(ball.Transform.Position.Y < y - 0.5f);
+
+        ball.Sleep();
+        w.Host.RunSeconds(0.2f);
+        ball.AddForce(new Vector3(0, 0, 2), ForceMode.VelocityChange);
+        w.Host.RunSeconds(0.2f);
+        Assert.Equal(2f, ball.Velocity.Z, 0.05f);
+    }
+
+    [Fact]
     public void Frozen_axes_stay_put_under_pushes()
     {
         using var w = new PhysicsWorldFixture(new Vector3(0, -10, 0));

@@ -39,6 +39,37 @@ public class JointTests
     }
 
     [Fact]
+    public void Disabling_the_hinge_frees_the_wheel_and_enabling_it_holds_the_wheel_again()
+    {
+        using var w = new PhysicsWorldFixture(new Vector3(0, -20, 0));
+        Rigidbody wheel = Wheel(w);
+        HingeJoint hinge = wheel.SceneObject.AddComponent<HingeJoint>();
+        w.Host.RunSeconds(0.5f);
+        Assert.Equal(3f, wheel.Transform.Position.Y, 0.01f);
+        hinge.Enabled = false;
+        w.Host.RunSeconds(0.3f);
+        Assert.True(wheel.Transform.Position.Y < 2.5f, $"wheel at {wheel.Transform.Position}");
+        float y = wheel.Transform.Position.Y;
+        hinge.Enabled = true;
+        wheel.Velocity = Vector3.Zero;
+        w.Host.RunSeconds(0.5f);
+        Assert.Equal(y, wheel.Transform.Position.Y, 0.02f);
+    }
+
+    [Fact]
+    public void A_wheel_with_a_given_inertia_spins_up_by_torque_times_step_over_that_inertia()
+    {
+        using var w = new PhysicsWorldFixture(Vector3.Zero);
+        Rigidbody wheel = Wheel(w);
+        wheel.InertiaTensor = new Vector3(20f, 20f, 40f);
+        wheel.Constraints = RigidbodyConstraints.FreezePosition | RigidbodyConstraints.FreezeRotationX | RigidbodyConstraints.FreezeRotationY;
+        w.Host.RunSeconds(0.1f);
+        wheel.AddTorque(new Vector3(0, 0, 1000));
+        w.Host.RunSeconds(0.5f);
+        Assert.Equal(1000f * 0.02f / 40f, wheel.AngularVelocity.Z, 0.01f);
+    }
+
+    [Fact]
     public void A_hinge_motor_with_no_target_speed_brakes_the_wheel_to_a_stop()
     {
         using var w = new PhysicsWorldFixture(new Vector3(0, -20, 0));

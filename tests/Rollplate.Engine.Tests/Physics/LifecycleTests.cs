@@ -102,3 +102,28 @@ public class LifecycleTests
         Assert.Equal(3, w.Module.BodyCount); // the ends are static colliders now
     }
 }
+
+public class TemplateTests
+{
+    [Fact]
+    public void Copies_of_a_ball_template_are_independent_bodies()
+    {
+        using var w = new PhysicsWorldFixture();
+        w.Box("Floor", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
+        SceneObject template = SceneObject.CreateDetached(w.Runtime, "Ball template");
+        template.Tag = "ball";
+        template.AddComponent<SphereCollider>().Radius = 0.25f;
+        template.AddComponent<Rigidbody>().Mass = 2f;
+        SceneObject a = w.Runtime.Instantiate(template, new Vector3(-2, 1, 0), Quaternion.Identity);
+        SceneObject b = w.Runtime.Instantiate(template, new Vector3(2, 3, 0), Quaternion.Identity);
+        w.Host.RunSeconds(0.2f);
+        a.GetComponent<Rigidbody>()!.AddForce(new Vector3(0, 0, 4), ForceMode.VelocityChange);
+        w.Host.RunSeconds(1.5f);
+        Assert.Equal(0.25f, a.Transform.Position.Y, 0.02f);
+        Assert.Equal(0.25f, b.Transform.Position.Y, 0.02f);
+        Assert.True(a.Transform.Position.Z > 2f);
+        Assert.Equal(0f, b.Transform.Position.Z, 0.01f);
+        Assert.Equal(3, w.Module.BodyCount);
+        Assert.Equal(0f, template.Transform.Position.Y);
+    }
+}

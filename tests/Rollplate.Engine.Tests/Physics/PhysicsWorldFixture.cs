@@ -55,7 +55,11 @@ internal sealed class PhysicsWorldFixture : IDisposable
         return o;
     }
 
-    public void Dispose() => Host.Dispose();
+    public void Dispose()
+    {
+        Module.Dispose();
+        Host.Dispose();
+    }
 }
 
 /// <summary>Counts and records the physics reports its object receives.</summary>

@@ -25,6 +25,18 @@ public class TriggerTests
     }
 
     [Fact]
+    public void A_fast_continuous_ball_does_not_skip_a_thin_trigger()
+    {
+        using var w = new PhysicsWorldFixture(Vector3.Zero);
+        SceneObject line = w.Trigger("Line", new Vector3(0, 0, 3), new Vector3(2, 2, 0.05f));
+        ReportLog log = line.AddComponent<ReportLog>();
+        Rigidbody ball = w.Ball(new Vector3(0, 0, 0.013f), radius: 0.1f, continuous: true);
+        ball.Velocity = new Vector3(0, 0, 40); // 0.8 m per step against a 0.25 m window
+        w.Host.RunSeconds(0.5f);
+        Assert.Equal(["enter:Ball", "exit:Ball"], log.Events);
+    }
+
+    [Fact]
     public void Destroying_or_deactivating_a_ball_inside_a_trigger_reports_one_exit()
     {
         using var w = new PhysicsWorldFixture(Vector3.Zero);
@@ -49,7 +61,7 @@ public class TriggerTests
     }
 
     [Fact]
-    public void A_ball_asleep_inside_a_trigger_and_reparented_there_stays_inside_until_it_rolls_out()
+    public void Reparenting_either_side_of_an_overlap_reports_nothing_until_the_ball_rolls_out()
     {
         using var w = new PhysicsWorldFixture();
         w.Box("Floor", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
@@ -63,6 +75,12 @@ public class TriggerTests
         w.Host.RunSeconds(1f);
         ball.Transform.SetParent(null, keepWorld: true);
         w.Host.RunSeconds(1f);
+        Assert.Equal(["enter:Ball"], log.Events);
+
+        // The trigger side moves under another object: still the same overlap.
+        var plate = new SceneObject("Plate");
+        zone.Transform.SetParent(plate.Transform, keepWorld: true);
+        w.Host.RunSeconds(0.5f);
         Assert.Equal(["enter:Ball"], log.Events);
 
         ball.Velocity = new Vector3(3, 0, 0);
