@@ -19,10 +19,13 @@ public static class BallLooks
 
     private const int Width = 256, Height = 128;
 
+    // Pictures are painted once per process and shared: nothing changes them after painting.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Texture> Painted = new(StringComparer.Ordinal);
+
     /// <summary>The material of <paramref name="name"/> (named like the look), with its painted picture.</summary>
     public static Material CreateMaterial(string name)
     {
-        Texture texture = Paint(name);
+        Texture texture = Painted.GetOrAdd(name, Paint);
         var m = new Material(name) { Texture = texture, Color = Color.White, Specular = 0.6f, Shininess = 48f };
         if (name == "ball chrome1")
         {

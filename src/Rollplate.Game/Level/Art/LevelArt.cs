@@ -2,6 +2,7 @@ using System.Numerics;
 using Rollplate.Engine.Animation;
 using Rollplate.Engine.Audio;
 using Rollplate.Engine.Core;
+using Rollplate.Engine.Physics;
 using Rollplate.Engine.Rendering;
 
 namespace Rollplate.Game.Level.Art;
@@ -27,9 +28,10 @@ public static class LevelArt
         foreach (Material m in Materials()) r.RegisterAsset(m.Name, m);
         foreach (string ball in BallLooks.Names) r.RegisterAsset(ball, BallLooks.CreateMaterial(ball));
         foreach (Mesh mesh in Meshes()) r.RegisterAsset(mesh.Name, mesh);
-        foreach (string s in LevelSprites.Names) r.RegisterAsset(s, LevelSprites.Make(s));
+        foreach (string s in LevelSprites.Names) r.RegisterAsset(s, LevelSprites.Get(s));
         foreach (AudioClip clip in Sounds()) r.RegisterAsset(clip.Name, clip);
         foreach (AnimatorController c in Animations()) r.RegisterAsset(c.Name, c);
+        foreach (PhysicMaterial m in Surfaces()) r.RegisterAsset(m.Name, m);
     }
 
     private static Color Hex(string h) => Color.FromHex(h);
@@ -146,6 +148,14 @@ public static class LevelArt
             b.AddTriangle(a, c, d);
         }
         return b.ToMesh(name);
+    }
+
+    private static IEnumerable<PhysicMaterial> Surfaces()
+    {
+        // The ball grips enough to roll rather than slide, with a small bounce on hard landings.
+        yield return new PhysicMaterial("PhysicMaterials/ball") { Friction = 0.7f, Bounciness = 0.15f };
+        // Boards and tracks: the same grip, no bounce, so a landing ball settles.
+        yield return new PhysicMaterial("PhysicMaterials/board") { Friction = 0.6f, Bounciness = 0f };
     }
 
     private static IEnumerable<AudioClip> Sounds()

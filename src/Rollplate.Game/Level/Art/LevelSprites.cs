@@ -23,6 +23,12 @@ public static class LevelSprites
         "game over falling", "coins flying",
     ];
 
+    // Pictures are drawn once per process and shared: nothing changes them after drawing.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Sprite> Drawn = new(StringComparer.Ordinal);
+
+    /// <summary>The picture named <paramref name="name"/> (drawn on first use).</summary>
+    public static Sprite Get(string name) => Drawn.GetOrAdd(name, Make);
+
     public static Sprite Make(string name) => name switch
     {
         "star0" or "star1" or "star2" or "star3" => Stars(name, name[^1] - '0'),
@@ -41,6 +47,15 @@ public static class LevelSprites
         "coins flying" => CoinsFlying(name),
         _ => throw new ArgumentException($"No level sprite named \"{name}\".", nameof(name)),
     };
+
+    /// <summary>The round blue button face the HUD icons sit on.</summary>
+    private static void Backdrop(Paint2D p)
+    {
+        var c = new Vector2(64, 64);
+        p.Fill(Paint2D.Disc(c + new Vector2(0, 3), 60f), Ink.WithAlpha(0.35f));
+        p.Fill(Paint2D.Disc(c, 60f), Ink);
+        p.Fill(Paint2D.Disc(c, 56f), q => Color.Lerp(Color.FromHex("#6F95FF"), Color.FromHex("#4F7CFF"), (q.Y - 8f) / 112f));
+    }
 
     /// <summary>Three stars in a row, the first <paramref name="lit"/> of them gold.</summary>
     private static Sprite Stars(string name, int lit)
@@ -73,6 +88,7 @@ public static class LevelSprites
     private static Sprite Speaker(string name, bool on)
     {
         var p = new Paint2D(128, 128);
+        Backdrop(p);
         var body = new[] { new Vector2(22, 50), new Vector2(44, 50), new Vector2(72, 26), new Vector2(72, 102), new Vector2(44, 78), new Vector2(22, 78) };
         p.Fill(Paint2D.Polygon(body), Ink, grow: 4f);
         p.Fill(Paint2D.Polygon(body), White);
@@ -101,6 +117,7 @@ public static class LevelSprites
     private static Sprite Phone(string name)
     {
         var p = new Paint2D(128, 128);
+        Backdrop(p);
         var c = new Vector2(64, 64);
         p.Fill(Paint2D.RoundBox(c, new Vector2(26, 44), 10f), Ink, grow: 4f);
         p.Fill(Paint2D.RoundBox(c, new Vector2(26, 44), 10f), White);
@@ -117,6 +134,7 @@ public static class LevelSprites
     private static Sprite JoystickIcon(string name)
     {
         var p = new Paint2D(128, 128);
+        Backdrop(p);
         var c = new Vector2(64, 70);
         p.Fill(Paint2D.Disc(c, 46f), Ink, grow: 4f);
         p.Fill(Paint2D.Disc(c, 46f), Color.FromHex("#E6ECFA"));
@@ -142,6 +160,7 @@ public static class LevelSprites
     private static Sprite Gear(string name)
     {
         var p = new Paint2D(128, 128);
+        Backdrop(p);
         var c = new Vector2(64, 64);
         Func<Vector2, float> gear = q =>
         {
@@ -230,7 +249,6 @@ public static class LevelSprites
     private static Sprite CoinsFlying(string name)
     {
         var p = new Paint2D(192, 128);
-        Sprite coin = Coin("coin part", 64);
         for (int i = 0; i < 3; i++)
         {
             var c = new Vector2(48 + i * 48, 80 - i * 18);
@@ -238,7 +256,6 @@ public static class LevelSprites
             p.Fill(Paint2D.Disc(c, 23f), CoinFace);
             p.Fill(Paint2D.Polygon(Paint2D.StarPoints(c, 11f, 5f)), CoinRim);
         }
-        _ = coin;
         return p.ToSprite(name);
     }
 }

@@ -1,0 +1,241 @@
+using System.Numerics;
+using Rollplate.Engine.Core;
+using Rollplate.Engine.Input;
+using Rollplate.Engine.Physics;
+
+namespace Rollplate.Game.Level;
+
+/// <summary>
+/// Plays a level by itself (<c>--autoplay</c>): it follows the scene's route on each plate
+/// (<see cref="AutopilotRoute"/>) and on the last plate heads for the best-paying goal hole. It steers only
+/// as a player would: an input module that, after the devices, writes the joystick axes in joystick mode or
+/// tilts its own virtual phone in phone mode; it never moves the ball or the plates. If the ball falls off it
+/// restarts the level (up to <see cref="MaxRestarts"/> times); after the level-clear sequence it asks the
+/// host to stop when <see cref="QuitWhenDone"/> is set.
+/// </summary>
+public sealed class Autopilot : IInputModule
+{
+    /// <summary>Ball speed aimed for along the route, m/s.</summary>
+    public const float CruiseSpeed = 2.2f;
+
+    /// <summary>Restarts after falls before the autopilot gives up.</summary>
+    public const int MaxRestarts = 5;
+
+    /// <summary>Seconds after the goal at which the run ends: the coin display has the new balance by then.</summary>
+    public const float SecondsAfterGoal = 8f;
+
+    private const float TiltPerAcceleration = 1f / 28.6f; // quaternion component per m/s² at 20 m/s² gravity (5/7 g · 2q)
+    private const float Lookahead = 1.3f;
+
+    private readonly Runtime _runtime;
+    private readonly VirtualPhone _phone = new();
+    private GameController? _controller;
+    private int _plate = -1;
+    private int _waypoint;
+    private float _goalTime = -1f;
+    private int _restarts;
+
+    public Autopilot(Runtime runtime) => _runtime = runtime ?? throw new ArgumentNullException(nameof(runtime));
+
+    /// <summary>Stop the host once the level is cleared (and the coins shown), or when it gives up.</summary>
+    public bool QuitWhenDone { get; set; } = true;
+
+    /// <summary>The last stick the autopilot gave (x right, y forward), −1..1.</summary>
+    public Vector2 Stick { get; private set; }
+
+    /// <summary>Adds an autopilot after the runtime's other input modules.</summary>
+    public static Autopilot Install(Runtime runtime)
+    {
+        var a = new Autopilot(runtime);
+        runtime.InputModules.Add(a);
+        runtime.Log.Info("Autopilot on: the level plays itself.");
+        return a;
+    }
+
+    public void BeginFrame()
+    {
+        Stick = Vector2.Zero;
+        GameController? c = Controller();
+        if (c == null) return;
+        if (c.isRunOver)
+        {
+            if (_goalTime < 0f) _goalTime = _runtime.Time.Time;
+            if (QuitWhenDone && _runtime.Time.Time - _goalTime >= SecondsAfterGoal) _runtime.Quit();
+            Steer(c, Vector2.Zero, hold: true);
+            return;
+        }
+        int plate = TiltablePlate(c);
+        SceneObject ball = c.presetBalluse;
+        if (plate < 0 || ball.IsDestroyed || !ball.ActiveInHierarchy) return;
+        if (plate != _plate)
+        {
+            _plate = plate;
+            _waypoint = 0;
+        }
+
+        Transform board = c.plates[plate].Transform;
+        Vector3 local = board.InverseTransformPoint(ball.Transform.Position);
+        if (local.Y < -4f && ball.Transform.Position.Y < LowestPlateY(c) - 4f)
+        {
+            Restart(c);
+            return;
+        }
+        Vector3 velocity = ball.GetComponent<Rigidbody>()?.Velocity ?? Vector3.Zero;
+        Vector3 localVelocity = board.InverseTransformDirection(velocity);
+        var p = new Vector2(local.X, local.Z);
+        var v = new Vector2(localVelocity.X, localVelocity.Z);
+
+        // In the air above the plate (coming down a chute): hold the plate level.
+        if (local.Y > 1.2f)
+        {
+            Steer(c, Vector2.Zero, hold: false);
+            return;
+        }
+        List<Vector2> route = Route(c, plate);
+        Vector2 desiredVelocity = route.Count == 0 ? Vector2.Zero : Follow(route, p);
+        Vector2 accel = 1.6f * (desiredVelocity - v);
+        Steer(c, accel, hold: false);
+    }
+
+    private GameController? Controller()
+    {
+        if (_controller != null && !_controller.IsDestroyed && _controller.SceneObject.Scene == _runtime.Scenes.ActiveScene) return _controller;
+        _controller = _runtime.Scenes.ActiveScene.FindComponent<GameController>();
+        _plate = -1;
+        _goalTime = -1f;
+        return _controller;
+    }
+
+    private static int TiltablePlate(GameController c)
+    {
+        for (int i = 0; i < c.plates.Count; i++)
+            if (c.plates[i].GetComponent<Accelerometer>() is { isTiltable: true }) return i;
+        return -1;
+    }
+
+    private static float LowestPlateY(GameController c)
+    {
+        float y = float.MaxValue;
+        foreach (SceneObject p in c.plates) y = MathF.Min(y, p.Transform.Position.Y);
+        return y;
+    }
+
+    /// <summary>The plate's waypoints (plate space x/z); on the last plate, once the marks are dealt, ending in the best hole.</summary>
+    private List<Vector2> Route(GameController c, int plate)
+    {
+        var list = new List<Vector2>();
+        AutopilotRoute? r = c.plates[plate].GetComponent<AutopilotRoute>();
+        if (r != null)
+            foreach (Vector3 w in r.waypoints) list.Add(new Vector2(w.X, w.Z));
+        if (plate == c.plates.Count - 1)
+        {
+            SceneObject? hole = BestHole(c);
+            if (hole != null)
+            {
+                Vector3 h = c.plates[plate].Transform.InverseTransformPoint(hole.Transform.Position);
+                list.Add(new Vector2(h.X, h.Z - 1.4f));
+                list.Add(new Vector2(h.X, h.Z));
+            }
+        }
+        return list;
+    }
+
+    private static SceneObject? BestHole(GameController c)
+    {
+        SceneObject? best = null;
+        int bestMark = int.MinValue;
+        foreach (SceneObject h in c.markingPlates)
+        {
+            GoalSensor? s = h.GetComponent<GoalSensor>();
+            if (s == null) continue;
+            int m = s.GetMarkFromMaterialName();
+            if (m == GoalSensor.UnknownMark) m = int.MinValue + 1;
+            if (m > bestMark)
+            {
+                bestMark = m;
+                best = h;
+            }
+        }
+        return best;
+    }
+
+    /// <summary>The velocity to aim for: towards a point a little ahead on the route, slowing at its end.</summary>
+    private Vector2 Follow(List<Vector2> route, Vector2 p)
+    {
+        if (_waypoint >= route.Count - 1) _waypoint = Math.Max(0, route.Count - 2);
+        if (route.Count == 1) return Toward(route[0], p, 0.8f);
+        // Move on once the ball has passed the next waypoint's line or is close to it.
+        while (_waypoint < route.Count - 2)
+        {
+            Vector2 a = route[_waypoint], b = route[_waypoint + 1];
+            float t = Vector2.Dot(p - a, b - a) / MathF.Max(1e-4f, (b - a).LengthSquared());
+            if (t < 1f && Vector2.Distance(p, b) > 0.6f) break;
+            _waypoint++;
+        }
+        Vector2 s0 = route[_waypoint], s1 = route[_waypoint + 1];
+        Vector2 seg = s1 - s0;
+        float len = seg.Length();
+        Vector2 dir = len > 1e-4f ? seg / len : Vector2.Zero;
+        float along = Math.Clamp(Vector2.Dot(p - s0, dir), 0f, len);
+        Vector2 onPath = s0 + dir * along;
+        bool last = _waypoint == route.Count - 2;
+        Vector2 target = onPath + dir * MathF.Min(Lookahead, len - along);
+        if (!last && len - along < Lookahead)
+        {
+            Vector2 next = route[_waypoint + 2] - s1;
+            if (next.LengthSquared() > 1e-6f) target = s1 + Vector2.Normalize(next) * (Lookahead - (len - along));
+        }
+        float speed = last ? MathF.Min(CruiseSpeed, 0.4f + 0.9f * Vector2.Distance(p, s1)) : CruiseSpeed;
+        Vector2 toTarget = target - p;
+        Vector2 want = toTarget.LengthSquared() > 1e-6f ? Vector2.Normalize(toTarget) * speed : Vector2.Zero;
+        // Pull back onto the line as well as along it.
+        Vector2 cross = onPath - p;
+        return want + cross * 1.2f;
+    }
+
+    private static Vector2 Toward(Vector2 target, Vector2 p, float speed)
+    {
+        Vector2 d = target - p;
+        return d.LengthSquared() > 1e-6f ? Vector2.Normalize(d) * MathF.Min(speed, d.Length()) : Vector2.Zero;
+    }
+
+    /// <summary>Turns a wanted ball acceleration (plate x/z) into the player's input for the plate in play.</summary>
+    private void Steer(GameController c, Vector2 accel, bool hold)
+    {
+        int plate = TiltablePlate(c);
+        Accelerometer? tilt = plate < 0 ? null : c.plates[plate].GetComponent<Accelerometer>();
+        Vector2 stick = Vector2.Zero;
+        if (tilt != null && !hold)
+        {
+            float wantZ = Math.Clamp(-accel.X * TiltPerAcceleration, -TiltSteps.Limit, TiltSteps.Limit);
+            float wantX = Math.Clamp(accel.Y * TiltPerAcceleration, -TiltSteps.Limit, TiltSteps.Limit);
+            float perUnit = c.useJoystick ? tilt.speed * TiltSteps.JoystickGain : 0.01f;
+            stick = new Vector2(Math.Clamp((tilt.rotation.Z - wantZ) / perUnit, -1f, 1f), Math.Clamp((wantX - tilt.rotation.X) / perUnit, -1f, 1f));
+        }
+        Stick = stick;
+        InputState input = _runtime.Input;
+        if (c.useJoystick)
+        {
+            input.SetAxis(DesktopControls.HorizontalAxis, stick.X);
+            input.SetAxis(DesktopControls.VerticalAxis, stick.Y);
+        }
+        else
+        {
+            _phone.Update(stick, _runtime.Time.UnscaledFrameTime);
+            input.Acceleration = _phone.Acceleration;
+        }
+    }
+
+    private void Restart(GameController c)
+    {
+        if (_restarts >= MaxRestarts)
+        {
+            if (QuitWhenDone) _runtime.Quit();
+            return;
+        }
+        _restarts++;
+        _runtime.Log.Info($"Autopilot: the ball fell off; restarting ({_restarts} of {MaxRestarts}).");
+        c.RestartCurrentScene();
+        _controller = null;
+    }
+}

@@ -1,0 +1,15 @@
+using System.Numerics;
+using Rollplate.Engine.Core;
+
+namespace Rollplate.Game.Level;
+
+/// <summary>
+/// The autopilot's way across one plate: points in the plate's own space (x, y ignored, z), in the order
+/// the ball should pass them, from where it arrives to where it leaves. Scene data; the game itself
+/// never reads it.
+/// </summary>
+public sealed class AutopilotRoute : Component
+{
+    /// <summary>Waypoints in the plate's local metres.</summary>
+    public List<Vector3> waypoints = new();
+}

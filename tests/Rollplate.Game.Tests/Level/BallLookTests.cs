@@ -1,0 +1,46 @@
+using System.Numerics;
+using Rollplate.Engine.Core;
+using Rollplate.Engine.Physics;
+using Rollplate.Engine.Rendering;
+using Rollplate.Game.Level.Art;
+
+namespace Rollplate.Game.Tests.Level;
+
+public sealed class BallLookTests
+{
+    public static TheoryData<string> Looks => new(BallLooks.Names);
+
+    [Theory]
+    [MemberData(nameof(Looks))]
+    public void Every_look_is_a_rolling_ball_tagged_ball_with_its_own_picture(string name)
+    {
+        using var rig = new ContentRig();
+        SceneObject? template = rig.Runtime.Resources.LoadTemplate("Prefabs/" + name);
+        Assert.True(template != null, rig.Problems);
+        Assert.True(rig.Runtime.Log.ErrorCount == 0, rig.Problems);
+        Assert.Equal("ball", template!.Tag);
+        Assert.NotNull(template.GetComponent<Rigidbody>());
+        Assert.Equal(0.5f, template.GetComponent<SphereCollider>()!.Radius);
+        Material? m = template.GetComponent<MeshRenderer>()!.SharedMaterial;
+        Assert.Equal(name, m!.Name);
+        Assert.NotNull(m.Texture);
+    }
+
+    [Fact]
+    public void The_looks_differ_from_each_other()
+    {
+        var pictures = BallLooks.Names.Select(n => BallLooks.Paint(n).Pixels).ToList();
+        for (int i = 0; i < pictures.Count; i++)
+            for (int j = i + 1; j < pictures.Count; j++)
+                Assert.True(Difference(pictures[i], pictures[j]) > 0.05, $"{BallLooks.Names[i]} and {BallLooks.Names[j]} look alike");
+        Assert.Contains("ball beach1", BallLooks.Names);
+        Assert.True(BallLooks.Names.Length >= 8);
+    }
+
+    private static double Difference(byte[] a, byte[] b)
+    {
+        long sum = 0;
+        for (int i = 0; i < a.Length; i++) sum += Math.Abs(a[i] - b[i]);
+        return sum / (255.0 * a.Length);
+    }
+}
