@@ -42,7 +42,7 @@ public sealed class PrizeWheelTests
     {
         level.RunIntro();
         Vector3 coin = level.Find(w.Coin).Transform.Position;
-        level.Throw(coin + new Vector3(0f, 0.7f, -2.5f), new Vector3(0f, 0f, 5f));
+        level.Throw(coin + new Vector3(0f, 0f, -2.5f), new Vector3(0f, 0f, 5f));
         Assert.True(level.Host.RunUntil(() => w.Panel.ActiveSelf, 3f), "the ball never reached the coin");
     }
 
