@@ -40,9 +40,13 @@ public sealed class MeshBuilder
     /// <summary>Adds a triangle, reordered when needed so its front side faces along the vertex normals.</summary>
     public void AddTriangle(int a, int b, int c)
     {
-        Vector3 pa = _positions[a];
-        Vector3 face = Vector3.Cross(_positions[b] - pa, _positions[c] - pa);
-        if (face.LengthSquared() < 1e-20f) return; // degenerate: nothing to draw
+        Vector3 pa = _positions[a], pb = _positions[b], pc = _positions[c];
+        // Degenerate (two corners in one place, or all in a line): nothing to draw, and it would upset colliders.
+        const float same = 1e-12f;
+        if (Vector3.DistanceSquared(pa, pb) < same || Vector3.DistanceSquared(pb, pc) < same || Vector3.DistanceSquared(pa, pc) < same) return;
+        Vector3 face = Vector3.Cross(pb - pa, pc - pa);
+        float longest = MathF.Max(Vector3.DistanceSquared(pa, pb), MathF.Max(Vector3.DistanceSquared(pb, pc), Vector3.DistanceSquared(pa, pc)));
+        if (face.LengthSquared() < 1e-12f * longest * longest) return;
         Vector3 n = _normals[a] + _normals[b] + _normals[c];
         List<int> list = _subMeshes[^1];
         list.Add(a);

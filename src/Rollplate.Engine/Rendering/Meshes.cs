@@ -74,7 +74,8 @@ public static class Meshes
             for (int j = 0; j <= slices; j++)
             {
                 float u = (float)j / slices, phi = 2f * MathF.PI * u;
-                var n = new Vector3(MathF.Sin(theta) * MathF.Cos(phi), MathF.Cos(theta), MathF.Sin(theta) * MathF.Sin(phi));
+                float st = i == 0 || i == stacks ? 0f : MathF.Sin(theta), ct = i == 0 ? 1f : i == stacks ? -1f : MathF.Cos(theta);
+                var n = new Vector3(st * MathF.Cos(phi), ct, st * MathF.Sin(phi));
                 b.AddVertex(n * radius, n, new Vector2(u, v));
             }
         }
@@ -166,7 +167,9 @@ public static class Meshes
                 for (int j = 0; j <= slices; j++)
                 {
                     float u = (float)j / slices, phi = 2f * MathF.PI * u;
-                    var n = new Vector3(MathF.Sin(theta) * MathF.Cos(phi), MathF.Cos(theta), MathF.Sin(theta) * MathF.Sin(phi));
+                    bool pole = (hemi == 0 && i == 0) || (hemi == 1 && i == half);
+                    float st = pole ? 0f : MathF.Sin(theta), ct = pole ? (hemi == 0 ? 1f : -1f) : MathF.Cos(theta);
+                    var n = new Vector3(st * MathF.Cos(phi), ct, st * MathF.Sin(phi));
                     Vector3 p = n * radius + new Vector3(0, offset, 0);
                     b.AddVertex(p, n, new Vector2(u, 0.5f - p.Y / MathF.Max(1e-6f, 2f * (c + radius))));
                 }

@@ -26,13 +26,13 @@ public static class TrackMeshes
     {
         if (width <= 0 || depth <= 0 || thickness <= 0) throw new ArgumentOutOfRangeException(nameof(width), "A plate needs a positive size.");
         holes ??= Array.Empty<PlateHole>();
-        holeSegments = Math.Max(8, (holeSegments + 3) / 4 * 4);
+        holeSegments = Math.Max(8, (holeSegments + 7) / 8 * 8);
         float hw = width * 0.5f, hd = depth * 0.5f, ht = thickness * 0.5f;
         var squares = new (Vector2 C, float R, float S)[holes.Count];
         for (int i = 0; i < holes.Count; i++)
         {
             PlateHole h = holes[i];
-            float edge = MathF.Min(MathF.Min(hw - MathF.Abs(h.Center.X), hd - MathF.Abs(h.Center.Y)), h.Radius * 1.25f);
+            float edge = MathF.Min(MathF.Min(hw - MathF.Abs(h.Center.X), hd - MathF.Abs(h.Center.Y)) * 0.98f, h.Radius * 1.25f);
             if (h.Radius <= 0 || edge <= h.Radius * 1.02f)
                 throw new ArgumentException($"Hole {i} at {h.Center} with radius {h.Radius} does not fit inside the plate.", nameof(holes));
             squares[i] = (h.Center, h.Radius, edge);
@@ -47,8 +47,8 @@ public static class TrackMeshes
                 {
                     // Shrink both margins so the squares meet at most; the holes themselves must stay apart.
                     float gap = MathF.Max(MathF.Abs(d.X), MathF.Abs(d.Y));
-                    float si = squares[i].R + (gap - squares[i].R - squares[j].R) * 0.5f;
-                    float sj = gap - si;
+                    float si = squares[i].R + (gap - squares[i].R - squares[j].R) * 0.49f;
+                    float sj = squares[j].R + (gap - squares[i].R - squares[j].R) * 0.49f;
                     if (si <= squares[i].R * 1.02f || sj <= squares[j].R * 1.02f)
                         throw new ArgumentException($"Holes {i} and {j} are too close together.", nameof(holes));
                     squares[i].S = MathF.Min(squares[i].S, si);
@@ -58,6 +58,8 @@ public static class TrackMeshes
         }
 
         List<float> xs = Breaks(-hw, hw, squares, useX: true), zs = Breaks(-hd, hd, squares, useX: false);
+        var outlines = new List<(float A, Vector2 P)>[squares.Length];
+        for (int h = 0; h < squares.Length; h++) outlines[h] = Outline(squares[h].C, squares[h].S, holeSegments, xs, zs);
         var b = new MeshBuilder();
         Vector2 Uv(float x, float z) => new((x + hw) / width, (hd - z) / depth);
 
@@ -72,11 +74,10 @@ public static class TrackMeshes
                 {
                     float cx = (xs[i] + xs[i + 1]) * 0.5f, cz = (zs[j] + zs[j + 1]) * 0.5f;
                     if (InsideSquare(cx, cz, squares)) continue;
-                    b.AddFlatQuad(new Vector3(xs[i], y, zs[j]), new Vector3(xs[i + 1], y, zs[j]), new Vector3(xs[i + 1], y, zs[j + 1]), new Vector3(xs[i], y, zs[j + 1]), n,
-                        Uv(xs[i], zs[j]), Uv(xs[i + 1], zs[j]), Uv(xs[i + 1], zs[j + 1]), Uv(xs[i], zs[j + 1]));
+                    Cell(b, xs[i], zs[j], xs[i + 1], zs[j + 1], y, n, outlines, Uv);
                 }
             }
-            foreach ((Vector2 c, float r, float s) in squares) Annulus(b, c, r, s, y, n, holeSegments, xs, zs, Uv);
+            for (int h = 0; h < squares.Length; h++) Annulus(b, squares[h].C, squares[h].R, holeSegments, outlines[h], y, n, Uv);
             if (top) continue;
             // Sides, split at the same breaks as the faces so their edges meet without cracks.
             for (int i = 0; i + 1 < xs.Count; i++)
@@ -246,55 +247,99 @@ public static class TrackMeshes
         return false;
     }
 
-    /// <summary>The ring between a hole's circle and its square cell, zipped by angle so grid breaks on the square leave no cracks.</summary>
-    private static void Annulus(MeshBuilder b, Vector2 c, float r, float s, float y, Vector3 n, int segments, List<float> xs, List<float> zs, Func<float, float, Vector2> uv)
+    /// <summary>
+    /// The outline of a hole's square cell, sorted by angle from 0 to 2π: one point straight out from every
+    /// circle point (corners included) plus every grid break on its sides, so no neighbour has a point it lacks.
+    /// </summary>
+    private static List<(float A, Vector2 P)> Outline(Vector2 c, float s, int segments, List<float> xs, List<float> zs)
     {
-        var inner = new List<(float A, Vector2 P)>();
         var outer = new List<(float A, Vector2 P)>();
-        for (int k = 0; k < segments; k++)
-        {
-            float a = 2f * MathF.PI * k / segments;
-            var dir = new Vector2(MathF.Cos(a), MathF.Sin(a));
-            inner.Add((a, c + dir * r));
-            outer.Add((a, c + dir * (s / MathF.Max(MathF.Abs(dir.X), MathF.Abs(dir.Y)))));
-        }
-        void AddOuter(Vector2 p)
+        void Add(Vector2 p)
         {
             float a = MathF.Atan2(p.Y - c.Y, p.X - c.X);
             if (a < 0) a += 2f * MathF.PI;
+            if (a > 2f * MathF.PI - 1e-6f) a = 0;
             foreach ((float oa, _) in outer)
             {
                 if (MathF.Abs(oa - a) < 1e-5f) return;
             }
             outer.Add((a, p));
         }
+        for (int k = 0; k < segments; k++)
+        {
+            float a = 2f * MathF.PI * k / segments;
+            var dir = new Vector2(MathF.Cos(a), MathF.Sin(a));
+            if (k % (segments / 8) == 0 && k % (segments / 4) != 0) dir = new Vector2(MathF.Sign(dir.X), MathF.Sign(dir.Y)); // corners exactly
+            else dir /= MathF.Max(MathF.Abs(dir.X), MathF.Abs(dir.Y));
+            if (MathF.Abs(dir.X) > 0.99999f) dir.X = MathF.Sign(dir.X);
+            if (MathF.Abs(dir.Y) > 0.99999f) dir.Y = MathF.Sign(dir.Y);
+            Add(c + dir * s);
+        }
         foreach (float x in xs)
         {
             if (x > c.X - s + 1e-5f && x < c.X + s - 1e-5f)
             {
-                AddOuter(new Vector2(x, c.Y - s));
-                AddOuter(new Vector2(x, c.Y + s));
+                Add(new Vector2(x, c.Y - s));
+                Add(new Vector2(x, c.Y + s));
             }
         }
         foreach (float z in zs)
         {
             if (z > c.Y - s + 1e-5f && z < c.Y + s - 1e-5f)
             {
-                AddOuter(new Vector2(c.X - s, z));
-                AddOuter(new Vector2(c.X + s, z));
+                Add(new Vector2(c.X - s, z));
+                Add(new Vector2(c.X + s, z));
             }
         }
         outer.Sort((p, q) => p.A.CompareTo(q.A));
+        return outer;
+    }
+
+    /// <summary>One grid cell; when hole outlines put extra points on its sides it becomes a fan around its centre.</summary>
+    private static void Cell(MeshBuilder b, float x0, float z0, float x1, float z1, float y, Vector3 n, List<(float A, Vector2 P)>[] outlines, Func<float, float, Vector2> uv)
+    {
+        const float eps = 1e-5f;
+        var rim = new List<Vector2> { new(x0, z0), new(x1, z0), new(x1, z1), new(x0, z1) };
+        foreach (List<(float A, Vector2 P)> outline in outlines)
+        {
+            foreach ((_, Vector2 p) in outline)
+            {
+                bool onX = (MathF.Abs(p.X - x0) < eps || MathF.Abs(p.X - x1) < eps) && p.Y > z0 + eps && p.Y < z1 - eps;
+                bool onZ = (MathF.Abs(p.Y - z0) < eps || MathF.Abs(p.Y - z1) < eps) && p.X > x0 + eps && p.X < x1 - eps;
+                if (onX || onZ) rim.Add(p);
+            }
+        }
+        if (rim.Count == 4)
+        {
+            b.AddFlatQuad(new Vector3(x0, y, z0), new Vector3(x1, y, z0), new Vector3(x1, y, z1), new Vector3(x0, y, z1), n, uv(x0, z0), uv(x1, z0), uv(x1, z1), uv(x0, z1));
+            return;
+        }
+        var centre = new Vector2((x0 + x1) * 0.5f, (z0 + z1) * 0.5f);
+        rim.Sort((p, q) => MathF.Atan2(p.Y - centre.Y, p.X - centre.X).CompareTo(MathF.Atan2(q.Y - centre.Y, q.X - centre.X)));
+        int ci = b.AddVertex(new Vector3(centre.X, y, centre.Y), n, uv(centre.X, centre.Y));
+        int first = b.VertexCount;
+        foreach (Vector2 p in rim) b.AddVertex(new Vector3(p.X, y, p.Y), n, uv(p.X, p.Y));
+        for (int k = 0; k < rim.Count; k++) b.AddTriangle(ci, first + k, first + (k + 1) % rim.Count);
+    }
+
+    /// <summary>The ring between a hole's circle and its square outline, zipped by angle.</summary>
+    private static void Annulus(MeshBuilder b, Vector2 c, float r, int segments, List<(float A, Vector2 P)> outer, float y, Vector3 n, Func<float, float, Vector2> uv)
+    {
         int Vertex(Vector2 p) => b.AddVertex(new Vector3(p.X, y, p.Y), n, uv(p.X, p.Y));
-        var iv = new int[inner.Count];
+        var iv = new int[segments];
+        var ia = new float[segments];
+        for (int k = 0; k < segments; k++)
+        {
+            ia[k] = 2f * MathF.PI * k / segments;
+            iv[k] = Vertex(c + new Vector2(MathF.Cos(ia[k]), MathF.Sin(ia[k])) * r);
+        }
         var ov = new int[outer.Count];
-        for (int k = 0; k < iv.Length; k++) iv[k] = Vertex(inner[k].P);
         for (int k = 0; k < ov.Length; k++) ov[k] = Vertex(outer[k].P);
         int i = 0, j = 0;
         while (i < iv.Length || j < ov.Length)
         {
-            float nextInner = i < iv.Length ? (i + 1 < iv.Length ? inner[i + 1].A : 2f * MathF.PI) : float.MaxValue;
-            float nextOuter = j < ov.Length ? (j + 1 < ov.Length ? outer[j + 1].A : 2f * MathF.PI) : float.MaxValue;
+            float nextInner = i < iv.Length ? (i + 1 < iv.Length ? ia[i + 1] : 2f * MathF.PI) : float.MaxValue;
+            float nextOuter = j < ov.Length ? (j + 1 < ov.Length ? outer[j + 1].A : 2f * MathF.PI + outer[0].A) : float.MaxValue;
             if (nextInner <= nextOuter)
             {
                 b.AddTriangle(iv[i % iv.Length], ov[j % ov.Length], iv[(i + 1) % iv.Length]);

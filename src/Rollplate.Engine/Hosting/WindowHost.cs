@@ -1,0 +1,99 @@
+using Rollplate.Engine.Core;
+using Rollplate.Engine.Input;
+using Rollplate.Engine.Rendering;
+using Rollplate.Engine.Rendering.Ui;
+
+namespace Rollplate.Engine.Hosting;
+
+/// <summary>
+/// Runs the frame loop in a native window with the real frame time: opens the window, makes the renderer,
+/// keeps <see cref="Runtime.Screen"/> at the window's size, handles F11 and the screenshot option, and on
+/// exit frees every GPU object (other modules' <see cref="GpuResources"/>, the UI font library, then the
+/// renderer's) before the window closes. Check <see cref="DisplayAvailable"/> first and run headless when it is false.
+/// </summary>
+public sealed class WindowHost : IDisposable
+{
+    private readonly WindowHostOptions _options;
+    private RaylibRenderer? _renderer;
+    private CaptureRequest? _screenshot;
+
+    public WindowHost(Runtime runtime, WindowHostOptions? options = null)
+    {
+        Runtime = runtime ?? throw new ArgumentNullException(nameof(runtime));
+        _options = options ?? new WindowHostOptions();
+        Loop = new FrameLoop(runtime);
+        Runtime.SetCurrent(runtime);
+    }
+
+    /// <summary>True when a window can be opened here (on Linux: a DISPLAY is set). Asked before any window call.</summary>
+    public static bool DisplayAvailable() => NativeWindow.DisplayAvailable();
+
+    public Runtime Runtime { get; }
+
+    public FrameLoop Loop { get; }
+
+    /// <summary>The renderer, once <see cref="Open"/> ran.</summary>
+    public RaylibRenderer? Renderer => _renderer;
+
+    /// <summary>Frames run so far.</summary>
+    public int FramesRun { get; private set; }
+
+    /// <summary>The screenshot of the options, once asked for (its result says whether it was written).</summary>
+    public CaptureRequest? Screenshot => _screenshot;
+
+    /// <summary>Opens the window and makes the renderer (done by <see cref="Run"/> when needed).</summary>
+    public void Open()
+    {
+        if (_renderer != null) return;
+        NativeWindow.Open(_options.Width, _options.Height, _options.Title, _options.Msaa, _options.Resizable, _options.TargetFps);
+        UpdateScreen();
+        _renderer = new RaylibRenderer(Runtime);
+        // The screen UI draws over the 3D picture with the bundled font; the devices feed input first.
+        FontLibrary fonts = FontLibrary.For(Runtime);
+        GpuResources.For(Runtime).Add(UiOverlay.Install(Runtime, fonts));
+        RaylibInputModule.Install(Runtime);
+    }
+
+    /// <summary>Runs frames until the window is closed, the game quits, or the options' frame limit or screenshot ends the run.</summary>
+    public void Run()
+    {
+        Open();
+        while (!NativeWindow.CloseRequested && !Runtime.QuitRequested)
+        {
+            RunFrame();
+            if (_options.MaxFrames > 0 && FramesRun >= _options.MaxFrames) break;
+            if (_screenshot is { IsDone: true } && _options.QuitAfterScreenshot) break;
+        }
+    }
+
+    /// <summary>Runs one frame with the time the previous one took.</summary>
+    public void RunFrame()
+    {
+        Open();
+        NativeWindow.PollHostKeys();
+        UpdateScreen();
+        if (_options.ScreenshotPath != null && _screenshot == null && FramesRun + 1 >= _options.ScreenshotFrame)
+            _screenshot = ScreenCapture.Capture(Runtime, _options.ScreenshotPath, _options.ScreenshotFactor);
+        Loop.RunFrame(FramesRun == 0 ? 1f / 60f : NativeWindow.FrameTime);
+        FramesRun++;
+        if (_screenshot is { IsDone: true, Succeeded: false } && _options.QuitAfterScreenshot)
+            Runtime.Log.Error($"Screenshot {_options.ScreenshotPath} was not written: {_screenshot.Error}");
+    }
+
+    private void UpdateScreen()
+    {
+        Runtime.Screen.Width = Math.Max(1, NativeWindow.Width);
+        Runtime.Screen.Height = Math.Max(1, NativeWindow.Height);
+    }
+
+    /// <summary>Frees every GPU object, then closes the window. The runtime is left to its owner.</summary>
+    public void Dispose()
+    {
+        if (!NativeWindow.IsOpen) return;
+        GpuResources.For(Runtime).DisposeAll(Runtime.Log);
+        Runtime.Services.TryGet<FontLibrary>()?.Dispose();
+        _renderer?.Dispose();
+        _renderer = null;
+        NativeWindow.Close();
+    }
+}

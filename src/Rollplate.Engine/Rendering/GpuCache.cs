@@ -1,0 +1,180 @@
+using System.Numerics;
+using Raylib_cs;
+using RlMesh = Raylib_cs.Mesh;
+using RlTexture = Raylib_cs.Texture2D;
+
+namespace Rollplate.Engine.Rendering;
+
+/// <summary>
+/// GPU copies of meshes and textures, uploaded on first use and again when their revision changes.
+/// Entries unused for <see cref="EvictAfterFrames"/> frames are released; <see cref="Dispose"/> frees all
+/// (call it before the window closes).
+/// </summary>
+internal sealed unsafe class GpuCache : IDisposable
+{
+    public const int EvictAfterFrames = 600;
+
+    private readonly Dictionary<Mesh, GpuMesh> _meshes = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Texture, GpuTexture> _textures = new(ReferenceEqualityComparer.Instance);
+    private readonly List<object> _evict = new();
+    private long _frame;
+
+    public int MeshCount => _meshes.Count;
+    public int TextureCount => _textures.Count;
+    public int UploadCount { get; private set; }
+
+    public sealed class GpuMesh
+    {
+        public RlMesh[] Parts = Array.Empty<RlMesh>();
+        public int Revision;
+        public long LastUsed;
+    }
+
+    private sealed class GpuTexture
+    {
+        public RlTexture Texture;
+        public int Revision;
+        public long LastUsed;
+    }
+
+    public void BeginFrame(long frame)
+    {
+        _frame = frame;
+        if (frame % 120 != 0) return;
+        _evict.Clear();
+        foreach (KeyValuePair<Mesh, GpuMesh> e in _meshes)
+        {
+            if (frame - e.Value.LastUsed > EvictAfterFrames) _evict.Add(e.Key);
+        }
+        foreach (KeyValuePair<Texture, GpuTexture> e in _textures)
+        {
+            if (frame - e.Value.LastUsed > EvictAfterFrames) _evict.Add(e.Key);
+        }
+        foreach (object o in _evict)
+        {
+            if (o is Mesh m && _meshes.Remove(m, out GpuMesh? g)) Unload(g);
+            else if (o is Texture t && _textures.Remove(t, out GpuTexture? gt)) Raylib.UnloadTexture(gt.Texture);
+        }
+    }
+
+    /// <summary>The uploaded parts of <paramref name="mesh"/> (one per sub-mesh; a part with no triangles has VertexCount 0).</summary>
+    public GpuMesh Get(Mesh mesh)
+    {
+        if (!_meshes.TryGetValue(mesh, out GpuMesh? g))
+        {
+            g = new GpuMesh { Revision = mesh.Revision - 1 };
+            _meshes[mesh] = g;
+        }
+        if (g.Revision != mesh.Revision)
+        {
+            Unload(g);
+            g.Parts = Upload(mesh);
+            g.Revision = mesh.Revision;
+            UploadCount++;
+        }
+        g.LastUsed = _frame;
+        return g;
+    }
+
+    public RlTexture Get(Texture texture)
+    {
+        if (!_textures.TryGetValue(texture, out GpuTexture? g))
+        {
+            g = new GpuTexture { Texture = UploadTexture(texture), Revision = texture.Revision };
+            _textures[texture] = g;
+            UploadCount++;
+        }
+        else if (g.Revision != texture.Revision)
+        {
+            fixed (byte* p = texture.Pixels) Raylib.UpdateTexture(g.Texture, p);
+            if (texture.Smooth) Raylib.GenTextureMipmaps(ref g.Texture);
+            g.Revision = texture.Revision;
+            UploadCount++;
+        }
+        g.LastUsed = _frame;
+        return g.Texture;
+    }
+
+    private static RlTexture UploadTexture(Texture texture)
+    {
+        RlTexture tex;
+        fixed (byte* p = texture.Pixels)
+        {
+            var img = new Image { Data = p, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            tex = Raylib.LoadTextureFromImage(img);
+        }
+        if (texture.Smooth)
+        {
+            Raylib.GenTextureMipmaps(ref tex);
+            Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+        }
+        else Raylib.SetTextureFilter(tex, TextureFilter.Point);
+        Raylib.SetTextureWrap(tex, texture.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
+        return tex;
+    }
+
+    private static RlMesh[] Upload(Mesh mesh)
+    {
+        var parts = new RlMesh[mesh.SubMeshCount];
+        var map = new int[mesh.VertexCount];
+        for (int s = 0; s < parts.Length; s++)
+        {
+            int[] idx = mesh.GetIndices(s);
+            if (idx.Length == 0) continue;
+            // Each part gets the vertices its triangles use; beyond 65 535 of them it is drawn unindexed.
+            Array.Fill(map, -1);
+            int used = 0;
+            foreach (int i in idx)
+            {
+                if (map[i] < 0) map[i] = used++;
+            }
+            bool indexed = used <= ushort.MaxValue;
+            int count = indexed ? used : idx.Length;
+            var m = new RlMesh { VertexCount = count, TriangleCount = idx.Length / 3 };
+            m.Vertices = (float*)Raylib.MemAlloc((uint)(count * 3 * sizeof(float)));
+            m.Normals = (float*)Raylib.MemAlloc((uint)(count * 3 * sizeof(float)));
+            m.TexCoords = (float*)Raylib.MemAlloc((uint)(count * 2 * sizeof(float)));
+            void Put(int dst, int src)
+            {
+                Vector3 p = mesh.Vertices[src], n = mesh.Normals[src];
+                Vector2 uv = mesh.Uvs[src];
+                m.Vertices[dst * 3] = p.X; m.Vertices[dst * 3 + 1] = p.Y; m.Vertices[dst * 3 + 2] = p.Z;
+                m.Normals[dst * 3] = n.X; m.Normals[dst * 3 + 1] = n.Y; m.Normals[dst * 3 + 2] = n.Z;
+                m.TexCoords[dst * 2] = uv.X; m.TexCoords[dst * 2 + 1] = uv.Y;
+            }
+            if (indexed)
+            {
+                for (int v = 0; v < map.Length; v++)
+                {
+                    if (map[v] >= 0) Put(map[v], v);
+                }
+                m.Indices = (ushort*)Raylib.MemAlloc((uint)(idx.Length * sizeof(ushort)));
+                for (int k = 0; k < idx.Length; k++) m.Indices[k] = (ushort)map[idx[k]];
+            }
+            else
+            {
+                for (int k = 0; k < idx.Length; k++) Put(k, idx[k]);
+            }
+            Raylib.UploadMesh(ref m, false);
+            parts[s] = m;
+        }
+        return parts;
+    }
+
+    private static void Unload(GpuMesh g)
+    {
+        foreach (RlMesh part in g.Parts)
+        {
+            if (part.VertexCount > 0) Raylib.UnloadMesh(part);
+        }
+        g.Parts = Array.Empty<RlMesh>();
+    }
+
+    public void Dispose()
+    {
+        foreach (GpuMesh g in _meshes.Values) Unload(g);
+        foreach (GpuTexture t in _textures.Values) Raylib.UnloadTexture(t.Texture);
+        _meshes.Clear();
+        _textures.Clear();
+    }
+}

@@ -1,0 +1,94 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Rollplate.Engine.Rendering;
+
+/// <summary>
+/// The one native window (raylib): opening with the game's flags, size fitting on scaled and small
+/// screens, the F11 fullscreen toggle, and closing. Only the window host uses it.
+/// </summary>
+internal static class NativeWindow
+{
+    private static bool _open;
+
+    /// <summary>True when a window can be opened: raylib's GLFW here is X11-only and crashes without a display.</summary>
+    public static bool DisplayAvailable()
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return true;
+        return !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+    }
+
+    public static bool IsOpen => _open;
+
+    /// <summary>
+    /// Opens the window at <paramref name="width"/> x <paramref name="height"/> logical pixels. On a scaled
+    /// screen the window is enlarged by the scale itself (raylib's high-DPI flag is not used: it breaks after a
+    /// resize) and, keeping its shape, fitted into the monitor.
+    /// </summary>
+    public static void Open(int width, int height, string title, bool msaa, bool resizable, int targetFps)
+    {
+        if (_open) throw new InvalidOperationException("The window is already open.");
+        if (!DisplayAvailable()) throw new InvalidOperationException("No display: run headless instead (set DISPLAY or use --headless).");
+        ConfigFlags flags = 0;
+        if (msaa) flags |= ConfigFlags.Msaa4xHint;
+        if (resizable) flags |= ConfigFlags.ResizableWindow;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(width, height, title);
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened.");
+        _open = true;
+        Raylib.SetExitKey(KeyboardKey.Null);
+        if (targetFps > 0) Raylib.SetTargetFPS(targetFps);
+        FitToMonitor(width, height);
+    }
+
+    private static void FitToMonitor(int width, int height)
+    {
+        Vector2 dpi = Raylib.GetWindowScaleDPI();
+        float scale = float.IsFinite(dpi.X) && dpi.X > 1.01f ? dpi.X : 1f;
+        int monitor = Raylib.GetCurrentMonitor();
+        int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
+        float w = width * scale, h = height * scale;
+        if (mw > 0 && mh > 0)
+        {
+            // Only a window larger than the monitor shrinks, then to 90 % of its height (room for the title bar).
+            float fit = w <= mw && h <= mh ? 1f : MathF.Min(mw * 0.95f / w, mh * 0.9f / h);
+            w *= fit;
+            h *= fit;
+        }
+        int iw = Math.Max(1, (int)MathF.Round(w)), ih = Math.Max(1, (int)MathF.Round(h));
+        if (iw != Raylib.GetScreenWidth() || ih != Raylib.GetScreenHeight())
+        {
+            Raylib.SetWindowSize(iw, ih);
+            if (mw > 0 && mh > 0)
+            {
+                Vector2 pos = Raylib.GetMonitorPosition(monitor);
+                Raylib.SetWindowPosition((int)pos.X + (mw - iw) / 2, (int)pos.Y + Math.Max(0, (mh - ih) / 2));
+            }
+        }
+    }
+
+    /// <summary>Handles the host's own keys (F11 switches between the window and borderless fullscreen).</summary>
+    public static void PollHostKeys()
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+    }
+
+    public static bool CloseRequested => Raylib.WindowShouldClose();
+
+    /// <summary>Seconds the previous frame took (including the wait for the frame cap).</summary>
+    public static float FrameTime => Raylib.GetFrameTime();
+
+    public static int Width => Raylib.GetScreenWidth();
+
+    public static int Height => Raylib.GetScreenHeight();
+
+    public static void SetSize(int width, int height) => Raylib.SetWindowSize(width, height);
+
+    public static void Close()
+    {
+        if (!_open) return;
+        Raylib.CloseWindow();
+        _open = false;
+    }
+}

@@ -1,0 +1,411 @@
+using System.Numerics;
+using Raylib_cs;
+using Rollplate.Engine.Core;
+using RlColor = Raylib_cs.Color;
+using RlMaterial = Raylib_cs.Material;
+using RlMesh = Raylib_cs.Mesh;
+using RlTexture = Raylib_cs.Texture2D;
+
+namespace Rollplate.Engine.Rendering;
+
+/// <summary>
+/// Draws the active scene through raylib: the sky gradient, a shadow map from the scene's directional light,
+/// opaque meshes, then see-through meshes, sprites and world text from far to near, then the registered
+/// <see cref="IScreenOverlay"/>s. Make it after the window is open and dispose it before the window closes.
+/// <see cref="IRenderModule.Draw"/> opens the frame; <see cref="IRenderModule.EndOfFrame"/> takes the queued
+/// captures and presents it.
+/// </summary>
+public sealed unsafe partial class RaylibRenderer : IRenderModule, ICaptureRenderer, IDisposable
+{
+    /// <summary>Shadow map edge in texels.</summary>
+    public const int ShadowMapSize = 2048;
+
+    private const int CullFront = 0, CullBack = 1;
+    private static readonly Vector3 DefaultSunDirection = Vector3.Normalize(new Vector3(0.55f, -1.2f, 0.75f));
+
+    private readonly Runtime _runtime;
+    private readonly GpuCache _cache = new();
+    private readonly RenderRegistry _registry;
+    private readonly List<CaptureRequest> _captures = new();
+    private readonly List<CaptureRequest> _capturing = new();
+    private readonly Shader _lit, _depth;
+    private RlMaterial _litMaterial, _depthMaterial;
+    private readonly RlTexture _white;
+    private readonly uint _shadowFbo, _shadowDepth;
+    private readonly int _locLightDir, _locLightColor, _locAmbient, _locViewPos, _locLightVP, _locShininess, _locSpecular,
+        _locTexel, _locShadowStrength, _locReceive, _locUnlit, _locEmission, _locUvTransform;
+    private Matrix4x4 _lightViewProjection;
+    private float _shadowStrength;
+    private bool _frameOpen;
+    private bool _in3D;
+    private int _drawFailures;
+    private bool _disposed;
+
+    /// <summary>Makes the renderer for <paramref name="runtime"/> (the window must be open) and sets it as the runtime's renderer.</summary>
+    public RaylibRenderer(Runtime runtime)
+    {
+        _runtime = runtime ?? throw new ArgumentNullException(nameof(runtime));
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The renderer needs an open window.");
+        _registry = RenderRegistry.For(runtime);
+        _lit = Raylib.LoadShaderFromMemory(RenderShaders.LitVertex, RenderShaders.LitFragment);
+        _depth = Raylib.LoadShaderFromMemory(RenderShaders.DepthVertex, RenderShaders.DepthFragment);
+        _locLightDir = Raylib.GetShaderLocation(_lit, "lightDir");
+        _locLightColor = Raylib.GetShaderLocation(_lit, "lightColor");
+        _locAmbient = Raylib.GetShaderLocation(_lit, "ambient");
+        _locViewPos = Raylib.GetShaderLocation(_lit, "viewPos");
+        _locLightVP = Raylib.GetShaderLocation(_lit, "lightVP");
+        _locShininess = Raylib.GetShaderLocation(_lit, "shininess");
+        _locSpecular = Raylib.GetShaderLocation(_lit, "specular");
+        _locTexel = Raylib.GetShaderLocation(_lit, "shadowTexel");
+        _locShadowStrength = Raylib.GetShaderLocation(_lit, "shadowStrength");
+        _locReceive = Raylib.GetShaderLocation(_lit, "receiveShadows");
+        _locUnlit = Raylib.GetShaderLocation(_lit, "unlit");
+        _locEmission = Raylib.GetShaderLocation(_lit, "emission");
+        _locUvTransform = Raylib.GetShaderLocation(_lit, "uvTransform");
+        // DrawMesh binds the texture of map slot Height to the shader location stored for it: the shadow map.
+        RlMaterials.BindShadowSampler(_lit);
+
+        _shadowFbo = Rlgl.LoadFramebuffer();
+        Rlgl.EnableFramebuffer(_shadowFbo);
+        _shadowDepth = Rlgl.LoadTextureDepth(ShadowMapSize, ShadowMapSize, false);
+        Rlgl.FramebufferAttach(_shadowFbo, _shadowDepth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        bool complete = Rlgl.FramebufferComplete(_shadowFbo);
+        Rlgl.DisableFramebuffer();
+        if (!complete) runtime.Log.Warning("Shadow map framebuffer is incomplete; shadows are off.");
+        ShadowsAvailable = complete;
+
+        _litMaterial = RlMaterials.Make(_lit);
+        _white = RlMaterials.Albedo(_litMaterial);
+        RlMaterials.SetShadowMap(ref _litMaterial, _shadowDepth, ShadowMapSize);
+        _depthMaterial = RlMaterials.Make(_depth);
+        SetFloat(_locTexel, 1f / ShadowMapSize);
+        runtime.Renderer = this;
+    }
+
+    /// <summary>False when the GPU refused the shadow map (the scene is drawn without shadows).</summary>
+    public bool ShadowsAvailable { get; }
+
+    /// <summary>Mesh draw calls of the last frame (shadow pass included).</summary>
+    public int DrawCalls { get; private set; }
+
+    /// <summary>Meshes and textures currently held on the GPU.</summary>
+    public int GpuMeshCount => _cache.MeshCount;
+
+    public int GpuTextureCount => _cache.TextureCount;
+
+    /// <summary>Mesh, texture and text uploads since start (a steady scene stops adding to it).</summary>
+    public int UploadCount => _cache.UploadCount + _textUploads;
+
+    /// <summary>Opens the frame: shadow pass, sky, 3D passes and overlays into the window's back buffer.</summary>
+    public void Draw()
+    {
+        ThrowIfDisposed();
+        DrawCalls = 0;
+        _cache.BeginFrame(_runtime.Time.FrameCount);
+        SweepTexts();
+        try
+        {
+            ShadowPass();
+            Raylib.BeginDrawing();
+            _frameOpen = true;
+            RenderView(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        }
+        catch (Exception ex) when (ex is not ObjectDisposedException)
+        {
+            // A broken frame must not end the game: put GL back into 2D and report the first few.
+            if (_in3D) End3D();
+            if (!_frameOpen)
+            {
+                Raylib.BeginDrawing();
+                _frameOpen = true;
+            }
+            if (++_drawFailures <= 3) _runtime.Log.Exception(ex, "drawing the frame");
+        }
+    }
+
+    /// <summary>Takes the captures asked for during this frame, then presents it.</summary>
+    public void EndOfFrame()
+    {
+        if (!_frameOpen) return;
+        if (_captures.Count > 0) TakeCaptures();
+        Raylib.EndDrawing();
+        _frameOpen = false;
+    }
+
+    public void QueueCapture(CaptureRequest request)
+    {
+        ArgumentNullException.ThrowIfNull(request);
+        _captures.Add(request);
+    }
+
+    private void RenderView(int width, int height)
+    {
+        RenderSettings settings = RenderSettings.For(_runtime);
+        Raylib.ClearBackground(ToRl(settings.SkyHorizon));
+        Raylib.DrawRectangleGradientV(0, 0, width, height, ToRl(settings.SkyTop), ToRl(settings.SkyHorizon));
+        Camera? cam = Camera.Main(_runtime);
+        if (cam != null)
+        {
+            float aspect = height <= 0 ? 1f : (float)width / height;
+            Vector3 eye = cam.Transform.Position;
+            Matrix4x4 view = ViewMatrices.View(eye, cam.Transform.Rotation);
+            // Unusable camera values (a zero field of view, far before near) would give an empty picture.
+            float fov = Math.Clamp(float.IsFinite(cam.FieldOfView) ? cam.FieldOfView : 60f, 1f, 179f);
+            float near = cam.NearClip > 1e-4f ? cam.NearClip : 1e-4f;
+            float far = cam.FarClip > near * 1.001f ? cam.FarClip : near * 1000f;
+            Matrix4x4 proj = ViewMatrices.Perspective(fov, aspect, near, far);
+            Begin3D(view, proj);
+            SetFrameUniforms(settings, eye);
+            DrawOpaque(eye);
+            DrawTransparent(cam, eye);
+            End3D();
+        }
+        IReadOnlyList<IScreenOverlay> overlays = ScreenOverlays.For(_runtime).Items;
+        for (int i = 0; i < overlays.Count; i++)
+        {
+            try
+            {
+                overlays[i].DrawOverlay(width, height);
+            }
+            catch (Exception ex)
+            {
+                _runtime.Log.Exception(ex, $"overlay {overlays[i].GetType().Name}");
+            }
+            Rlgl.DrawRenderBatchActive();
+        }
+    }
+
+    private void Begin3D(Matrix4x4 view, Matrix4x4 proj)
+    {
+        _in3D = true;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(Matrix4x4.Transpose(proj));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(Matrix4x4.Transpose(view));
+        Rlgl.EnableDepthTest();
+        // The left-handed picture turns raylib's winding around: outside faces arrive as GL back faces.
+        Rlgl.SetCullFace(CullFront);
+    }
+
+    private void End3D()
+    {
+        _in3D = false;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableDepthTest();
+        Rlgl.SetCullFace(CullBack);
+    }
+
+    private void SetFrameUniforms(RenderSettings settings, Vector3 eye)
+    {
+        DirectionalLight? light = DirectionalLight.Main(_runtime);
+        Vector3 dir = light?.Direction ?? DefaultSunDirection;
+        Color lc = light?.Color ?? Color.White;
+        float li = light?.Intensity ?? 0.9f;
+        Color ac = settings.AmbientColor;
+        float ai = settings.AmbientIntensity;
+        SetVec3(_locLightDir, dir);
+        SetVec3(_locLightColor, new Vector3(lc.R, lc.G, lc.B) * li);
+        SetVec3(_locAmbient, new Vector3(ac.R, ac.G, ac.B) * ai);
+        SetVec3(_locViewPos, eye);
+        SetFloat(_locShadowStrength, _shadowStrength);
+        Raylib.SetShaderValueMatrix(_lit, _locLightVP, Matrix4x4.Transpose(_lightViewProjection));
+    }
+
+    private void DrawOpaque(Vector3 eye)
+    {
+        _itemCount = 0;
+        List<MeshRenderer> list = _registry.Meshes;
+        for (int r = 0; r < list.Count; r++)
+        {
+            MeshRenderer mr = list[r];
+            Mesh? mesh = mr.Mesh;
+            if (mesh == null || mr.MaterialCount == 0) continue;
+            GpuCache.GpuMesh g = _cache.Get(mesh);
+            Matrix4x4 model = Matrix4x4.Transpose(mr.Transform.LocalToWorld);
+            for (int s = 0; s < g.Parts.Length; s++)
+            {
+                if (g.Parts[s].VertexCount == 0) continue;
+                Material? mat = mr.GetSlot(s);
+                if (mat == null) continue;
+                if (mat.IsTransparent)
+                {
+                    float d = Vector3.DistanceSquared(mr.Bounds.Center, eye);
+                    AddItem(new DrawItem(d, 0, ItemKind.Mesh, r, s));
+                    continue;
+                }
+                DrawPart(g.Parts[s], mat, mr.ReceiveShadows, model);
+            }
+        }
+    }
+
+    private void DrawPart(RlMesh part, Material mat, bool receiveShadows, Matrix4x4 model)
+    {
+        RlMaterials.SetAlbedo(ref _litMaterial, ToRl(mat.Color), mat.Texture == null ? _white : _cache.Get(mat.Texture));
+        SetFloat(_locShininess, MathF.Max(1f, mat.Shininess));
+        SetFloat(_locSpecular, mat.Specular);
+        SetFloat(_locReceive, receiveShadows ? 1f : 0f);
+        SetFloat(_locUnlit, mat.Unlit ? 1f : 0f);
+        Color e = mat.Emission;
+        SetVec3(_locEmission, new Vector3(e.R, e.G, e.B));
+        Vector2 sc = mat.TextureScale, off = mat.TextureOffset;
+        SetVec4(_locUvTransform, new Vector4(sc.X, sc.Y, off.X, off.Y));
+        Raylib.DrawMesh(part, _litMaterial, model);
+        DrawCalls++;
+    }
+
+    private void ShadowPass()
+    {
+        _shadowStrength = 0f;
+        DirectionalLight? light = DirectionalLight.Main(_runtime);
+        Camera? cam = Camera.Main(_runtime);
+        if (!ShadowsAvailable || light == null || !light.Shadows || light.ShadowStrength <= 0f || cam == null) return;
+        float half = MathF.Max(1f, light.ShadowDistance);
+        Vector3 dir = light.Direction;
+        Vector3 focus = cam.Transform.Position + cam.Transform.Forward * half;
+        Vector3 up = MathF.Abs(dir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
+        Quaternion rot = Rotations.LookRotation(dir, up);
+        Matrix4x4 view = ViewMatrices.View(focus - dir * half * 3f, rot);
+        // Snap to whole texels so shadow edges do not crawl while the camera moves.
+        float texel = 2f * half / ShadowMapSize;
+        view.M41 = MathF.Round(view.M41 / texel) * texel;
+        view.M42 = MathF.Round(view.M42 / texel) * texel;
+        Matrix4x4 proj = ViewMatrices.Orthographic(half, half, 0.1f, half * 6f);
+        _lightViewProjection = view * proj;
+        _shadowStrength = Math.Clamp(light.ShadowStrength, 0f, 1f);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableFramebuffer(_shadowFbo);
+        Rlgl.Viewport(0, 0, ShadowMapSize, ShadowMapSize);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(Matrix4x4.Transpose(proj));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(Matrix4x4.Transpose(view));
+        Rlgl.ClearScreenBuffers();
+        Rlgl.EnableDepthTest();
+        Rlgl.DisableBackfaceCulling();
+        List<MeshRenderer> list = _registry.Meshes;
+        for (int r = 0; r < list.Count; r++)
+        {
+            MeshRenderer mr = list[r];
+            Mesh? mesh = mr.CastShadows ? mr.Mesh : null;
+            if (mesh == null || mr.MaterialCount == 0) continue;
+            GpuCache.GpuMesh g = _cache.Get(mesh);
+            Matrix4x4 model = Matrix4x4.Transpose(mr.Transform.LocalToWorld);
+            for (int s = 0; s < g.Parts.Length; s++)
+            {
+                Material? mat = mr.GetSlot(s);
+                if (g.Parts[s].VertexCount == 0 || mat == null || mat.IsTransparent) continue; // see-through surfaces cast no shadow
+                Raylib.DrawMesh(g.Parts[s], _depthMaterial, model);
+                DrawCalls++;
+            }
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableFramebuffer();
+        Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.DisableDepthTest();
+    }
+
+    private void TakeCaptures()
+    {
+        _capturing.Clear();
+        _capturing.AddRange(_captures);
+        _captures.Clear();
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        foreach (CaptureRequest req in _capturing)
+        {
+            try
+            {
+                string? dir = Path.GetDirectoryName(req.Path);
+                if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+                Image img;
+                if (req.Factor == 1)
+                {
+                    // Not LoadImageFromScreen: it multiplies the size by the screen's scale and reads past the
+                    // framebuffer on scaled screens. This reads exactly the framebuffer, top row first.
+                    Rlgl.DrawRenderBatchActive();
+                    int rw = Raylib.GetRenderWidth(), rh = Raylib.GetRenderHeight();
+                    img = new Image { Data = Rlgl.ReadScreenPixels(rw, rh), Width = rw, Height = rh, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                }
+                else
+                {
+                    RenderTexture2D rt = Raylib.LoadRenderTexture(w * req.Factor, h * req.Factor);
+                    Raylib.BeginTextureMode(rt);
+                    RenderView(w * req.Factor, h * req.Factor);
+                    Raylib.EndTextureMode();
+                    img = Raylib.LoadImageFromTexture(rt.Texture);
+                    Raylib.UnloadRenderTexture(rt);
+                    Raylib.ImageFlipVertical(ref img);
+                }
+                Raylib.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8);
+                bool ok = Raylib.ExportImage(img, req.Path);
+                int iw = img.Width, ih = img.Height;
+                Raylib.UnloadImage(img);
+                if (ok) req.Complete(iw, ih);
+                else
+                {
+                    req.Fail("could not write the file");
+                    _runtime.Log.Warning($"Screen capture could not be written to {req.Path}.");
+                }
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                req.Fail(ex.Message);
+                _runtime.Log.Warning($"Screen capture to {req.Path} failed: {ex.Message}");
+            }
+        }
+        _capturing.Clear();
+    }
+
+    private void SetFloat(int loc, float v) => Raylib.SetShaderValue(_lit, loc, v, ShaderUniformDataType.Float);
+
+    private void SetVec3(int loc, Vector3 v) => Raylib.SetShaderValue(_lit, loc, v, ShaderUniformDataType.Vec3);
+
+    private void SetVec4(int loc, Vector4 v) => Raylib.SetShaderValue(_lit, loc, v, ShaderUniformDataType.Vec4);
+
+    internal static RlColor ToRl(Color c)
+    {
+        (byte r, byte g, byte b, byte a) = c.ToBytes();
+        return new RlColor(r, g, b, a);
+    }
+
+    private void ThrowIfDisposed() => ObjectDisposedException.ThrowIf(_disposed, this);
+
+    /// <summary>Frees every GPU object of the renderer (meshes, textures, text, shaders, shadow map). Call before the window closes.</summary>
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        if (_frameOpen)
+        {
+            Raylib.EndDrawing();
+            _frameOpen = false;
+        }
+        foreach (CaptureRequest r in _captures) r.Fail("the window closed");
+        _captures.Clear();
+        _cache.Dispose();
+        DisposeTexts();
+        Rlgl.UnloadFramebuffer(_shadowFbo);
+        // Unloading the framebuffer also deletes its depth texture.
+        RlMaterials.Free(_litMaterial);
+        RlMaterials.Free(_depthMaterial);
+        Raylib.UnloadShader(_lit);
+        Raylib.UnloadShader(_depth);
+        if (ReferenceEquals(_runtime.Renderer, this)) _runtime.Renderer = null;
+    }
+}
