@@ -5,9 +5,10 @@ using Rollplate.Engine.Physics;
 namespace Rollplate.Bench;
 
 /// <summary>
-/// (a) One continuous-collision ball on a level-sized plate that tilts every step: a 2048-triangle mesh floor,
+/// (a) One continuous-collision ball on a level-sized plate (4 × 32 m) that tilts every step: a 4096-triangle mesh floor,
 /// 80 box rails and posts, six trigger volumes along the way, all children of the tilting plate.
-/// Options: <c>--no-rails</c> (mesh and triggers only), <c>--still</c> (the plate keeps still).
+/// Options: <c>--no-rails</c> (mesh and triggers only), <c>--still</c> (the plate keeps still),
+/// <c>--box-floor</c> (the floor as 128 box tiles instead of the mesh).
 /// </summary>
 public sealed class PhysicsTracksBenchmark : IBenchmark
 {
@@ -15,12 +16,22 @@ public sealed class PhysicsTracksBenchmark : IBenchmark
 
     public void Run(TextWriter output, string[] args)
     {
-        bool rails = !args.Contains("--no-rails"), still = args.Contains("--still");
+        bool rails = !args.Contains("--no-rails"), still = args.Contains("--still"), boxFloor = args.Contains("--box-floor");
         (Runtime runtime, PhysicsModule module) = PhysicsBench.NewWorld();
         var plate = new SceneObject("Plate");
         var floor = new SceneObject("Floor");
         floor.Transform.SetParent(plate.Transform, keepWorld: false);
-        floor.AddComponent<MeshCollider>().SetMesh(Grid(32, 64, 0.5f, out int[] tris), tris);
+        if (boxFloor)
+        {
+            // The same floor as 4×32 box tiles of 1 m.
+            for (int x = 0; x < 4; x++)
+                for (int z = 0; z < 32; z++)
+                    PhysicsBench.Box(floor.Transform, new Vector3(-1.5f + x, -0.25f, -15.5f + z), new Vector3(1f, 0.5f, 1f));
+        }
+        else
+        {
+            floor.AddComponent<MeshCollider>().SetMesh(Grid(32, 64, 0.5f, out int[] tris), tris);
+        }
         for (int i = 0; i < (rails ? 40 : 0); i++)
         {
             float z = -15f + i * 0.75f;
@@ -43,7 +54,7 @@ public sealed class PhysicsTracksBenchmark : IBenchmark
                 ball.Velocity = Vector3.Zero;
             }
         }
-        string label = "one ball on " + (still ? "still" : "tilting") + " tracks" + (rails ? "" : " without rails");
+        string label = "one ball on " + (still ? "still" : "tilting") + " tracks" + (boxFloor ? " of box tiles" : " on a 4096-triangle mesh") + (rails ? "" : " without rails");
         PhysicsBench.Measure(output, label, module, Tilt, warmup: 1000, steps: 5000);
         module.Dispose();
         runtime.Dispose();

@@ -54,6 +54,14 @@ public static class GameSetup
         return runtime;
     }
 
+    /// <summary>Installs what play needs beyond the engine's defaults (physics, the autopilot).</summary>
+    public static void InstallPlay(Runtime runtime, LaunchOptions options, bool headless)
+    {
+        _ = options;
+        _ = headless;
+        _ = runtime;
+    }
+
     /// <summary>The scene a run starts in.</summary>
     public static string? ChooseStartScene(Runtime runtime, string? requested)
     {

@@ -1,5 +1,7 @@
+using Rollplate.Engine.Audio;
 using Rollplate.Engine.Core;
 using Rollplate.Engine.Hosting;
+using Rollplate.Engine.Hosting.Demo;
 
 namespace Rollplate;
 
@@ -23,38 +25,57 @@ public static class Program
             Console.WriteLine(CommandLine.Usage);
             return 0;
         }
+        if (options.Demo) return DemoRunner.Run(args.Where(a => a != "--demo").ToArray());
         return Run(options);
     }
 
     public static int Run(LaunchOptions options)
     {
-        bool headless = options.Headless || !HasDisplay();
+        // Asked before any window call: raylib crashes when it opens a window without a display.
+        bool headless = options.Headless || !WindowHost.DisplayAvailable();
         long started = Environment.TickCount64;
         using Runtime runtime = GameSetup.CreateRuntime(options, headless);
         if (!options.Headless && headless) runtime.Log.Info("No display found: running headless.");
         if (options.TraceFile != null) runtime.Trace.Open(File.Create(options.TraceFile));
+        runtime.Audio = AudioModule.CreateDesktop(runtime, useDevice: !headless);
+        GameSetup.InstallPlay(runtime, options, headless);
 
         string? start = GameSetup.ChooseStartScene(runtime, options.Scene);
-        if (start == null || !runtime.Scenes.LoadNow(start))
-        {
-            runtime.Log.Error("No scene to start in.");
-        }
+        if (start == null || !runtime.Scenes.LoadNow(start)) runtime.Log.Error("No scene to start in.");
 
-        int frames = 0;
-        var host = new HeadlessHost(runtime);
-        int limit = options.Frames ?? HeadlessFrameCap;
-        while (frames < limit && !runtime.QuitRequested)
+        int frames;
+        int exitCode = 0;
+        if (headless)
         {
-            host.RunFrame();
-            frames++;
+            if (options.ScreenshotFile != null) runtime.Log.Warning("Headless run: no window, so no screenshot is taken.");
+            var host = new HeadlessHost(runtime); // the runtime is disposed below, with its host
+            int limit = options.Frames ?? HeadlessFrameCap;
+            frames = 0;
+            while (frames < limit && !runtime.QuitRequested)
+            {
+                host.RunFrame();
+                frames++;
+            }
+        }
+        else
+        {
+            var windowOptions = new WindowHostOptions
+            {
+                MaxFrames = options.Frames ?? 0,
+                ScreenshotPath = options.ScreenshotFile,
+                ScreenshotFrame = options.ScreenshotFrame ?? 60,
+                QuitAfterScreenshot = options.Frames == null,
+            };
+            using var host = new WindowHost(runtime, windowOptions);
+            host.Run();
+            frames = host.FramesRun;
+            if (host.Screenshot is { Succeeded: false }) exitCode = 1;
         }
 
         // A save that failed earlier (an unwritable folder) gets one last try.
         runtime.Store.Flush();
+        (runtime.Audio as IDisposable)?.Dispose();
         if (options.Report) Console.WriteLine(RunReport.Build(runtime, frames, (Environment.TickCount64 - started) / 1000.0));
-        return 0;
+        return exitCode;
     }
-
-    private static bool HasDisplay() =>
-        !OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 }

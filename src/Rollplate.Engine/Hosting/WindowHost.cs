@@ -1,13 +1,15 @@
 using Rollplate.Engine.Core;
+using Rollplate.Engine.Input;
 using Rollplate.Engine.Rendering;
+using Rollplate.Engine.Rendering.Ui;
 
 namespace Rollplate.Engine.Hosting;
 
 /// <summary>
 /// Runs the frame loop in a native window with the real frame time: opens the window, makes the renderer,
 /// keeps <see cref="Runtime.Screen"/> at the window's size, handles F11 and the screenshot option, and on
-/// exit frees every GPU object (other modules' <see cref="GpuResources"/>, then the renderer's) before the
-/// window closes. Check <see cref="DisplayAvailable"/> first and run headless when it is false.
+/// exit frees every GPU object (other modules' <see cref="GpuResources"/>, the UI font library, then the
+/// renderer's) before the window closes. Check <see cref="DisplayAvailable"/> first and run headless when it is false.
 /// </summary>
 public sealed class WindowHost : IDisposable
 {
@@ -46,6 +48,10 @@ public sealed class WindowHost : IDisposable
         NativeWindow.Open(_options.Width, _options.Height, _options.Title, _options.Msaa, _options.Resizable, _options.TargetFps);
         UpdateScreen();
         _renderer = new RaylibRenderer(Runtime);
+        // The screen UI draws over the 3D picture with the bundled font; the devices feed input first.
+        FontLibrary fonts = FontLibrary.For(Runtime);
+        GpuResources.For(Runtime).Add(UiOverlay.Install(Runtime, fonts));
+        RaylibInputModule.Install(Runtime);
     }
 
     /// <summary>Runs frames until the window is closed, the game quits, or the options' frame limit or screenshot ends the run.</summary>
@@ -85,6 +91,7 @@ public sealed class WindowHost : IDisposable
     {
         if (!NativeWindow.IsOpen) return;
         GpuResources.For(Runtime).DisposeAll(Runtime.Log);
+        Runtime.Services.TryGet<FontLibrary>()?.Dispose();
         _renderer?.Dispose();
         _renderer = null;
         NativeWindow.Close();

@@ -71,6 +71,9 @@ internal sealed class BodyLink
 
     public bool IsDynamic => Rigidbody is { IsKinematic: false };
 
+    /// <summary>The parent's motion added to a rider's velocity for the coming step (zero otherwise), m/s.</summary>
+    public Vector3 CarryVelocity => _carried ? _carryV : Vector3.Zero;
+
     public bool IsSleeping => !Removed && Body.MotionType == MotionType.Dynamic && !Body.IsActive;
 
     public Vector3 Velocity => Removed ? Vector3.Zero : Body.Velocity;
@@ -91,7 +94,11 @@ internal sealed class BodyLink
         return null;
     }
 
-    public void MassChanged() => ShapesDirty = true;
+    public void MassChanged()
+    {
+        ShapesDirty = true;
+        _world.MarkStructureDirty();
+    }
 
     public void SettingsChanged() => _settingsDirty = true;
 
@@ -104,7 +111,7 @@ internal sealed class BodyLink
         _driving = false;
         _carried = false;
         foreach (Collider c in Colliders)
-            if (c is MeshCollider) ShapesDirty = true;
+            if (c is MeshCollider) MassChanged();
         ApplySettings(_lastDt > 0f ? _lastDt : Owner.Runtime.Time.FixedStep);
     }
 

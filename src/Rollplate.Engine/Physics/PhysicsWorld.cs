@@ -34,6 +34,7 @@ internal sealed partial class PhysicsWorld : IDisposable
         Jitter.NarrowPhaseFilter = new RollingBallFilter(Jitter.NarrowPhaseFilter);
         Jitter.BroadPhaseFilter = new PairFilter(this);
         BeginCollideHandler = OnBeginCollide;
+        Jitter.PostSubStep += OnPostSubStep;
         EndCollideHandler = OnEndCollide;
         _rayPre = RayPre;
         _rayPost = RayPost;
@@ -73,6 +74,9 @@ internal sealed partial class PhysicsWorld : IDisposable
         if (!_dirtyColliders.Contains(c)) _dirtyColliders.Add(c);
         _structureDirty = true;
     }
+
+    /// <summary>A body needs its shapes or mass rebuilt before the next step.</summary>
+    public void MarkStructureDirty() => _structureDirty = true;
 
     public void AddRigidbody(Rigidbody rb)
     {

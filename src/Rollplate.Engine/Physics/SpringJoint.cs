@@ -74,7 +74,7 @@ public sealed class SpringJoint : Joint
         RigidBody body = link.Body;
         if (body.MotionType != MotionType.Dynamic) return;
         Vector3 x = Transform.Position - WorldRestPosition;
-        Vector3 v = body.Velocity;
+        Vector3 v = (Vector3)body.Velocity - link.CarryVelocity; // relative to a rest point that moves with the parent
         if (!body.IsActive && x.LengthSquared() < 1e-6f) return;
         if (x.LengthSquared() < 2.5e-7f && v.LengthSquared() < 1e-4f)
         {

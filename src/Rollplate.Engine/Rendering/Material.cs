@@ -9,6 +9,9 @@ namespace Rollplate.Engine.Rendering;
 /// </summary>
 public sealed class Material
 {
+    /// <summary>A white material named "Material" (for data assets, which set the fields afterwards).</summary>
+    public Material() : this("Material") { }
+
     public Material(string name) => Name = name ?? throw new ArgumentNullException(nameof(name));
 
     public Material(string name, Color color) : this(name) => Color = color;
@@ -28,7 +31,14 @@ public sealed class Material
         Emission = source.Emission;
     }
 
-    public string Name { get; set; }
+    private string _name = "";
+
+    /// <summary>The material's name as the game reads it (a renderer's own copy ends in " (Instance)").</summary>
+    public string Name
+    {
+        get => _name;
+        set => _name = value ?? throw new ArgumentNullException(nameof(value));
+    }
 
     /// <summary>Base colour (multiplied with the texture). Alpha below 1 draws the surface blended.</summary>
     public Color Color { get; set; } = Color.White;

@@ -37,6 +37,8 @@ public sealed unsafe partial class RaylibRenderer : IRenderModule, ICaptureRende
     private Matrix4x4 _lightViewProjection;
     private float _shadowStrength;
     private bool _frameOpen;
+    private bool _in3D;
+    private int _drawFailures;
     private bool _disposed;
 
     /// <summary>Makes the renderer for <paramref name="runtime"/> (the window must be open) and sets it as the runtime's renderer.</summary>
@@ -101,10 +103,24 @@ public sealed unsafe partial class RaylibRenderer : IRenderModule, ICaptureRende
         DrawCalls = 0;
         _cache.BeginFrame(_runtime.Time.FrameCount);
         SweepTexts();
-        ShadowPass();
-        Raylib.BeginDrawing();
-        _frameOpen = true;
-        RenderView(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        try
+        {
+            ShadowPass();
+            Raylib.BeginDrawing();
+            _frameOpen = true;
+            RenderView(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        }
+        catch (Exception ex) when (ex is not ObjectDisposedException)
+        {
+            // A broken frame must not end the game: put GL back into 2D and report the first few.
+            if (_in3D) End3D();
+            if (!_frameOpen)
+            {
+                Raylib.BeginDrawing();
+                _frameOpen = true;
+            }
+            if (++_drawFailures <= 3) _runtime.Log.Exception(ex, "drawing the frame");
+        }
     }
 
     /// <summary>Takes the captures asked for during this frame, then presents it.</summary>
@@ -133,7 +149,11 @@ public sealed unsafe partial class RaylibRenderer : IRenderModule, ICaptureRende
             float aspect = height <= 0 ? 1f : (float)width / height;
             Vector3 eye = cam.Transform.Position;
             Matrix4x4 view = ViewMatrices.View(eye, cam.Transform.Rotation);
-            Matrix4x4 proj = ViewMatrices.Perspective(cam.FieldOfView, aspect, cam.NearClip, cam.FarClip);
+            // Unusable camera values (a zero field of view, far before near) would give an empty picture.
+            float fov = Math.Clamp(float.IsFinite(cam.FieldOfView) ? cam.FieldOfView : 60f, 1f, 179f);
+            float near = cam.NearClip > 1e-4f ? cam.NearClip : 1e-4f;
+            float far = cam.FarClip > near * 1.001f ? cam.FarClip : near * 1000f;
+            Matrix4x4 proj = ViewMatrices.Perspective(fov, aspect, near, far);
             Begin3D(view, proj);
             SetFrameUniforms(settings, eye);
             DrawOpaque(eye);
@@ -155,8 +175,9 @@ public sealed unsafe partial class RaylibRenderer : IRenderModule, ICaptureRende
         }
     }
 
-    private static void Begin3D(Matrix4x4 view, Matrix4x4 proj)
+    private void Begin3D(Matrix4x4 view, Matrix4x4 proj)
     {
+        _in3D = true;
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PushMatrix();
@@ -170,8 +191,9 @@ public sealed unsafe partial class RaylibRenderer : IRenderModule, ICaptureRende
         Rlgl.SetCullFace(CullFront);
     }
 
-    private static void End3D()
+    private void End3D()
     {
+        _in3D = false;
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PopMatrix();
@@ -283,7 +305,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderModule, ICaptureRende
             for (int s = 0; s < g.Parts.Length; s++)
             {
                 Material? mat = mr.GetSlot(s);
-                if (g.Parts[s].VertexCount == 0 || mat == null || mat.Color.A < 0.5f) continue;
+                if (g.Parts[s].VertexCount == 0 || mat == null || mat.IsTransparent) continue; // see-through surfaces cast no shadow
                 Raylib.DrawMesh(g.Parts[s], _depthMaterial, model);
                 DrawCalls++;
             }
@@ -314,8 +336,11 @@ public sealed unsafe partial class RaylibRenderer : IRenderModule, ICaptureRende
                 Image img;
                 if (req.Factor == 1)
                 {
+                    // Not LoadImageFromScreen: it multiplies the size by the screen's scale and reads past the
+                    // framebuffer on scaled screens. This reads exactly the framebuffer, top row first.
                     Rlgl.DrawRenderBatchActive();
-                    img = Raylib.LoadImageFromScreen();
+                    int rw = Raylib.GetRenderWidth(), rh = Raylib.GetRenderHeight();
+                    img = new Image { Data = Rlgl.ReadScreenPixels(rw, rh), Width = rw, Height = rh, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
                 }
                 else
                 {

@@ -22,6 +22,21 @@ public class ForceTests
     }
 
     [Fact]
+    public void A_mass_changed_at_run_time_counts_in_collisions()
+    {
+        using var w = new PhysicsWorldFixture(Vector3.Zero);
+        Rigidbody heavy = w.Ball(Vector3.Zero, mass: 1f);
+        Rigidbody light = w.Ball(new Vector3(2, 0, 0), mass: 1f);
+        w.Host.RunSeconds(0.1f);
+        heavy.Mass = 4f;
+        heavy.Velocity = new Vector3(2, 0, 0);
+        w.Host.RunSeconds(1.5f);
+        // No bounce: both go on together with the momentum 4 kg · 2 m/s over 5 kg.
+        Assert.Equal(1.6f, heavy.Velocity.X, 0.1f);
+        Assert.Equal(1.6f, light.Velocity.X, 0.1f);
+    }
+
+    [Fact]
     public void A_force_mode_torque_spins_a_body_by_torque_times_step_over_inertia()
     {
         using var w = new PhysicsWorldFixture(Vector3.Zero);

@@ -86,6 +86,29 @@ public class JointTests
     }
 
     [Fact]
+    public void A_spring_head_on_a_tilting_plate_keeps_its_rest_point_on_the_plate()
+    {
+        using var w = new PhysicsWorldFixture(new Vector3(0, -20, 0));
+        SceneObject plate = w.Box("Plate", Vector3.Zero, new Vector3(6, 0.2f, 6));
+        var head = new SceneObject("Head");
+        head.Transform.SetParent(plate.Transform, keepWorld: false);
+        head.Transform.LocalPosition = new Vector3(2, 1, 0);
+        head.AddComponent<BoxCollider>().Size = new Vector3(0.3f, 0.3f, 0.3f);
+        Rigidbody rb = head.AddComponent<Rigidbody>();
+        rb.UseGravity = false;
+        SpringJoint spring = head.AddComponent<SpringJoint>();
+        spring.Spring = 300f;
+        spring.Damper = 10f;
+        w.Host.RunSeconds(0.5f);
+        Tilter tilter = plate.AddComponent<Tilter>();
+        tilter.Target = new Vector3(0, 0, 10f);
+        w.Host.RunSeconds(2f);
+        Vector3 expected = plate.Transform.TransformPoint(new Vector3(2, 1, 0));
+        Assert.Equal(expected, head.Transform.Position, new Vec3Comparer(0.02f));
+        Assert.Equal(new Vector3(2, 1, 0), head.Transform.LocalPosition, new Vec3Comparer(0.02f));
+    }
+
+    [Fact]
     public void A_spring_pulls_a_body_back_to_its_rest_point_and_lets_it_settle()
     {
         using var w = new PhysicsWorldFixture(new Vector3(0, -20, 0));

@@ -104,6 +104,28 @@ public class PickingTests
         Assert.Empty(otherLog.Events);
     }
 
+    [Fact]
+    public void A_pad_destroyed_while_pressed_gets_no_more_pointer_calls()
+    {
+        using var w = new PhysicsWorldFixture(Vector3.Zero);
+        Camera cam = MainCamera(new Vector3(0, 10, 0), Vector3.Zero);
+        SceneObject pad = w.Box("Pad", Vector3.Zero, new Vector3(1, 0.2f, 1));
+        ReportLog log = pad.AddComponent<ReportLog>();
+        Vector3 px = cam.WorldToScreenPoint(Vector3.Zero);
+        var input = w.Runtime.Input;
+        input.PointerPosition = new Vector2(px.X, px.Y);
+        input.PointerHeld = true;
+        Pointer(w, pressed: true);
+        w.Runtime.DestroyNow(pad);
+        input.PointerPosition += new Vector2(3, 3);
+        w.Host.RunFrame();
+        input.PointerHeld = false;
+        Pointer(w, released: true);
+        Assert.Equal(["press"], log.Events);
+        Assert.Null(w.Module.PressedCollider);
+        Assert.Equal(0, w.Runtime.Log.ErrorCount);
+    }
+
     // The input edges are cleared at the start of each frame, so set them from a frame-start module.
     private static void Pointer(PhysicsWorldFixture w, bool pressed = false, bool released = false, bool overUi = false)
     {

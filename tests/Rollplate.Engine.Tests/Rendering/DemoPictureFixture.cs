@@ -6,6 +6,7 @@ using Rollplate.Engine.Hosting.Demo;
 using Rollplate.Engine.Rendering;
 using Color = Rollplate.Engine.Rendering.Color;
 using Material = Rollplate.Engine.Rendering.Material;
+using Mesh = Rollplate.Engine.Rendering.Mesh;
 using Texture = Rollplate.Engine.Rendering.Texture;
 
 namespace Rollplate.Engine.Tests.Rendering;
@@ -107,7 +108,8 @@ public sealed class DemoPictureFixture : IDisposable
             // A mesh too big for 16-bit indices, at the marker, after the window was made smaller.
             var big = new SceneObject("Big Sphere");
             big.Transform.Position = DemoScene.MarkerPosition;
-            MeshRenderer.Add(big, Meshes.Sphere(0.3f, 300, 240), new Material("cyan", new Color(0, 1, 1)) { Unlit = true });
+            Texture paint = ProceduralTextures.Solid("paint", 4, 4, new Color(0, 1, 1));
+            MeshRenderer.Add(big, Meshes.Sphere(0.3f, 300, 240), new Material("cyan", Color.White) { Unlit = true, Texture = paint });
             BigMeshVertices = big.GetComponent<MeshFilter>()!.Mesh!.VertexCount;
             NativeWindow.SetSize(400, 700);
             host.RunFrame();
@@ -115,6 +117,17 @@ public sealed class DemoPictureFixture : IDisposable
             ResizedScreen = (runtime.Screen.Width, runtime.Screen.Height);
             ResizedMarker = Px(DemoScene.MarkerPosition);
             Shoot(host, ("resized", 1));
+
+            // Edited in place: the renderer must upload both again.
+            Mesh sphere = big.GetComponent<MeshFilter>()!.Mesh!;
+            for (int i = 0; i < sphere.VertexCount; i++) sphere.Vertices[i] *= 1.6f;
+            sphere.MarkChanged();
+            for (int y = 0; y < 4; y++)
+            {
+                for (int x = 0; x < 4; x++) paint.SetPixel(x, y, new Color(1, 1, 0));
+            }
+            paint.MarkChanged();
+            Shoot(host, ("edited", 1));
         }
         Errors = runtime.Log.ErrorCount;
         runtime.Dispose();

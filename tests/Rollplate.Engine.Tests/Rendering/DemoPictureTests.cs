@@ -164,5 +164,18 @@ public sealed class DemoPictureTests : IClassFixture<DemoPictureFixture>
         Assert.True(Find(t, Red).Centroid.X > 200, "the red cube left the right half after the resize");
     }
 
+    [SkippableFact]
+    public void EditedMeshesAndTexturesAreUploadedAgain()
+    {
+        Texture before = Pic("resized"), after = Pic("edited");
+        static bool Cyan(Color c) => c.G > 0.9f && c.B > 0.9f && c.R < 0.2f;
+        static bool Yellow(Color c) => c.R > 0.9f && c.G > 0.9f && c.B < 0.2f;
+        int cyanBefore = Find(before, Cyan, _f.ResizedMarker, 80).Count;
+        (int yellow, Vector2 at) = Find(after, Yellow, _f.ResizedMarker, 80);
+        Assert.True(Find(after, Cyan).Count < 5, "the old texture is still shown");
+        Assert.InRange(yellow, cyanBefore * 2, cyanBefore * 3.2); // 1.6x the radius: about 2.56x the area
+        Assert.True(Vector2.Distance(at, _f.ResizedMarker) < 2f, $"edited sphere at {at}, expected {_f.ResizedMarker}");
+    }
+
     private static bool Navy(Color c) => c.R < 0.3f && c.G < 0.35f && c.B > 0.2f && c.B < 0.55f && c.B > c.R + 0.1f;
 }

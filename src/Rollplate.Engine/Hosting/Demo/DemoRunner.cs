@@ -23,22 +23,29 @@ public static class DemoRunner
             return 2;
         }
         bool headless = Array.IndexOf(args, "--headless") >= 0 || !WindowHost.DisplayAvailable();
-        using var runtime = new Runtime();
-        DemoScene.Build(runtime);
-        if (headless)
+        var runtime = new Runtime();
+        try
         {
-            if (options.ScreenshotPath != null) runtime.Log.Warning("Headless run: no window, so no screenshot is taken.");
-            using var host = new HeadlessHost(runtime);
-            host.RunFrames(options.MaxFrames > 0 ? options.MaxFrames : 120);
-            Console.WriteLine($"demo: {runtime.Time.FrameCount} frames headless, {runtime.Log.ErrorCount} errors");
+            DemoScene.Build(runtime);
+            if (headless)
+            {
+                if (options.ScreenshotPath != null) runtime.Log.Warning("Headless run: no window, so no screenshot is taken.");
+                var host = new HeadlessHost(runtime); // disposing it would dispose the runtime: done below
+                host.RunFrames(options.MaxFrames > 0 ? options.MaxFrames : 120);
+                Console.WriteLine($"demo: {runtime.Time.FrameCount} frames headless, {runtime.Log.ErrorCount} errors");
+                return runtime.Log.ErrorCount == 0 ? 0 : 1;
+            }
+            using (var host = new WindowHost(runtime, options))
+            {
+                host.Run();
+                if (host.Screenshot is { Succeeded: true } s) Console.WriteLine($"demo: screenshot {s.Path} ({s.Width}x{s.Height})");
+                if (host.Screenshot is { Succeeded: false }) return 1;
+            }
             return runtime.Log.ErrorCount == 0 ? 0 : 1;
         }
-        using (var host = new WindowHost(runtime, options))
+        finally
         {
-            host.Run();
-            if (host.Screenshot is { Succeeded: true } s) Console.WriteLine($"demo: screenshot {s.Path} ({s.Width}x{s.Height})");
-            if (host.Screenshot is { Succeeded: false }) return 1;
+            runtime.Dispose();
         }
-        return runtime.Log.ErrorCount == 0 ? 0 : 1;
     }
 }

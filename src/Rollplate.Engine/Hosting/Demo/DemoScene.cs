@@ -6,7 +6,8 @@ namespace Rollplate.Engine.Hosting.Demo;
 
 /// <summary>
 /// The engine's own show case, built in code: a tilted wooden plate with goal holes, a red cube at +x, a
-/// striped ball, a see-through block in front of a spinning coin, a track piece, a star sprite, world text,
+/// striped ball, a see-through block in front of a spinning coin, a track piece, a star sprite, world text
+/// (Latin and Chinese, fixed and camera-facing),
 /// one sun with soft shadows and the sky gradient. Runs headless too (nothing here touches the GPU).
 /// </summary>
 public sealed class DemoScene
@@ -112,7 +113,7 @@ public sealed class DemoScene
         glass.Transform.SetParent(d.Plate.Transform, keepWorld: false);
         glass.Transform.LocalPosition = new Vector3(0.2f, 0.25f + 0.5f, 0.1f);
         d.Glass = MeshRenderer.Add(glass, Meshes.Box(new Vector3(1.6f, 1.0f, 0.3f), 0.1f, 2),
-            new Material("glass", Color.FromHex("#3D6BF0").WithAlpha(0.5f)) { Shininess = 90, Specular = 0.6f });
+            new Material("glass", Color.FromHex("#3FA0FF").WithAlpha(0.55f)) { Shininess = 90, Specular = 0.7f });
 
         var track = new SceneObject("Track");
         track.Transform.SetParent(d.Plate.Transform, keepWorld: false);
@@ -144,16 +145,16 @@ public sealed class DemoScene
         title.Transform.Position = new Vector3(0f, 3.6f, 4.2f);
         title.Transform.EulerAngles = new Vector3(Rotations.ToEuler(camObj.Transform.Rotation).X, 0, 0);
         d.Title = title.AddComponent<WorldText>();
-        d.Title.Text = "Rollplate";
-        d.Title.LineHeight = 1.0f;
+        d.Title.Text = "Rollplate\n訓練任務完成";
+        d.Title.LineHeight = 0.8f;
         d.Title.Color = Color.FromHex("#1D2B53");
 
         var mark = new SceneObject("Hole Mark");
         mark.Transform.SetParent(d.Plate.Transform, keepWorld: false);
-        mark.Transform.LocalPosition = new Vector3(0.2f, 1.0f, 2.3f);
+        mark.Transform.LocalPosition = new Vector3(0.2f, 1.5f, 2.3f);
         d.HoleMark = mark.AddComponent<WorldText>();
         d.HoleMark.Text = "+15";
-        d.HoleMark.LineHeight = 0.45f;
+        d.HoleMark.LineHeight = 0.6f;
         d.HoleMark.Color = Color.FromHex("#F5C518");
         d.HoleMark.Billboard = true;
         return d;
