@@ -6,7 +6,8 @@ namespace Rollplate.Bench;
 
 /// <summary>
 /// (b) The ballot machine: 30 balls tumbling in a drum of 24 box staves and two end caps that turns by its
-/// transform at 1 rad/s about z (the balls without continuous collision).
+/// transform at 1 rad/s about z (the balls without continuous collision). Two staves are bouncers that kick
+/// every ball touching them, as the ballot machine's do, so report delivery is part of the cost.
 /// </summary>
 public sealed class PhysicsDrumBenchmark : IBenchmark
 {
@@ -22,8 +23,9 @@ public sealed class PhysicsDrumBenchmark : IBenchmark
         for (int i = 0; i < staves; i++)
         {
             float a = i * MathF.Tau / staves;
-            PhysicsBench.Box(drum.Transform, new Vector3(MathF.Cos(a) * r, MathF.Sin(a) * r, 0), new Vector3(0.2f, 2f * MathF.PI * r / staves + 0.05f, 1.6f),
+            SceneObject stave = PhysicsBench.Box(drum.Transform, new Vector3(MathF.Cos(a) * r, MathF.Sin(a) * r, 0), new Vector3(0.2f, 2f * MathF.PI * r / staves + 0.05f, 1.6f),
                 Quaternion.CreateFromAxisAngle(Vector3.UnitZ, a));
+            if (i % 12 == 0) stave.AddComponent<Bouncer>();
         }
         PhysicsBench.Box(drum.Transform, new Vector3(0, 0, -0.9f), new Vector3(3.6f, 3.6f, 0.2f));
         PhysicsBench.Box(drum.Transform, new Vector3(0, 0, 0.9f), new Vector3(3.6f, 3.6f, 0.2f));
@@ -36,5 +38,16 @@ public sealed class PhysicsDrumBenchmark : IBenchmark
         PhysicsBench.Measure(output, "30 balls in a turning drum", module, Turn, warmup: 1000, steps: 3000);
         module.Dispose();
         runtime.Dispose();
+    }
+}
+
+/// <summary>Kicks a ball that hits it upwards, once per contact (a force over one step).</summary>
+internal sealed class Bouncer : Behaviour
+{
+    public float Force = 60f;
+
+    protected internal override void OnCollisionEnter(Collision collision)
+    {
+        if (collision.Rigidbody != null && collision.SceneObject.Tag == "ball") collision.Rigidbody.AddForce(new Vector3(0, Force, 0));
     }
 }

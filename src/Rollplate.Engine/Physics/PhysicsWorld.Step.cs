@@ -1,4 +1,5 @@
 using System.Numerics;
+using Jitter2;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using Rollplate.Engine.Core;
@@ -108,12 +109,27 @@ internal sealed partial class PhysicsWorld
         }
         state.ShapePairs++;
         if (state.Open || state.EnterPending) return;
-        state.EnterPending = true;
-        // Contacts as found now (before the solver): Jitter's normal pushes Body2 along +n.
+        // With continuous collision Jitter makes predicted contacts a step ahead; a pair only counts as touching
+        // once a point is (nearly) in contact, so a ball flying past a nail reports nothing.
+        if (ReadContacts(arbiter, state, out _) <= TouchDistance) state.EnterPending = true;
+        else _speculative++;
+    }
+
+    private const float TouchDistance = 0.005f;
+    private int _speculative;
+
+    // Copies an arbiter's live contact points into the pair's report, normals pointing from A towards B (Jitter's
+    // normal pushes Body2 along +n). Returns the smallest separation in metres (negative: overlapping) as found
+    // by the narrow phase, and the largest normal impulse the solver applied (a predicted contact that pushed).
+    private static float ReadContacts(Arbiter arbiter, ContactPair state, out float impulse)
+    {
+        impulse = 0f;
+        ref ContactData cd = ref arbiter.Handle.Data;
         RigidBody body1 = arbiter.Body1, body2 = arbiter.Body2;
-        Collider onBody1 = c1.Link != null && c1.Link.Body == body1 ? c1 : c2;
-        bool aIsBody1 = ReferenceEquals(pair.A, onBody1);
+        BodyLink? linkA = state.Pair.A.Link;
+        bool aIsBody1 = linkA != null && linkA.Body == body1;
         int n = 0;
+        float closest = float.MaxValue;
         for (int i = 0; i < 4 && n < ContactPair.MaxPoints; i++)
         {
             if ((cd.UsageMask & (1u << i)) == 0) continue;
@@ -121,14 +137,34 @@ internal sealed partial class PhysicsWorld
             JVector p1 = body1.Position + c.RelativePosition1;
             JVector p2 = body2.Position + c.RelativePosition2;
             JVector normal = c.Normal;
+            float separation = -JVector.Dot(p1 - p2, normal);
             state.Points[n] = (p1 + p2) * 0.5f;
             state.NormalsTowardsB[n] = aIsBody1 ? normal : -normal;
-            state.Separations[n] = -JVector.Dot(p1 - p2, normal);
+            state.Separations[n] = separation;
+            closest = MathF.Min(closest, separation);
+            impulse = MathF.Max(impulse, c.Impulse);
             n++;
         }
         state.PointCount = n;
         Vector3 v1 = body1.Velocity, v2 = body2.Velocity;
         state.RelativeVelocityOfB = aIsBody1 ? v2 - v1 : v1 - v2;
+        return closest;
+    }
+
+    // Predicted contacts that pushed (checked after each substep's solve, before Jitter drops separating points)
+    // or have since closed in become real contacts.
+    private void OnPostSubStep(TimeStep step) => PromoteSpeculativeContacts();
+
+    private void PromoteSpeculativeContacts()
+    {
+        if (_speculative == 0) return;
+        _speculative = 0;
+        foreach (KeyValuePair<Arbiter, ColliderPair> kv in _arbiters)
+        {
+            if (!_contacts.TryGetValue(kv.Value, out ContactPair? state) || state.Open || state.EnterPending) continue;
+            if (ReadContacts(kv.Key, state, out float impulse) <= TouchDistance || impulse > 0f) state.EnterPending = true;
+            else _speculative++;
+        }
     }
 
     private void OnEndCollide(Arbiter arbiter)
@@ -162,6 +198,7 @@ internal sealed partial class PhysicsWorld
     /// <summary>Works out this step's contact enters and exits; the returned states stay valid until the next call.</summary>
     public void CollectContactReports(List<ContactPair> enters, List<ContactPair> exits)
     {
+        PromoteSpeculativeContacts();
         foreach (ContactPair cp in _contactScratch) _contactPool.Push(cp);
         _contactScratch.Clear();
         _contactEnters.Clear();

@@ -8,7 +8,7 @@ namespace Rollplate.Engine.Physics;
 
 internal sealed partial class PhysicsWorld
 {
-    private DynamicTree.SweepCastFilterPre? _sweepPre;
+    private DynamicTree.RayCastFilterPre? _guardRayPre;
     private DynamicTree.SweepCastFilterPre? _triggerSweepPre;
     private RigidBody? _sweepBody;
     private Collider? _sweepCollider;
@@ -50,9 +50,9 @@ internal sealed partial class PhysicsWorld
 
     /// <summary>
     /// Backstop for continuous collision: Jitter's sweep skips a fast ball that ends a step a hair (under
-    /// ~0.1 mm) in front of a wall, and the ball then goes straight through. After the step the ball's path is
-    /// swept with a slightly smaller sphere; if it crossed a solid it is put back where it met it, moving along
-    /// the surface.
+    /// ~0.1 mm) in front of a wall, and the ball then goes straight through. After the step the path of the
+    /// ball's centre is ray-cast; if it crossed a solid (the centre never passes through solid stuff, even over
+    /// a crest) the ball is put back in front of it, keeping only its motion along the surface.
     /// </summary>
     public void GuardTunnelling(RigidBody body, Vector3 start, float radius)
     {
@@ -61,22 +61,22 @@ internal sealed partial class PhysicsWorld
         float len = d.Length();
         if (len < radius * 0.5f) return;
         Vector3 dir = d / len;
-        _sweepPre ??= SweepPre;
+        _guardRayPre ??= GuardRayPre;
         _sweepBody = body;
-        JVector origin = start, direction = dir;
-        bool hit = Jitter.DynamicTree.SweepCastSphere(radius * 0.9f, origin, direction, len, _sweepPre, null,
-            out IDynamicTreeProxy? _, out JVector _, out JVector _, out JVector normal, out float lambda);
+        bool hit = Jitter.DynamicTree.RayCast(start, dir, len, _guardRayPre, null, out IDynamicTreeProxy? _, out JVector normal, out float lambda);
         _sweepBody = null;
-        if (!hit || !(lambda > 0f) || lambda >= len) return;
+        if (!hit || !(lambda > 0f)) return;
         Vector3 n = normal;
         float nl = n.Length();
         n = nl > 1e-6f ? n / nl : -dir;
         if (Vector3.Dot(n, dir) > 0f) n = -n;
-        body.Position = start + dir * lambda;
+        body.Position = start + dir * MathF.Max(0f, lambda - radius);
         Vector3 v = body.Velocity;
         float into = Vector3.Dot(v, n);
         if (into < 0f) body.Velocity = v - into * n;
     }
+
+    private bool GuardRayPre(IDynamicTreeProxy proxy) => SweepPre(proxy);
 
     private bool SweepPre(IDynamicTreeProxy proxy)
     {

@@ -34,6 +34,7 @@ internal sealed partial class PhysicsWorld : IDisposable
         Jitter.NarrowPhaseFilter = new RollingBallFilter(Jitter.NarrowPhaseFilter);
         Jitter.BroadPhaseFilter = new PairFilter(this);
         BeginCollideHandler = OnBeginCollide;
+        Jitter.PostSubStep += OnPostSubStep;
         EndCollideHandler = OnEndCollide;
         _rayPre = RayPre;
         _rayPost = RayPost;

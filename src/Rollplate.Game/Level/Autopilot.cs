@@ -15,8 +15,11 @@ namespace Rollplate.Game.Level;
 /// </summary>
 public sealed class Autopilot : IInputModule
 {
-    /// <summary>Ball speed aimed for along the route, m/s.</summary>
-    public const float CruiseSpeed = 2.2f;
+    /// <summary>Ball speed aimed for along the route in phone mode, m/s.</summary>
+    public const float CruiseSpeed = 1.7f;
+
+    /// <summary>Ball speed aimed for in joystick mode, m/s: the joystick turns a plate slowly (334 frames to full tilt).</summary>
+    public const float JoystickCruiseSpeed = 1.0f;
 
     /// <summary>Restarts after falls before the autopilot gives up.</summary>
     public const int MaxRestarts = 5;
@@ -27,12 +30,17 @@ public sealed class Autopilot : IInputModule
     private const float TiltPerAcceleration = 1f / 28.6f; // quaternion component per m/s² at 20 m/s² gravity (5/7 g · 2q)
     private const float Lookahead = 1.3f;
 
+    private const float Gain = 1.2f;       // per second: how hard the velocity error is corrected
+    private const float Lead = 1.2f;       // seconds of the present tilt counted ahead
+    private const float CrossGain = 0.8f;  // per second: pull back onto the route line
+
     private readonly Runtime _runtime;
     private readonly VirtualPhone _phone = new();
     private GameController? _controller;
     private int _plate = -1;
     private int _waypoint;
     private float _goalTime = -1f;
+    private SceneObject? _hole;
     private int _restarts;
 
     public Autopilot(Runtime runtime) => _runtime = runtime ?? throw new ArgumentNullException(nameof(runtime));
@@ -92,9 +100,20 @@ public sealed class Autopilot : IInputModule
             return;
         }
         List<Vector2> route = Route(c, plate);
-        Vector2 desiredVelocity = route.Count == 0 ? Vector2.Zero : Follow(route, p);
-        Vector2 accel = 1.6f * (desiredVelocity - v);
+        Vector2 desiredVelocity = route.Count == 0 ? Vector2.Zero : Follow(route, p, c.useJoystick ? JoystickCruiseSpeed : CruiseSpeed);
+        // The plate turns slowly, so steer on where the velocity is heading: add what the present tilt will do
+        // over the next moment.
+        Vector2 present = PresentAcceleration(c.plates[plate]);
+        Vector2 accel = Gain * (desiredVelocity - (v + present * Lead));
         Steer(c, accel, hold: false);
+    }
+
+    /// <summary>The ball's acceleration (plate x/z) that the plate's present tilt gives.</summary>
+    private static Vector2 PresentAcceleration(SceneObject plate)
+    {
+        Accelerometer? a = plate.GetComponent<Accelerometer>();
+        if (a == null) return Vector2.Zero;
+        return new Vector2(-a.rotation.Z, a.rotation.X) / TiltPerAcceleration;
     }
 
     private GameController? Controller()
@@ -103,6 +122,7 @@ public sealed class Autopilot : IInputModule
         _controller = _runtime.Scenes.ActiveScene.FindComponent<GameController>();
         _plate = -1;
         _goalTime = -1f;
+        _hole = null;
         return _controller;
     }
 
@@ -130,10 +150,18 @@ public sealed class Autopilot : IInputModule
         if (plate == c.plates.Count - 1)
         {
             SceneObject? hole = BestHole(c);
+            if (!ReferenceEquals(hole, _hole))
+            {
+                // The marks were dealt (or changed): take the new way in from the start of this plate's route.
+                _hole = hole;
+                _waypoint = 0;
+            }
             if (hole != null)
             {
+                // A hole may carry its own way in (plate space) that keeps clear of the other holes.
+                if (hole.GetComponent<AutopilotRoute>() is { } approach)
+                    foreach (Vector3 w in approach.waypoints) list.Add(new Vector2(w.X, w.Z));
                 Vector3 h = c.plates[plate].Transform.InverseTransformPoint(hole.Transform.Position);
-                list.Add(new Vector2(h.X, h.Z - 1.4f));
                 list.Add(new Vector2(h.X, h.Z));
             }
         }
@@ -160,10 +188,10 @@ public sealed class Autopilot : IInputModule
     }
 
     /// <summary>The velocity to aim for: towards a point a little ahead on the route, slowing at its end.</summary>
-    private Vector2 Follow(List<Vector2> route, Vector2 p)
+    private Vector2 Follow(List<Vector2> route, Vector2 p, float cruise)
     {
         if (_waypoint >= route.Count - 1) _waypoint = Math.Max(0, route.Count - 2);
-        if (route.Count == 1) return Toward(route[0], p, 0.8f);
+        if (route.Count == 1) return Toward(route[0], p, MathF.Min(cruise, 0.8f));
         // Move on once the ball has passed the next waypoint's line or is close to it.
         while (_waypoint < route.Count - 2)
         {
@@ -185,12 +213,12 @@ public sealed class Autopilot : IInputModule
             Vector2 next = route[_waypoint + 2] - s1;
             if (next.LengthSquared() > 1e-6f) target = s1 + Vector2.Normalize(next) * (Lookahead - (len - along));
         }
-        float speed = last ? MathF.Min(CruiseSpeed, 0.4f + 0.9f * Vector2.Distance(p, s1)) : CruiseSpeed;
+        float speed = last ? MathF.Min(cruise, 0.4f + 0.9f * Vector2.Distance(p, s1)) : cruise;
         Vector2 toTarget = target - p;
         Vector2 want = toTarget.LengthSquared() > 1e-6f ? Vector2.Normalize(toTarget) * speed : Vector2.Zero;
         // Pull back onto the line as well as along it.
         Vector2 cross = onPath - p;
-        return want + cross * 1.2f;
+        return want + cross * CrossGain;
     }
 
     private static Vector2 Toward(Vector2 target, Vector2 p, float speed)

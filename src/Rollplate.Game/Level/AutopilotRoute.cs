@@ -5,7 +5,8 @@ namespace Rollplate.Game.Level;
 
 /// <summary>
 /// The autopilot's way across one plate: points in the plate's own space (x, y ignored, z), in the order
-/// the ball should pass them, from where it arrives to where it leaves. Scene data; the game itself
+/// the ball should pass them, from where it arrives to where it leaves. On a goal hole: the way from the
+/// end of the last plate's route into that hole, clear of the other holes (also in the plate's space). Scene data; the game itself
 /// never reads it.
 /// </summary>
 public sealed class AutopilotRoute : Component

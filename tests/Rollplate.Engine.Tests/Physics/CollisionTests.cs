@@ -31,6 +31,21 @@ public class CollisionTests
         Assert.Equal(["hit:Ball", "leave:Ball"], floorLog.Events);
     }
 
+    [Theory]
+    [InlineData(0.03f, 0)]   // flies past 3 cm from the nail: no report
+    [InlineData(-0.1f, 1)]   // clips it
+    public void A_fast_continuous_ball_reports_a_nail_only_when_it_touches_it(float gap, int expected)
+    {
+        using var w = new PhysicsWorldFixture(Vector3.Zero);
+        SceneObject nail = w.Box("Nail", new Vector3(0.1f + 0.25f + gap, 0, 4), new Vector3(0.2f, 2f, 0.2f));
+        ReportLog log = nail.AddComponent<ReportLog>();
+        Rigidbody ball = w.Ball(Vector3.Zero, radius: 0.25f, continuous: true);
+        ball.Velocity = new Vector3(0, 0, 30);
+        w.Host.RunSeconds(0.5f);
+        Assert.Equal(expected, log.CollisionEnters);
+        Assert.Equal(expected, log.CollisionExits);
+    }
+
     [Fact]
     public void Rolling_across_a_mesh_floor_and_a_seam_of_shapes_is_one_contact_and_removal_ends_it()
     {

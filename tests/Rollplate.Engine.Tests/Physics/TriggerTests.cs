@@ -25,6 +25,26 @@ public class TriggerTests
     }
 
     [Fact]
+    public void A_body_whose_collider_sits_on_a_child_hears_the_reports_on_both_objects()
+    {
+        using var w = new PhysicsWorldFixture(Vector3.Zero);
+        SceneObject gate = w.Trigger("Gate", new Vector3(0, 0, 2), new Vector3(2, 2, 0.5f));
+        var ball = new SceneObject("Ball") { Tag = "ball" };
+        Rigidbody rb = ball.AddComponent<Rigidbody>();
+        ReportLog rootLog = ball.AddComponent<ReportLog>();
+        var shell = new SceneObject("Shell");
+        shell.Transform.SetParent(ball.Transform, keepWorld: false);
+        shell.AddComponent<SphereCollider>().Radius = 0.25f;
+        ReportLog shellLog = shell.AddComponent<ReportLog>();
+        ReportLog gateLog = gate.AddComponent<ReportLog>();
+        rb.Velocity = new Vector3(0, 0, 5);
+        w.Host.RunSeconds(1f);
+        Assert.Equal(["enter:Gate", "exit:Gate"], rootLog.Events);
+        Assert.Equal(["enter:Gate", "exit:Gate"], shellLog.Events);
+        Assert.Equal(["enter:Shell", "exit:Shell"], gateLog.Events);
+    }
+
+    [Fact]
     public void A_fast_continuous_ball_does_not_skip_a_thin_trigger()
     {
         using var w = new PhysicsWorldFixture(Vector3.Zero);
