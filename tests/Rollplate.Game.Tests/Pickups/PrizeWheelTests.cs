@@ -250,3 +250,23 @@ public sealed class PrizeWheelTests
         Assert.NotEqual(50, level.Coins);
     }
 }
+
+public sealed class FlashingWheelAutoplayTests
+{
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_autopilot_spins_waits_for_the_result_and_goes_back(bool deducting)
+    {
+        using var level = new HazardLevel(coins: 100);
+        GameController c = level.Controller;
+        if (deducting) c.TriggerDeductRotatingCoin();
+        else c.TriggerRotatingCoin();
+        int frames = 0;
+        while (FlashingWheelAutoplay.Step(c) && frames++ < 400) level.Host.RunFrame();
+        Assert.InRange(frames, 170, 200);
+        Assert.NotEqual(100, level.Coins);
+        Assert.True(level.Ball.ActiveSelf);
+        Assert.False(FlashingWheelAutoplay.Step(c));
+    }
+}
