@@ -13,6 +13,9 @@ public sealed partial class GameController
     /// <summary>A hazard has decided this run (at its touch); its panel may still be on its way.</summary>
     internal bool gameOverDecided;
 
+    /// <summary>The panel operation of the hazard that decided the run (its picture and its moment count).</summary>
+    internal string? gameOverBy;
+
     /// <summary>The game-over panel has been shown (and the penalty taken) for this run.</summary>
     internal bool gameOverShown;
 
@@ -21,22 +24,24 @@ public sealed partial class GameController
     /// has reported first; false afterwards, so a second touch (a nail touched twice, a second bomb) or a
     /// hazard after a level clear changes nothing.
     /// </summary>
-    internal bool DecideGameOver()
+    /// <param name="panel">The name of the panel operation that will show this hazard's game over.</param>
+    internal bool DecideGameOver(string panel)
     {
         if (gameOverDecided) return false;
         if (!TryEndRun(LevelRunRecord.GameOver)) return false;
         gameOverDecided = true;
+        gameOverBy = panel;
         return true;
     }
 
     /// <summary>The game-over panel for a fall.</summary>
-    public void ShowGameOverFallingPanel() => ShowGameOverPanel(fallingImage);
+    public void ShowGameOverFallingPanel() => ShowGameOverPanel(nameof(ShowGameOverFallingPanel), fallingImage);
 
     /// <summary>The game-over panel for a bomb (its picture when set).</summary>
-    public void ShowGameOverExplosionPanel() => ShowGameOverPanel(explosionImage);
+    public void ShowGameOverExplosionPanel() => ShowGameOverPanel(nameof(ShowGameOverExplosionPanel), explosionImage);
 
     /// <summary>The game-over panel for a nail (its picture when set).</summary>
-    public void ShowGameOverBubbleBurstPanel() => ShowGameOverPanel(bubbleBurstImage);
+    public void ShowGameOverBubbleBurstPanel() => ShowGameOverPanel(nameof(ShowGameOverBubbleBurstPanel), bubbleBurstImage);
 
     /// <summary>Sends the second result panel's coins flying, then shows the coins and stars.</summary>
     public void StartFlyingAnimationMinus()
@@ -55,11 +60,13 @@ public sealed partial class GameController
     /// <summary>Shows the stored (reduced) balance.</summary>
     public void ShowCoin() => ShowCurrentCoinNum(PlayerPrefManager.GetCoinNum());
 
-    private void ShowGameOverPanel(Sprite? picture)
+    private void ShowGameOverPanel(string panel, Sprite? picture)
     {
-        // Only the first outcome of a run counts: a panel comes once, and never after a level clear.
+        // Only the first outcome of a run counts: a panel comes once, never after a level clear, and always the
+        // panel of the hazard that came first (a ball that pops on a nail and then drops off the plate shows the
+        // burst at its moment, not the fall).
         if (gameOverShown) return;
-        if (!gameOverDecided && !DecideGameOver()) return;
+        if (gameOverDecided ? gameOverBy != panel : !DecideGameOver(panel)) return;
         gameOverShown = true;
         PlayerPrefManager.AddCoin(-GameOverPenalty);
         gameOverFallingPanel.SetActive(true);

@@ -77,4 +77,25 @@ public sealed class OneOutcomeTests
         Assert.Equal(95, level.Coins);
         Assert.False(nail.IsCallPending(nameof(NailDeadTrigger.ShowGameOverExplosionPanel)));
     }
+
+    [Fact]
+    public void A_ball_that_pops_on_a_nail_and_then_drops_off_shows_the_burst_at_its_moment()
+    {
+        using var level = new HazardLevel(coins: 100);
+        level.RunIntro();
+        GameController c = level.Controller;
+        Touch.Collide(level.Get<NailDeadTrigger>("Plate1/nail"), level.Ball);
+        float t0 = level.Clock;
+        level.Host.RunSeconds(0.2f);
+        // Still alive for 0.5 s, the ball rolls off into the fall-out.
+        HazardLevel.Enter(level.Get<DeathTrigger>("Fall out"), level.Ball);
+        level.Host.RunFrame();
+        Assert.False(c.gameOverFallingPanel.ActiveSelf);
+        Assert.Equal(100, level.Coins);
+        level.Host.RunUntil(() => c.gameOverFallingPanel.ActiveSelf, 3f);
+        Assert.InRange(level.Clock - t0, 1.88f, 1.93f);
+        Assert.Same(c.bubbleBurstImage, c.GameOverCentralImageContainer.Sprite);
+        level.Host.RunSeconds(6f);
+        Assert.Equal(95, level.Coins);
+    }
 }

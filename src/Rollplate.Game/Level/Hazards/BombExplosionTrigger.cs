@@ -76,7 +76,7 @@ public sealed class BombExplosionTrigger : Behaviour
         else EffectPlacement.SpawnAt(Runtime, explosionParticle, Transform.Position, Vector3.UnitY);
         Destroy(SceneObject, 2f);
         // The first hazard decides the run; a touch after the run is decided shows no second panel.
-        if (Hazard.Controller(gameController, this).DecideGameOver())
+        if (Hazard.Controller(gameController, this).DecideGameOver(nameof(GameController.ShowGameOverExplosionPanel)))
             CallLater(nameof(ShowGameOverExplosionPanel), 1.9f);
     }
 

@@ -33,7 +33,7 @@ public sealed class NailDeadTrigger : Behaviour
         }
         else EffectPlacement.SpawnAt(Runtime, nailExplosionParticlePrefab, Transform.Position, System.Numerics.Vector3.UnitY);
         // Every touch pops; only the first hazard of the run takes coins and shows the panel.
-        if (Hazard.Controller(gameController, this).DecideGameOver())
+        if (Hazard.Controller(gameController, this).DecideGameOver(nameof(GameController.ShowGameOverBubbleBurstPanel)))
             CallLater(nameof(ShowGameOverExplosionPanel), 1.9f);
     }
 
