@@ -62,6 +62,8 @@ public sealed partial class GameController
 
     private void OpenWheel(in WheelParts w)
     {
+        // A run already won or lost opens no wheel (a popped ball rolling through a coin in its last half second).
+        if (isRunOver) return;
         if (presetBalluse != null && !presetBalluse.IsDestroyed) presetBalluse.SetActive(false);
         EnablePlate1Tiltability(false);
         w.RequiredPanel.SetActive(true);

@@ -203,6 +203,20 @@ public sealed class PrizeWheelTests
     }
 
     [Fact]
+    public void A_coin_touched_after_the_run_is_lost_opens_no_wheel()
+    {
+        using var level = new HazardLevel(coins: 100);
+        level.RunIntro();
+        Touch.Collide(level.Get<Rollplate.Game.Level.Hazards.NailDeadTrigger>("Plate1/nail"), level.Ball);
+        level.Host.RunSeconds(0.2f);
+        HazardLevel.Enter(level.Get<CoinCollectTrigger>("Plate1/coin"), level.Ball);
+        Assert.False(level.Find("Canvas/flashing wheel panel").ActiveSelf);
+        Assert.True(level.Ball.ActiveSelf);
+        level.Host.RunSeconds(2f);
+        Assert.True(level.Controller.gameOverFallingPanel.ActiveSelf);
+    }
+
+    [Fact]
     public void Something_else_than_the_ball_picks_nothing_up()
     {
         using var level = new HazardLevel();
