@@ -67,3 +67,39 @@ public sealed class AutopilotTests
 
     private static Vector4 AsVector(Quaternion q) => new(q.X, q.Y, q.Z, q.W);
 }
+
+/// <summary>The run report of an autoplayed "Level 1" on the runtime the executable makes.</summary>
+public sealed class AutoplayReportTests
+{
+    [Fact]
+    public void An_autoplayed_run_reports_the_goal_its_coins_and_stars()
+    {
+        var options = new Rollplate.LaunchOptions { Headless = true, Scene = "Level 1", Autoplay = true, Seed = 3, SeedGiven = true, Report = true };
+        using Runtime runtime = Rollplate.GameSetup.CreateRuntime(options, headless: true);
+        runtime.Log.Output = null;
+        var errors = new List<string>();
+        runtime.Log.Logged += (level, line) => { if (level == LogLevel.Error) errors.Add(line); };
+        // What play needs beyond the engine's defaults: physics, the menu's gravity, the level art and the autopilot.
+        PhysicsModule.Install(runtime);
+        runtime.Gravity = new Vector3(0f, -20f, 0f);
+        Rollplate.Game.Level.Art.LevelArt.Install(runtime);
+        Autopilot.Install(runtime);
+        var host = new Rollplate.Engine.Hosting.HeadlessHost(runtime); // makes the runtime current before the level's hooks run
+        Assert.True(runtime.Scenes.LoadNow("Level 1"));
+        int frames = 0;
+        while (!runtime.QuitRequested && frames < Rollplate.Program.HeadlessFrameCap)
+        {
+            host.RunFrame();
+            frames++;
+        }
+        using var report = System.Text.Json.JsonDocument.Parse(Rollplate.RunReport.Build(runtime, frames, 1.0));
+        System.Text.Json.JsonElement r = report.RootElement;
+        Assert.Equal("goal", r.GetProperty("outcome").GetString());
+        Assert.Equal("Level 1", r.GetProperty("scene").GetString());
+        GameController c = runtime.Scenes.ActiveScene.FindComponent<GameController>()!;
+        Assert.Equal(Math.Max(0, c.finalCoinGet), r.GetProperty("coins").GetInt32());
+        Assert.Equal(c.starNum, r.GetProperty("stars").GetInt32());
+        Assert.InRange(r.GetProperty("simulatedSeconds").GetDouble(), 20.0, 200.0);
+        Assert.True(r.GetProperty("errors").GetInt32() == 0, string.Join("\n", errors));
+    }
+}
