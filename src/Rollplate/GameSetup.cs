@@ -1,5 +1,6 @@
 using Rollplate.Engine.Content;
 using Rollplate.Engine.Core;
+using Rollplate.Engine.Physics;
 using Rollplate.Engine.Storage;
 
 namespace Rollplate;
@@ -59,7 +60,7 @@ public static class GameSetup
     {
         _ = options;
         _ = headless;
-        _ = runtime;
+        PhysicsModule.Install(runtime);
     }
 
     /// <summary>The scene a run starts in.</summary>

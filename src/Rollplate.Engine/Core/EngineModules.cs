@@ -12,6 +12,10 @@ public interface IPhysicsModule
     /// <summary>Advances the simulation by <paramref name="dt"/> seconds and delivers trigger and collision reports.</summary>
     void Step(float dt);
 
+    /// <summary>After the frame's steps: <paramref name="stepFraction"/> (0..1) is the part of a step the clock is
+    /// ahead of the last step, so moving bodies can be shown between their last two poses.</summary>
+    void AfterSteps(float stepFraction);
+
     /// <summary>Ray-casts the pointer and delivers press, drag and release events to colliders' behaviours.</summary>
     void DeliverPointerEvents();
 

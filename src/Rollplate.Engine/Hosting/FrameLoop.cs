@@ -75,6 +75,7 @@ public sealed class FrameLoop(Runtime runtime)
             t.RunningSlowly = true;
         }
         if (_accumulator < 0) _accumulator = 0;
+        e.Physics?.AfterSteps(Math.Clamp((float)(_accumulator / step), 0f, 1f));
     }
 
     private static void FlushStore(Runtime e)

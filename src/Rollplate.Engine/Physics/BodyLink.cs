@@ -516,8 +516,48 @@ internal sealed class BodyLink
         Transform t = Owner.Transform;
         if (!Body.IsActive && t.Version == _version) return;
         Quaternion rot = Body.Orientation;
+        // The pose before this step: the true one, also when the frame showed an interpolated pose.
+        _prevPos = _hasStepPose ? _stepPos : t.Position;
+        _prevRot = _hasStepPose ? _stepRot : t.Rotation;
         t.Rotation = rot;
         t.Position = (Vector3)Body.Position - Vector3.Transform(ComLocal, rot);
+        _version = t.Version;
+        _localPos = t.LocalPosition;
+        _localRot = t.LocalRotation;
+        _stepPos = t.Position;
+        _stepRot = t.Rotation;
+        _hasStepPose = true;
+        _hasPrev = true;
+    }
+
+    private Vector3 _prevPos, _stepPos;
+    private Quaternion _prevRot = Quaternion.Identity, _stepRot = Quaternion.Identity;
+    private bool _hasPrev, _hasStepPose;
+
+    /// <summary>Puts the transform between the pose before and after the last step (fraction 0 = before, 1 = after)
+    /// without the body noticing; a pose set by game code since the step is left alone.</summary>
+    public void ShowInterpolated(float fraction)
+    {
+        Rigidbody? rb = Rigidbody;
+        if (rb == null || rb.IsKinematic || Body.MotionType != MotionType.Dynamic)
+        {
+            _hasPrev = false;
+            _hasStepPose = false;
+            return;
+        }
+        if (!rb.Interpolate || !_hasPrev) return;
+        if (!Body.IsActive) fraction = 1f; // asleep: show exactly where it rests
+        Transform t = Owner.Transform;
+        if (t.Parent != null) return; // riders follow their carrier's moves exactly
+        if (t.Version != _version) // moved by game code: that pose wins, and interpolation starts afresh
+        {
+            _hasPrev = false;
+            _hasStepPose = false;
+            return;
+        }
+        // Frames lag the simulation by up to one step so the shown path never runs ahead of it.
+        t.Rotation = Quaternion.Slerp(_prevRot, _stepRot, fraction);
+        t.Position = Vector3.Lerp(_prevPos, _stepPos, fraction);
         _version = t.Version;
         _localPos = t.LocalPosition;
         _localRot = t.LocalRotation;

@@ -118,6 +118,12 @@ public sealed partial class PhysicsModule : IPhysicsModule, IDisposable
         DeliverReports();
     }
 
+    /// <summary>Frame-loop hook: shows interpolated bodies between their last two step poses.</summary>
+    public void AfterSteps(float stepFraction)
+    {
+        foreach (BodyLink link in World.Links) link.ShowInterpolated(stepFraction);
+    }
+
     private void DeliverReports()
     {
         PhysicsWorld world = World;

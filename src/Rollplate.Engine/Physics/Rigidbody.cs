@@ -130,6 +130,12 @@ public sealed class Rigidbody : Component
 
     /// <summary>Continuous collision: sweeps the body between steps so it never passes through thin walls
     /// however fast it goes. Costs time; give it to the player's ball only.</summary>
+    /// <summary>Shows the body between its last two step poses on frames that fall between steps, so it
+    /// moves smoothly when frames and steps run at different rates (on by default). The transform then reads
+    /// the shown pose (up to one step behind the simulation, which keeps its own). Off by default; meant for the
+    /// bodies a player watches, such as the player's ball.</summary>
+    public bool Interpolate { get; set; }
+
     public bool ContinuousCollision
     {
         get => _continuous;
