@@ -41,6 +41,7 @@ public sealed class Autopilot : IInputModule
     private int _waypoint;
     private float _goalTime = -1f;
     private SceneObject? _hole;
+    private readonly List<Vector2> _route = new();
     private int _restarts;
 
     public Autopilot(Runtime runtime) => _runtime = runtime ?? throw new ArgumentNullException(nameof(runtime));
@@ -143,7 +144,8 @@ public sealed class Autopilot : IInputModule
     /// <summary>The plate's waypoints (plate space x/z); on the last plate, once the marks are dealt, ending in the best hole.</summary>
     private List<Vector2> Route(GameController c, int plate)
     {
-        var list = new List<Vector2>();
+        List<Vector2> list = _route;
+        list.Clear();
         AutopilotRoute? r = c.plates[plate].GetComponent<AutopilotRoute>();
         if (r != null)
             foreach (Vector3 w in r.waypoints) list.Add(new Vector2(w.X, w.Z));

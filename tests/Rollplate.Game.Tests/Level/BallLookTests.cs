@@ -44,3 +44,27 @@ public sealed class BallLookTests
         return sum / (255.0 * a.Length);
     }
 }
+
+public sealed class LevelContentTests
+{
+    [Fact]
+    public void Level_scenes_and_templates_load_without_a_fault_once_the_level_art_is_installed()
+    {
+        using var runtime = new Runtime(new EngineOptions { Seed = 1, Language = "English" });
+        runtime.Log.Output = null;
+        LevelArt.Install(runtime);
+        IReadOnlyList<Rollplate.Engine.Content.ContentProblem> problems = Rollplate.Engine.Content.ContentValidator.Validate(
+            ContentRig.ContentFolder, Rollplate.Engine.Content.ComponentTypes.From(typeof(Rollplate.Game.Level.GameController).Assembly), runtime);
+        Assert.True(problems.Count == 0, "Content faults:\n" + string.Join("\n", problems));
+    }
+
+    [Fact]
+    public void Every_mark_material_and_level_picture_is_registered_by_name()
+    {
+        using var runtime = new Runtime(new EngineOptions { Seed = 1, Language = "English" });
+        LevelArt.Install(runtime);
+        foreach (string m in LevelArt.MarkNames) Assert.Equal(m, runtime.Resources.Load<Material>(m)!.Name);
+        foreach (string s in LevelSprites.Names) Assert.NotNull(runtime.Resources.Load<Sprite>(s));
+        Assert.NotNull(runtime.Resources.Load<Rollplate.Engine.Physics.PhysicMaterial>("PhysicMaterials/ball"));
+    }
+}

@@ -17,12 +17,89 @@ public sealed class Level1Tests
         Assert.True(rig.Runtime.Log.ErrorCount == 0, rig.Problems);
         GameController c = rig.Runtime.Scenes.ActiveScene.FindComponent<GameController>()!;
         Assert.True(rig.Host.RunUntil(() => !c.isPrelimStateCamMoving, 10f));
-        rig.Host.RunSeconds(1f);
         SceneObject ball = c.presetBalluse;
+        Vector3 before = ball.Transform.Position;
+        rig.Host.RunSeconds(1f);
         Assert.Equal("ball", ball.Tag);
         Vector3 p = ball.Transform.Position;
-        Assert.InRange(p.Y, 0.05f, 0.3f);
-        Assert.True(ball.GetComponent<Rigidbody>()!.Velocity.Length() < 0.05f);
+        Assert.InRange(p.Y, 0.05f, 0.3f); // resting on the start pad, whose top is at -0.3
+        Assert.True(Vector3.Distance(before, p) < 0.05f, $"the ball moved from {before} to {p}");
         Assert.True(rig.Runtime.Log.ErrorCount == 0, rig.Problems);
+    }
+}
+
+/// <summary>The autopilot plays "Level 1" to a goal hole through the player's input only.</summary>
+public sealed class AutopilotTests
+{
+    [Theory]
+    [InlineData(null, 3UL)]
+    [InlineData(null, 8UL)]
+    [InlineData("Joystick", 2UL)]
+    public void The_autopilot_clears_level_1_in_either_control_mode(string? mode, ulong seed)
+    {
+        using var rig = new ContentRig(seed, r => { if (mode != null) r.Store.SetString("Control", mode); });
+        Rollplate.Engine.Input.ScriptedInput.Install(rig.Runtime);
+        Autopilot pilot = Autopilot.Install(rig.Runtime);
+        Assert.True(rig.Runtime.Scenes.LoadNow("Level 1"));
+        var record = LevelRunRecord.For(rig.Runtime);
+        var touched = new List<string>();
+        bool played = rig.Host.RunUntil(() =>
+        {
+            GameController c = rig.Runtime.Scenes.ActiveScene.FindComponent<GameController>()!;
+            // The autopilot never moves the ball or the plates itself: every plate pose comes from its tilt behaviour.
+            foreach (SceneObject p in c.plates)
+            {
+                Accelerometer a = p.GetComponent<Accelerometer>()!;
+                if (a.isTiltable && Vector4.Distance(AsVector(Quaternion.Normalize(a.rotation)), AsVector(p.Transform.Rotation)) > 1e-5f) touched.Add($"{p.Name} {a.rotation} {p.Transform.Rotation} at {rig.Runtime.Time.Time}");
+            }
+            return rig.Runtime.QuitRequested;
+        }, 240f);
+        Assert.True(played, $"no outcome after 240 s ({record.Outcome}); {rig.Problems}");
+        Assert.True(touched.Count == 0, string.Join("\n", touched.Take(3)));
+        Assert.Equal(LevelRunRecord.Goal, record.Outcome);
+        Assert.True(rig.Runtime.Log.ErrorCount == 0, rig.Problems);
+        GameController done = rig.Runtime.Scenes.ActiveScene.FindComponent<GameController>()!;
+        Assert.True(done.levelClearPanel.ActiveSelf);
+        Assert.Equal(Math.Max(0, done.finalCoinGet), rig.Runtime.Store.GetInt("coinNum"));
+        Assert.Equal(mode == "Joystick", done.useJoystick);
+        _ = pilot;
+    }
+
+    private static Vector4 AsVector(Quaternion q) => new(q.X, q.Y, q.Z, q.W);
+}
+
+/// <summary>The run report of an autoplayed "Level 1" on the runtime the executable makes.</summary>
+public sealed class AutoplayReportTests
+{
+    [Fact]
+    public void An_autoplayed_run_reports_the_goal_its_coins_and_stars()
+    {
+        var options = new Rollplate.LaunchOptions { Headless = true, Scene = "Level 1", Autoplay = true, Seed = 3, SeedGiven = true, Report = true };
+        using Runtime runtime = Rollplate.GameSetup.CreateRuntime(options, headless: true);
+        runtime.Log.Output = null;
+        var errors = new List<string>();
+        runtime.Log.Logged += (level, line) => { if (level == LogLevel.Error) errors.Add(line); };
+        // What play needs beyond the engine's defaults: physics, the menu's gravity, the level art and the autopilot.
+        PhysicsModule.Install(runtime);
+        runtime.Gravity = new Vector3(0f, -20f, 0f);
+        Rollplate.Game.Level.Art.LevelArt.Install(runtime);
+        Autopilot.Install(runtime);
+        var host = new Rollplate.Engine.Hosting.HeadlessHost(runtime); // makes the runtime current before the level's hooks run
+        Assert.True(runtime.Scenes.LoadNow("Level 1"));
+        int frames = 0;
+        while (!runtime.QuitRequested && frames < Rollplate.Program.HeadlessFrameCap)
+        {
+            host.RunFrame();
+            frames++;
+        }
+        using var report = System.Text.Json.JsonDocument.Parse(Rollplate.RunReport.Build(runtime, frames, 1.0));
+        System.Text.Json.JsonElement r = report.RootElement;
+        Assert.Equal("goal", r.GetProperty("outcome").GetString());
+        Assert.Equal("Level 1", r.GetProperty("scene").GetString());
+        GameController c = runtime.Scenes.ActiveScene.FindComponent<GameController>()!;
+        Assert.Equal(Math.Max(0, c.finalCoinGet), r.GetProperty("coins").GetInt32());
+        Assert.Equal(c.starNum, r.GetProperty("stars").GetInt32());
+        Assert.InRange(r.GetProperty("simulatedSeconds").GetDouble(), 20.0, 200.0);
+        Assert.True(r.GetProperty("errors").GetInt32() == 0, string.Join("\n", errors));
     }
 }

@@ -199,14 +199,14 @@ public static class LevelArt
         var hidden = new AnimationClip
         {
             Name = "coins hidden", Length = 0f,
-            Tracks = { new AnimationTrack { Path = "", Property = AnimatedProperty.Visible, Keys = { Shown(0, false) } } },
+            Tracks = { new AnimationTrack { Path = "Coins", Property = AnimatedProperty.Visible, Keys = { Shown(0, false) } } },
         };
         var fly = new AnimationClip
         {
             Name = "coins fly", Length = 1.1f,
             Tracks =
             {
-                new AnimationTrack { Path = "", Property = AnimatedProperty.Visible, Keys = { Shown(0, true), Shown(1.05f, false) } },
+                new AnimationTrack { Path = "Coins", Property = AnimatedProperty.Visible, Keys = { Shown(0, true), Shown(1.05f, false) } },
                 new AnimationTrack
                 {
                     Path = "", Property = AnimatedProperty.Position, Relative = true,
