@@ -7,7 +7,8 @@ namespace Rollplate.Game.Level;
 
 /// <summary>
 /// Plays a level by itself (<c>--autoplay</c>): it follows the scene's route on each plate
-/// (<see cref="AutopilotRoute"/>) and on the last plate heads for the best-paying goal hole. It steers only
+/// (<see cref="AutopilotRoute"/>), or the way past a star in play when the star carries one, and on the last
+/// plate heads for the best-paying goal hole. It steers only
 /// as a player would: an input module that, after the devices, writes the joystick axes in joystick mode or
 /// tilts its own virtual phone in phone mode; it never moves the ball or the plates. If the ball falls off it
 /// restarts the level (up to <see cref="MaxRestarts"/> times); after the level-clear sequence it asks the
@@ -42,6 +43,8 @@ public sealed class Autopilot : IInputModule
     private float _goalTime = -1f;
     private SceneObject? _hole;
     private readonly List<Vector2> _route = new();
+    private readonly List<StarCollectTrigger> _stars = new();
+    private AutopilotRoute? _plateRoute;
     private int _restarts;
 
     public Autopilot(Runtime runtime) => _runtime = runtime ?? throw new ArgumentNullException(nameof(runtime));
@@ -80,6 +83,7 @@ public sealed class Autopilot : IInputModule
         {
             _plate = plate;
             _waypoint = 0;
+            _plateRoute = ChooseRoute(c.plates[plate]);
         }
 
         Transform board = c.plates[plate].Transform;
@@ -146,7 +150,7 @@ public sealed class Autopilot : IInputModule
     {
         List<Vector2> list = _route;
         list.Clear();
-        AutopilotRoute? r = c.plates[plate].GetComponent<AutopilotRoute>();
+        AutopilotRoute? r = _plateRoute;
         if (r != null)
             foreach (Vector3 w in r.waypoints) list.Add(new Vector2(w.X, w.Z));
         if (plate == c.plates.Count - 1)
@@ -168,6 +172,16 @@ public sealed class Autopilot : IInputModule
             }
         }
         return list;
+    }
+
+    /// <summary>The plate's own route, or the way past a star in play on it when that star carries one.</summary>
+    private AutopilotRoute? ChooseRoute(SceneObject plate)
+    {
+        _stars.Clear();
+        plate.GetComponentsInChildren(_stars);
+        foreach (StarCollectTrigger s in _stars)
+            if (!s.isTrigger && s.GetComponent<AutopilotRoute>() is { } starRoute) return starRoute;
+        return plate.GetComponent<AutopilotRoute>();
     }
 
     private static SceneObject? BestHole(GameController c)

@@ -195,6 +195,19 @@ public static class LevelArt
             Transitions = { new AnimatorTransition { To = "Raise", Flag = "StartRaising", Value = true } },
         };
 
+        // Panels pop in when first shown: a quick overshoot, on real time so the pause panel pops too.
+        var pop = new AnimationClip
+        {
+            Name = "panel pop", Length = 0.26f,
+            Tracks = { new AnimationTrack { Path = "", Property = AnimatedProperty.Scale, Relative = true, Keys = { Key(0, new Vector3(0.82f)), Key(0.17f, new Vector3(1.04f), Ease.OutQuad), Key(0.26f, Vector3.One, Ease.InOutQuad) } } },
+        };
+        yield return new AnimatorController
+        {
+            Name = "panel pop",
+            DefaultState = "Pop",
+            States = { new AnimatorState { Name = "Pop", Clip = pop } },
+        };
+
         // Flying coins: hidden until "StartFlying", then they arc up to the coin counter (top left) and vanish.
         var hidden = new AnimationClip
         {
