@@ -284,3 +284,22 @@ public sealed class FlashingWheelAutoplayTests
         Assert.False(FlashingWheelAutoplay.Step(c));
     }
 }
+
+public sealed class PopInTests
+{
+    [Fact]
+    public void An_opened_wheel_pops_in_and_settles_at_full_size_even_while_paused()
+    {
+        using var level = new HazardLevel();
+        SceneObject card = level.Find("Canvas/flashing wheel panel/card");
+        Vector3 full = card.Transform.LocalScale;
+        level.Runtime.Time.TimeScale = 0f;
+        level.Controller.TriggerRotatingCoin();
+        Assert.True(card.Transform.LocalScale.X < full.X * 0.9f);
+        Assert.True(card.GetComponent<PopIn>()!.IsPopping);
+        level.Host.RunSeconds(0.4f);
+        Assert.Equal(full, card.Transform.LocalScale);
+        level.Controller.PressFlashingLuckyWheelBackButton();
+        Assert.Equal(full, card.Transform.LocalScale);
+    }
+}
