@@ -30,6 +30,8 @@ public sealed class Runtime : IDisposable
         _ownsDataFolder = options.DataFolder == null || options.OwnsDataFolder;
         DataFolder = options.DataFolder ?? Core.DataFolder.Temporary();
         Language = options.Language ?? SystemLanguage.Detect(Log);
+        // A new runtime is its thread's current one, so scene loads before the first frame reach it too.
+        _current = this;
     }
 
     /// <summary>The engine of the calling thread (set by the host).</summary>
