@@ -34,7 +34,7 @@ public sealed partial class GameController
 
     private void StepCamTravel()
     {
-        float fraction = (Runtime.Time.Time - startTime) * camSpeed / journeyLength;
+        float fraction = Fraction(camSpeed, journeyLength);
         Transform cam = mainCamera.Transform;
         cam.Position = Mathx.Lerp(camStartPosition, camEndPostion, fraction);
         if (!Mathx.Approximately(cam.Position, camEndPostion)) return;
@@ -44,9 +44,12 @@ public sealed partial class GameController
         if (currentPlatesNum >= totalPlatesNum) ChangeMarkPlateMaterials();
     }
 
+    /// <summary>How far along a move is; a move of no length has arrived (rather than dividing by zero).</summary>
+    private float Fraction(float speed, float length) => length > 0f ? (Runtime.Time.Time - startTime) * speed / length : 1f;
+
     private void StepPrelimMove()
     {
-        float fraction = (Runtime.Time.Time - startTime) * camSpeedPrelim / journeyLengthPrelim;
+        float fraction = Fraction(camSpeedPrelim, journeyLengthPrelim);
         float angle = Mathx.LerpAngle(0f, CamPrelimAngle, fraction);
         Transform cam = mainCamera.Transform;
         cam.Position = Mathx.Lerp(camPrelimPosition, camStartPosition, fraction);

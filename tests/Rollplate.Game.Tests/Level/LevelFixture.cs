@@ -23,8 +23,9 @@ internal sealed class LevelFixture : IDisposable
 
     private readonly CodeScenes _scenes = new();
     private readonly bool _physics;
+    private readonly Vector3 _cameraStart;
 
-    public LevelFixture(string levelName = "Level 1", int plateCount = 3, ulong seed = 11, Action<Runtime>? prepareStore = null, bool physics = false)
+    public LevelFixture(string levelName = "Level 1", int plateCount = 3, ulong seed = 11, Action<Runtime>? prepareStore = null, bool physics = false, Vector3? cameraStart = null)
     {
         LevelName = levelName;
         PlateCount = plateCount;
@@ -34,6 +35,7 @@ internal sealed class LevelFixture : IDisposable
         Host = new HeadlessHost(Runtime);
         if (physics) PhysicsModule.Install(Runtime);
         _physics = physics;
+        _cameraStart = cameraStart ?? new Vector3(0f, 8f, -30f);
         Runtime.Scenes.AddSource(_scenes);
         _scenes.Add(levelName, Build);
         foreach (string ball in BallNames) RegisterBall(ball);
@@ -131,7 +133,7 @@ internal sealed class LevelFixture : IDisposable
         GameController c = ctrlObject.AddComponent<GameController>();
 
         SceneObject cam = Make("Main Camera");
-        cam.Transform.Position = new Vector3(0f, 8f, -30f);
+        cam.Transform.Position = _cameraStart;
         c.mainCamera = cam;
 
         for (int i = 0; i < PlateCount; i++)

@@ -53,6 +53,16 @@ public sealed class StartAndPlateTests
     }
 
     [Fact]
+    public void A_camera_placed_where_the_intro_ends_hands_over_control_at_once()
+    {
+        using var f = new LevelFixture(cameraStart: GameController.CamFirstPlatePosition);
+        f.Host.RunFrames(2);
+        Assert.False(f.Controller.isPrelimStateCamMoving);
+        Assert.True(f.Tilt(0).isTiltable);
+        Assert.True(float.IsFinite(f.Camera.Transform.Position.X));
+    }
+
+    [Fact]
     public void A_missing_ball_look_falls_back_to_the_default_with_one_log_line()
     {
         using var f = new LevelFixture(prepareStore: r => r.Store.SetString("ballName", "ball nowhere9"));
