@@ -58,11 +58,16 @@ public static class GameSetup
         return runtime;
     }
 
+    /// <summary>The gravity the main menu sets for itself, the lobby and the levels (m/s²).</summary>
+    public static readonly System.Numerics.Vector3 MenuGravity = new(0f, -20f, 0f);
+
     /// <summary>Installs what play needs beyond the engine's defaults (physics, the autopilot).</summary>
     public static void InstallPlay(Runtime runtime, LaunchOptions options, bool headless)
     {
         _ = headless;
         PhysicsModule.Install(runtime);
+        // Levels and the lobby run with the menu's gravity; the loading page and the menu set their own.
+        runtime.Gravity = MenuGravity;
         if (options.Autoplay) Autopilot.Install(runtime);
     }
 

@@ -31,6 +31,8 @@ internal sealed partial class PhysicsWorld : IDisposable
         Runtime = module.Runtime;
         Jitter = new World();
         Jitter.AllowDeactivation = true;
+        // Contacts solved in a repeatable order, so a seeded run repeats exactly from one process to the next.
+        Jitter.SolveMode = SolveMode.Deterministic;
         Jitter.NarrowPhaseFilter = new RollingBallFilter(Jitter.NarrowPhaseFilter);
         Jitter.BroadPhaseFilter = new PairFilter(this);
         BeginCollideHandler = OnBeginCollide;
