@@ -2,6 +2,8 @@ using Rollplate.Engine.Content;
 using Rollplate.Engine.Core;
 using Rollplate.Engine.Physics;
 using Rollplate.Engine.Storage;
+using Rollplate.Game;
+using Rollplate.Game.Level;
 
 namespace Rollplate;
 
@@ -44,6 +46,7 @@ public static class GameSetup
         if (runtime.Store is FileSettingsStore file) file.Log = runtime.Log;
         string content = ContentLibrary.FindShippedFolder() ?? "content";
         ContentLibrary.Install(runtime, content, ComponentTypes.Discover(typeof(GameSetup).Assembly));
+        GameArt.Install(runtime);
         runtime.Log.Info($"Data folder {dataDir}; language {runtime.Language}; seed {seed}.");
         if (runtime.Store is MemorySettingsStore traced)
         {
@@ -58,9 +61,9 @@ public static class GameSetup
     /// <summary>Installs what play needs beyond the engine's defaults (physics, the autopilot).</summary>
     public static void InstallPlay(Runtime runtime, LaunchOptions options, bool headless)
     {
-        _ = options;
         _ = headless;
         PhysicsModule.Install(runtime);
+        if (options.Autoplay) Autopilot.Install(runtime);
     }
 
     /// <summary>The scene a run starts in.</summary>

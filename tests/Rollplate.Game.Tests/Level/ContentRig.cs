@@ -23,6 +23,7 @@ internal sealed class ContentRig : IDisposable
         Runtime.Gravity = new Vector3(0f, -20f, 0f);
         PhysicsModule.Install(Runtime);
         LevelArt.Install(Runtime);
+        Rollplate.Game.Level.Hazards.HazardArt.Install(Runtime);
         Library = ContentLibrary.Install(Runtime, ContentFolder, ComponentTypes.From(typeof(GameController).Assembly));
         prepareStore?.Invoke(Runtime);
     }

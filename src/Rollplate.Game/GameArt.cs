@@ -1,0 +1,16 @@
+using Rollplate.Engine.Core;
+using Rollplate.Game.Level.Art;
+using Rollplate.Game.Level.Hazards;
+
+namespace Rollplate.Game;
+
+/// <summary>Registers every picture, mesh, material and sound the game makes in code, so its content
+/// files can name them. Called once per runtime, before the first scene loads.</summary>
+public static class GameArt
+{
+    public static void Install(Runtime runtime)
+    {
+        LevelArt.Install(runtime);
+        HazardArt.Install(runtime);
+    }
+}

@@ -1,0 +1,101 @@
+using Rollplate.Engine.Core;
+using Rollplate.Game.Level;
+using Rollplate.Game.Level.Hazards;
+using Rollplate.Game.Tests.Levels;
+
+namespace Rollplate.Game.Tests.Hazards;
+
+/// <summary>The first goal or hazard decides a run; whatever reports later pays and shows nothing.</summary>
+public sealed class OneOutcomeTests
+{
+    public enum Report { Goal, Fall, Nail, Bomb }
+
+    private static void Send(HazardLevel level, Report report, SceneObject ball)
+    {
+        switch (report)
+        {
+            case Report.Goal: level.Controller.BallGoal(10); break;
+            case Report.Fall: HazardLevel.Enter(level.Get<DeathTrigger>("Fall out"), ball); break;
+            case Report.Nail: Touch.Collide(level.Get<NailDeadTrigger>("Plate1/nail"), ball); break;
+            case Report.Bomb: Touch.Collide(level.Get<BombExplosionTrigger>("Plate1/bomb"), ball); break;
+        }
+    }
+
+    /// <summary>Something tagged "ball" for a report after the ball itself is gone (a second ball look-alike).</summary>
+    private static SceneObject StandIn(HazardLevel level)
+    {
+        var o = new SceneObject("ball stand-in") { Tag = "ball" };
+        o.Transform.Position = new System.Numerics.Vector3(20f, 5f, 0f);
+        o.AddComponent<Rollplate.Engine.Physics.SphereCollider>();
+        return o;
+    }
+
+    [Theory]
+    [InlineData(Report.Nail, Report.Nail, 95, "gameover")]
+    [InlineData(Report.Fall, Report.Fall, 95, "gameover")]
+    [InlineData(Report.Nail, Report.Fall, 95, "gameover")]
+    [InlineData(Report.Bomb, Report.Nail, 95, "gameover")]
+    [InlineData(Report.Goal, Report.Fall, 110, "goal")]
+    [InlineData(Report.Goal, Report.Nail, 110, "goal")]
+    [InlineData(Report.Goal, Report.Goal, 110, "goal")]
+    [InlineData(Report.Fall, Report.Goal, 95, "gameover")]
+    [InlineData(Report.Nail, Report.Goal, 95, "gameover")]
+    public void Only_the_first_report_of_a_run_counts(Report first, Report second, int coins, string outcome)
+    {
+        using var level = new HazardLevel(coins: 100);
+        level.RunIntro();
+        SceneObject ball = level.Ball;
+        Send(level, first, ball);
+        level.Host.RunSeconds(0.2f);
+        Send(level, second, ball.IsDestroyed ? StandIn(level) : ball);
+        level.Host.RunSeconds(8f);
+
+        var c = level.Controller;
+        Assert.Equal(coins, level.Coins);
+        Assert.Equal(coins.ToString(System.Globalization.CultureInfo.InvariantCulture), level.CoinText);
+        Assert.Equal(outcome == "gameover", c.gameOverFallingPanel.ActiveSelf);
+        Assert.Equal(outcome == "goal", c.levelClearPanel.ActiveSelf);
+        Assert.Equal(outcome, LevelRunRecord.For(level.Runtime).Outcome);
+    }
+
+    [Fact]
+    public void A_nail_touched_twice_pops_twice_but_takes_five_coins_once()
+    {
+        using var level = new HazardLevel(coins: 100);
+        level.RunIntro();
+        var nail = level.Get<NailDeadTrigger>("Plate1/nail");
+        Touch.Collide(nail, level.Ball);
+        level.Host.RunSeconds(0.3f);
+        Touch.Collide(nail, level.Ball);
+        level.Host.RunFrame();
+        var scene = level.Runtime.Scenes.ActiveScene;
+        int bursts = 0;
+        foreach (var root in scene.Roots) if (root.Name == "burst") bursts++;
+        Assert.Equal(2, bursts);
+        Assert.True(level.Get<Rollplate.Engine.Audio.AudioSource>("Plate1/nail").IsPlaying);
+        level.Host.RunSeconds(3f);
+        Assert.Equal(95, level.Coins);
+        Assert.False(nail.IsCallPending(nameof(NailDeadTrigger.ShowGameOverExplosionPanel)));
+    }
+
+    [Fact]
+    public void A_ball_that_pops_on_a_nail_and_then_drops_off_shows_the_burst_at_its_moment()
+    {
+        using var level = new HazardLevel(coins: 100);
+        level.RunIntro();
+        GameController c = level.Controller;
+        Touch.Collide(level.Get<NailDeadTrigger>("Plate1/nail"), level.Ball);
+        float t0 = level.Clock;
+        level.Host.RunSeconds(0.2f);
+        // Still alive for 0.5 s, the ball rolls off into the fall-out.
+        HazardLevel.Enter(level.Get<DeathTrigger>("Fall out"), level.Ball);
+        level.Host.RunFrame();
+        Assert.False(c.gameOverFallingPanel.ActiveSelf);
+        Assert.Equal(100, level.Coins);
+        level.Host.RunUntil(() => c.gameOverFallingPanel.ActiveSelf, 3f);
+        Assert.InRange(level.Clock - t0, 1.88f, 1.93f);
+        Assert.Same(c.bubbleBurstImage, c.GameOverCentralImageContainer.Sprite);
+        level.Host.RunSeconds(6f);
+        Assert.Equal(95, level.Coins);
+    }
+}
