@@ -10,8 +10,8 @@ namespace Rollplate.Game.Level;
 /// (<see cref="AutopilotRoute"/>), or the way past a star in play when the star carries one, and on the last
 /// plate heads for the best-paying goal hole. It steers only
 /// as a player would: an input module that, after the devices, writes the joystick axes in joystick mode or
-/// tilts its own virtual phone in phone mode; it never moves the ball or the plates. If the ball falls off it
-/// restarts the level (up to <see cref="MaxRestarts"/> times); after the level-clear sequence it asks the
+/// tilts its own virtual phone in phone mode; it never moves the ball or the plates. If the ball falls off, or
+/// makes no headway for <see cref="StuckSeconds"/>, it restarts the level (up to <see cref="MaxRestarts"/> times); after the level-clear sequence it asks the
 /// host to stop when <see cref="QuitWhenDone"/> is set.
 /// </summary>
 public sealed class Autopilot : IInputModule
@@ -24,6 +24,9 @@ public sealed class Autopilot : IInputModule
 
     /// <summary>Restarts after falls before the autopilot gives up.</summary>
     public const int MaxRestarts = 5;
+
+    /// <summary>Seconds on one plate without reaching the next (or a goal) after which the autopilot starts again.</summary>
+    public const float StuckSeconds = 80f;
 
     /// <summary>Seconds after the goal at which the run ends: the coin display has the new balance by then.</summary>
     public const float SecondsAfterGoal = 8f;
@@ -41,6 +44,8 @@ public sealed class Autopilot : IInputModule
     private int _plate = -1;
     private int _waypoint;
     private float _goalTime = -1f;
+    private float _progressTime;
+    private float _belowSince = -1f;
     private SceneObject? _hole;
     private readonly List<Vector2> _route = new();
     private readonly List<StarCollectTrigger> _stars = new();
@@ -81,6 +86,7 @@ public sealed class Autopilot : IInputModule
         if (plate < 0 || ball.IsDestroyed || !ball.ActiveInHierarchy) return;
         if (plate != _plate)
         {
+            _progressTime = _runtime.Time.Time;
             _plate = plate;
             _waypoint = 0;
             _plateRoute = ChooseRoute(c.plates[plate]);
@@ -88,7 +94,11 @@ public sealed class Autopilot : IInputModule
 
         Transform board = c.plates[plate].Transform;
         Vector3 local = board.InverseTransformPoint(ball.Transform.Position);
-        if (local.Y < -4f && ball.Transform.Position.Y < LowestPlateY(c) - 4f)
+        // Fallen off (below every plate), under the plate in play for a while, or no headway for too long: start again.
+        _belowSince = local.Y < -3f ? (_belowSince < 0f ? _runtime.Time.Time : _belowSince) : -1f;
+        if ((local.Y < -4f && ball.Transform.Position.Y < LowestPlateY(c) - 4f)
+            || (_belowSince >= 0f && _runtime.Time.Time - _belowSince > 2f)
+            || _runtime.Time.Time - _progressTime > StuckSeconds)
         {
             Restart(c);
             return;
@@ -128,6 +138,8 @@ public sealed class Autopilot : IInputModule
         _plate = -1;
         _goalTime = -1f;
         _hole = null;
+        _belowSince = -1f;
+        _progressTime = _runtime.Time.Time;
         return _controller;
     }
 

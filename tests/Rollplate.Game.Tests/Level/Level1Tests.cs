@@ -54,7 +54,9 @@ public sealed class AutopilotTests
             }
             return rig.Runtime.QuitRequested;
         }, 240f);
-        Assert.True(played, $"no outcome after 240 s ({record.Outcome}); {rig.Problems}");
+        GameController now = rig.Runtime.Scenes.ActiveScene.FindComponent<GameController>()!;
+        Assert.True(played, $"no outcome after 240 s ({record.Outcome}): plate {now.currentPlatesNum}, ball {now.presetBalluse.Transform.Position}, " +
+            $"stick {pilot.Stick}, joystick {now.useJoystick}, {rig.Problems}");
         Assert.True(touched.Count == 0, string.Join("\n", touched.Take(3)));
         Assert.Equal(LevelRunRecord.Goal, record.Outcome);
         Assert.True(rig.Runtime.Log.ErrorCount == 0, rig.Problems);
