@@ -121,7 +121,8 @@ public sealed partial class PhysicsModule : IPhysicsModule, IDisposable
     /// <summary>Frame-loop hook: shows interpolated bodies between their last two step poses.</summary>
     public void AfterSteps(float stepFraction)
     {
-        foreach (BodyLink link in World.Links) link.ShowInterpolated(stepFraction);
+        IReadOnlyList<BodyLink> links = World.Links;
+        for (int i = 0; i < links.Count; i++) links[i].ShowInterpolated(stepFraction); // no enumerator: runs every frame
     }
 
     private void DeliverReports()
