@@ -85,61 +85,27 @@ public sealed class FeedbackFrameBenchmark : IBenchmark
 
     private static class Controllers
     {
-        public static AnimatorController Flashing() => new()
+        public static AnimatorController Flashing() => AnimatorController.Switched("flashing", "StartFlashing", "Flashing", new AnimationClip
         {
-            Name = "flashing",
-            DefaultState = "Idle",
-            States =
-            [
-                new AnimatorState { Name = "Idle" },
-                new AnimatorState
-                {
-                    Name = "Flashing",
-                    Clip = new AnimationClip
-                    {
-                        Name = "flash", Loop = true, Length = 0.4f,
-                        Tracks =
-                        [
-                            new AnimationTrack { Path = "Lights", Property = AnimatedProperty.Visible, Keys = [new() { Time = 0f, Visible = true }, new() { Time = 0.2f, Visible = false }] },
-                            new AnimationTrack { Property = AnimatedProperty.Scale, Keys = [new() { Time = 0f, Value = Vector3.One }, new() { Time = 0.2f, Value = new Vector3(1.2f), Ease = Ease.InOutSine }, new() { Time = 0.4f, Value = Vector3.One }] },
-                        ],
-                    },
-                },
-            ],
-            Transitions =
-            [
-                new AnimatorTransition { From = "*", To = "Flashing", Flag = "StartFlashing" },
-                new AnimatorTransition { From = "Flashing", To = "Idle", Flag = "StartFlashing", Value = false },
-            ],
-        };
+            Name = "flash",
+            Loop = true,
+            Length = 0.4f,
+            Tracks =
+                [
+                    new AnimationTrack { Path = "Lights", Property = AnimatedProperty.Visible, Keys = [new() { Time = 0f, Visible = true }, new() { Time = 0.2f, Visible = false }] },
+                    new AnimationTrack { Property = AnimatedProperty.Scale, Keys = [new() { Time = 0f, Value = Vector3.One }, new() { Time = 0.2f, Value = new Vector3(1.2f), Ease = Ease.InOutSine }, new() { Time = 0.4f, Value = Vector3.One }] },
+                ],
+        });
 
-        public static AnimatorController Flying() => new()
+        public static AnimatorController Flying() => AnimatorController.Switched("flying", "StartFlying", "Flying", new AnimationClip
         {
-            Name = "flying",
-            DefaultState = "Idle",
-            States =
-            [
-                new AnimatorState { Name = "Idle" },
-                new AnimatorState
-                {
-                    Name = "Flying",
-                    Clip = new AnimationClip
-                    {
-                        Name = "fly",
-                        Tracks =
-                        [
-                            new AnimationTrack { Property = AnimatedProperty.Position, Relative = true, Keys = [new() { Time = 0f }, new() { Time = 0.3f, Value = new Vector3(0, 3, 0), Ease = Ease.OutQuad }] },
-                            new AnimationTrack { Property = AnimatedProperty.Rotation, Relative = true, Keys = [new() { Time = 0f }, new() { Time = 0.3f, Value = new Vector3(0, 360, 0) }] },
-                        ],
-                    },
-                },
-            ],
-            Transitions =
-            [
-                new AnimatorTransition { From = "Idle", To = "Flying", Flag = "StartFlying" },
-                new AnimatorTransition { From = "Flying", To = "Idle", Flag = "StartFlying", Value = false },
-            ],
-        };
+            Name = "fly",
+            Tracks =
+                [
+                    new AnimationTrack { Property = AnimatedProperty.Position, Relative = true, Keys = [new() { Time = 0f }, new() { Time = 0.3f, Value = new Vector3(0, 3, 0), Ease = Ease.OutQuad }] },
+                    new AnimationTrack { Property = AnimatedProperty.Rotation, Relative = true, Keys = [new() { Time = 0f }, new() { Time = 0.3f, Value = new Vector3(0, 360, 0) }] },
+                ],
+        });
     }
 
     private sealed class BenchScenes : ISceneSource

@@ -30,6 +30,33 @@ public sealed class AnimatorController
 
     public List<AnimatorTransition> Transitions { get; set; } = new();
 
+    /// <summary>The state every made-up controller starts in: no clip.</summary>
+    public const string IdleState = "Idle";
+
+    /// <summary>A controller that plays <paramref name="clip"/> in state <paramref name="state"/> while
+    /// <paramref name="flag"/> is true and returns to "Idle" when it turns false (a flashing light).</summary>
+    public static AnimatorController Switched(string name, string flag, string state, AnimationClip clip) => new()
+    {
+        Name = name,
+        DefaultState = IdleState,
+        States = [new AnimatorState { Name = IdleState }, new AnimatorState { Name = state, Clip = clip }],
+        Transitions =
+        [
+            new AnimatorTransition { From = AnimatorTransition.AnyState, To = state, Flag = flag, Value = true },
+            new AnimatorTransition { From = state, To = IdleState, Flag = flag, Value = false },
+        ],
+    };
+
+    /// <summary>A controller that leaves "Idle" for state <paramref name="state"/> (playing <paramref name="clip"/>)
+    /// once <paramref name="flag"/> is set, and stays there (a coin rising away).</summary>
+    public static AnimatorController Triggered(string name, string flag, string state, AnimationClip clip) => new()
+    {
+        Name = name,
+        DefaultState = IdleState,
+        States = [new AnimatorState { Name = IdleState }, new AnimatorState { Name = state, Clip = clip }],
+        Transitions = [new AnimatorTransition { From = IdleState, To = state, Flag = flag, Value = true }],
+    };
+
     /// <summary>The state named <paramref name="name"/>, or null.</summary>
     public AnimatorState? FindState(string name)
     {

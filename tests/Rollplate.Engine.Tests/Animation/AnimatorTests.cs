@@ -27,44 +27,20 @@ public class AnimatorTests : IDisposable
     };
 
     /// <summary>"Idle" (no clip) and "Play", entered from "Idle" when <paramref name="flag"/> is true.</summary>
-    private static AnimatorController OneFlag(string flag, AnimationClip clip) => new()
-    {
-        Name = flag,
-        DefaultState = "Idle",
-        States = [new AnimatorState { Name = "Idle" }, new AnimatorState { Name = "Play", Clip = clip }],
-        Transitions = [new AnimatorTransition { From = "Idle", To = "Play", Flag = flag }],
-    };
+    private static AnimatorController OneFlag(string flag, AnimationClip clip) => AnimatorController.Triggered(flag, flag, "Play", clip);
 
     /// <summary>A wheel light: a child "Lights" blinks and tints while StartFlashing is true.</summary>
-    private static AnimatorController Flashing() => new()
+    private static AnimatorController Flashing() => AnimatorController.Switched("flashing", "StartFlashing", "Flashing", new AnimationClip
     {
-        Name = "flashing",
-        DefaultState = "Idle",
-        States =
-        [
-            new AnimatorState { Name = "Idle" },
-            new AnimatorState
-            {
-                Name = "Flashing",
-                Clip = new AnimationClip
-                {
-                    Name = "flash",
-                    Loop = true,
-                    Length = 0.5f,
-                    Tracks =
-                    [
-                        new AnimationTrack { Path = "Lights", Property = AnimatedProperty.Visible, Keys = [new() { Time = 0f, Visible = true }, new() { Time = 0.25f, Visible = false }] },
-                        new AnimationTrack { Property = AnimatedProperty.Color, Keys = [new() { Time = 0f, Color = Color.FromHex("#FFC83D") }, new() { Time = 0.5f, Color = Color.White }] },
-                    ],
-                },
-            },
-        ],
-        Transitions =
-        [
-            new AnimatorTransition { From = "*", To = "Flashing", Flag = "StartFlashing", Value = true },
-            new AnimatorTransition { From = "Flashing", To = "Idle", Flag = "StartFlashing", Value = false },
-        ],
-    };
+        Name = "flash",
+        Loop = true,
+        Length = 0.5f,
+        Tracks =
+            [
+                new AnimationTrack { Path = "Lights", Property = AnimatedProperty.Visible, Keys = [new() { Time = 0f, Visible = true }, new() { Time = 0.25f, Visible = false }] },
+                new AnimationTrack { Property = AnimatedProperty.Color, Keys = [new() { Time = 0f, Color = Color.FromHex("#FFC83D") }, new() { Time = 0.5f, Color = Color.White }] },
+            ],
+    });
 
     private Animator Make(AnimatorController controller, string name = "anim")
     {

@@ -99,64 +99,32 @@ public sealed class FeedbackDemo
     }
 
     /// <summary>"Idle" and a looping "Flashing" clip switched by the flag "StartFlashing".</summary>
-    public static AnimatorController FlashingController() => new()
+    public static AnimatorController FlashingController() => AnimatorController.Switched("lamp ring", "StartFlashing", "Flashing", new AnimationClip
     {
-        Name = "lamp ring",
-        DefaultState = "Idle",
-        States =
-        [
-            new AnimatorState { Name = "Idle" },
-            new AnimatorState
-            {
-                Name = "Flashing",
-                Clip = new AnimationClip
+        Name = "flash",
+        Loop = true,
+        Length = 0.5f,
+        Tracks =
+            [
+                new AnimationTrack { Path = "Even", Property = AnimatedProperty.Visible, Keys = [new() { Time = 0f, Visible = true }, new() { Time = 0.25f, Visible = false }] },
+                new AnimationTrack { Path = "Odd", Property = AnimatedProperty.Visible, Keys = [new() { Time = 0f, Visible = false }, new() { Time = 0.25f, Visible = true }] },
+                new AnimationTrack
                 {
-                    Name = "flash",
-                    Loop = true,
-                    Length = 0.5f,
-                    Tracks =
-                    [
-                        new AnimationTrack { Path = "Even", Property = AnimatedProperty.Visible, Keys = [new() { Time = 0f, Visible = true }, new() { Time = 0.25f, Visible = false }] },
-                        new AnimationTrack { Path = "Odd", Property = AnimatedProperty.Visible, Keys = [new() { Time = 0f, Visible = false }, new() { Time = 0.25f, Visible = true }] },
-                        new AnimationTrack
-                        {
-                            Property = AnimatedProperty.Color,
-                            Keys = [new() { Time = 0f, Color = Color.FromHex("#2E4FB8"), Ease = Ease.InOutSine }, new() { Time = 0.25f, Color = Color.FromHex("#FF8A3D"), Ease = Ease.InOutSine }, new() { Time = 0.5f, Color = Color.FromHex("#2E4FB8") }],
-                        },
-                    ],
+                    Property = AnimatedProperty.Color,
+                    Keys = [new() { Time = 0f, Color = Color.FromHex("#2E4FB8"), Ease = Ease.InOutSine }, new() { Time = 0.25f, Color = Color.FromHex("#FF8A3D"), Ease = Ease.InOutSine }, new() { Time = 0.5f, Color = Color.FromHex("#2E4FB8") }],
                 },
-            },
-        ],
-        Transitions =
-        [
-            new AnimatorTransition { From = AnimatorTransition.AnyState, To = "Flashing", Flag = "StartFlashing", Value = true },
-            new AnimatorTransition { From = "Flashing", To = "Idle", Flag = "StartFlashing", Value = false },
-        ],
-    };
+            ],
+    });
 
     /// <summary>"Idle" and a once "Raising" clip (rise, spin, shrink away) on the flag "StartRaising".</summary>
-    public static AnimatorController RaisingController() => new()
+    public static AnimatorController RaisingController() => AnimatorController.Triggered("coin raise", "StartRaising", "Raising", new AnimationClip
     {
-        Name = "coin raise",
-        DefaultState = "Idle",
-        States =
-        [
-            new AnimatorState { Name = "Idle" },
-            new AnimatorState
-            {
-                Name = "Raising",
-                Clip = new AnimationClip
-                {
-                    Name = "raise",
-                    Tracks =
-                    [
-                        new AnimationTrack { Property = AnimatedProperty.Position, Relative = true, Keys = [new() { Time = 0f, Ease = Ease.OutCubic }, new() { Time = 1f, Value = new Vector3(0f, 2f, 0f) }] },
-                        new AnimationTrack { Property = AnimatedProperty.Rotation, Relative = true, Keys = [new() { Time = 0f, Ease = Ease.InQuad }, new() { Time = 1.2f, Value = new Vector3(0f, 720f, 0f) }] },
-                        new AnimationTrack { Property = AnimatedProperty.Scale, Keys = [new() { Time = 0f, Value = Vector3.One }, new() { Time = 0.9f, Value = Vector3.One, Ease = Ease.InBack }, new() { Time = 1.2f, Value = Vector3.Zero }] },
-                    ],
-                },
-            },
-        ],
-        Transitions = [new AnimatorTransition { From = "Idle", To = "Raising", Flag = "StartRaising", Value = true }],
-    };
+        Name = "raise",
+        Tracks =
+            [
+                new AnimationTrack { Property = AnimatedProperty.Position, Relative = true, Keys = [new() { Time = 0f, Ease = Ease.OutCubic }, new() { Time = 1f, Value = new Vector3(0f, 2f, 0f) }] },
+                new AnimationTrack { Property = AnimatedProperty.Rotation, Relative = true, Keys = [new() { Time = 0f, Ease = Ease.InQuad }, new() { Time = 1.2f, Value = new Vector3(0f, 720f, 0f) }] },
+                new AnimationTrack { Property = AnimatedProperty.Scale, Keys = [new() { Time = 0f, Value = Vector3.One }, new() { Time = 0.9f, Value = Vector3.One, Ease = Ease.InBack }, new() { Time = 1.2f, Value = Vector3.Zero }] },
+            ],
+    });
 }
