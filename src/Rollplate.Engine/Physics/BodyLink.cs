@@ -354,16 +354,8 @@ internal sealed class BodyLink
         if (rb != null) rb.ForceDrive = false;
         if (t.Version == _version && !_driving && !force) return;
         _version = t.Version;
-        Quaternion rot = t.Rotation;
-        Vector3 target = t.Position + Vector3.Transform(ComLocal, rot);
-        Vector3 pos = Body.Position;
-        Quaternion cur = Body.Orientation;
-        Vector3 delta = target - pos;
-        Quaternion dq = rot * Quaternion.Conjugate(cur);
-        if (dq.W < 0f) dq = -dq;
-        float s = MathF.Sqrt(dq.X * dq.X + dq.Y * dq.Y + dq.Z * dq.Z);
-        float angle = 2f * MathF.Atan2(s, dq.W);
-        bool moving = delta.LengthSquared() > 1e-12f || angle > 1e-6f;
+        PoseGap gap = GapTo(t);
+        bool moving = gap.Move.LengthSquared() > 1e-12f || gap.Angle > 1e-6f;
         if (!moving)
         {
             if (_driving)
@@ -374,7 +366,7 @@ internal sealed class BodyLink
             }
             return;
         }
-        if (!force && (delta.Length() > JumpDistance || angle > JumpAngle))
+        if (!force && (gap.Move.Length() > JumpDistance || gap.Angle > JumpAngle))
         {
             // A placement (reset, respawn): put it there.
             if (Body.MotionType == MotionType.Kinematic)
@@ -382,17 +374,35 @@ internal sealed class BodyLink
                 Body.Velocity = JVector.Zero;
                 Body.AngularVelocity = JVector.Zero;
             }
-            Body.Position = target;
-            Body.Orientation = rot;
+            Body.Position = gap.Target;
+            Body.Orientation = gap.Rotation;
             _driving = false;
             WakeTouching();
             return;
         }
         if (Body.MotionType == MotionType.Static) Body.MotionType = MotionType.Kinematic;
         if (!_driving || !Body.IsActive) WakeTouching();
-        Body.Velocity = delta * (1f / dt);
-        Body.AngularVelocity = s < 1e-9f ? JVector.Zero : new Vector3(dq.X / s, dq.Y / s, dq.Z / s) * (angle / dt);
+        Body.Velocity = gap.Move * (1f / dt);
+        Body.AngularVelocity = gap.AngularVelocity(dt);
         _driving = true;
+    }
+
+    // Where the transform wants the body: the move of its centre of mass and the turn the shorter way round.
+    private readonly record struct PoseGap(Vector3 Target, Quaternion Rotation, Vector3 Move, Quaternion Turn, float SinHalf, float Angle)
+    {
+        /// <summary>The angular velocity (rad/s) that makes the turn in <paramref name="dt"/> seconds.</summary>
+        public Vector3 AngularVelocity(float dt) =>
+            SinHalf < 1e-9f ? Vector3.Zero : new Vector3(Turn.X / SinHalf, Turn.Y / SinHalf, Turn.Z / SinHalf) * (Angle / dt);
+    }
+
+    private PoseGap GapTo(Transform t)
+    {
+        Quaternion rot = t.Rotation;
+        Vector3 target = t.Position + Vector3.Transform(ComLocal, rot);
+        Quaternion dq = rot * Quaternion.Conjugate(Body.Orientation);
+        if (dq.W < 0f) dq = -dq;
+        float s = MathF.Sqrt(dq.X * dq.X + dq.Y * dq.Y + dq.Z * dq.Z);
+        return new PoseGap(target, rot, target - (Vector3)Body.Position, dq, s, 2f * MathF.Atan2(s, dq.W));
     }
 
     private void WakeTouching()
@@ -408,31 +418,23 @@ internal sealed class BodyLink
     {
         if (t.Version != _version)
         {
-            Quaternion rot = t.Rotation;
-            Vector3 target = t.Position + Vector3.Transform(ComLocal, rot);
-            Vector3 pos = Body.Position;
-            Quaternion cur = Body.Orientation;
-            Vector3 delta = target - pos;
-            Quaternion dq = rot * Quaternion.Conjugate(cur);
-            if (dq.W < 0f) dq = -dq;
-            float s = MathF.Sqrt(dq.X * dq.X + dq.Y * dq.Y + dq.Z * dq.Z);
-            float angle = 2f * MathF.Atan2(s, dq.W);
-            if (delta.LengthSquared() > 1e-10f || angle > 1e-5f)
+            PoseGap gap = GapTo(t);
+            if (gap.Move.LengthSquared() > 1e-10f || gap.Angle > 1e-5f)
             {
                 bool carriedByParent = t.Parent != null && t.LocalPosition == _localPos && t.LocalRotation == _localRot;
-                if (carriedByParent && delta.Length() <= JumpDistance && angle <= JumpAngle)
+                if (carriedByParent && gap.Move.Length() <= JumpDistance && gap.Angle <= JumpAngle)
                 {
                     // A rider: move with the parent for this step, as if standing on it.
-                    _carryV = delta * (1f / dt);
-                    _carryW = s < 1e-9f ? Vector3.Zero : new Vector3(dq.X / s, dq.Y / s, dq.Z / s) * (angle / dt);
+                    _carryV = gap.Move * (1f / dt);
+                    _carryW = gap.AngularVelocity(dt);
                     Body.Velocity += _carryV;
                     Body.AngularVelocity += _carryW;
                     _carried = true;
                 }
                 else
                 {
-                    Body.Position = target;
-                    Body.Orientation = rot;
+                    Body.Position = gap.Target;
+                    Body.Orientation = gap.Rotation;
                     Body.SetActivationState(true);
                 }
             }
