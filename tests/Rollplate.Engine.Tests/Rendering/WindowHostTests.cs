@@ -10,7 +10,10 @@ public sealed class WindowHostTests
     public void ScreenshotOptionWritesTheFrameThenQuitsAndClosesCleanly()
     {
         WindowCollection.RequireDisplay();
-        string path = Path.Combine(DemoPictureFixture.Folder, "option-shot.png");
+        // Its own folder: this test must not depend on another test's fixture having made one.
+        string folder = Path.Combine(Path.GetTempPath(), "rollplate-window-host-tests");
+        Directory.CreateDirectory(folder);
+        string path = Path.Combine(folder, "option-shot.png");
         File.Delete(path);
         int rc = DemoRunner.Run(new[] { "--screenshot", path, "--at-frame", "3", "--no-msaa" });
         Assert.Equal(0, rc);
