@@ -47,7 +47,7 @@ public sealed partial class GameController
     }
 
     /// <summary>How far along a move is; a move of no length has arrived (rather than dividing by zero).</summary>
-    private float Fraction(float speed, float length) => length > 0f ? (Runtime.Time.Time - startTime) * speed / length : 1f;
+    private float Fraction(float speed, float length) => Mathx.MoveFraction(Runtime.Time.Time - startTime, speed, length);
 
     private void StepPrelimMove()
     {
