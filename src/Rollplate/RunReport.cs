@@ -23,6 +23,7 @@ public static class RunReport
             w.WriteNumber("coins", runtime.Store.GetInt("coinNum", 0));
             w.WriteNumber("stars", record.Stars);
             w.WriteNumber("errors", runtime.Log.ErrorCount);
+            w.WriteNumber("autopilotRestarts", Autopilot.Of(runtime)?.Restarts ?? 0);
             w.WriteEndObject();
         }
         return System.Text.Encoding.UTF8.GetString(buffer.ToArray());
