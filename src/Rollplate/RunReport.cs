@@ -24,6 +24,7 @@ public static class RunReport
             w.WriteNumber("coins", runtime.Store.GetInt("coinNum", 0));
             w.WriteNumber("stars", record.Stars);
             w.WriteNumber("errors", runtime.Log.ErrorCount);
+            w.WriteNumber("autopilotRestarts", Autopilot.Of(runtime)?.Restarts ?? 0);
             w.WriteStartArray("scenes");
             foreach (string name in scenesLoaded ?? []) w.WriteStringValue(name);
             w.WriteEndArray();

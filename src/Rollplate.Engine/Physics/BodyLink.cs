@@ -34,6 +34,9 @@ internal sealed class BodyLink
     private Vector3 _stepStart;
     private float _guardRadius;
     private Collider? _guardCollider;
+    private int _snapCount;
+    private long _carriedAtStep = -1;
+    private readonly List<BodyLink> _riderScratch = new();
 
     public BodyLink(PhysicsWorld world, Rigidbody? rigidbody, Collider? staticCollider, long order)
     {
@@ -48,6 +51,7 @@ internal sealed class BodyLink
         Body.Position = t.Position;
         Body.Orientation = t.Rotation;
         Body.Damping = (0f, 0f);
+        _snapCount = t.SnapCount;
         if (rigidbody == null) Body.MotionType = MotionType.Static;
         else
         {
@@ -352,9 +356,16 @@ internal sealed class BodyLink
     {
         bool force = rb is { ForceDrive: true };
         if (rb != null) rb.ForceDrive = false;
+        bool snapped = t.SnapCount != _snapCount;
+        _snapCount = t.SnapCount;
         if (t.Version == _version && !_driving && !force) return;
         _version = t.Version;
         PoseGap gap = GapTo(t);
+        if (snapped)
+        {
+            SnapTo(gap);
+            return;
+        }
         bool moving = gap.Move.LengthSquared() > 1e-12f || gap.Angle > 1e-6f;
         if (!moving)
         {
@@ -385,6 +396,63 @@ internal sealed class BodyLink
         Body.Velocity = gap.Move * (1f / dt);
         Body.AngularVelocity = gap.AngularVelocity(dt);
         _driving = true;
+    }
+
+    // A snap: jump to the pose and take what rests on this body along by the same rigid move, velocities
+    // turned with it, so nothing is pushed (a one-step velocity would fling it) or left inside the body.
+    private void SnapTo(in PoseGap gap)
+    {
+        _riderScratch.Clear();
+        foreach (Arbiter a in Body.Contacts)
+        {
+            RigidBody other = a.Body1 == Body ? a.Body2 : a.Body1;
+            if (other.MotionType == MotionType.Dynamic && other.Tag is BodyLink rider && Touching(a)) _riderScratch.Add(rider);
+        }
+        Vector3 from = Body.Position;
+        if (Body.MotionType == MotionType.Kinematic)
+        {
+            Body.Velocity = JVector.Zero;
+            Body.AngularVelocity = JVector.Zero;
+        }
+        Body.Position = gap.Target;
+        Body.Orientation = gap.Rotation;
+        _driving = false;
+        foreach (BodyLink rider in _riderScratch) rider.CarryRigidly(from, gap.Target, gap.Turn, _world.StepNumber);
+        _riderScratch.Clear();
+    }
+
+    // Within a few centimetres: resting or rolling on it, not merely predicted to meet it.
+    private static bool Touching(Arbiter a)
+    {
+        ref ContactData cd = ref a.Handle.Data;
+        for (int i = 0; i < 4; i++)
+        {
+            if ((cd.UsageMask & (1u << i)) == 0) continue;
+            ref ContactData.Contact c = ref (i == 0 ? ref cd.Contact0 : ref i == 1 ? ref cd.Contact1 : ref i == 2 ? ref cd.Contact2 : ref cd.Contact3);
+            JVector p1 = a.Body1.Position + c.RelativePosition1;
+            JVector p2 = a.Body2.Position + c.RelativePosition2;
+            if (-JVector.Dot(p1 - p2, c.Normal) < 0.03f) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Moves this dynamic body by the rigid move of a snapped body it rests on (once per step, however
+    /// many of that body's pieces it touches), turning its velocities with it.</summary>
+    private void CarryRigidly(Vector3 from, Vector3 to, Quaternion turn, long step)
+    {
+        if (_carriedAtStep == step || Removed) return;
+        _carriedAtStep = step;
+        Body.Position = to + Vector3.Transform((Vector3)Body.Position - from, turn);
+        Body.Orientation = Quaternion.Normalize(turn * Body.Orientation);
+        Body.Velocity = Vector3.Transform((Vector3)Body.Velocity, turn);
+        Body.AngularVelocity = Vector3.Transform((Vector3)Body.AngularVelocity, turn);
+        _stepStart = to + Vector3.Transform(_stepStart - from, turn);
+        if (_hasStepPose)
+        {
+            _stepPos = to + Vector3.Transform(_stepPos - from, turn);
+            _stepRot = Quaternion.Normalize(turn * _stepRot);
+        }
+        Body.SetActivationState(true);
     }
 
     // Where the transform wants the body: the move of its centre of mass and the turn the shorter way round.
@@ -422,7 +490,8 @@ internal sealed class BodyLink
             if (gap.Move.LengthSquared() > 1e-10f || gap.Angle > 1e-5f)
             {
                 bool carriedByParent = t.Parent != null && t.LocalPosition == _localPos && t.LocalRotation == _localRot;
-                if (carriedByParent && gap.Move.Length() <= JumpDistance && gap.Angle <= JumpAngle)
+                bool snapped = t.SnapCount != _snapCount;
+                if (carriedByParent && !snapped && gap.Move.Length() <= JumpDistance && gap.Angle <= JumpAngle)
                 {
                     // A rider: move with the parent for this step, as if standing on it.
                     _carryV = gap.Move * (1f / dt);
@@ -442,6 +511,7 @@ internal sealed class BodyLink
             _localPos = t.LocalPosition;
             _localRot = t.LocalRotation;
         }
+        _snapCount = t.SnapCount;
 
         if (rb.PendingWake)
         {
