@@ -116,6 +116,8 @@ internal sealed class BodyLink
         _carried = false;
         foreach (Collider c in Colliders)
             if (c is MeshCollider) MassChanged();
+        // Moving parts split off while kinematic rejoin a dynamic body (and split again when they move).
+        if (Rigidbody is { IsKinematic: false }) _world.MarkSubtreeDirty(Owner);
         ApplySettings(_lastDt > 0f ? _lastDt : Owner.Runtime.Time.FixedStep);
     }
 
@@ -147,20 +149,10 @@ internal sealed class BodyLink
         Quaternion inv = Quaternion.Inverse(ownerRot);
         bool dynamic = Rigidbody != null;
         _hasChildColliders = false;
-        _shapeScratch.Clear();
-        foreach (Collider c in Colliders)
-        {
-            c.Shapes.Clear();
-            Transform ct = c.Transform;
-            if (ct != ot) _hasChildColliders = true;
-            Vector3 offset = Vector3.Transform(ct.TransformPoint(c.Center) - ownerPos, inv);
-            Quaternion rot = Quaternion.Normalize(inv * ct.Rotation);
-            if (!ShapeFactory.Create(c, offset, rot, ct.LossyScale, dynamic && !c.IsTrigger && Rigidbody!.IsKinematic == false, c.Shapes))
-                _world.Runtime.Log.Warning($"Collider {c} has no usable shape (empty, flat or broken mesh); it takes no part in physics.");
-            _shapeScratch.AddRange(c.Shapes);
-        }
+        BuildShapes(ot, ownerPos, inv, Vector3.Zero, dynamic);
 
-        // Dynamic bodies turn about their centre of mass: shift the shapes so it sits at the body's origin.
+        // Rigid bodies turn about their centre of mass: build the shapes again around it (all kinds, triangles too,
+        // so a mesh floor in a compound with box rails stays where its object is).
         Vector3 com = Vector3.Zero;
         if (dynamic)
         {
@@ -177,7 +169,7 @@ internal sealed class BodyLink
                 }
             }
             com = total > 0f ? com / total : Vector3.Zero;
-            if (com.LengthSquared() > 1e-12f) ShiftShapes(-com);
+            if (com.LengthSquared() > 1e-12f) BuildShapes(ot, ownerPos, inv, com, dynamic);
         }
         ComLocal = com;
         _guardRadius = 0f;
@@ -202,26 +194,23 @@ internal sealed class BodyLink
         _shapeScratch.Clear();
     }
 
-    private void ShiftShapes(Vector3 shift)
+    // Makes every collider's shapes in the body frame, offset by −com, into _shapeScratch.
+    private void BuildShapes(Transform ot, Vector3 ownerPos, Quaternion inv, Vector3 com, bool dynamic)
     {
+        _shapeScratch.Clear();
         foreach (Collider c in Colliders)
         {
-            List<RigidBodyShape> list = c.Shapes;
-            for (int i = 0; i < list.Count; i++)
-            {
-                switch (list[i])
-                {
-                    case TaggedTransformedShape ts:
-                        ts.Translation += shift;
-                        break;
-                    case TaggedSphereShape sp:
-                        list[i] = new TaggedTransformedShape(c, new SphereShape(sp.Radius), shift, JMatrix.Identity);
-                        break;
-                }
-            }
+            c.Shapes.Clear();
+            Transform ct = c.Transform;
+            if (ct != ot) _hasChildColliders = true;
+            c.PoseVersion = ct.Version;
+            Vector3 offset = Vector3.Transform(ct.TransformPoint(c.Center) - ownerPos, inv) - com;
+            Quaternion rot = Quaternion.Normalize(inv * ct.Rotation);
+            bool convexOnly = dynamic && !c.IsTrigger && Rigidbody!.IsKinematic == false;
+            if (!ShapeFactory.Create(c, offset, rot, ct.LossyScale, convexOnly, c.Shapes) && com == Vector3.Zero)
+                _world.Runtime.Log.Warning($"Collider {c} has no usable shape (empty, flat or broken mesh); it takes no part in physics.");
+            _shapeScratch.AddRange(c.Shapes);
         }
-        _shapeScratch.Clear();
-        foreach (Collider c in Colliders) _shapeScratch.AddRange(c.Shapes);
     }
 
     private void SetMass()
@@ -312,6 +301,11 @@ internal sealed class BodyLink
         UpdateSurface();
         Transform t = Owner.Transform;
         Rigidbody? rb = Rigidbody;
+        if (_hasChildColliders && ChildPosesChanged() && ChildCollidersMoved())
+        {
+            RebuildShapes();
+            return;
+        }
         if (t.Version != _version)
         {
             if (!Approximately(t.LossyScale, _scale))
@@ -319,9 +313,10 @@ internal sealed class BodyLink
                 RebuildShapes();
                 return;
             }
-            if (_hasChildColliders && ChildCollidersMoved()) RebuildShapes();
-            // A static collider moved under a rigid body joins it (applied before the next step).
-            if (StaticCollider != null && t.Parent != null && FindOwner(StaticCollider) != null) _world.MarkDirty(StaticCollider);
+            // A static collider moved under a rigid body joins it (applied before the next step), unless it is a
+            // moving part of a kinematic body, which keeps a body of its own.
+            if (StaticCollider != null && t.Parent != null && FindOwner(StaticCollider) is { } joined && !StaticCollider.StaysMovingPart(joined))
+                _world.MarkDirty(StaticCollider);
         }
 
         if (rb == null || rb.IsKinematic) FollowKinematic(t, dt, rb);
@@ -330,6 +325,20 @@ internal sealed class BodyLink
             FollowDynamic(t, dt, rb);
             _stepStart = Body.Position;
         }
+    }
+
+    // Any child collider's transform touched since the shapes were placed (its own move or one up the chain)?
+    private bool ChildPosesChanged()
+    {
+        bool changed = false;
+        foreach (Collider c in Colliders)
+        {
+            int v = c.Transform.Version;
+            if (v == c.PoseVersion) continue;
+            c.PoseVersion = v;
+            changed = true;
+        }
+        return changed;
     }
 
     private bool ChildCollidersMoved()
@@ -347,9 +356,28 @@ internal sealed class BodyLink
                 continue;
             }
             Vector3 offset = Vector3.Transform(c.Transform.TransformPoint(c.Center) - ot.Position, inv) - ComLocal;
-            if (c.Shapes[0] is TaggedTransformedShape ts && !Approximately(offset, ts.Translation)) return true;
+            if (!PartMoved(c, offset)) continue;
+            if (Rigidbody is { IsKinematic: true })
+            {
+                // A moving part of a kinematic compound (a lift or a spinner on a plate): it becomes a kinematic
+                // body of its own that follows its transform by velocities, so what rests on it is carried and
+                // what it meets is pushed, instead of its shape jumping each step.
+                c.MovingPart = true;
+                _world.MarkDirty(c);
+                continue;
+            }
+            return true;
         }
         return false;
+    }
+
+    // True when the collider's shapes no longer sit where its transform puts them in the body frame.
+    private static bool PartMoved(Collider c, Vector3 offset)
+    {
+        RigidBodyShape first = c.Shapes[0];
+        if (first is TaggedTransformedShape ts) return !Approximately(offset, ts.Translation);
+        if (first is TriangleShape or PointCloudShape) return false; // meshes are baked; checked by rotation below
+        return offset.LengthSquared() > 1e-10f;
     }
 
     private void FollowKinematic(Transform t, float dt, Rigidbody? rb)

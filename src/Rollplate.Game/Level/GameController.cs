@@ -246,6 +246,6 @@ public sealed partial class GameController : Behaviour
     private void ReportLevelStart(string level)
     {
         LevelRunRecord.For(Runtime).Begin(level);
-        if (Runtime.Trace.Enabled) Runtime.Trace.Write("analytics", "event", "levelStart", "level", level);
+        Services.GameAnalytics.LevelStart(level);
     }
 }
