@@ -17,4 +17,8 @@ public sealed record LaunchOptions
     public string? TraceFile { get; init; }
     public bool Demo { get; init; }
     public bool Help { get; init; }
+
+    /// <summary>Window size in pixels from --size (null: the window's default, 540x960).</summary>
+    public int? WindowWidth { get; init; }
+    public int? WindowHeight { get; init; }
 }
