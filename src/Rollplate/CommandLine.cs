@@ -19,6 +19,7 @@ public static class CommandLine
           --size WxH            window size in pixels (default 540x960), e.g. 1080x1920 or 1280x720
           --report              print one JSON line with the run's outcome at exit
           --trace FILE          write one JSON line per notable event to FILE
+          --press PATH@SECONDS  click the active button at scene path PATH at SECONDS of running time (repeatable)
           --demo                show the engine's demo scene
           --help                show this text
         """;
@@ -79,6 +80,11 @@ public static class CommandLine
                 case "--size":
                     if (!TrySize(Value(), out int width, out int height)) return Fail(out error, "--size needs WIDTHxHEIGHT in pixels (64 to 8192 each), e.g. 1080x1920.");
                     o = o with { WindowWidth = width, WindowHeight = height };
+                    break;
+                case "--press":
+                    if (!Rollplate.Engine.Ui.ScheduledPress.TryParse(Value(), out Rollplate.Engine.Ui.ScheduledPress? press))
+                        return Fail(out error, "--press needs PATH@SECONDS, e.g. \"Canvas/MainMenuPanel/PlayButton@3.5\".");
+                    o = o with { Presses = [.. o.Presses, press!] };
                     break;
                 default:
                     return Fail(out error, $"Unknown option \"{a}\".");
