@@ -18,6 +18,7 @@ public static class CommandLine
           --at-frame N          frame number of the screenshot
           --report              print one JSON line with the run's outcome at exit
           --trace FILE          write one JSON line per notable event to FILE
+          --press PATH@SECONDS  click the active button at scene path PATH at SECONDS of running time (repeatable)
           --demo                show the engine's demo scene
           --help                show this text
         """;
@@ -74,6 +75,11 @@ public static class CommandLine
                 case "--trace":
                     o = o with { TraceFile = Value() };
                     if (o.TraceFile == null) return Fail(out error, "--trace needs a file name.");
+                    break;
+                case "--press":
+                    if (!Rollplate.Engine.Ui.ScheduledPress.TryParse(Value(), out Rollplate.Engine.Ui.ScheduledPress? press))
+                        return Fail(out error, "--press needs PATH@SECONDS, e.g. \"Canvas/MainMenuPanel/PlayButton@3.5\".");
+                    o = o with { Presses = [.. o.Presses, press!] };
                     break;
                 default:
                     return Fail(out error, $"Unknown option \"{a}\".");

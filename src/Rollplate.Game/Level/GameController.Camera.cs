@@ -17,7 +17,9 @@ public sealed partial class GameController
         if (totalPlatesNum == currentPlatesNum) return;
         Accelerometer left = PlateTilt(currentPlatesNum - 1);
         left.isTiltable = false;
-        plates[currentPlatesNum - 1].Transform.Rotation = rotation;
+        Transform leftPlate = plates[currentPlatesNum - 1].Transform;
+        leftPlate.Rotation = rotation;
+        leftPlate.Snap(); // a placement: it must not fling the ball that is just leaving it
         PlateTilt(currentPlatesNum).isTiltable = true;
         startTime = Runtime.Time.Time;
         isCamMove = true;
