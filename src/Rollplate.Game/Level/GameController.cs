@@ -166,6 +166,7 @@ public sealed partial class GameController : Behaviour
     {
         if (isCamMove) StepCamTravel();
         if (isPrelimStateCamMoving) StepPrelimMove();
+        CheckBallResting();
     }
 
     /// <summary>Sets whether the first plate follows the player's input.</summary>

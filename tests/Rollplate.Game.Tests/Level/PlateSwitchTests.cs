@@ -45,4 +45,23 @@ public sealed class PlateSwitchTests
         Assert.True(worstUp < 1.5f, $"thrown up at {worstUp:F2} m/s after the switch at {at}");
         Assert.True(top < at.Y + 0.3f, $"rose {top - at.Y:F2} m above the switch point {at}");
     }
+
+    [Fact]
+    public void A_ball_at_rest_on_a_later_plate_is_handed_over_as_if_it_had_crossed()
+    {
+        using var rig = new ContentRig(3);
+        Assert.True(rig.Runtime.Scenes.LoadNow("Level 1"), rig.Problems);
+        rig.Host.RunFrame();
+        GameController c = rig.Runtime.Scenes.ActiveScene.FindComponent<GameController>()!;
+        Assert.True(rig.Host.RunUntil(() => !c.isPrelimStateCamMoving, 20f));
+        SceneObject plate2 = c.plates[1];
+        // On plate 2's middle pad, without passing plate 1's trigger (as after a wild bounce).
+        c.presetBalluse.Transform.Position = plate2.Transform.TransformPoint(new Vector3(0f, 0f, 4f));
+        Assert.True(rig.Host.RunUntil(() => c.currentPlatesNum == 2, 5f), $"no hand-over; ball at {c.presetBalluse.Transform.Position}");
+        Assert.True(plate2.GetComponent<Accelerometer>()!.isTiltable);
+        Assert.False(c.plates[0].GetComponent<Accelerometer>()!.isTiltable);
+        Assert.Empty(c.plates[0].GetComponentsInChildren<PlateTrigger>());
+        rig.Host.RunSeconds(2f);
+        Assert.Equal(2, c.currentPlatesNum); // and no further
+    }
 }
