@@ -2,6 +2,7 @@ using Rollplate.Engine.Core;
 using Rollplate.Game.Level.Art;
 using Rollplate.Game.Level.Hazards;
 using Rollplate.Game.Menu.Art;
+using Rollplate.Game.LuckyDraw;
 
 namespace Rollplate.Game;
 
@@ -14,5 +15,6 @@ public static class GameArt
         LevelArt.Install(runtime);
         HazardArt.Install(runtime);
         MenuArt.Install(runtime);
+        LobbyArt.Install(runtime);
     }
 }
