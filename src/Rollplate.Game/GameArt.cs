@@ -2,6 +2,8 @@ using Rollplate.Engine.Core;
 using Rollplate.Game.Level.Art;
 using Rollplate.Game.Level.Hazards;
 using Rollplate.Game.Mechanisms.Art;
+using Rollplate.Game.Menu.Art;
+using Rollplate.Game.LuckyDraw;
 
 namespace Rollplate.Game;
 
@@ -14,5 +16,7 @@ public static class GameArt
         LevelArt.Install(runtime);
         HazardArt.Install(runtime);
         MechanismArt.Install(runtime);
+        MenuArt.Install(runtime);
+        LobbyArt.Install(runtime);
     }
 }
