@@ -87,6 +87,11 @@ public static class Program
                 ScreenshotFrame = options.ScreenshotFrame ?? StartChecks.WindowScreenshotDefaultFrame,
                 QuitAfterScreenshot = options.Frames == null,
             };
+            if (options.WindowWidth is int width && options.WindowHeight is int height)
+            {
+                windowOptions.Width = width;
+                windowOptions.Height = height;
+            }
             using var host = new WindowHost(runtime, windowOptions);
             host.Run();
             frames = host.FramesRun;
