@@ -12,5 +12,6 @@ public static class GameArt
     {
         LevelArt.Install(runtime);
         HazardArt.Install(runtime);
+        Loading.Art.LoadingArt.Install(runtime);
     }
 }
