@@ -1,6 +1,9 @@
 using Rollplate.Engine.Core;
 using Rollplate.Game.Level.Art;
 using Rollplate.Game.Level.Hazards;
+using Rollplate.Game.Mechanisms.Art;
+using Rollplate.Game.Menu.Art;
+using Rollplate.Game.LuckyDraw;
 
 namespace Rollplate.Game;
 
@@ -12,6 +15,9 @@ public static class GameArt
     {
         LevelArt.Install(runtime);
         HazardArt.Install(runtime);
+        MechanismArt.Install(runtime);
+        MenuArt.Install(runtime);
+        LobbyArt.Install(runtime);
         Loading.Art.LoadingArt.Install(runtime);
     }
 }
