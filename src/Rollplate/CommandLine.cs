@@ -18,6 +18,9 @@ public static class CommandLine
           --at-frame N          frame number of the screenshot
           --report              print one JSON line with the run's outcome at exit
           --trace FILE          write one JSON line per notable event to FILE
+          --size WxH            window size in pixels (default 540x960)
+          --uncapped            draw as fast as possible instead of at 60 frames a second
+          --msaa MODE           edge smoothing: auto (on with a graphics card), on or off
           --demo                show the engine's demo scene
           --help                show this text
         """;
@@ -71,6 +74,17 @@ public static class CommandLine
                     o = o with { ScreenshotFile = Value() };
                     if (o.ScreenshotFile == null) return Fail(out error, "--screenshot needs a file name.");
                     break;
+                case "--uncapped": o = o with { Uncapped = true }; break;
+                case "--size":
+                    string? sizeText = Value();
+                    if (!TrySize(sizeText, out int width, out int height)) return Fail(out error, "--size needs WIDTHxHEIGHT, each 64..8192.");
+                    o = o with { Width = width, Height = height };
+                    break;
+                case "--msaa":
+                    string? msaa = Value();
+                    if (msaa is not ("auto" or "on" or "off")) return Fail(out error, "--msaa needs auto, on or off.");
+                    o = o with { Msaa = msaa };
+                    break;
                 case "--trace":
                     o = o with { TraceFile = Value() };
                     if (o.TraceFile == null) return Fail(out error, "--trace needs a file name.");
@@ -81,6 +95,13 @@ public static class CommandLine
         }
         if (o.ScreenshotFrame != null && o.ScreenshotFile == null) return Fail(out error, "--at-frame goes with --screenshot.");
         return o;
+    }
+
+    private static bool TrySize(string? s, out int width, out int height)
+    {
+        width = height = 0;
+        string[] parts = (s ?? "").Split('x', 'X');
+        return parts.Length == 2 && TryInt(parts[0], 64, out width) && TryInt(parts[1], 64, out height) && width <= 8192 && height <= 8192;
     }
 
     private static bool TryInt(string? s, int min, out int value) =>

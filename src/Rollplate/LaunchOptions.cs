@@ -16,5 +16,10 @@ public sealed record LaunchOptions
     public bool Report { get; init; }
     public string? TraceFile { get; init; }
     public bool Demo { get; init; }
+    public int Width { get; init; } = 540;
+    public int Height { get; init; } = 960;
+    public bool Uncapped { get; init; }
+    /// <summary>"auto", "on" or "off".</summary>
+    public string Msaa { get; init; } = "auto";
     public bool Help { get; init; }
 }

@@ -65,6 +65,15 @@ public static class Program
                 ScreenshotPath = options.ScreenshotFile,
                 ScreenshotFrame = options.ScreenshotFrame ?? 60,
                 QuitAfterScreenshot = options.Frames == null,
+                Width = options.Width,
+                Height = options.Height,
+                TargetFps = options.Uncapped ? 0 : 60,
+                Msaa = options.Msaa switch
+                {
+                    "on" => MsaaMode.On,
+                    "off" => MsaaMode.Off,
+                    _ => MsaaMode.Auto,
+                },
             };
             using var host = new WindowHost(runtime, windowOptions);
             host.Run();

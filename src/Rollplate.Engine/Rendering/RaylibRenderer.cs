@@ -88,6 +88,9 @@ public sealed unsafe partial class RaylibRenderer : IRenderModule, ICaptureRende
     /// <summary>Mesh draw calls of the last frame (shadow pass included).</summary>
     public int DrawCalls { get; private set; }
 
+    /// <summary>Triangles sent in the last frame (shadow pass included).</summary>
+    public int Triangles { get; private set; }
+
     /// <summary>Meshes and textures currently held on the GPU.</summary>
     public int GpuMeshCount => _cache.MeshCount;
 
@@ -101,6 +104,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderModule, ICaptureRende
     {
         ThrowIfDisposed();
         DrawCalls = 0;
+        Triangles = 0;
         _cache.BeginFrame(_runtime.Time.FrameCount);
         SweepTexts();
         try
@@ -259,6 +263,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderModule, ICaptureRende
         SetVec4(_locUvTransform, new Vector4(sc.X, sc.Y, off.X, off.Y));
         Raylib.DrawMesh(part, _litMaterial, model);
         DrawCalls++;
+        Triangles += part.TriangleCount;
     }
 
     private void ShadowPass()
@@ -308,6 +313,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderModule, ICaptureRende
                 if (g.Parts[s].VertexCount == 0 || mat == null || mat.IsTransparent) continue; // see-through surfaces cast no shadow
                 Raylib.DrawMesh(g.Parts[s], _depthMaterial, model);
                 DrawCalls++;
+                Triangles += g.Parts[s].TriangleCount;
             }
         }
         Rlgl.DrawRenderBatchActive();
