@@ -48,7 +48,12 @@ internal sealed class RenderBareLoop : IDisposable
         _lightView = ViewMatrices.View(focus - light.Direction * half * 3, Rotations.LookRotation(light.Direction, Vector3.UnitY));
         _lightProj = ViewMatrices.Orthographic(half, half, 0.1f, half * 6);
 
-        _lit = Raylib.LoadShaderFromMemory(RenderShaders.LitVertex, RenderShaders.LitFragment);
+        _fbo = Rlgl.LoadFramebuffer();
+        Rlgl.EnableFramebuffer(_fbo);
+        _depthTex = Rlgl.LoadTextureDepth(RaylibRenderer.ShadowMapSize, RaylibRenderer.ShadowMapSize, false);
+        Rlgl.FramebufferAttach(_fbo, _depthTex, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        Rlgl.DisableFramebuffer();
+        _lit = Raylib.LoadShaderFromMemory(RenderShaders.LitVertex, RenderShaders.LitFragment(GlDirect.EnableDepthCompare(_depthTex)));
         _depth = Raylib.LoadShaderFromMemory(RenderShaders.DepthVertex, RenderShaders.DepthFragment);
         RlMaterials.BindShadowSampler(_lit);
         _locShin = Raylib.GetShaderLocation(_lit, "shininess");
@@ -66,11 +71,6 @@ internal sealed class RenderBareLoop : IDisposable
         Set("shadowTexel", 1f / RaylibRenderer.ShadowMapSize, ShaderUniformDataType.Float);
         Set("shadowStrength", light.ShadowStrength, ShaderUniformDataType.Float);
         Raylib.SetShaderValueMatrix(_lit, Raylib.GetShaderLocation(_lit, "lightVP"), Matrix4x4.Transpose(_lightView * _lightProj));
-        _fbo = Rlgl.LoadFramebuffer();
-        Rlgl.EnableFramebuffer(_fbo);
-        _depthTex = Rlgl.LoadTextureDepth(RaylibRenderer.ShadowMapSize, RaylibRenderer.ShadowMapSize, false);
-        Rlgl.FramebufferAttach(_fbo, _depthTex, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
-        Rlgl.DisableFramebuffer();
         _mat = RlMaterials.Make(_lit);
         _white = RlMaterials.Albedo(_mat);
         RlMaterials.SetShadowMap(ref _mat, _depthTex, RaylibRenderer.ShadowMapSize);

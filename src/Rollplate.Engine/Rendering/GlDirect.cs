@@ -12,6 +12,7 @@ internal static unsafe partial class GlDirect
 {
     private const string Library = "rollplate-gl";
     private const int GlRenderer = 0x1F01, GlTexture2D = 0x0DE1;
+    private const int GlTextureMagFilter = 0x2800, GlTextureMinFilter = 0x2801, GlLinear = 0x2601;
     private const int GlTextureCompareMode = 0x884C, GlTextureCompareFunc = 0x884D, GlCompareRefToTexture = 0x884E, GlLequal = 0x0203;
     private static bool? _available;
 
@@ -80,6 +81,8 @@ internal static unsafe partial class GlDirect
         BindTexture(GlTexture2D, texture);
         TexParameteri(GlTexture2D, GlTextureCompareMode, GlCompareRefToTexture);
         TexParameteri(GlTexture2D, GlTextureCompareFunc, GlLequal);
+        TexParameteri(GlTexture2D, GlTextureMinFilter, GlLinear);
+        TexParameteri(GlTexture2D, GlTextureMagFilter, GlLinear);
         BindTexture(GlTexture2D, 0);
         return true;
     }
