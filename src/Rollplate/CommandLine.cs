@@ -21,6 +21,7 @@ public static class CommandLine
           --size WxH            window size in pixels (default 540x960)
           --uncapped            draw as fast as possible instead of at 60 frames a second
           --msaa MODE           edge smoothing: auto (on with a graphics card), on or off
+          --press PATH@SECONDS  click the active button at scene path PATH at SECONDS of running time (repeatable)
           --demo                show the engine's demo scene
           --help                show this text
         """;
@@ -88,6 +89,11 @@ public static class CommandLine
                 case "--trace":
                     o = o with { TraceFile = Value() };
                     if (o.TraceFile == null) return Fail(out error, "--trace needs a file name.");
+                    break;
+                case "--press":
+                    if (!Rollplate.Engine.Ui.ScheduledPress.TryParse(Value(), out Rollplate.Engine.Ui.ScheduledPress? press))
+                        return Fail(out error, "--press needs PATH@SECONDS, e.g. \"Canvas/MainMenuPanel/PlayButton@3.5\".");
+                    o = o with { Presses = [.. o.Presses, press!] };
                     break;
                 default:
                     return Fail(out error, $"Unknown option \"{a}\".");

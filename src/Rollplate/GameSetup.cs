@@ -1,6 +1,7 @@
 using Rollplate.Engine.Content;
 using Rollplate.Engine.Core;
 using Rollplate.Engine.Physics;
+using Rollplate.Engine.Platform;
 using Rollplate.Engine.Storage;
 using Rollplate.Game;
 using Rollplate.Game.Level;
@@ -47,6 +48,7 @@ public static class GameSetup
         string content = ContentLibrary.FindShippedFolder() ?? "content";
         ContentLibrary.Install(runtime, content, ComponentTypes.Discover(typeof(GameSetup).Assembly));
         GameArt.Install(runtime);
+        PlatformServices.InstallLocal(runtime);
         runtime.Log.Info($"Data folder {dataDir}; language {runtime.Language}; seed {seed}.");
         if (runtime.Store is MemorySettingsStore traced)
         {

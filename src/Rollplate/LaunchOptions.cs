@@ -22,4 +22,7 @@ public sealed record LaunchOptions
     /// <summary>"auto", "on" or "off".</summary>
     public string Msaa { get; init; } = "auto";
     public bool Help { get; init; }
+
+    /// <summary>Clicks asked for with <c>--press PATH@SECONDS</c>, in the order given.</summary>
+    public IReadOnlyList<Rollplate.Engine.Ui.ScheduledPress> Presses { get; init; } = [];
 }

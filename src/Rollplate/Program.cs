@@ -39,6 +39,9 @@ public static class Program
         if (options.TraceFile != null) runtime.Trace.Open(File.Create(options.TraceFile));
         runtime.Audio = AudioModule.CreateDesktop(runtime, useDevice: !headless);
         GameSetup.InstallPlay(runtime, options, headless);
+        if (options.Presses.Count > 0) Rollplate.Engine.Ui.ScheduledPresses.Install(runtime, options.Presses);
+        var scenesLoaded = new List<string>();
+        runtime.Scenes.SceneLoaded += scene => scenesLoaded.Add(scene.Name);
 
         string? start = GameSetup.ChooseStartScene(runtime, options.Scene);
         if (start == null || !runtime.Scenes.LoadNow(start)) runtime.Log.Error("No scene to start in.");
@@ -84,7 +87,7 @@ public static class Program
         // A save that failed earlier (an unwritable folder) gets one last try.
         runtime.Store.Flush();
         (runtime.Audio as IDisposable)?.Dispose();
-        if (options.Report) Console.WriteLine(RunReport.Build(runtime, frames, (Environment.TickCount64 - started) / 1000.0));
+        if (options.Report) Console.WriteLine(RunReport.Build(runtime, frames, (Environment.TickCount64 - started) / 1000.0, scenesLoaded));
         return exitCode;
     }
 }

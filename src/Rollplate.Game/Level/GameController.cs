@@ -166,6 +166,7 @@ public sealed partial class GameController : Behaviour
     {
         if (isCamMove) StepCamTravel();
         if (isPrelimStateCamMoving) StepPrelimMove();
+        CheckBallResting();
     }
 
     /// <summary>Sets whether the first plate follows the player's input.</summary>
@@ -245,6 +246,6 @@ public sealed partial class GameController : Behaviour
     private void ReportLevelStart(string level)
     {
         LevelRunRecord.For(Runtime).Begin(level);
-        if (Runtime.Trace.Enabled) Runtime.Trace.Write("analytics", "event", "levelStart", "level", level);
+        Services.GameAnalytics.LevelStart(level);
     }
 }
