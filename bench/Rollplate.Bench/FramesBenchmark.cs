@@ -11,7 +11,9 @@ namespace Rollplate.Bench;
 /// runs interleaved so a drifting machine slows both alike; then the headless real-time factor of every scene.
 /// Run under Xvfb: <c>xvfb-run -a -s "-screen 0 1280x2000x24" dotnet run -c Release --project bench/Rollplate.Bench -- frames</c>.
 /// Options: <c>--rounds N</c> (default 3), <c>--frames N</c> (measured frames per run, default 300),
-/// <c>--msaa auto|on|off</c> (default auto), <c>--scenes "A,B"</c>, <c>--sizes "540x960,1080x1920"</c>, <c>--no-bare</c>.
+/// <c>--msaa auto|on|off</c> (default auto), <c>--scenes "A,B"</c>, <c>--sizes "540x960,1080x1920"</c>, <c>--no-bare</c>,
+/// <c>--baseline DIR</c> (another build's output folder, run in the same turns; it must know the same options),
+/// <c>--baseline-msaa MODE</c> (its edge smoothing, default on: what the game used before "auto").
 /// </summary>
 public sealed class FramesBenchmark : IBenchmark
 {
@@ -27,6 +29,11 @@ public sealed class FramesBenchmark : IBenchmark
         string[] scenes = FramesBareChild.Arg(args, "--scenes")?.Split(',') ??
             Directory.GetFiles(Path.Combine(root, "content", "scenes"), "*.json").Select(Path.GetFileNameWithoutExtension).OfType<string>().Order(StringComparer.Ordinal).ToArray();
         bool bare = !args.Contains("--no-bare");
+        // Another build of the game (its output folder), measured in the same turns: before and after in one run.
+        string? baselineDir = FramesBareChild.Arg(args, "--baseline");
+        string? baseline = baselineDir == null ? null : Path.Combine(Path.GetFullPath(baselineDir), OperatingSystem.IsWindows() ? "Rollplate.exe" : "Rollplate");
+        string baselineMsaa = FramesBareChild.Arg(args, "--baseline-msaa") ?? "on";
+        if (baseline != null && !File.Exists(baseline)) throw new ArgumentException($"no game executable in {baselineDir}");
         string game = GameExecutable(root, output);
         string self = Environment.ProcessPath ?? throw new InvalidOperationException("no path to the benchmark executable");
         bool display = WindowHost.DisplayAvailable();
@@ -41,8 +48,17 @@ public sealed class FramesBenchmark : IBenchmark
                 foreach (string scene in scenes)
                 {
                     string dataDir = Path.Combine(Path.GetTempPath(), $"rollplate-frames-{Environment.ProcessId}");
-                    string? ours = RunChild(game, ["--scene", scene, "--size", size, "--uncapped", "--msaa", msaa, "--autoplay", "--seed", "3",
-                        "--lang", "English", "--frames", (frames + FrameStats.WarmUpFrames).ToString(CultureInfo.InvariantCulture), "--report", "--data-dir", dataDir]);
+                    string[] gameArgs = ["--scene", scene, "--size", size, "--uncapped", "--msaa", msaa, "--autoplay", "--seed", "3",
+                        "--lang", "English", "--frames", (frames + FrameStats.WarmUpFrames).ToString(CultureInfo.InvariantCulture), "--report", "--data-dir", dataDir];
+                    if (baseline != null)
+                    {
+                        string[] baselineArgs = (string[])gameArgs.Clone();
+                        baselineArgs[Array.IndexOf(baselineArgs, "--msaa") + 1] = baselineMsaa;
+                        string? before = RunChild(baseline, baselineArgs);
+                        TryDelete(dataDir);
+                        if (before != null) table.Add($"{scene} {size} baseline", before);
+                    }
+                    string? ours = RunChild(game, gameArgs);
                     TryDelete(dataDir);
                     if (ours != null) table.Add($"{scene} {size} game", ours);
                     if (!bare) continue;
@@ -59,6 +75,11 @@ public sealed class FramesBenchmark : IBenchmark
             {
                 double g = table.Median($"{scene} {size} game", "frameMsP50"), b = table.Median($"{scene} {size} bare", "frameMsP50");
                 if (!double.IsNaN(g) && !double.IsNaN(b)) output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{scene} {size}: frame time game / bare loop (p50) {g / b:0.00}"));
+                if (baseline == null) continue;
+                string now = $"{scene} {size} game", then = $"{scene} {size} baseline";
+                output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"{scene} {size}: game / baseline: fps {table.Median(now, "fps") / table.Median(then, "fps"):0.00}, longest gap {table.Median(now, "longestGapMs") / table.Median(then, "longestGapMs"):0.00}, " +
+                    $"start {table.Median(now, "firstFrameSeconds") / table.Median(then, "firstFrameSeconds"):0.00}, peak RSS {table.Median(now, "peakRssMb") / table.Median(then, "peakRssMb"):0.00}"));
             }
         }
         output.WriteLine();
