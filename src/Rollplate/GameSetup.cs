@@ -34,6 +34,15 @@ public static class GameSetup
             bootLog.Warning($"Data folder \"{dataDir}\" cannot be made ({ex.Message}); settings stay in memory for this run.");
         }
 
+        // Two games saving into one folder would overwrite each other's coins: the second one does not start.
+        DataFolderLock? folderLock = null;
+        if (Directory.Exists(dataDir))
+        {
+            folderLock = DataFolderLock.TryAcquire(dataDir, out bool heldElsewhere, out string? lockProblem);
+            if (heldElsewhere) throw new DataFolderInUseException(dataDir);
+            if (folderLock == null) bootLog.Warning($"Data folder \"{dataDir}\" cannot be locked ({lockProblem}); another game on it could overwrite this one's saves.");
+        }
+
         ulong seed = options.SeedGiven ? options.Seed : (ulong)Environment.TickCount64 ^ ((ulong)Environment.ProcessId << 32);
         string? language = options.Language == null ? null : SystemLanguage.FromOverrideOrLocale(options.Language, bootLog);
         var runtime = new Runtime(new EngineOptions
@@ -42,6 +51,7 @@ public static class GameSetup
             Store = new FileSettingsStore(dataDir, bootLog),
             DataFolder = dataDir,
             OwnsDataFolder = ownsFolder,
+            FolderLock = folderLock,
             Language = language,
         });
         if (runtime.Store is FileSettingsStore file) file.Log = runtime.Log;

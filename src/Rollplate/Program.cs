@@ -34,7 +34,9 @@ public static class Program
         // Asked before any window call: raylib crashes when it opens a window without a display.
         bool headless = options.Headless || !WindowHost.DisplayAvailable();
         long started = Environment.TickCount64;
-        using Runtime runtime = GameSetup.CreateRuntime(options, headless);
+        Runtime? made = TryCreateRuntime(options, headless, out int refusal);
+        if (made == null) return refusal;
+        using Runtime runtime = made;
         if (!options.Headless && headless) runtime.Log.Info("No display found: running headless.");
         if (options.TraceFile != null) runtime.Trace.Open(File.Create(options.TraceFile));
         runtime.Audio = AudioModule.CreateDesktop(runtime, useDevice: !headless);
@@ -89,5 +91,24 @@ public static class Program
         (runtime.Audio as IDisposable)?.Dispose();
         if (options.Report) Console.WriteLine(RunReport.Build(runtime, frames, (Environment.TickCount64 - started) / 1000.0, scenesLoaded));
         return exitCode;
+    }
+
+    /// <summary>Exit code of a game that did not start because another one runs on its data folder.</summary>
+    public const int DataFolderInUseExitCode = 3;
+
+    private static Runtime? TryCreateRuntime(LaunchOptions options, bool headless, out int exitCode)
+    {
+        exitCode = 0;
+        try
+        {
+            return GameSetup.CreateRuntime(options, headless);
+        }
+        catch (DataFolderInUseException ex)
+        {
+            Console.Error.WriteLine(ex.Message);
+            if (!headless) MessageWindow.Show("Rollplate", ex.Message);
+            exitCode = DataFolderInUseExitCode;
+            return null;
+        }
     }
 }

@@ -14,6 +14,7 @@ public sealed class Runtime : IDisposable
     private readonly List<SceneObject> _endOfFrameDestroys = new();
     private readonly List<SceneObject> _destroyBuffer = new();
     private readonly bool _ownsDataFolder;
+    private readonly IDisposable? _folderLock;
 
     public Runtime(EngineOptions? options = null)
     {
@@ -28,6 +29,7 @@ public sealed class Runtime : IDisposable
         Resources = new Resources(this);
         Store = options.Store ?? new MemorySettingsStore();
         _ownsDataFolder = options.DataFolder == null || options.OwnsDataFolder;
+        _folderLock = options.FolderLock;
         DataFolder = options.DataFolder ?? Core.DataFolder.Temporary();
         Language = options.Language ?? SystemLanguage.Detect(Log);
         // A new runtime is its thread's current one, so scene loads before the first frame reach it too.
@@ -233,6 +235,7 @@ public sealed class Runtime : IDisposable
     {
         Trace.Dispose();
         Scheduler.Clear();
+        _folderLock?.Dispose();
         if (_ownsDataFolder) TryDeleteFolder(DataFolder);
         if (ReferenceEquals(_current, this)) _current = null;
     }

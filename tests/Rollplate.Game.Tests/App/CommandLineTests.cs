@@ -41,3 +41,32 @@ public class CommandLineTests
     [Fact]
     public void UnknownOptionExitsWithCodeTwo() => Assert.Equal(2, Program.Main(["--nope"]));
 }
+
+public class DataFolderLockTests
+{
+    [Fact]
+    public void A_second_game_on_the_same_data_folder_does_not_start_and_the_first_keeps_its_coins()
+    {
+        string folder = Rollplate.Engine.Core.DataFolder.Temporary();
+        try
+        {
+            var options = new LaunchOptions { Headless = true, DataDir = folder, Frames = 1, Scene = "Sandbox", Seed = 1, SeedGiven = true };
+            using (Rollplate.Engine.Core.Runtime first = GameSetup.CreateRuntime(options, headless: true))
+            {
+                first.Log.Output = null;
+                first.Store.SetInt("coinNum", 45);
+                Assert.Throws<DataFolderInUseException>(() => GameSetup.CreateRuntime(options, headless: true));
+                Assert.Equal(Program.DataFolderInUseExitCode, Program.Main(["--headless", "--data-dir", folder, "--frames", "1"]));
+                first.Store.Flush();
+            }
+            // Once the first game ends, the folder is free again and holds its coins.
+            using Rollplate.Engine.Core.Runtime next = GameSetup.CreateRuntime(new LaunchOptions { Headless = true, DataDir = folder }, headless: true);
+            next.Log.Output = null;
+            Assert.Equal(45, next.Store.GetInt("coinNum"));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+}
