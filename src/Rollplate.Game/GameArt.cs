@@ -1,6 +1,7 @@
 using Rollplate.Engine.Core;
 using Rollplate.Game.Level.Art;
 using Rollplate.Game.Level.Hazards;
+using Rollplate.Game.LuckyDraw;
 
 namespace Rollplate.Game;
 
@@ -12,5 +13,6 @@ public static class GameArt
     {
         LevelArt.Install(runtime);
         HazardArt.Install(runtime);
+        LobbyArt.Install(runtime);
     }
 }
