@@ -16,9 +16,9 @@ public static class CommandLine
           --autoplay            the level autopilot steers the ball
           --screenshot FILE     save a PNG of frame --at-frame N (default 60)
           --at-frame N          frame number of the screenshot
+          --size WxH            window size in pixels (default 540x960), e.g. 1080x1920 or 1280x720
           --report              print one JSON line with the run's outcome at exit
           --trace FILE          write one JSON line per notable event to FILE
-          --size WxH            window size in pixels (default 540x960)
           --uncapped            draw as fast as possible instead of at 60 frames a second
           --msaa MODE           edge smoothing: auto (on with a graphics card), on or off
           --press PATH@SECONDS  click the active button at scene path PATH at SECONDS of running time (repeatable)
@@ -76,11 +76,6 @@ public static class CommandLine
                     if (o.ScreenshotFile == null) return Fail(out error, "--screenshot needs a file name.");
                     break;
                 case "--uncapped": o = o with { Uncapped = true }; break;
-                case "--size":
-                    string? sizeText = Value();
-                    if (!TrySize(sizeText, out int width, out int height)) return Fail(out error, "--size needs WIDTHxHEIGHT, each 64..8192.");
-                    o = o with { Width = width, Height = height };
-                    break;
                 case "--msaa":
                     string? msaa = Value();
                     if (msaa is not ("auto" or "on" or "off")) return Fail(out error, "--msaa needs auto, on or off.");
@@ -89,6 +84,10 @@ public static class CommandLine
                 case "--trace":
                     o = o with { TraceFile = Value() };
                     if (o.TraceFile == null) return Fail(out error, "--trace needs a file name.");
+                    break;
+                case "--size":
+                    if (!TrySize(Value(), out int width, out int height)) return Fail(out error, "--size needs WIDTHxHEIGHT in pixels (64 to 8192 each), e.g. 1080x1920.");
+                    o = o with { WindowWidth = width, WindowHeight = height };
                     break;
                 case "--press":
                     if (!Rollplate.Engine.Ui.ScheduledPress.TryParse(Value(), out Rollplate.Engine.Ui.ScheduledPress? press))
@@ -103,15 +102,17 @@ public static class CommandLine
         return o;
     }
 
+    private static bool TryInt(string? s, int min, out int value) =>
+        int.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out value) && value >= min;
+
     private static bool TrySize(string? s, out int width, out int height)
     {
         width = height = 0;
         string[] parts = (s ?? "").Split('x', 'X');
-        return parts.Length == 2 && TryInt(parts[0], 64, out width) && TryInt(parts[1], 64, out height) && width <= 8192 && height <= 8192;
+        return parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out width) && width is >= 64 and <= 8192
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out height) && height is >= 64 and <= 8192;
     }
-
-    private static bool TryInt(string? s, int min, out int value) =>
-        int.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out value) && value >= min;
 
     private static LaunchOptions? Fail(out string? error, string message)
     {

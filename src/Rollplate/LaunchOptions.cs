@@ -16,12 +16,14 @@ public sealed record LaunchOptions
     public bool Report { get; init; }
     public string? TraceFile { get; init; }
     public bool Demo { get; init; }
-    public int Width { get; init; } = 540;
-    public int Height { get; init; } = 960;
     public bool Uncapped { get; init; }
     /// <summary>"auto", "on" or "off".</summary>
     public string Msaa { get; init; } = "auto";
     public bool Help { get; init; }
+
+    /// <summary>Window size in pixels from --size (null: the window's default, 540x960).</summary>
+    public int? WindowWidth { get; init; }
+    public int? WindowHeight { get; init; }
 
     /// <summary>Clicks asked for with <c>--press PATH@SECONDS</c>, in the order given.</summary>
     public IReadOnlyList<Rollplate.Engine.Ui.ScheduledPress> Presses { get; init; } = [];

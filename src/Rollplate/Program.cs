@@ -70,8 +70,6 @@ public static class Program
                 ScreenshotPath = options.ScreenshotFile,
                 ScreenshotFrame = options.ScreenshotFrame ?? 60,
                 QuitAfterScreenshot = options.Frames == null,
-                Width = options.Width,
-                Height = options.Height,
                 TargetFps = options.Uncapped ? 0 : 60,
                 Msaa = options.Msaa switch
                 {
@@ -80,6 +78,11 @@ public static class Program
                     _ => MsaaMode.Auto,
                 },
             };
+            if (options.WindowWidth is int width && options.WindowHeight is int height)
+            {
+                windowOptions.Width = width;
+                windowOptions.Height = height;
+            }
             using var host = new WindowHost(runtime, windowOptions);
             host.Run();
             frames = host.FramesRun;

@@ -54,6 +54,7 @@ public sealed class LevelContentTests
         runtime.Log.Output = null;
         LevelArt.Install(runtime);
         Rollplate.Game.Level.Hazards.HazardArt.Install(runtime);
+        Rollplate.Game.Menu.Art.MenuArt.Install(runtime); // the menu scene shares the folder
         Rollplate.Game.LuckyDraw.LobbyArt.Install(runtime);
         IReadOnlyList<Rollplate.Engine.Content.ContentProblem> problems = Rollplate.Engine.Content.ContentValidator.Validate(
             ContentRig.ContentFolder, Rollplate.Engine.Content.ComponentTypes.From(typeof(Rollplate.Game.Level.GameController).Assembly), runtime);
