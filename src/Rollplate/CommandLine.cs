@@ -37,7 +37,8 @@ public static class CommandLine
             string? Value()
             {
                 if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal)) return null;
-                return args[++i];
+                string v = args[++i];
+                return string.IsNullOrWhiteSpace(v) ? null : v; // an empty value is a missing one
             }
             switch (a)
             {
