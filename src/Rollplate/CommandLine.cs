@@ -21,6 +21,8 @@ public static class CommandLine
           --trace FILE          write one JSON line per notable event to FILE
           --record FILE         record the input of every frame that changes it to FILE (JSON lines)
           --replay FILE         play recorded or hand-written input from FILE instead of the devices
+          --uncapped            draw as fast as possible instead of at 60 frames a second
+          --msaa MODE           edge smoothing: auto (on with a graphics card), on or off
           --press PATH@SECONDS  click the active button at scene path PATH at SECONDS of running time (repeatable)
           --demo                show the engine's demo scene
           --help                show this text
@@ -75,6 +77,12 @@ public static class CommandLine
                 case "--screenshot":
                     o = o with { ScreenshotFile = Value() };
                     if (o.ScreenshotFile == null) return Fail(out error, "--screenshot needs a file name.");
+                    break;
+                case "--uncapped": o = o with { Uncapped = true }; break;
+                case "--msaa":
+                    string? msaa = Value();
+                    if (msaa is not ("auto" or "on" or "off")) return Fail(out error, "--msaa needs auto, on or off.");
+                    o = o with { Msaa = msaa };
                     break;
                 case "--trace":
                     o = o with { TraceFile = Value() };
