@@ -22,7 +22,7 @@ public sealed class Runtime : IDisposable
         Time = new EngineTime { FixedStep = options.FixedStep };
         Random = new GameRandom(options.Seed);
         Log = new EngineLog();
-        Trace = new Trace(Time);
+        Trace = new Trace(Time) { Log = Log };
         Scheduler = new Scheduler(this);
         Registry = new Registry(this);
         Scenes = new SceneManager(this);

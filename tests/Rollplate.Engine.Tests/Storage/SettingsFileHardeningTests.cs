@@ -197,3 +197,28 @@ public class SettingsFileHardeningTests
         public override void Write(byte[] buffer, int offset, int count) => throw new NotSupportedException();
     }
 }
+
+public class DataFolderDefaultTests
+{
+    [Theory]
+    [InlineData(null, null)]
+    [InlineData("", null)]
+    [InlineData("relative/home", "also/relative")]
+    public void Without_a_usable_home_the_data_folder_is_still_absolute(string? home, string? xdg)
+    {
+        string linux = DataFolder.ForUnix(home, xdg, macOS: false);
+        string mac = DataFolder.ForUnix(home, xdg, macOS: true);
+        Assert.True(Path.IsPathRooted(linux), linux);
+        Assert.True(Path.IsPathRooted(mac), mac);
+        Assert.StartsWith(Path.GetFullPath(Path.GetTempPath()), linux, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_home_or_an_absolute_data_home_is_used()
+    {
+        Assert.Equal("/home/a/.local/share/Rollplate", DataFolder.ForUnix("/home/a", null, macOS: false));
+        Assert.Equal("/data/Rollplate", DataFolder.ForUnix("/home/a", "/data", macOS: false));
+        Assert.Equal("/home/a/.local/share/Rollplate", DataFolder.ForUnix("/home/a", "rel", macOS: false));
+        Assert.Equal("/Users/a/Library/Application Support/Rollplate", DataFolder.ForUnix("/Users/a", null, macOS: true));
+    }
+}
