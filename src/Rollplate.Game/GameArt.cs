@@ -18,5 +18,6 @@ public static class GameArt
         MechanismArt.Install(runtime);
         MenuArt.Install(runtime);
         LobbyArt.Install(runtime);
+        Loading.Art.LoadingArt.Install(runtime);
     }
 }
