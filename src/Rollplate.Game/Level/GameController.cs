@@ -167,6 +167,7 @@ public sealed partial class GameController : Behaviour
         if (isCamMove) StepCamTravel();
         if (isPrelimStateCamMoving) StepPrelimMove();
         CheckBallResting();
+        TraceBallPeriodically();
     }
 
     /// <summary>Sets whether the first plate follows the player's input.</summary>
@@ -213,6 +214,7 @@ public sealed partial class GameController : Behaviour
     {
         if (isRunOver) return false;
         isRunOver = true;
+        TraceBall(outcome);
         LevelRunRecord.For(Runtime).Finish(outcome, starNum);
         return true;
     }
