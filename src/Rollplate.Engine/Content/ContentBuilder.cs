@@ -104,7 +104,12 @@ internal sealed class ContentBuilder
         bool optional = m.IsOptional || !(ValueKinds.IsReference(m.Type) || (element != null && ValueKinds.IsReference(element)));
         var site = new BindSite(_scope, c.SceneObject, c.GetType(), f.Label, optional, m.IsOperationName);
         bool read = ValueReader.TryRead(m.Type, f.Value, site, out object? value);
-        if (site.Reported) _failed.Add((c, m.Name));
+        if (site.Reported)
+        {
+            _failed.Add((c, m.Name));
+            // A required reference that does not resolve leaves the component without what it needs.
+            if (m.IsRequiredReference && site.FirstProblem != null && (!read || value == null)) _scope.Blocking.Add(site.FirstProblem);
+        }
         if (!read)
         {
             _failed.Add((c, m.Name));
@@ -125,9 +130,11 @@ internal sealed class ContentBuilder
     {
         foreach (DataMember m in DataMember.For(c.GetType()).Values)
         {
+            if (m.MustNotBeEmpty && !_failed.Contains((c, m.Name)) && m.Get(c) is System.Collections.ICollection { Count: 0 })
+                _scope.Blocking.Add(_scope.Problem(c.SceneObject, c.GetType().Name + "." + m.Name, "is an empty list; it needs at least one entry"));
             if (!m.IsRequiredReference || _failed.Contains((c, m.Name)) || m.Get(c) != null) continue;
-            _scope.Problem(c.SceneObject, c.GetType().Name + "." + m.Name,
-                "is a required reference and is not set (mark the field [Optional] if it may stay empty)");
+            _scope.Blocking.Add(_scope.Problem(c.SceneObject, c.GetType().Name + "." + m.Name,
+                "is a required reference and is not set (mark the field [Optional] if it may stay empty)"));
         }
     }
 }
