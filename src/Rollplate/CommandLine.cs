@@ -19,6 +19,8 @@ public static class CommandLine
           --size WxH            window size in pixels (default 540x960), e.g. 1080x1920 or 1280x720
           --report              print one JSON line with the run's outcome at exit
           --trace FILE          write one JSON line per notable event to FILE
+          --uncapped            draw as fast as possible instead of at 60 frames a second
+          --msaa MODE           edge smoothing: auto (on with a graphics card), on or off
           --press PATH@SECONDS  click the active button at scene path PATH at SECONDS of running time (repeatable)
           --demo                show the engine's demo scene
           --help                show this text
@@ -73,6 +75,12 @@ public static class CommandLine
                 case "--screenshot":
                     o = o with { ScreenshotFile = Value() };
                     if (o.ScreenshotFile == null) return Fail(out error, "--screenshot needs a file name.");
+                    break;
+                case "--uncapped": o = o with { Uncapped = true }; break;
+                case "--msaa":
+                    string? msaa = Value();
+                    if (msaa is not ("auto" or "on" or "off")) return Fail(out error, "--msaa needs auto, on or off.");
+                    o = o with { Msaa = msaa };
                     break;
                 case "--trace":
                     o = o with { TraceFile = Value() };

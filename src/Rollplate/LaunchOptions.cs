@@ -16,6 +16,9 @@ public sealed record LaunchOptions
     public bool Report { get; init; }
     public string? TraceFile { get; init; }
     public bool Demo { get; init; }
+    public bool Uncapped { get; init; }
+    /// <summary>"auto", "on" or "off".</summary>
+    public string Msaa { get; init; } = "auto";
     public bool Help { get; init; }
 
     /// <summary>Window size in pixels from --size (null: the window's default, 540x960).</summary>

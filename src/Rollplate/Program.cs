@@ -86,6 +86,13 @@ public static class Program
                 ScreenshotPath = options.ScreenshotFile,
                 ScreenshotFrame = options.ScreenshotFrame ?? StartChecks.WindowScreenshotDefaultFrame,
                 QuitAfterScreenshot = options.Frames == null,
+                TargetFps = options.Uncapped ? 0 : 60,
+                Msaa = options.Msaa switch
+                {
+                    "on" => MsaaMode.On,
+                    "off" => MsaaMode.Off,
+                    _ => MsaaMode.Auto,
+                },
             };
             if (options.WindowWidth is int width && options.WindowHeight is int height)
             {

@@ -32,7 +32,7 @@ public static class LobbyArt
         runtime.Services.Set(new Installed());
         Resources r = runtime.Resources;
         foreach (Material m in Materials()) r.RegisterAsset(m.Name, m);
-        foreach (Sprite s in Sprites()) r.RegisterAsset(s.Name, s);
+        foreach (Sprite s in Painted.Value) r.RegisterAsset(s.Name, s);
         foreach (AudioClip c in Sounds()) r.RegisterAsset(c.Name, c);
         Mesh disc = Meshes.Disc(LuckyWheelLayout.FaceRadius, 64);
         disc.Name = "lobby disc";
@@ -42,6 +42,10 @@ public static class LobbyArt
     }
 
     private static Color Hex(string h) => Color.FromHex(h);
+
+    // Pictures are painted once per process and shared: nothing changes them after painting.
+    private static readonly Lazy<Sprite[]> Painted = new(() => Sprites().ToArray());
+    private static readonly Lazy<Texture> WheelFaceTexture = new(WheelFace);
 
     private static IEnumerable<Material> Materials()
     {
@@ -64,7 +68,7 @@ public static class LobbyArt
         yield return new Material("machine cover", new Color(0.55f, 0.75f, 1f, 0.45f)) { Specular = 1f, Shininess = 90f, Transparent = true };
         yield return new Material("machine light", Hex("#FFF3A0")) { Emission = Hex("#FFE14D"), Specular = 0.2f };
         yield return new Material("lobby stand", Hex("#2E4FB8")) { Specular = 0.5f, Shininess = 40f };
-        yield return new Material("wheel face", White) { Texture = WheelFace(), Specular = 0.35f, Shininess = 30f };
+        yield return new Material("wheel face", White) { Texture = WheelFaceTexture.Value, Specular = 0.35f, Shininess = 30f };
         yield return new Material("wheel rim", Hex("#2E4FB8")) { Specular = 0.6f, Shininess = 50f };
         yield return new Material("wheel stick", Hex("#FFFFFF")) { Specular = 0.9f, Shininess = 60f };
         yield return new Material("wheel needle", Hex("#E84855")) { Specular = 0.6f, Shininess = 40f };
