@@ -107,8 +107,9 @@ internal sealed class ContentBuilder
         if (site.Reported)
         {
             _failed.Add((c, m.Name));
-            // A required reference that does not resolve leaves the component without what it needs.
-            if (m.IsRequiredReference && site.FirstProblem != null && (!read || value == null)) _scope.Blocking.Add(site.FirstProblem);
+            // A required reference into the scene that does not resolve leaves the component without what it
+            // needs (a missing asset only leaves a picture or a sound out).
+            if (m.IsRequiredReference && ValueKinds.IsSceneReference(m.Type) && site.FirstProblem != null && (!read || value == null)) _scope.Blocking.Add(site.FirstProblem);
         }
         if (!read)
         {
@@ -133,8 +134,9 @@ internal sealed class ContentBuilder
             if (m.MustNotBeEmpty && !_failed.Contains((c, m.Name)) && m.Get(c) is System.Collections.ICollection { Count: 0 })
                 _scope.Blocking.Add(_scope.Problem(c.SceneObject, c.GetType().Name + "." + m.Name, "is an empty list; it needs at least one entry"));
             if (!m.IsRequiredReference || _failed.Contains((c, m.Name)) || m.Get(c) != null) continue;
-            _scope.Blocking.Add(_scope.Problem(c.SceneObject, c.GetType().Name + "." + m.Name,
-                "is a required reference and is not set (mark the field [Optional] if it may stay empty)"));
+            ContentProblem unset = _scope.Problem(c.SceneObject, c.GetType().Name + "." + m.Name,
+                "is a required reference and is not set (mark the field [Optional] if it may stay empty)");
+            if (ValueKinds.IsSceneReference(m.Type)) _scope.Blocking.Add(unset);
         }
     }
 }
