@@ -168,6 +168,7 @@ public sealed partial class GameController : Behaviour
         if (isCamMove) StepCamTravel();
         if (isPrelimStateCamMoving) StepPrelimMove();
         CheckBallResting();
+        TraceBallPeriodically();
     }
 
     /// <summary>Sets whether the first plate follows the player's input.</summary>
@@ -214,6 +215,7 @@ public sealed partial class GameController : Behaviour
     {
         if (isRunOver) return false;
         isRunOver = true;
+        TraceBall(outcome);
         LevelRunRecord.For(Runtime).Finish(outcome, starNum);
         return true;
     }
