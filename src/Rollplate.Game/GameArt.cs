@@ -1,6 +1,8 @@
 using Rollplate.Engine.Core;
 using Rollplate.Game.Level.Art;
 using Rollplate.Game.Level.Hazards;
+using Rollplate.Game.Menu.Art;
+using Rollplate.Game.LuckyDraw;
 
 namespace Rollplate.Game;
 
@@ -12,5 +14,7 @@ public static class GameArt
     {
         LevelArt.Install(runtime);
         HazardArt.Install(runtime);
+        MenuArt.Install(runtime);
+        LobbyArt.Install(runtime);
     }
 }

@@ -16,8 +16,10 @@ public static class CommandLine
           --autoplay            the level autopilot steers the ball
           --screenshot FILE     save a PNG of frame --at-frame N (default 60)
           --at-frame N          frame number of the screenshot
+          --size WxH            window size in pixels (default 540x960), e.g. 1080x1920 or 1280x720
           --report              print one JSON line with the run's outcome at exit
           --trace FILE          write one JSON line per notable event to FILE
+          --press PATH@SECONDS  click the active button at scene path PATH at SECONDS of running time (repeatable)
           --demo                show the engine's demo scene
           --help                show this text
         """;
@@ -33,7 +35,8 @@ public static class CommandLine
             string? Value()
             {
                 if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal)) return null;
-                return args[++i];
+                string v = args[++i];
+                return string.IsNullOrWhiteSpace(v) ? null : v; // an empty value is a missing one
             }
             switch (a)
             {
@@ -75,6 +78,15 @@ public static class CommandLine
                     o = o with { TraceFile = Value() };
                     if (o.TraceFile == null) return Fail(out error, "--trace needs a file name.");
                     break;
+                case "--size":
+                    if (!TrySize(Value(), out int width, out int height)) return Fail(out error, "--size needs WIDTHxHEIGHT in pixels (64 to 8192 each), e.g. 1080x1920.");
+                    o = o with { WindowWidth = width, WindowHeight = height };
+                    break;
+                case "--press":
+                    if (!Rollplate.Engine.Ui.ScheduledPress.TryParse(Value(), out Rollplate.Engine.Ui.ScheduledPress? press))
+                        return Fail(out error, "--press needs PATH@SECONDS, e.g. \"Canvas/MainMenuPanel/PlayButton@3.5\".");
+                    o = o with { Presses = [.. o.Presses, press!] };
+                    break;
                 default:
                     return Fail(out error, $"Unknown option \"{a}\".");
             }
@@ -85,6 +97,15 @@ public static class CommandLine
 
     private static bool TryInt(string? s, int min, out int value) =>
         int.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out value) && value >= min;
+
+    private static bool TrySize(string? s, out int width, out int height)
+    {
+        width = height = 0;
+        string[] parts = (s ?? "").Split('x', 'X');
+        return parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out width) && width is >= 64 and <= 8192
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out height) && height is >= 64 and <= 8192;
+    }
 
     private static LaunchOptions? Fail(out string? error, string message)
     {

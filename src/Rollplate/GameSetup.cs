@@ -1,6 +1,7 @@
 using Rollplate.Engine.Content;
 using Rollplate.Engine.Core;
 using Rollplate.Engine.Physics;
+using Rollplate.Engine.Platform;
 using Rollplate.Engine.Storage;
 using Rollplate.Game;
 using Rollplate.Game.Level;
@@ -33,6 +34,15 @@ public static class GameSetup
             bootLog.Warning($"Data folder \"{dataDir}\" cannot be made ({ex.Message}); settings stay in memory for this run.");
         }
 
+        // Two games saving into one folder would overwrite each other's coins: the second one does not start.
+        DataFolderLock? folderLock = null;
+        if (Directory.Exists(dataDir))
+        {
+            folderLock = DataFolderLock.TryAcquire(dataDir, out bool heldElsewhere, out string? lockProblem);
+            if (heldElsewhere) throw new DataFolderInUseException(dataDir);
+            if (folderLock == null) bootLog.Warning($"Data folder \"{dataDir}\" cannot be locked ({lockProblem}); another game on it could overwrite this one's saves.");
+        }
+
         ulong seed = options.SeedGiven ? options.Seed : (ulong)Environment.TickCount64 ^ ((ulong)Environment.ProcessId << 32);
         string? language = options.Language == null ? null : SystemLanguage.FromOverrideOrLocale(options.Language, bootLog);
         var runtime = new Runtime(new EngineOptions
@@ -41,12 +51,14 @@ public static class GameSetup
             Store = new FileSettingsStore(dataDir, bootLog),
             DataFolder = dataDir,
             OwnsDataFolder = ownsFolder,
+            FolderLock = folderLock,
             Language = language,
         });
         if (runtime.Store is FileSettingsStore file) file.Log = runtime.Log;
         string content = ContentLibrary.FindShippedFolder() ?? "content";
         ContentLibrary.Install(runtime, content, ComponentTypes.Discover(typeof(GameSetup).Assembly));
         GameArt.Install(runtime);
+        PlatformServices.InstallLocal(runtime);
         runtime.Log.Info($"Data folder {dataDir}; language {runtime.Language}; seed {seed}.");
         if (runtime.Store is MemorySettingsStore traced)
         {

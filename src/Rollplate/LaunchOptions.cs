@@ -17,4 +17,11 @@ public sealed record LaunchOptions
     public string? TraceFile { get; init; }
     public bool Demo { get; init; }
     public bool Help { get; init; }
+
+    /// <summary>Window size in pixels from --size (null: the window's default, 540x960).</summary>
+    public int? WindowWidth { get; init; }
+    public int? WindowHeight { get; init; }
+
+    /// <summary>Clicks asked for with <c>--press PATH@SECONDS</c>, in the order given.</summary>
+    public IReadOnlyList<Rollplate.Engine.Ui.ScheduledPress> Presses { get; init; } = [];
 }

@@ -29,23 +29,44 @@ public static class Program
         return Run(options);
     }
 
-    public static int Run(LaunchOptions options)
+    public static int Run(LaunchOptions options) => Run(options, WindowHost.DisplayAvailable());
+
+    /// <summary>Runs with <paramref name="displayAvailable"/> as found (asked before any window call: raylib
+    /// crashes when it opens a window without a display).</summary>
+    internal static int Run(LaunchOptions options, bool displayAvailable)
     {
-        // Asked before any window call: raylib crashes when it opens a window without a display.
-        bool headless = options.Headless || !WindowHost.DisplayAvailable();
+        if (Refuse(StartChecks.CheckPaths(options), StartChecks.UsageExitCode) is int badPath) return badPath;
+        if (!options.Headless && !displayAvailable && Refuse(StartChecks.NoDisplayMessage, StartChecks.NoDisplayExitCode) is int noDisplay) return noDisplay;
+        bool headless = options.Headless;
         long started = Environment.TickCount64;
-        using Runtime runtime = GameSetup.CreateRuntime(options, headless);
-        if (!options.Headless && headless) runtime.Log.Info("No display found: running headless.");
-        if (options.TraceFile != null) runtime.Trace.Open(File.Create(options.TraceFile));
+        Runtime? made = TryCreateRuntime(options, headless, out int refusal);
+        if (made == null) return refusal;
+        using Runtime runtime = made;
+        if (Refuse(StartChecks.OpenTrace(runtime, options), StartChecks.UsageExitCode) is int badTrace) return badTrace;
+        if (Refuse(StartChecks.CheckScene(runtime, options.Scene), StartChecks.UsageExitCode) is int badScene) return badScene;
         runtime.Audio = AudioModule.CreateDesktop(runtime, useDevice: !headless);
         GameSetup.InstallPlay(runtime, options, headless);
+        if (options.Presses.Count > 0) Rollplate.Engine.Ui.ScheduledPresses.Install(runtime, options.Presses);
+        var scenesLoaded = new List<string>();
+        runtime.Scenes.SceneLoaded += scene => scenesLoaded.Add(scene.Name);
 
+        if (StartChecks.ScreenshotWarning(options) is string lateShot) runtime.Log.Warning(lateShot);
         string? start = GameSetup.ChooseStartScene(runtime, options.Scene);
-        if (start == null || !runtime.Scenes.LoadNow(start)) runtime.Log.Error("No scene to start in.");
+        if (start == null || !runtime.Scenes.LoadNow(start))
+        {
+            // Said by the loader (which file, object and field); nothing to play, so the run ends here.
+            runtime.Log.Error($"No scene to start in{(start == null ? "" : $": \"{start}\" did not load")}.");
+            (runtime.Audio as IDisposable)?.Dispose();
+            return 1;
+        }
 
         int frames;
         int exitCode = 0;
-        if (headless)
+        if (options.Frames == 0)
+        {
+            frames = 0; // nothing to run, in a window or not
+        }
+        else if (headless)
         {
             if (options.ScreenshotFile != null) runtime.Log.Warning("Headless run: no window, so no screenshot is taken.");
             var host = new HeadlessHost(runtime); // the runtime is disposed below, with its host
@@ -63,9 +84,14 @@ public static class Program
             {
                 MaxFrames = options.Frames ?? 0,
                 ScreenshotPath = options.ScreenshotFile,
-                ScreenshotFrame = options.ScreenshotFrame ?? 60,
+                ScreenshotFrame = options.ScreenshotFrame ?? StartChecks.WindowScreenshotDefaultFrame,
                 QuitAfterScreenshot = options.Frames == null,
             };
+            if (options.WindowWidth is int width && options.WindowHeight is int height)
+            {
+                windowOptions.Width = width;
+                windowOptions.Height = height;
+            }
             using var host = new WindowHost(runtime, windowOptions);
             host.Run();
             frames = host.FramesRun;
@@ -75,7 +101,34 @@ public static class Program
         // A save that failed earlier (an unwritable folder) gets one last try.
         runtime.Store.Flush();
         (runtime.Audio as IDisposable)?.Dispose();
-        if (options.Report) Console.WriteLine(RunReport.Build(runtime, frames, (Environment.TickCount64 - started) / 1000.0));
+        if (options.Report) Console.WriteLine(RunReport.Build(runtime, frames, (Environment.TickCount64 - started) / 1000.0, scenesLoaded));
         return exitCode;
+    }
+
+    /// <summary>Prints <paramref name="problem"/> and gives <paramref name="exitCode"/>; null (go on) when there is no problem.</summary>
+    private static int? Refuse(string? problem, int exitCode)
+    {
+        if (problem == null) return null;
+        Console.Error.WriteLine(problem);
+        return exitCode;
+    }
+
+    /// <summary>Exit code of a game that did not start because another one runs on its data folder.</summary>
+    public const int DataFolderInUseExitCode = 3;
+
+    private static Runtime? TryCreateRuntime(LaunchOptions options, bool headless, out int exitCode)
+    {
+        exitCode = 0;
+        try
+        {
+            return GameSetup.CreateRuntime(options, headless);
+        }
+        catch (DataFolderInUseException ex)
+        {
+            Console.Error.WriteLine(ex.Message);
+            if (!headless) MessageWindow.Show("Rollplate", ex.Message);
+            exitCode = DataFolderInUseExitCode;
+            return null;
+        }
     }
 }

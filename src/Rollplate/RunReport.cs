@@ -7,8 +7,9 @@ namespace Rollplate;
 /// <summary>The one JSON line <c>--report</c> prints at exit.</summary>
 public static class RunReport
 {
-    /// <summary>Builds the report line for <paramref name="runtime"/> after a run of <paramref name="frames"/> frames.</summary>
-    public static string Build(Runtime runtime, int frames, double wallSeconds)
+    /// <summary>Builds the report line for <paramref name="runtime"/> after a run of <paramref name="frames"/> frames;
+    /// <paramref name="scenesLoaded"/> lists the scenes loaded, in order.</summary>
+    public static string Build(Runtime runtime, int frames, double wallSeconds, IReadOnlyList<string>? scenesLoaded = null)
     {
         LevelRunRecord record = LevelRunRecord.For(runtime);
         using var buffer = new MemoryStream();
@@ -23,6 +24,10 @@ public static class RunReport
             w.WriteNumber("coins", runtime.Store.GetInt("coinNum", 0));
             w.WriteNumber("stars", record.Stars);
             w.WriteNumber("errors", runtime.Log.ErrorCount);
+            w.WriteNumber("autopilotRestarts", Autopilot.Of(runtime)?.Restarts ?? 0);
+            w.WriteStartArray("scenes");
+            foreach (string name in scenesLoaded ?? []) w.WriteStringValue(name);
+            w.WriteEndArray();
             w.WriteEndObject();
         }
         return System.Text.Encoding.UTF8.GetString(buffer.ToArray());

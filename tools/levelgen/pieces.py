@@ -113,8 +113,9 @@ def exit_chute(x, theme):
     """The end pad, the chute down to the next plate's basin and the plate trigger just past its lip."""
     return slab("EndPad", x, 10.75, 3.2, 1.5, theme.plate, theme) + walls("End", x, 10.75, 3.2, 1.5, theme, left=[], right=[]) + [
         piece("Chute", (x, -0.3, 11.5), {"shape": "Track", "size": [1.8, 0.4, 3.5], "materials": ["track floor", theme.rail]}, rot=(14, 0, 0)),
-        {"name": "PlateTrigger", "transform": {"position": vec(x, -1.7467, 15.296)},
-         "components": [{"type": "BoxCollider", "fields": {"Size": [2.6, 2.2, 1.4], "IsTrigger": True}},
+        # As wide as the next basin and tall enough for a bouncing ball: every way onto the next plate.
+        {"name": "PlateTrigger", "transform": {"position": vec(0, -0.85, 15.296)},
+         "components": [{"type": "BoxCollider", "fields": {"Size": [8.2, 4.7, 1.4], "IsTrigger": True}},
                         {"type": "PlateTrigger", "fields": {"gameController": "GameController"}}]},
     ]
 

@@ -20,6 +20,9 @@ public sealed class EngineOptions
     /// <summary>Remove the data folder when the runtime is disposed (always so for the default temporary folder).</summary>
     public bool OwnsDataFolder { get; init; }
 
+    /// <summary>Released when the runtime is disposed (the data folder's lock, so it lasts as long as the game).</summary>
+    public IDisposable? FolderLock { get; init; }
+
     /// <summary>Language override (detected from the OS locale when null).</summary>
     public string? Language { get; init; }
 }

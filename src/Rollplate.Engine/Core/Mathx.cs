@@ -21,11 +21,26 @@ public static class Mathx
     /// <summary>Clamps <paramref name="t"/> to 0..1.</summary>
     public static float Clamp01(float t) => t < 0f ? 0f : t > 1f ? 1f : t;
 
-    /// <summary>Linear interpolation with the fraction clamped to 0..1.</summary>
-    public static float Lerp(float a, float b, float t) => a + (b - a) * Clamp01(t);
+    /// <summary>
+    /// Linear interpolation with the fraction clamped to 0..1; a fraction of 1 or more gives
+    /// <paramref name="b"/> exactly (a + (b − a) · 1 can miss it by a rounding step).
+    /// </summary>
+    public static float Lerp(float a, float b, float t) => t >= 1f ? b : a + (b - a) * Clamp01(t);
 
-    /// <summary>Linear interpolation of positions with the fraction clamped to 0..1.</summary>
-    public static Vector3 Lerp(Vector3 a, Vector3 b, float t) => a + (b - a) * Clamp01(t);
+    /// <summary>
+    /// Linear interpolation of positions with the fraction clamped to 0..1. A fraction of 1 or more
+    /// gives <paramref name="b"/> exactly: far from the origin a + (b − a) · 1 can land more than
+    /// 1e-5 away from b in single precision, and a move waiting for arrival would never end.
+    /// </summary>
+    public static Vector3 Lerp(Vector3 a, Vector3 b, float t) => t >= 1f ? b : a + (b - a) * Clamp01(t);
+
+    /// <summary>
+    /// How far along a move is: <paramref name="elapsedSeconds"/> × <paramref name="speed"/> ÷
+    /// <paramref name="length"/>, unclamped. A move of no length (or a non-finite one) has arrived
+    /// and gives 1 instead of dividing by zero.
+    /// </summary>
+    public static float MoveFraction(float elapsedSeconds, float speed, float length) =>
+        length > 0f && float.IsFinite(length) ? elapsedSeconds * speed / length : 1f;
 
     /// <summary>The difference <paramref name="target"/> − <paramref name="current"/> in degrees, brought into (−180, 180].</summary>
     public static float DeltaAngle(float current, float target)

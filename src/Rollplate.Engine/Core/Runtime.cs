@@ -14,6 +14,7 @@ public sealed class Runtime : IDisposable
     private readonly List<SceneObject> _endOfFrameDestroys = new();
     private readonly List<SceneObject> _destroyBuffer = new();
     private readonly bool _ownsDataFolder;
+    private readonly IDisposable? _folderLock;
 
     public Runtime(EngineOptions? options = null)
     {
@@ -21,13 +22,14 @@ public sealed class Runtime : IDisposable
         Time = new EngineTime { FixedStep = options.FixedStep };
         Random = new GameRandom(options.Seed);
         Log = new EngineLog();
-        Trace = new Trace(Time);
+        Trace = new Trace(Time) { Log = Log };
         Scheduler = new Scheduler(this);
         Registry = new Registry(this);
         Scenes = new SceneManager(this);
         Resources = new Resources(this);
         Store = options.Store ?? new MemorySettingsStore();
         _ownsDataFolder = options.DataFolder == null || options.OwnsDataFolder;
+        _folderLock = options.FolderLock;
         DataFolder = options.DataFolder ?? Core.DataFolder.Temporary();
         Language = options.Language ?? SystemLanguage.Detect(Log);
         // A new runtime is its thread's current one, so scene loads before the first frame reach it too.
@@ -233,6 +235,7 @@ public sealed class Runtime : IDisposable
     {
         Trace.Dispose();
         Scheduler.Clear();
+        _folderLock?.Dispose();
         if (_ownsDataFolder) TryDeleteFolder(DataFolder);
         if (ReferenceEquals(_current, this)) _current = null;
     }

@@ -23,6 +23,9 @@ public sealed class Transform : Component
     /// <summary>Bumped whenever this transform's world pose may have changed (own or an ancestor's change).</summary>
     public int Version { get; private set; }
 
+    /// <summary>Bumped by <see cref="Snap"/> on this transform and its descendants.</summary>
+    public int SnapCount { get; private set; }
+
     public Transform? Parent => _parent;
 
     public IReadOnlyList<Transform> Children => _children;
@@ -256,6 +259,17 @@ public sealed class Transform : Component
         _localRotation = other._localRotation;
         _localScale = other._localScale;
         MarkDirty();
+    }
+
+    /// <summary>
+    /// Declares the pose written since the last physics step a placement rather than a motion, for this
+    /// transform and its descendants: bodies that follow them jump there in the next step instead of moving
+    /// there with a velocity, and bodies resting on them are carried along without being pushed.
+    /// </summary>
+    public void Snap()
+    {
+        SnapCount++;
+        foreach (Transform c in _children) c.Snap();
     }
 
     private void MarkDirty()

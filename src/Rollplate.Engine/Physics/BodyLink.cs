@@ -34,6 +34,9 @@ internal sealed class BodyLink
     private Vector3 _stepStart;
     private float _guardRadius;
     private Collider? _guardCollider;
+    private int _snapCount;
+    private long _carriedAtStep = -1;
+    private readonly List<BodyLink> _riderScratch = new();
 
     public BodyLink(PhysicsWorld world, Rigidbody? rigidbody, Collider? staticCollider, long order)
     {
@@ -48,6 +51,7 @@ internal sealed class BodyLink
         Body.Position = t.Position;
         Body.Orientation = t.Rotation;
         Body.Damping = (0f, 0f);
+        _snapCount = t.SnapCount;
         if (rigidbody == null) Body.MotionType = MotionType.Static;
         else
         {
@@ -112,6 +116,8 @@ internal sealed class BodyLink
         _carried = false;
         foreach (Collider c in Colliders)
             if (c is MeshCollider) MassChanged();
+        // Moving parts split off while kinematic rejoin a dynamic body (and split again when they move).
+        if (Rigidbody is { IsKinematic: false }) _world.MarkSubtreeDirty(Owner);
         ApplySettings(_lastDt > 0f ? _lastDt : Owner.Runtime.Time.FixedStep);
     }
 
@@ -143,20 +149,10 @@ internal sealed class BodyLink
         Quaternion inv = Quaternion.Inverse(ownerRot);
         bool dynamic = Rigidbody != null;
         _hasChildColliders = false;
-        _shapeScratch.Clear();
-        foreach (Collider c in Colliders)
-        {
-            c.Shapes.Clear();
-            Transform ct = c.Transform;
-            if (ct != ot) _hasChildColliders = true;
-            Vector3 offset = Vector3.Transform(ct.TransformPoint(c.Center) - ownerPos, inv);
-            Quaternion rot = Quaternion.Normalize(inv * ct.Rotation);
-            if (!ShapeFactory.Create(c, offset, rot, ct.LossyScale, dynamic && !c.IsTrigger && Rigidbody!.IsKinematic == false, c.Shapes))
-                _world.Runtime.Log.Warning($"Collider {c} has no usable shape (empty, flat or broken mesh); it takes no part in physics.");
-            _shapeScratch.AddRange(c.Shapes);
-        }
+        BuildShapes(ot, ownerPos, inv, Vector3.Zero, dynamic);
 
-        // Dynamic bodies turn about their centre of mass: shift the shapes so it sits at the body's origin.
+        // Rigid bodies turn about their centre of mass: build the shapes again around it (all kinds, triangles too,
+        // so a mesh floor in a compound with box rails stays where its object is).
         Vector3 com = Vector3.Zero;
         if (dynamic)
         {
@@ -173,7 +169,7 @@ internal sealed class BodyLink
                 }
             }
             com = total > 0f ? com / total : Vector3.Zero;
-            if (com.LengthSquared() > 1e-12f) ShiftShapes(-com);
+            if (com.LengthSquared() > 1e-12f) BuildShapes(ot, ownerPos, inv, com, dynamic);
         }
         ComLocal = com;
         _guardRadius = 0f;
@@ -198,26 +194,23 @@ internal sealed class BodyLink
         _shapeScratch.Clear();
     }
 
-    private void ShiftShapes(Vector3 shift)
+    // Makes every collider's shapes in the body frame, offset by −com, into _shapeScratch.
+    private void BuildShapes(Transform ot, Vector3 ownerPos, Quaternion inv, Vector3 com, bool dynamic)
     {
+        _shapeScratch.Clear();
         foreach (Collider c in Colliders)
         {
-            List<RigidBodyShape> list = c.Shapes;
-            for (int i = 0; i < list.Count; i++)
-            {
-                switch (list[i])
-                {
-                    case TaggedTransformedShape ts:
-                        ts.Translation += shift;
-                        break;
-                    case TaggedSphereShape sp:
-                        list[i] = new TaggedTransformedShape(c, new SphereShape(sp.Radius), shift, JMatrix.Identity);
-                        break;
-                }
-            }
+            c.Shapes.Clear();
+            Transform ct = c.Transform;
+            if (ct != ot) _hasChildColliders = true;
+            c.PoseVersion = ct.Version;
+            Vector3 offset = Vector3.Transform(ct.TransformPoint(c.Center) - ownerPos, inv) - com;
+            Quaternion rot = Quaternion.Normalize(inv * ct.Rotation);
+            bool convexOnly = dynamic && !c.IsTrigger && Rigidbody!.IsKinematic == false;
+            if (!ShapeFactory.Create(c, offset, rot, ct.LossyScale, convexOnly, c.Shapes) && com == Vector3.Zero)
+                _world.Runtime.Log.Warning($"Collider {c} has no usable shape (empty, flat or broken mesh); it takes no part in physics.");
+            _shapeScratch.AddRange(c.Shapes);
         }
-        _shapeScratch.Clear();
-        foreach (Collider c in Colliders) _shapeScratch.AddRange(c.Shapes);
     }
 
     private void SetMass()
@@ -308,6 +301,11 @@ internal sealed class BodyLink
         UpdateSurface();
         Transform t = Owner.Transform;
         Rigidbody? rb = Rigidbody;
+        if (_hasChildColliders && ChildPosesChanged() && ChildCollidersMoved())
+        {
+            RebuildShapes();
+            return;
+        }
         if (t.Version != _version)
         {
             if (!Approximately(t.LossyScale, _scale))
@@ -315,9 +313,10 @@ internal sealed class BodyLink
                 RebuildShapes();
                 return;
             }
-            if (_hasChildColliders && ChildCollidersMoved()) RebuildShapes();
-            // A static collider moved under a rigid body joins it (applied before the next step).
-            if (StaticCollider != null && t.Parent != null && FindOwner(StaticCollider) != null) _world.MarkDirty(StaticCollider);
+            // A static collider moved under a rigid body joins it (applied before the next step), unless it is a
+            // moving part of a kinematic body, which keeps a body of its own.
+            if (StaticCollider != null && t.Parent != null && FindOwner(StaticCollider) is { } joined && !StaticCollider.StaysMovingPart(joined))
+                _world.MarkDirty(StaticCollider);
         }
 
         if (rb == null || rb.IsKinematic) FollowKinematic(t, dt, rb);
@@ -326,6 +325,20 @@ internal sealed class BodyLink
             FollowDynamic(t, dt, rb);
             _stepStart = Body.Position;
         }
+    }
+
+    // Any child collider's transform touched since the shapes were placed (its own move or one up the chain)?
+    private bool ChildPosesChanged()
+    {
+        bool changed = false;
+        foreach (Collider c in Colliders)
+        {
+            int v = c.Transform.Version;
+            if (v == c.PoseVersion) continue;
+            c.PoseVersion = v;
+            changed = true;
+        }
+        return changed;
     }
 
     private bool ChildCollidersMoved()
@@ -343,18 +356,44 @@ internal sealed class BodyLink
                 continue;
             }
             Vector3 offset = Vector3.Transform(c.Transform.TransformPoint(c.Center) - ot.Position, inv) - ComLocal;
-            if (c.Shapes[0] is TaggedTransformedShape ts && !Approximately(offset, ts.Translation)) return true;
+            if (!PartMoved(c, offset)) continue;
+            if (Rigidbody is { IsKinematic: true })
+            {
+                // A moving part of a kinematic compound (a lift or a spinner on a plate): it becomes a kinematic
+                // body of its own that follows its transform by velocities, so what rests on it is carried and
+                // what it meets is pushed, instead of its shape jumping each step.
+                c.MovingPart = true;
+                _world.MarkDirty(c);
+                continue;
+            }
+            return true;
         }
         return false;
+    }
+
+    // True when the collider's shapes no longer sit where its transform puts them in the body frame.
+    private static bool PartMoved(Collider c, Vector3 offset)
+    {
+        RigidBodyShape first = c.Shapes[0];
+        if (first is TaggedTransformedShape ts) return !Approximately(offset, ts.Translation);
+        if (first is TriangleShape or PointCloudShape) return false; // meshes are baked; checked by rotation below
+        return offset.LengthSquared() > 1e-10f;
     }
 
     private void FollowKinematic(Transform t, float dt, Rigidbody? rb)
     {
         bool force = rb is { ForceDrive: true };
         if (rb != null) rb.ForceDrive = false;
+        bool snapped = t.SnapCount != _snapCount;
+        _snapCount = t.SnapCount;
         if (t.Version == _version && !_driving && !force) return;
         _version = t.Version;
         PoseGap gap = GapTo(t);
+        if (snapped)
+        {
+            SnapTo(gap);
+            return;
+        }
         bool moving = gap.Move.LengthSquared() > 1e-12f || gap.Angle > 1e-6f;
         if (!moving)
         {
@@ -385,6 +424,63 @@ internal sealed class BodyLink
         Body.Velocity = gap.Move * (1f / dt);
         Body.AngularVelocity = gap.AngularVelocity(dt);
         _driving = true;
+    }
+
+    // A snap: jump to the pose and take what rests on this body along by the same rigid move, velocities
+    // turned with it, so nothing is pushed (a one-step velocity would fling it) or left inside the body.
+    private void SnapTo(in PoseGap gap)
+    {
+        _riderScratch.Clear();
+        foreach (Arbiter a in Body.Contacts)
+        {
+            RigidBody other = a.Body1 == Body ? a.Body2 : a.Body1;
+            if (other.MotionType == MotionType.Dynamic && other.Tag is BodyLink rider && Touching(a)) _riderScratch.Add(rider);
+        }
+        Vector3 from = Body.Position;
+        if (Body.MotionType == MotionType.Kinematic)
+        {
+            Body.Velocity = JVector.Zero;
+            Body.AngularVelocity = JVector.Zero;
+        }
+        Body.Position = gap.Target;
+        Body.Orientation = gap.Rotation;
+        _driving = false;
+        foreach (BodyLink rider in _riderScratch) rider.CarryRigidly(from, gap.Target, gap.Turn, _world.StepNumber);
+        _riderScratch.Clear();
+    }
+
+    // Within a few centimetres: resting or rolling on it, not merely predicted to meet it.
+    private static bool Touching(Arbiter a)
+    {
+        ref ContactData cd = ref a.Handle.Data;
+        for (int i = 0; i < 4; i++)
+        {
+            if ((cd.UsageMask & (1u << i)) == 0) continue;
+            ref ContactData.Contact c = ref (i == 0 ? ref cd.Contact0 : ref i == 1 ? ref cd.Contact1 : ref i == 2 ? ref cd.Contact2 : ref cd.Contact3);
+            JVector p1 = a.Body1.Position + c.RelativePosition1;
+            JVector p2 = a.Body2.Position + c.RelativePosition2;
+            if (-JVector.Dot(p1 - p2, c.Normal) < 0.03f) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Moves this dynamic body by the rigid move of a snapped body it rests on (once per step, however
+    /// many of that body's pieces it touches), turning its velocities with it.</summary>
+    private void CarryRigidly(Vector3 from, Vector3 to, Quaternion turn, long step)
+    {
+        if (_carriedAtStep == step || Removed) return;
+        _carriedAtStep = step;
+        Body.Position = to + Vector3.Transform((Vector3)Body.Position - from, turn);
+        Body.Orientation = Quaternion.Normalize(turn * Body.Orientation);
+        Body.Velocity = Vector3.Transform((Vector3)Body.Velocity, turn);
+        Body.AngularVelocity = Vector3.Transform((Vector3)Body.AngularVelocity, turn);
+        _stepStart = to + Vector3.Transform(_stepStart - from, turn);
+        if (_hasStepPose)
+        {
+            _stepPos = to + Vector3.Transform(_stepPos - from, turn);
+            _stepRot = Quaternion.Normalize(turn * _stepRot);
+        }
+        Body.SetActivationState(true);
     }
 
     // Where the transform wants the body: the move of its centre of mass and the turn the shorter way round.
@@ -422,7 +518,8 @@ internal sealed class BodyLink
             if (gap.Move.LengthSquared() > 1e-10f || gap.Angle > 1e-5f)
             {
                 bool carriedByParent = t.Parent != null && t.LocalPosition == _localPos && t.LocalRotation == _localRot;
-                if (carriedByParent && gap.Move.Length() <= JumpDistance && gap.Angle <= JumpAngle)
+                bool snapped = t.SnapCount != _snapCount;
+                if (carriedByParent && !snapped && gap.Move.Length() <= JumpDistance && gap.Angle <= JumpAngle)
                 {
                     // A rider: move with the parent for this step, as if standing on it.
                     _carryV = gap.Move * (1f / dt);
@@ -442,6 +539,7 @@ internal sealed class BodyLink
             _localPos = t.LocalPosition;
             _localRot = t.LocalRotation;
         }
+        _snapCount = t.SnapCount;
 
         if (rb.PendingWake)
         {

@@ -20,6 +20,13 @@ public abstract class Collider : Component
     private PhysicMaterial? _material;
 
     internal BodyLink? Link;
+
+    // Set once this collider moved relative to the kinematic rigid body it belongs to: from then on it has a
+    // kinematic body of its own while that rigid body stays kinematic.
+    internal bool MovingPart;
+
+    // The transform version this collider's shapes were placed at inside a compound body.
+    internal int PoseVersion;
     internal List<RigidBodyShape> Shapes = new();
 
     /// <summary>Reports enter/exit of overlaps instead of colliding.</summary>
@@ -54,6 +61,9 @@ public abstract class Collider : Component
         set => _material = value;
     }
 
+    /// <summary>True while this collider keeps a body of its own instead of joining <paramref name="owner"/>.</summary>
+    internal bool StaysMovingPart(Rigidbody owner) => MovingPart && owner.IsKinematic;
+
     internal PhysicMaterial MaterialOrDefault => _material ?? PhysicMaterial.Default;
 
     /// <summary>The rigid body this collider moves with, or null when it is static.</summary>
@@ -72,6 +82,7 @@ public abstract class Collider : Component
     internal override void ResetRuntimeState()
     {
         Link = null;
+        MovingPart = false;
         Shapes = new List<RigidBodyShape>();
     }
 }

@@ -21,9 +21,13 @@ internal sealed partial class PhysicsWorld
     private readonly List<ContactPair> _contactExits = new();
     private readonly List<BodyLink> _linkScratch = new();
 
+    /// <summary>Steps taken by this world so far.</summary>
+    public long StepNumber { get; private set; }
+
     /// <summary>One fixed step: follow transforms, step single-threaded with substeps of at most 1/60 s, write poses back.</summary>
     public void Step(float dt)
     {
+        StepNumber++;
         Flush();
         Jitter.Gravity = Runtime.Gravity;
         int substeps = Math.Max(1, (int)MathF.Ceiling(dt * 60f - 1e-3f));

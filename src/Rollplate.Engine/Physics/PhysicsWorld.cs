@@ -116,7 +116,7 @@ internal sealed partial class PhysicsWorld : IDisposable
         j.Release();
     }
 
-    private void MarkSubtreeDirty(SceneObject root)
+    public void MarkSubtreeDirty(SceneObject root)
     {
         _colliderScratch.Clear();
         root.GetComponentsInChildren(_colliderScratch);
@@ -173,7 +173,8 @@ internal sealed partial class PhysicsWorld : IDisposable
             Collider c = _dirtyColliders[i];
             if (!c.IsActiveAndEnabled || !_colliders.Contains(c)) continue;
             Rigidbody? owner = BodyLink.FindOwner(c);
-            BodyLink? target = owner?.Link;
+            if (c.MovingPart && owner is { IsKinematic: false }) c.MovingPart = false; // a dynamic body takes its parts back
+            BodyLink? target = owner != null && c.StaysMovingPart(owner) ? null : owner?.Link;
             if (target == null)
             {
                 if (c.Link != null && c.Link.StaticCollider == c) target = c.Link;

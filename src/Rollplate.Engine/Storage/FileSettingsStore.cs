@@ -13,8 +13,10 @@ namespace Rollplate.Engine.Storage;
 /// any moment leaves either the new file or the previous copy whole.
 /// </para>
 /// <para>
-/// Opening never fails: a missing, truncated or damaged file is moved aside (<c>.damaged</c>) and the
-/// previous copy is loaded, or the store starts empty, with one log line saying what happened. When the
+/// Opening never fails: a missing, truncated or damaged file (or one that is not a regular file) is moved
+/// aside (<c>.damaged</c>) and the previous copy is loaded, or the store starts empty, with one log line
+/// saying what happened. A whole save left under the temporary name by a kill between the renames is
+/// recovered. A file the game may not read is left in place and never saved over. When the
 /// folder cannot be written the store logs once, keeps its values in memory and tries again with the
 /// next change.
 /// </para>
@@ -29,13 +31,24 @@ public sealed class FileSettingsStore : MemorySettingsStore
     private bool _mainIsOurs;
     private bool _unsaved;
     private bool _saveFailing;
+    private bool _saveBlocked;
+    private readonly Func<string, Stream> _openForRead;
+    private readonly List<string> _skippedKeys = new();
 
     /// <summary>Opens (loads) the settings of <paramref name="folder"/>; the folder need not exist yet.</summary>
     /// <param name="folder">The data folder.</param>
     /// <param name="log">Where load and save problems are reported (a standard-error log when null).</param>
     /// <param name="fileName">File name inside <paramref name="folder"/>.</param>
     public FileSettingsStore(string folder, EngineLog? log = null, string fileName = DefaultFileName)
+        : this(folder, log, fileName, openForRead: null)
     {
+    }
+
+    /// <summary>As the public constructor; <paramref name="openForRead"/> stands in for opening a file to read
+    /// (tests use it to meet a file the game may not read, which a test running as root cannot make).</summary>
+    internal FileSettingsStore(string folder, EngineLog? log, string fileName, Func<string, Stream>? openForRead)
+    {
+        _openForRead = openForRead ?? OpenForRead;
         ArgumentException.ThrowIfNullOrEmpty(folder);
         ArgumentException.ThrowIfNullOrEmpty(fileName);
         if (Path.GetFileName(fileName) != fileName) throw new ArgumentException("A plain file name is expected.", nameof(fileName));
@@ -74,6 +87,11 @@ public sealed class FileSettingsStore : MemorySettingsStore
     {
         if (!IsDirty && !_unsaved) return;
         IsDirty = false;
+        if (_saveBlocked)
+        {
+            _unsaved = true;
+            return; // said once, at load: the unreadable file is not replaced
+        }
         try
         {
             Save();
@@ -118,12 +136,22 @@ public sealed class FileSettingsStore : MemorySettingsStore
 
     private void Load()
     {
-        TryDelete(TempPath); // a save cut short; the files it would have replaced are still whole
+        if (TryRecoverCompletedSave()) return;
+        TryDelete(TempPath); // a save cut short before it was whole; the files it would have replaced are still whole
         ReadResult main = TryReadInto(FilePath, out string mainProblem);
         if (main == ReadResult.Ok)
         {
             _mainIsOurs = true;
             Origin = SettingsOrigin.File;
+            return;
+        }
+        if (main == ReadResult.Unreadable)
+        {
+            // Not ours to replace: it may hold newer progress than anything else here. Nothing is saved
+            // over it this run; the values stay in memory.
+            _saveBlocked = true;
+            Origin = SettingsOrigin.Unreadable;
+            Log.Error($"Settings file \"{FilePath}\" is unreadable ({mainProblem}); it is left as it is and this run's changes are not saved. Give the game read and write access to it and start again.");
             return;
         }
         string? mainMovedTo = main == ReadResult.Damaged ? MoveAside(FilePath) : null;
@@ -148,8 +176,38 @@ public sealed class FileSettingsStore : MemorySettingsStore
         }
         Origin = SettingsOrigin.EmptyAfterDamage;
         string mainPart = main == ReadResult.Missing ? "is missing" : $"is damaged ({mainProblem}; {Aside(mainMovedTo)})";
-        string backupPart = backup == ReadResult.Missing ? "there is no previous copy" : $"the previous copy is damaged too ({backupProblem}; {Aside(backupMovedTo)})";
+        string backupPart = backup switch
+        {
+            ReadResult.Missing => "there is no previous copy",
+            ReadResult.Unreadable => $"the previous copy is unreadable ({backupProblem}; left as it is)",
+            _ => $"the previous copy is damaged too ({backupProblem}; {Aside(backupMovedTo)})",
+        };
         Log.Warning($"Settings file \"{FilePath}\" {mainPart} and {backupPart}; starting with empty settings.");
+    }
+
+    /// <summary>
+    /// A save killed between its two renames leaves a whole new file under the temporary name (and the old
+    /// one as the main file or the previous copy). When its header and checksum verify it is the newest
+    /// complete save: it is loaded and the renames are finished.
+    /// </summary>
+    private bool TryRecoverCompletedSave()
+    {
+        if (TryReadInto(TempPath, out _) != ReadResult.Ok) return false;
+        Origin = SettingsOrigin.CompletedSave;
+        try
+        {
+            if (File.Exists(FilePath)) File.Move(FilePath, BackupPath, overwrite: true);
+            File.Move(TempPath, FilePath, overwrite: true);
+            _mainIsOurs = true;
+            DirectorySync.TrySync(Folder);
+            Log.Warning($"Settings: the last save was cut short after it was written; recovered it from \"{TempPath}\".");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            IsDirty = true; // the values are loaded; the next flush writes them under the right name
+            Log.Warning($"Settings: recovered the last save from \"{TempPath}\" but could not rename it ({ex.Message}); it is saved again with the next change.");
+        }
+        return true;
     }
 
     private enum ReadResult
@@ -157,37 +215,71 @@ public sealed class FileSettingsStore : MemorySettingsStore
         Ok,
         Missing,
         Damaged,
+        Unreadable,
     }
 
     private ReadResult TryReadInto(string path, out string problem)
     {
         byte[] bytes;
+        int length;
         try
         {
-            var info = new FileInfo(path);
-            if (!info.Exists)
+            // Path.Exists also sees a directory; a dangling link has a link target but no file behind it.
+            if (!Path.Exists(path) && new FileInfo(path).LinkTarget == null)
             {
                 problem = "missing";
                 return ReadResult.Missing;
             }
-            if (info.Length > SettingsFileFormat.MaxFileBytes)
+            if (!FileKind.IsRegularFile(path))
             {
-                problem = $"it is {info.Length} bytes long, too long for a settings file";
+                problem = "it is not a regular file";
                 return ReadResult.Damaged;
             }
-            bytes = File.ReadAllBytes(path);
+            // The reported length is not trusted (the file may be changing): read at most one byte past the limit.
+            using Stream fs = _openForRead(path);
+            bytes = new byte[(int)Math.Min(new FileInfo(path).Length + 1, SettingsFileFormat.MaxFileBytes + 1L)];
+            length = ReadUpTo(fs, ref bytes, SettingsFileFormat.MaxFileBytes + 1);
         }
         catch (Exception ex) when (ex is FileNotFoundException or DirectoryNotFoundException)
         {
             problem = "missing";
             return ReadResult.Missing;
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        catch (UnauthorizedAccessException ex)
         {
-            problem = "it cannot be read: " + ex.Message;
+            problem = "no permission to read it: " + LogText.Shorten(ex.Message);
+            return ReadResult.Unreadable;
+        }
+        catch (IOException ex)
+        {
+            problem = "it cannot be read: " + LogText.Shorten(ex.Message);
             return ReadResult.Damaged;
         }
-        return SettingsFileFormat.TryRead(bytes, Values, out problem) ? ReadResult.Ok : ReadResult.Damaged;
+        if (length > SettingsFileFormat.MaxFileBytes)
+        {
+            problem = $"it is longer than {SettingsFileFormat.MaxFileBytes} bytes, too long for a settings file";
+            return ReadResult.Damaged;
+        }
+        _skippedKeys.Clear();
+        if (!SettingsFileFormat.TryRead(bytes.AsSpan(0, length), Values, out problem, _skippedKeys)) return ReadResult.Damaged;
+        foreach (string skipped in _skippedKeys) Log.Warning($"Settings file \"{path}\": {skipped}; that key is left out.");
+        return ReadResult.Ok;
+    }
+
+    private static FileStream OpenForRead(string path) => new(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 0);
+
+    /// <summary>Reads until the end of <paramref name="stream"/> or <paramref name="limit"/> bytes, growing the buffer as needed.</summary>
+    private static int ReadUpTo(Stream stream, ref byte[] buffer, int limit)
+    {
+        int total = 0;
+        while (total < limit)
+        {
+            if (total == buffer.Length) Array.Resize(ref buffer, (int)Math.Min((long)buffer.Length * 2 + 4096, limit));
+            int n = stream.Read(buffer, total, Math.Min(buffer.Length, limit) - total);
+            if (n <= 0) break;
+            total += n;
+        }
+        return total;
     }
 
     /// <summary>Renames a damaged file to "name.damaged" (replacing an older one); null when that failed.</summary>
@@ -196,7 +288,8 @@ public sealed class FileSettingsStore : MemorySettingsStore
         string target = path + ".damaged";
         try
         {
-            File.Move(path, target, overwrite: true);
+            if (Directory.Exists(path) && new DirectoryInfo(path).LinkTarget == null) Directory.Move(path, target);
+            else File.Move(path, target, overwrite: true);
             return target;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)

@@ -63,16 +63,18 @@ internal static class SettingsFileFormat
     }
 
     /// <summary>Reads a whole file's bytes into <paramref name="into"/> (cleared first). False with the
-    /// reason when the file is truncated, altered, of another format or not a set of int/text values.</summary>
-    public static bool TryRead(ReadOnlySpan<byte> file, Dictionary<string, SettingValue> into, out string problem)
+    /// reason when the file is truncated, altered, of another format or not a JSON object. A key whose value
+    /// is neither a 32-bit integer nor a text is left out and described in <paramref name="skipped"/>.</summary>
+    public static bool TryRead(ReadOnlySpan<byte> file, Dictionary<string, SettingValue> into, out string problem, List<string>? skipped = null)
     {
         into.Clear();
-        if (ReadCore(file, into, out problem)) return true;
+        if (ReadCore(file, into, out problem, skipped)) return true;
         into.Clear();
+        skipped?.Clear();
         return false;
     }
 
-    private static bool ReadCore(ReadOnlySpan<byte> file, Dictionary<string, SettingValue> into, out string problem)
+    private static bool ReadCore(ReadOnlySpan<byte> file, Dictionary<string, SettingValue> into, out string problem, List<string>? skipped)
     {
         if (file.Length == 0) return Fail("it is empty", out problem);
         int nl = file.IndexOf((byte)'\n');
@@ -107,7 +109,10 @@ internal static class SettingsFileFormat
                         into[key] = SettingValue.FromInt(i);
                         break;
                     default:
-                        return Fail($"the value of \"{key}\" is neither a 32-bit integer nor a text", out problem);
+                        // One odd value (a fraction, a number past 32 bits, null, true, a list) spoils its key only.
+                        skipped?.Add($"the value of \"{Core.LogText.Shorten(key)}\" is {Describe(reader.TokenType)}, neither a 32-bit integer nor a text");
+                        reader.Skip();
+                        break;
                 }
             }
             if (reader.TokenType != JsonTokenType.EndObject) return Fail("its body is not a flat JSON object", out problem);
@@ -119,6 +124,16 @@ internal static class SettingsFileFormat
         problem = "";
         return true;
     }
+
+    private static string Describe(JsonTokenType token) => token switch
+    {
+        JsonTokenType.Number => "a number out of range or with a fraction",
+        JsonTokenType.Null => "null",
+        JsonTokenType.True or JsonTokenType.False => "a boolean",
+        JsonTokenType.StartArray => "a list",
+        JsonTokenType.StartObject => "an object",
+        _ => "of an unknown kind",
+    };
 
     private static bool Fail(string why, out string problem)
     {

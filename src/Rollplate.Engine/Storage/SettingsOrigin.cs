@@ -14,4 +14,10 @@ public enum SettingsOrigin
 
     /// <summary>The settings file and its previous copy were both unusable: empty settings.</summary>
     EmptyAfterDamage,
+
+    /// <summary>A save cut short between its renames was whole under the temporary name and loaded from there.</summary>
+    CompletedSave,
+
+    /// <summary>The settings file exists but may not be read: empty settings, and nothing is saved over it.</summary>
+    Unreadable,
 }

@@ -21,6 +21,10 @@ public sealed class Canvas : Component
     /// <summary>Order among root canvases: higher draws on top and is hit-tested first.</summary>
     public int SortOrder { get; set; }
 
+    /// <summary>When true this root canvas covers the whole window, also the strip kept by
+    /// <see cref="UiSystem.ReservedTop"/> (the banner itself, full-screen overlays).</summary>
+    public bool IgnoreReservedTop { get; set; }
+
     /// <summary>Screen pixels per reference pixel from the latest layout (root canvases).</summary>
     public float Scale { get; internal set; } = 1f;
 

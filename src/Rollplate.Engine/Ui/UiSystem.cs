@@ -41,6 +41,18 @@ public sealed class UiSystem
         return ui;
     }
 
+    /// <summary>Height in reference pixels (of a 1080x1920 canvas) of a strip at the top of the screen kept
+    /// for something drawn over the game, such as a banner: root canvases lay out below it unless they
+    /// set <see cref="Canvas.IgnoreReservedTop"/>. 0 (none) by default.</summary>
+    public float ReservedTop { get; set; }
+
+    /// <summary>The reserved strip in screen pixels for a window of <paramref name="width"/> x <paramref name="height"/>.</summary>
+    public float ReservedTopPixels(int width, int height)
+    {
+        if (ReservedTop <= 0f || width <= 0 || height <= 0) return 0f;
+        return MathF.Min(ReservedTop * MathF.Min(width / 1080f, height / 1920f), height);
+    }
+
     /// <summary>Canvases enabled and active now (roots and nested ones).</summary>
     public int CanvasCount => _canvases.Count;
 
@@ -83,12 +95,15 @@ public sealed class UiSystem
             _roots.Insert(i, c);
         }
         var screen = new ScreenRect(0f, 0f, width, height);
+        float reserved = ReservedTopPixels(width, height);
+        var belowStrip = new ScreenRect(0f, reserved, width, Math.Max(0f, height - reserved));
         foreach (Canvas root in _roots)
         {
-            float scale = root.ScaleFor(width, height);
+            ScreenRect area = root.IgnoreReservedTop ? screen : belowStrip;
+            float scale = root.ScaleFor((int)area.Width, (int)area.Height);
             root.Scale = scale;
             if (scale <= 0f) continue;
-            Visit(f, root.SceneObject, screen, scale, screen);
+            Visit(f, root.SceneObject, area, scale, area);
         }
         return f;
     }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Rollplate.Engine.Core;
 using Rollplate.Engine.Input;
 using Rollplate.Engine.Physics;
+using Rollplate.Game.Level.Wheels;
 
 namespace Rollplate.Game.Level;
 
@@ -12,7 +13,8 @@ namespace Rollplate.Game.Level;
 /// as a player would: an input module that, after the devices, writes the joystick axes in joystick mode or
 /// tilts its own virtual phone in phone mode; it never moves the ball or the plates. If the ball falls off, or
 /// makes no headway for <see cref="StuckSeconds"/>, it restarts the level (up to <see cref="MaxRestarts"/> times); after the level-clear sequence it asks the
-/// host to stop when <see cref="QuitWhenDone"/> is set.
+/// host to stop when <see cref="QuitWhenDone"/> is set. At an open prize wheel it presses spin and then back,
+/// as a player would.
 /// </summary>
 public sealed class Autopilot : IInputModule
 {
@@ -64,11 +66,18 @@ public sealed class Autopilot : IInputModule
     /// <summary>The last stick the autopilot gave (x right, y forward), −1..1.</summary>
     public Vector2 Stick { get; private set; }
 
+    /// <summary>How many times the autopilot started the level again after a fall or a stall (0 when never).</summary>
+    public int Restarts => _restarts;
+
+    /// <summary>The autopilot installed on <paramref name="runtime"/>, or null when none is.</summary>
+    public static Autopilot? Of(Runtime runtime) => runtime?.Services.TryGet<Autopilot>();
+
     /// <summary>Adds an autopilot after the runtime's other input modules.</summary>
     public static Autopilot Install(Runtime runtime)
     {
         var a = new Autopilot(runtime);
         runtime.InputModules.Add(a);
+        runtime.Services.Set(a);
         runtime.Log.Info("Autopilot on: the level plays itself.");
         return a;
     }
@@ -82,6 +91,14 @@ public sealed class Autopilot : IInputModule
         {
             if (_goalTime < 0f) _goalTime = _runtime.Time.Time;
             if (QuitWhenDone && _runtime.Time.Time - _goalTime >= SecondsAfterGoal) _runtime.Quit();
+            Steer(c, Vector2.Zero, hold: true);
+            return;
+        }
+        // An open prize wheel hides the ball and freezes the plate: spin it, then go back to play.
+        if (FlashingWheelAutoplay.Step(c))
+        {
+            _progressTime = _runtime.Time.Time;
+            _belowSince = -1f;
             Steer(c, Vector2.Zero, hold: true);
             return;
         }

@@ -17,7 +17,9 @@ public sealed partial class GameController
         if (totalPlatesNum == currentPlatesNum) return;
         Accelerometer left = PlateTilt(currentPlatesNum - 1);
         left.isTiltable = false;
-        plates[currentPlatesNum - 1].Transform.Rotation = rotation;
+        Transform leftPlate = plates[currentPlatesNum - 1].Transform;
+        leftPlate.Rotation = rotation;
+        leftPlate.Snap(); // a placement: it must not fling the ball that is just leaving it
         PlateTilt(currentPlatesNum).isTiltable = true;
         startTime = Runtime.Time.Time;
         isCamMove = true;
@@ -45,7 +47,7 @@ public sealed partial class GameController
     }
 
     /// <summary>How far along a move is; a move of no length has arrived (rather than dividing by zero).</summary>
-    private float Fraction(float speed, float length) => length > 0f ? (Runtime.Time.Time - startTime) * speed / length : 1f;
+    private float Fraction(float speed, float length) => Mathx.MoveFraction(Runtime.Time.Time - startTime, speed, length);
 
     private void StepPrelimMove()
     {

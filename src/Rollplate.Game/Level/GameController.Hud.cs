@@ -64,28 +64,29 @@ public sealed partial class GameController
     public void hidePaused() => settingsPanel.SetActive(false);
 
     /// <summary>Plays the level again from the start.</summary>
-    public void RestartCurrentScene()
-    {
-        ResumeTime();
-        Runtime.Scenes.Load(Runtime.Scenes.ActiveSceneName);
-    }
+    public void RestartCurrentScene() => Leave(Runtime.Scenes.Load(Runtime.Scenes.ActiveSceneName));
 
     /// <summary>Returns to the main menu.</summary>
-    public void GoToMainMenuScene()
-    {
-        ResumeTime();
-        Runtime.Scenes.Load("MainMenu");
-    }
+    public void GoToMainMenuScene() => Leave(Runtime.Scenes.Load("MainMenu"));
 
-    /// <summary>Returns to the main menu's level select. Resumes time first, so it also works from the paused panel.</summary>
+    /// <summary>Returns to the main menu's level select; also from the paused panel, which resumes as the others do.</summary>
     public void GoToLevelSelect()
     {
-        ResumeTime();
         Scenes.Load("MainMenu", "toSelectLevel", "true");
+        Leave(Runtime.Scenes.Exists("MainMenu"));
     }
 
-    private void ResumeTime()
+    // A paused level resumes only when the scene change really happens (this controller goes with the old
+    // scene), so a change that fails leaves the panel shown and the time scale at 0 together.
+    private void Leave(bool sceneChangeQueued)
     {
-        if (Runtime.Time.TimeScale == 0f) Runtime.Time.TimeScale = 1f;
+        if (sceneChangeQueued) _resumeWhenLeaving = true;
+    }
+
+    private bool _resumeWhenLeaving;
+
+    protected override void OnDestroyed()
+    {
+        if (_resumeWhenLeaving && Runtime.Time.TimeScale == 0f) Runtime.Time.TimeScale = 1f;
     }
 }

@@ -166,6 +166,7 @@ public sealed partial class GameController : Behaviour
     {
         if (isCamMove) StepCamTravel();
         if (isPrelimStateCamMoving) StepPrelimMove();
+        CheckBallResting();
     }
 
     /// <summary>Sets whether the first plate follows the player's input.</summary>
@@ -174,14 +175,7 @@ public sealed partial class GameController : Behaviour
     /// <summary>Replaces the placeholder ball by the chosen ball look, hidden until the run starts.</summary>
     public void ResetPresetBall()
     {
-        string name = PlayerPrefManager.GetBallUsedName();
-        SceneObject? template = Runtime.Resources.LoadTemplate("Prefabs/" + name);
-        if (template == null)
-        {
-            Runtime.Log.Warning($"Ball look \"{name}\" does not exist; using \"{DefaultBallName}\".");
-            template = Runtime.Resources.LoadTemplate("Prefabs/" + DefaultBallName)
-                ?? throw new InvalidOperationException($"The default ball template \"Prefabs/{DefaultBallName}\" is missing.");
-        }
+        SceneObject template = BallTemplates.Load(Runtime, PlayerPrefManager.GetBallUsedName());
         SceneObject ball = Runtime.Instantiate(template);
         ball.Transform.LocalPosition = presetBalluse.Transform.LocalPosition;
         ball.Transform.LocalScale = new Vector3(0.9f, 0.9f, 0.9f);
@@ -224,7 +218,7 @@ public sealed partial class GameController : Behaviour
     }
 
     /// <summary>The ball look used when the stored one is missing.</summary>
-    public const string DefaultBallName = "ball beach1";
+    public const string DefaultBallName = BallTemplates.DefaultName;
 
     private Accelerometer PlateTilt(int index) =>
         plates[index].GetComponent<Accelerometer>()
@@ -245,6 +239,6 @@ public sealed partial class GameController : Behaviour
     private void ReportLevelStart(string level)
     {
         LevelRunRecord.For(Runtime).Begin(level);
-        if (Runtime.Trace.Enabled) Runtime.Trace.Write("analytics", "event", "levelStart", "level", level);
+        Services.GameAnalytics.LevelStart(level);
     }
 }

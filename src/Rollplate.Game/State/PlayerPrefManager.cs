@@ -72,7 +72,23 @@ public static partial class PlayerPrefManager
     {
         ISettingsStore store = Store;
         if (!store.HasKey(K.CoinNum)) store.SetInt(K.CoinNum, 0);
-        return store.GetInt(K.CoinNum, 0);
+        return StoredCoins(store);
+    }
+
+    private const string NotText = "\u0000";
+
+    /// <summary>The stored balance; a text counts as 0 and a negative one is kept (the next change mends it), each said once.</summary>
+    private static int StoredCoins(ISettingsStore store)
+    {
+        string text = store.GetString(K.CoinNum, NotText);
+        if (!ReferenceEquals(text, NotText))
+        {
+            StoredValueReports.Once(Runtime.Current, K.CoinNum, $"holds the text \"{LogText.Shorten(text)}\", not a whole number; the balance counts as 0");
+            return 0;
+        }
+        int coins = store.GetInt(K.CoinNum, 0);
+        if (coins < 0) StoredValueReports.Once(Runtime.Current, K.CoinNum, $"is {coins}, below 0; the next change of the balance stores at least 0");
+        return coins;
     }
 
     /// <summary>Adds a signed amount to the balance (absent counts as 0). The result is kept within
@@ -81,7 +97,7 @@ public static partial class PlayerPrefManager
     public static void AddCoin(int moreCoinNum)
     {
         ISettingsStore store = Store;
-        long sum = (long)store.GetInt(K.CoinNum, 0) + moreCoinNum;
+        long sum = (long)StoredCoins(store) + moreCoinNum;
         store.SetInt(K.CoinNum, (int)Math.Clamp(sum, 0L, int.MaxValue));
     }
 

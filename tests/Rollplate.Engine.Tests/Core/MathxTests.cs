@@ -29,6 +29,31 @@ public class MathxTests
     }
 
     [Fact]
+    public void ClampedMovesArriveExactlyEvenFarFromTheOrigin()
+    {
+        // Seeded sweep of start points within ±300: every full-fraction move lands on its target.
+        var r = new GameRandom(11);
+        for (int i = 0; i < 2000; i++)
+        {
+            var a = new Vector3(r.Range(-300f, 300f), r.Range(-300f, 300f), r.Range(-300f, 300f));
+            Vector3 b = a + new Vector3(0f, 0f, 0.5f);
+            Assert.True(Mathx.Approximately(Mathx.Lerp(a, b, 1f), b));
+            Assert.Equal(b, Mathx.Lerp(a, b, 1.0001f));
+            Assert.Equal(b.Z, Mathx.Lerp(a.Z, b.Z, 1f));
+        }
+        Assert.Equal(new Vector3(0.25f, 0, 0), Mathx.Lerp(Vector3.Zero, new Vector3(0.5f, 0, 0), 0.5f));
+        Assert.Equal(Vector3.Zero, Mathx.Lerp(Vector3.Zero, Vector3.One, -2f));
+    }
+
+    [Theory]
+    [InlineData(0.75f, 2f, 0.5f, 3f)]
+    [InlineData(1f, 1f, 0f, 1f)]        // no length: arrived at once
+    [InlineData(0f, 1f, 0f, 1f)]
+    [InlineData(5f, 1f, float.NaN, 1f)]
+    public void MoveFractionTreatsAMoveOfNoLengthAsArrived(float elapsed, float speed, float length, float expected) =>
+        Assert.Equal(expected, Mathx.MoveFraction(elapsed, speed, length), 5);
+
+    [Fact]
     public void RandomBoundsFollowTheConventionsAndRepeatForASeed()
     {
         var r = new GameRandom(42);

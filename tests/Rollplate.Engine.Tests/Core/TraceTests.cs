@@ -46,3 +46,28 @@ public class TraceTests
         protected override void Dispose(bool disposing) { }
     }
 }
+
+public sealed class TraceFailureTests
+{
+    [Fact]
+    public void A_trace_whose_writes_fail_stops_with_one_error_and_the_run_goes_on()
+    {
+        using var runtime = new Runtime(new EngineOptions { Language = "English" });
+        runtime.Log.Output = null;
+        runtime.Trace.Open(new FullStream());
+        for (int i = 0; i < 3; i++) runtime.Trace.Write("click", "path", "a/b");
+        runtime.Trace.Flush();
+        Assert.NotNull(runtime.Trace.Error);
+        Assert.False(runtime.Trace.Enabled);
+        Assert.Equal(1, runtime.Log.ErrorCount);
+        runtime.Trace.Close();
+    }
+
+    /// <summary>A stream that takes no bytes, as a full disk would.</summary>
+    private sealed class FullStream : MemoryStream
+    {
+        public override void Write(byte[] buffer, int offset, int count) => throw new IOException("No space left on device");
+        public override void Write(ReadOnlySpan<byte> buffer) => throw new IOException("No space left on device");
+        public override void WriteByte(byte value) => throw new IOException("No space left on device");
+    }
+}

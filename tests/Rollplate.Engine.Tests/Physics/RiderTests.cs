@@ -77,3 +77,46 @@ public class RiderTests
         Assert.Equal(4f, ball.Velocity.X, 0.3f);
     }
 }
+
+/// <summary>Rocks its object about its local x axis between two angles, 0.3° a frame.</summary>
+internal sealed class Rocker : Behaviour
+{
+    public float Angle;
+    public float Step = 0.3f;
+
+    protected internal override void OnFrame()
+    {
+        Angle += Step;
+        if (Angle > 4f || Angle < -4f) Step = -Step;
+        Transform.LocalRotation = Rotations.Euler(new Vector3(Angle, 0f, 0f));
+    }
+}
+
+public class CarrierRiderTests
+{
+    [Fact]
+    public void A_ball_riding_a_rocking_scaled_board_keeps_its_size_and_stays_on()
+    {
+        using var w = new PhysicsWorldFixture(new Vector3(0, -20, 0));
+        // The board's box is scaled by its transform (a unit box stretched to 3 x 0.2 x 1.2).
+        SceneObject board = w.Box("Board", Vector3.Zero, Vector3.One);
+        board.Transform.LocalScale = new Vector3(1.2f, 0.2f, 3f);
+        Rigidbody ball = w.Ball(new Vector3(0, 0.36f, 0.5f));
+        ball.SceneObject.GetComponent<SphereCollider>()!.Material = new PhysicMaterial("rubber") { Friction = 1f };
+        w.Host.RunSeconds(0.5f);
+        ball.Transform.SetParent(board.Transform, keepWorld: true);
+        board.AddComponent<Rocker>();
+        float worstDepth = 0f;
+        for (int f = 0; f < 240; f++)
+        {
+            w.Host.RunFrame();
+            float h = Vector3.Dot(ball.Transform.Position - board.Transform.Position, board.Transform.Up) - 0.1f;
+            worstDepth = MathF.Max(worstDepth, 0.25f - h);
+            Assert.True(worstDepth < 0.03f, $"frame {f}: sank {worstDepth * 1000:F1} mm into the rocking board, ball at {board.Transform.InverseTransformPoint(ball.Transform.Position)}");
+            Assert.Equal(0.25f, ball.SceneObject.GetComponent<SphereCollider>()!.Radius * ball.Transform.LossyScale.X, 3);
+        }
+        Assert.True(worstDepth < 0.03f, $"sank {worstDepth * 1000:F1} mm into the rocking board");
+        ball.Transform.SetParent(null, keepWorld: true);
+        Assert.True(Vector3.Distance(Vector3.One, ball.Transform.LocalScale) < 1e-5f, $"scale came back as {ball.Transform.LocalScale}");
+    }
+}

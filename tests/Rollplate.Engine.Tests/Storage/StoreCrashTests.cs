@@ -76,7 +76,7 @@ public class StoreCrashTests
             // when the kill came between its save and its "done" line), all of it.
             var log = new EngineLog { Output = null };
             var store = new FileSettingsStore(folder.Path, log);
-            Assert.True(store.Origin is SettingsOrigin.File or SettingsOrigin.PreviousCopy || (store.Origin == SettingsOrigin.Fresh && lastDone == 0),
+            Assert.True(store.Origin is SettingsOrigin.File or SettingsOrigin.PreviousCopy or SettingsOrigin.CompletedSave || (store.Origin == SettingsOrigin.Fresh && lastDone == 0),
                 $"kill {kill}: settings opened as {store.Origin}: {string.Join(" | ", log.RecentLines)}");
             int frame = store.GetInt(CrashWriterModel.FrameKey, 0);
             Assert.InRange(frame, lastDone, lastDone + 1);

@@ -41,3 +41,118 @@ public class CommandLineTests
     [Fact]
     public void UnknownOptionExitsWithCodeTwo() => Assert.Equal(2, Program.Main(["--nope"]));
 }
+
+public class DataFolderLockTests
+{
+    [Fact]
+    public void A_second_game_on_the_same_data_folder_does_not_start_and_the_first_keeps_its_coins()
+    {
+        string folder = Rollplate.Engine.Core.DataFolder.Temporary();
+        try
+        {
+            var options = new LaunchOptions { Headless = true, DataDir = folder, Frames = 1, Scene = "Sandbox", Seed = 1, SeedGiven = true };
+            using (Rollplate.Engine.Core.Runtime first = GameSetup.CreateRuntime(options, headless: true))
+            {
+                first.Log.Output = null;
+                first.Store.SetInt("coinNum", 45);
+                Assert.Throws<DataFolderInUseException>(() => GameSetup.CreateRuntime(options, headless: true));
+                Assert.Equal(Program.DataFolderInUseExitCode, Program.Main(["--headless", "--data-dir", folder, "--frames", "1"]));
+                first.Store.Flush();
+            }
+            // Once the first game ends, the folder is free again and holds its coins.
+            using Rollplate.Engine.Core.Runtime next = GameSetup.CreateRuntime(new LaunchOptions { Headless = true, DataDir = folder }, headless: true);
+            next.Log.Output = null;
+            Assert.Equal(45, next.Store.GetInt("coinNum"));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+}
+
+/// <summary>A careless command line ends at once with one line and a non-zero code, never a stack trace or an idle run.</summary>
+public sealed class StartChecksTests : IDisposable
+{
+    private readonly string _folder = Rollplate.Engine.Core.DataFolder.Temporary();
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    public static TheoryData<string> BadTraces()
+    {
+        var d = new TheoryData<string> { "missing-folder", "directory" };
+        if (OperatingSystem.IsLinux())
+        {
+            d.Add("/dev/full");
+            d.Add("/proc/version");
+        }
+        return d;
+    }
+
+    [Theory]
+    [MemberData(nameof(BadTraces))]
+    public void A_trace_file_that_cannot_be_written_is_refused_with_code_two(string trace)
+    {
+        string path = trace switch
+        {
+            "missing-folder" => Path.Combine(_folder, "no", "such", "trace.jsonl"),
+            "directory" => _folder,
+            _ => trace,
+        };
+        Assert.Equal(StartChecks.UsageExitCode, Program.Main(["--headless", "--data-dir", _folder, "--frames", "1", "--trace", path]));
+    }
+
+    [Theory]
+    [InlineData("--data-dir", "")]
+    [InlineData("--scene", "")]
+    [InlineData("--trace", " ")]
+    public void An_empty_value_is_a_missing_one(string option, string value) =>
+        Assert.Equal(StartChecks.UsageExitCode, Program.Main(["--headless", option, value, "--frames", "1"]));
+
+    [Fact]
+    public void A_data_folder_that_is_a_file_is_refused()
+    {
+        string file = Path.Combine(_folder, "a file");
+        File.WriteAllText(file, "");
+        Assert.Equal(StartChecks.UsageExitCode, Program.Main(["--headless", "--data-dir", file, "--frames", "1"]));
+    }
+
+    [Theory]
+    [InlineData("Nowhere")]
+    [InlineData("../scenes/Level 1")]
+    [InlineData("/etc/passwd")]
+    public void An_unknown_or_path_like_start_scene_is_refused(string scene) =>
+        Assert.Equal(StartChecks.UsageExitCode, Program.Main(["--headless", "--data-dir", _folder, "--scene", scene]));
+
+    [Fact]
+    public void A_window_run_without_a_display_says_how_to_run_headless_and_fails()
+    {
+        Assert.Equal(StartChecks.NoDisplayExitCode, Program.Run(new LaunchOptions { DataDir = _folder, Frames = 5 }, displayAvailable: false));
+        Assert.Contains("--headless", StartChecks.NoDisplayMessage, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void No_frames_asked_for_ends_at_once_even_with_a_window() =>
+        Assert.Equal(0, Program.Run(new LaunchOptions { DataDir = _folder, Frames = 0, Scene = "Level 1" }, displayAvailable: true));
+
+    [Theory]
+    [InlineData(100, 60, false)]
+    [InlineData(30, 60, true)]
+    [InlineData(30, null, true)] // the default frame, 60
+    [InlineData(null, 500, false)]
+    public void A_screenshot_frame_past_the_last_frame_is_warned_of(int? frames, int? at, bool warned)
+    {
+        var o = new LaunchOptions { Frames = frames, ScreenshotFile = "a.png", ScreenshotFrame = at };
+        Assert.Equal(warned, StartChecks.ScreenshotWarning(o) != null);
+    }
+
+    [Fact]
+    public void A_trace_that_works_starts_with_the_run_line()
+    {
+        string trace = Path.Combine(_folder, "t.jsonl");
+        Assert.Equal(0, Program.Main(["--headless", "--data-dir", Path.Combine(_folder, "data"), "--frames", "2", "--scene", "Level 1", "--trace", trace, "--seed", "4"]));
+        string first = File.ReadLines(trace).First();
+        Assert.Contains("\"event\":\"run\"", first, StringComparison.Ordinal);
+        Assert.Contains("\"seed\":\"4\"", first, StringComparison.Ordinal);
+    }
+}

@@ -54,6 +54,8 @@ public sealed class LevelContentTests
         runtime.Log.Output = null;
         LevelArt.Install(runtime);
         Rollplate.Game.Level.Hazards.HazardArt.Install(runtime);
+        Rollplate.Game.Menu.Art.MenuArt.Install(runtime); // the menu scene shares the folder
+        Rollplate.Game.LuckyDraw.LobbyArt.Install(runtime);
         IReadOnlyList<Rollplate.Engine.Content.ContentProblem> problems = Rollplate.Engine.Content.ContentValidator.Validate(
             ContentRig.ContentFolder, Rollplate.Engine.Content.ComponentTypes.From(typeof(Rollplate.Game.Level.GameController).Assembly), runtime);
         Assert.True(problems.Count == 0, "Content faults:\n" + string.Join("\n", problems));
@@ -67,5 +69,36 @@ public sealed class LevelContentTests
         foreach (string m in LevelArt.MarkNames) Assert.Equal(m, runtime.Resources.Load<Material>(m)!.Name);
         foreach (string s in LevelSprites.Names) Assert.NotNull(runtime.Resources.Load<Sprite>(s));
         Assert.NotNull(runtime.Resources.Load<Rollplate.Engine.Physics.PhysicMaterial>("PhysicMaterials/ball"));
+    }
+}
+
+public sealed class StoredBallLookTests
+{
+    [Theory]
+    [InlineData("coin", "is not a ball")]
+    [InlineData("bomb ball", "is not a ball")]
+    [InlineData("level/camera", "does not exist")]
+    [InlineData("../prefabs/coin", "does not exist")]
+    [InlineData("ball nowhere9", "does not exist")]
+    public void Only_a_ball_template_is_played_as_the_ball(string stored, string said)
+    {
+        using var rig = new ContentRig(prepareStore: r => r.Store.SetString("ballName", stored));
+        Assert.True(rig.Runtime.Scenes.LoadNow("Level 1"), rig.Problems);
+        rig.Host.RunFrame();
+        Rollplate.Game.Level.GameController c = rig.Runtime.Scenes.ActiveScene.FindComponent<Rollplate.Game.Level.GameController>()!;
+        Assert.Equal("ball beach1", c.presetBalluse.Name);
+        Assert.Equal("ball", c.presetBalluse.Tag);
+        string line = Assert.Single(rig.Problems.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains(said, line, StringComparison.Ordinal);
+        Assert.Equal(0, rig.Runtime.Log.ErrorCount);
+    }
+
+    [Fact]
+    public void A_very_long_stored_name_is_shortened_in_the_log()
+    {
+        using var rig = new ContentRig(prepareStore: r => r.Store.SetString("ballName", new string('x', 100_000)));
+        Assert.True(rig.Runtime.Scenes.LoadNow("Level 1"), rig.Problems);
+        rig.Host.RunFrame();
+        Assert.InRange(rig.Problems.Length, 1, 300);
     }
 }

@@ -84,24 +84,29 @@ public sealed class HudTests
     }
 
     [Fact]
-    public void Leaving_for_a_scene_that_does_not_exist_yet_resumes_and_keeps_the_level()
+    public void A_failed_scene_change_from_the_paused_panel_leaves_the_pause_and_the_panel_in_step()
     {
-        using var f = new LevelFixture();
+        using var f = new LevelFixture(); // it has no "MainMenu"
         f.RunIntro();
         GameController c = f.Controller;
         c.PressSettingButton();
         c.GoToMainMenuScene();
         f.Host.RunFrame();
-        Assert.Equal(1f, f.Runtime.Time.TimeScale);
         Assert.Same(c, f.Controller);
         Assert.Equal(1, f.Runtime.Log.ErrorCount);
+        Assert.True(c.settingsPanel.ActiveSelf);
+        Assert.Equal(0f, f.Runtime.Time.TimeScale);
 
-        c.PressSettingButton();
         c.GoToLevelSelect();
         f.Host.RunFrame();
-        Assert.Equal(1f, f.Runtime.Time.TimeScale);
         Assert.Same(c, f.Controller);
         Assert.Equal("true", Scenes.parameters!["toSelectLevel"]);
+        Assert.True(c.settingsPanel.ActiveSelf);
+        Assert.Equal(0f, f.Runtime.Time.TimeScale);
+
+        c.PressSettingButton(); // "Resume" resumes, it does not pause
+        Assert.False(c.settingsPanel.ActiveSelf);
+        Assert.Equal(1f, f.Runtime.Time.TimeScale);
     }
 
     [Fact]

@@ -32,20 +32,35 @@ public sealed class Level1Tests
 public sealed class AutopilotTests
 {
     [Theory]
-    [InlineData(null, 3UL)]
-    [InlineData(null, 8UL)]
-    [InlineData("Joystick", 2UL)]
-    public void The_autopilot_clears_level_1_in_either_control_mode(string? mode, ulong seed)
+    [InlineData(null, 3UL, null)]
+    [InlineData(null, 8UL, null)]
+    [InlineData("Joystick", 7UL, null)]
+    [InlineData(null, 5UL, "adding")]
+    [InlineData("Joystick", 7UL, "deducting")]
+    public void The_autopilot_clears_level_1_in_either_control_mode(string? mode, ulong seed, string? wheelOnTheWay)
     {
-        using var rig = new ContentRig(seed, r => { if (mode != null) r.Store.SetString("Control", mode); });
+        const int startCoins = 50;
+        using var rig = new ContentRig(seed, r =>
+        {
+            if (mode != null) r.Store.SetString("Control", mode);
+            r.Store.SetInt("coinNum", startCoins);
+        });
         Rollplate.Engine.Input.ScriptedInput.Install(rig.Runtime);
         Autopilot pilot = Autopilot.Install(rig.Runtime);
         Assert.True(rig.Runtime.Scenes.LoadNow("Level 1"));
         var record = LevelRunRecord.For(rig.Runtime);
         var touched = new List<string>();
+        bool wheelOpened = false;
         bool played = rig.Host.RunUntil(() =>
         {
             GameController c = rig.Runtime.Scenes.ActiveScene.FindComponent<GameController>()!;
+            // A coin on the way opens a prize wheel: the autopilot has to spin it and go back to play.
+            if (wheelOnTheWay != null && !wheelOpened && rig.Runtime.Time.Time > 12f)
+            {
+                wheelOpened = true;
+                if (wheelOnTheWay == "adding") c.TriggerRotatingCoin();
+                else c.TriggerDeductRotatingCoin();
+            }
             // The autopilot never moves the ball or the plates itself: every plate pose comes from its tilt behaviour.
             foreach (SceneObject p in c.plates)
             {
@@ -59,12 +74,15 @@ public sealed class AutopilotTests
             $"stick {pilot.Stick}, joystick {now.useJoystick}, {rig.Problems}");
         Assert.True(touched.Count == 0, string.Join("\n", touched.Take(3)));
         Assert.Equal(LevelRunRecord.Goal, record.Outcome);
+        Assert.Equal(0, pilot.Restarts);
         Assert.True(rig.Runtime.Log.ErrorCount == 0, rig.Problems);
         GameController done = rig.Runtime.Scenes.ActiveScene.FindComponent<GameController>()!;
         Assert.True(done.levelClearPanel.ActiveSelf);
-        Assert.Equal(Math.Max(0, done.finalCoinGet), rig.Runtime.Store.GetInt("coinNum"));
+        int wheel = done.lastWheelSegment < 0 ? 0
+            : (wheelOnTheWay == "adding" ? 1 : -1) * Rollplate.Game.Level.Wheels.FlashingWheelTable.Amount(done.lastWheelSegment);
+        Assert.Equal(Math.Max(0, startCoins + wheel + done.finalCoinGet), rig.Runtime.Store.GetInt("coinNum"));
         Assert.Equal(mode == "Joystick", done.useJoystick);
-        _ = pilot;
+        if (wheelOnTheWay != null) Assert.NotEqual(-1, done.lastWheelSegment);
     }
 
     private static Vector4 AsVector(Quaternion q) => new(q.X, q.Y, q.Z, q.W);
@@ -81,11 +99,8 @@ public sealed class AutoplayReportTests
         runtime.Log.Output = null;
         var errors = new List<string>();
         runtime.Log.Logged += (level, line) => { if (level == LogLevel.Error) errors.Add(line); };
-        // What play needs beyond the engine's defaults: physics, the menu's gravity, the level art and the autopilot.
-        PhysicsModule.Install(runtime);
-        runtime.Gravity = new Vector3(0f, -20f, 0f);
-        Rollplate.Game.Level.Art.LevelArt.Install(runtime);
-        Autopilot.Install(runtime);
+        // The same set-up the executable does (physics, the menu's gravity, the autopilot).
+        Rollplate.GameSetup.InstallPlay(runtime, options, headless: true);
         var host = new Rollplate.Engine.Hosting.HeadlessHost(runtime); // makes the runtime current before the level's hooks run
         Assert.True(runtime.Scenes.LoadNow("Level 1"));
         int frames = 0;
@@ -103,5 +118,6 @@ public sealed class AutoplayReportTests
         Assert.Equal(c.starNum, r.GetProperty("stars").GetInt32());
         Assert.InRange(r.GetProperty("simulatedSeconds").GetDouble(), 20.0, 200.0);
         Assert.True(r.GetProperty("errors").GetInt32() == 0, string.Join("\n", errors));
+        Assert.Equal(0, r.GetProperty("autopilotRestarts").GetInt32());
     }
 }

@@ -108,8 +108,8 @@ internal sealed class LevelFixture : IDisposable
         SceneObject ball = SceneObject.CreateDetached(r, name);
         ball.Tag = "ball";
         ball.AddComponent<Rigidbody>();
-        if (_physics) ball.AddComponent<SphereCollider>();
-        else ball.AddComponent<TestTrigger>();
+        if (!_physics) ball.AddComponent<TestTrigger>();
+        ball.AddComponent<SphereCollider>(); // what makes a template a ball look (inert without physics)
         return ball;
     });
 

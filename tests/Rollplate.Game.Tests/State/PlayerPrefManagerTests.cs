@@ -31,6 +31,22 @@ public class PlayerPrefManagerTests
         Assert.True(PlayerPrefManager.isFirstTime());
     }
 
+    [Theory]
+    [InlineData("text", "holds the text")]
+    [InlineData("negative", "below 0")]
+    public void A_balance_of_the_wrong_kind_or_below_zero_is_reported_once(string kind, string said)
+    {
+        using var t = new StateRuntime();
+        if (kind == "text") t.Store.SetString("coinNum", "120");
+        else t.Store.SetInt("coinNum", -7);
+        for (int i = 0; i < 5; i++) Assert.Equal(kind == "text" ? 0 : -7, PlayerPrefManager.GetCoinNum());
+        PlayerPrefManager.AddCoin(10);
+        Assert.Equal(kind == "text" ? 10 : 3, PlayerPrefManager.GetCoinNum());
+        string line = Assert.Single(t.Runtime.Log.RecentLines, l => l.StartsWith("[warn]", StringComparison.Ordinal));
+        Assert.Contains("coinNum", line, StringComparison.Ordinal);
+        Assert.Contains(said, line, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void TextsGoUnderTheirKeysAndComeBack()
     {

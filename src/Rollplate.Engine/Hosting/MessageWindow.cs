@@ -1,0 +1,62 @@
+using Raylib_cs;
+using Rollplate.Engine.Rendering;
+using Color = Raylib_cs.Color;
+
+namespace Rollplate.Engine.Hosting;
+
+/// <summary>
+/// A small window that shows one message (a game that cannot start says why where the player looks,
+/// not only on a console nobody sees) until it is closed, a key or button is pressed, or time runs out.
+/// Uses raylib's built-in font, so it works even when the game's fonts do not load.
+/// </summary>
+public static class MessageWindow
+{
+    /// <summary>Shows <paramref name="message"/>; does nothing without a display. <paramref name="maxFrames"/> bounds it (tests).</summary>
+    public static void Show(string title, string message, float seconds = 15f, int maxFrames = 0)
+    {
+        ArgumentNullException.ThrowIfNull(message);
+        if (!NativeWindow.DisplayAvailable() || NativeWindow.IsOpen) return;
+        string[] lines = Wrap(message, 58);
+        int height = 70 + lines.Length * 28;
+        NativeWindow.Open(720, height, title, msaa: false, resizable: false, targetFps: 30);
+        try
+        {
+            float shown = 0f;
+            int frames = 0;
+            while (!NativeWindow.CloseRequested && shown < seconds && (maxFrames <= 0 || frames < maxFrames))
+            {
+                if (frames > 10 && (Raylib.GetKeyPressed() != 0 || Raylib.IsMouseButtonPressed(MouseButton.Left))) break;
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(new Color(32, 36, 48, 255));
+                for (int i = 0; i < lines.Length; i++) Raylib.DrawText(lines[i], 24, 24 + i * 28, 20, Color.RayWhite);
+                Raylib.DrawText("Press any key to close.", 24, height - 36, 16, new Color(170, 176, 190, 255));
+                Raylib.EndDrawing();
+                shown += Raylib.GetFrameTime();
+                frames++;
+            }
+        }
+        finally
+        {
+            NativeWindow.Close();
+        }
+    }
+
+    /// <summary>Breaks <paramref name="text"/> into lines of at most <paramref name="width"/> characters at spaces.</summary>
+    public static string[] Wrap(string text, int width)
+    {
+        var lines = new List<string>();
+        foreach (string paragraph in text.Split('\n'))
+        {
+            string rest = paragraph.Trim();
+            while (rest.Length > width)
+            {
+                int cut = rest.LastIndexOf(' ', width);
+                if (cut <= 0) cut = width;
+                lines.Add(rest[..cut].TrimEnd());
+                rest = rest[cut..].TrimStart();
+            }
+            lines.Add(rest);
+        }
+        return [.. lines];
+    }
+}

@@ -1,0 +1,54 @@
+using Rollplate.Engine.Core;
+using Rollplate.Engine.Ui;
+
+namespace Rollplate.Engine.Platform;
+
+/// <summary>
+/// The desktop's advertising service: house banners of our own drawn in a strip at the top of the screen
+/// (the game's canvases lay out below the strip, so no button is ever covered) and a short rewarded "video"
+/// overlay (<see cref="LocalRewardedVideo"/>).
+/// </summary>
+public sealed class LocalAdvertising : IAdvertising
+{
+    /// <summary>Height of the banner strip in reference pixels (a 1080x1920 canvas).</summary>
+    public const float BannerHeight = 150f;
+
+    private readonly Runtime _runtime;
+    private readonly List<LocalBannerView> _shown = new();
+
+    public LocalAdvertising(Runtime runtime)
+    {
+        _runtime = runtime ?? throw new ArgumentNullException(nameof(runtime));
+        RewardedVideo = new LocalRewardedVideo(runtime);
+    }
+
+    public bool IsInitialized { get; private set; }
+
+    /// <summary>The app identifier the service was started with.</summary>
+    public string? AppId { get; private set; }
+
+    public IRewardedVideo RewardedVideo { get; }
+
+    public void Initialize(string appId)
+    {
+        if (IsInitialized) return;
+        IsInitialized = true;
+        AppId = appId;
+        _runtime.Log.Info($"Adverts: started for app \"{appId}\" (house adverts).");
+    }
+
+    public IBannerView CreateBanner(string adUnitId, AdSize size, AdPosition position)
+    {
+        if (!IsInitialized) _runtime.Log.Warning($"Adverts: banner \"{adUnitId}\" made before the service was started.");
+        return new LocalBannerView(_runtime, this, adUnitId, position);
+    }
+
+    internal void BannerShown(LocalBannerView banner, bool shown)
+    {
+        if (shown) { if (!_shown.Contains(banner)) _shown.Add(banner); }
+        else _shown.Remove(banner);
+        bool anyTop = false;
+        foreach (LocalBannerView b in _shown) anyTop |= b.Position == AdPosition.Top;
+        UiSystem.For(_runtime).ReservedTop = anyTop ? BannerHeight : 0f;
+    }
+}

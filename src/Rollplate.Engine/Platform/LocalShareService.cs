@@ -1,0 +1,32 @@
+using Rollplate.Engine.Core;
+using Rollplate.Engine.Input;
+
+namespace Rollplate.Engine.Platform;
+
+/// <summary>
+/// The desktop's share sheet: the picture stays where it was saved, the text is written beside it (same
+/// name, ".txt") and copied to the clipboard where there is a window, and a short notice tells the player
+/// where both are.
+/// </summary>
+public sealed class LocalShareService(Runtime runtime) : IShareService
+{
+    public void Share(string imagePath, string text)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(imagePath);
+        ArgumentNullException.ThrowIfNull(text);
+        string textPath = Path.ChangeExtension(imagePath, ".txt");
+        try
+        {
+            File.WriteAllText(textPath, text);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            runtime.Log.Warning($"Share text {textPath} could not be written ({ex.Message}).");
+        }
+        bool copied = Clipboard.TrySetText(text);
+        string folder = Path.GetDirectoryName(imagePath) ?? imagePath;
+        PlatformNotice.Show(runtime, copied
+            ? $"Screenshot saved to share:\n{folder}\n(the invitation text is on the clipboard)"
+            : $"Screenshot and invitation saved to share:\n{folder}");
+    }
+}

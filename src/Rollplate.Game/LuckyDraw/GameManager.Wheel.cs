@@ -1,0 +1,155 @@
+using System.Numerics;
+using Rollplate.Engine.Physics;
+using Rollplate.Engine.Rendering;
+
+namespace Rollplate.Game.LuckyDraw;
+
+/// <summary>
+/// The lucky wheel: one free spin per visit to lucky-wheel mode, by the spin button or a swipe. The wheel runs
+/// freely for 2 s, then is braked a little every physics step and hard each time a rim stick passes the needle
+/// until it stands still; the sector under the needle pays 5, 10, 15 or 20 coins.
+/// </summary>
+public sealed partial class GameManager
+{
+    /// <summary>Seconds the wheel turns freely before the result phase starts.</summary>
+    public const float FreeSpinSeconds = 2f;
+
+    /// <summary>Spin torque range, N·m about z (applied over one step).</summary>
+    public const float SpinTorqueMin = 1000f, SpinTorqueMax = 1500f;
+
+    /// <summary>Brake torque applied every step of the result phase, N·m.</summary>
+    public const float StepBrakeTorque = 0.5f;
+
+    /// <summary>Brake torque applied each time a stick passes the needle, N·m.</summary>
+    public const float StickBrakeTorque = 40f;
+
+    /// <summary>Spin below which the wheel counts as stopped, rad/s.</summary>
+    public const float StopSpin = 0.01f;
+
+    /// <summary>The wheel stops: seconds until the result, and from the result until the back button.</summary>
+    public const float ResultDelay = 1.5f, BackButtonDelay = 2f;
+
+    /// <summary>The spin button: a spin in a random direction.</summary>
+    public void RotateWheel()
+    {
+        float z = Runtime.Random.Range(0, 2) == 0
+            ? Runtime.Random.Range(SpinTorqueMin, SpinTorqueMax)
+            : Runtime.Random.Range(-SpinTorqueMax, -SpinTorqueMin);
+        StartSpin(z);
+    }
+
+    /// <summary>A swipe's spin: 1 (any value but 0) turns with positive torque about z, 0 with negative. Only
+    /// while the spin button is interactable, so a visit gets one spin.</summary>
+    public void RotateWheelThroughControlPanel(int num)
+    {
+        if (!drawWheelButton.Interactable) return;
+        float z = num != 0
+            ? Runtime.Random.Range(SpinTorqueMin, SpinTorqueMax)
+            : Runtime.Random.Range(-SpinTorqueMax, -SpinTorqueMin);
+        StartSpin(z);
+    }
+
+    public void TurnShowResultTrue() => showResult = true;
+
+    /// <summary>One hard brake, while the result phase runs (a stick passed the needle).</summary>
+    public void Decelerate()
+    {
+        if (!showResult) return;
+        Brake(StickBrakeTorque);
+    }
+
+    /// <summary>The needle entered a sector: its mark is the current one (never cleared).</summary>
+    public void GetCurrentMark(int mark) => currentMark = mark;
+
+    /// <summary>Shows the result, pays it (2 s later, with the balance) and brings the back button in 2 s.</summary>
+    public void GetMark()
+    {
+        drawWheelButton.SceneObject.SetActive(false);
+        CallLater(nameof(ActivateBackBotton), BackButtonDelay);
+        Sprite? centre = CentreImage(currentMark);
+        Sprite? result = ResultImage(currentMark);
+        if (centre == null || result == null) return;
+        centralMarkImageRenderer.Sprite = centre;
+        SpriteRenderer? r = drawnResultImageContainer.GetComponent<SpriteRenderer>();
+        if (r != null) r.Sprite = result;
+        drawnResultImageContainer.SetActive(true);
+        StartRoutine(AddCoin(currentMark));
+    }
+
+    public void ActivateBackBotton()
+    {
+        backButton.SceneObject.SetActive(true);
+        backButton.Interactable = true;
+    }
+
+    /// <summary>The back button: back to the ballot machine.</summary>
+    public void BackButtonPress() => SwitchContent("BallotDraw");
+
+    private void StartSpin(float torqueZ)
+    {
+        luckyWheelRigidbody.WakeUp();
+        luckyWheelRigidbody.AddTorque(new Vector3(0f, 0f, torqueZ));
+        CallLater(nameof(TurnShowResultTrue), FreeSpinSeconds);
+        drawWheelButton.Interactable = false;
+    }
+
+    /// <summary>Every physics step of the result phase: the small brake, the centre picture, the stop test.</summary>
+    private void StepWheelResult()
+    {
+        if (!showResult) return;
+        Rigidbody wheel = luckyWheelRigidbody;
+        Brake(StepBrakeTorque);
+        Sprite? centre = CentreImage(currentMark);
+        if (centre != null) centralMarkImageRenderer.Sprite = centre;
+
+        float w = wheel.AngularVelocity.Z;
+        if (IsStopped(w))
+        {
+            wheel.AngularVelocity = Vector3.Zero;
+            showResult = false;
+            CallLater(nameof(GetMark), ResultDelay);
+            centralMarkCircleLight.SetActive(true);
+            luckyWheelBaseLight.SetActive(true);
+            return;
+        }
+        // A slow wheel would fall asleep with its spin frozen and never pass the stop test: keep it awake.
+        wheel.WakeUp();
+    }
+
+    /// <summary>
+    /// Brakes against the spin with up to <paramref name="torque"/> N·m over the coming step, but never more than
+    /// stops the wheel: a full hard brake on a slow wheel would turn it back past the stick it just passed, and a
+    /// wheel rocking between two sticks never settles.
+    /// </summary>
+    private void Brake(float torque)
+    {
+        Rigidbody wheel = luckyWheelRigidbody;
+        float w = wheel.AngularVelocity.Z;
+        if (w == 0f) return;
+        float inertia = wheel.InertiaTensor.Z;
+        float step = Runtime.Time.FixedStep;
+        if (inertia > 0f && step > 0f) torque = MathF.Min(torque, MathF.Abs(w) * inertia / step);
+        wheel.AddTorque(new Vector3(0f, 0f, w > 0f ? -torque : torque));
+    }
+
+    /// <summary>The stop test: a spin of exactly 0, or within 0.01 rad/s of it either way.</summary>
+    public static bool IsStopped(float spinZ) => (spinZ >= 0f && spinZ < StopSpin) || (spinZ > -StopSpin && spinZ < 0f);
+
+    private Sprite? CentreImage(int mark) => mark switch
+    {
+        5 => centralMarkImage5,
+        10 => centralMarkImage10,
+        15 => centralMarkImage15,
+        20 => centralMarkImage20,
+        _ => null,
+    };
+
+    private Sprite? ResultImage(int mark) => mark switch
+    {
+        5 => drawnResultMarkImage5,
+        10 => drawnResultMarkImage10,
+        15 => drawnResultMarkImage15,
+        20 => drawnResultMarkImage20,
+        _ => null,
+    };
+}

@@ -1,0 +1,187 @@
+using System.Globalization;
+using System.Numerics;
+using Rollplate.Engine.Audio;
+using Rollplate.Engine.Core;
+using Rollplate.Engine.Physics;
+using Rollplate.Engine.Rendering;
+using Rollplate.Game.Level.Wheels;
+
+namespace Rollplate.Game.LuckyDraw;
+
+/// <summary>
+/// Registers the lobby's art under the names "DrawBallLevel" uses: materials of the room, the ballot machine
+/// and the lucky wheel (with its painted face), the wheel's centre and result pictures ("wheel centre 5" …,
+/// "wheel result 5" …), the level-number badges ("level number 1" … "level number 12"), the sounds and the
+/// balls' surface. Call once per runtime before the lobby loads; calling again does nothing.
+/// </summary>
+public static class LobbyArt
+{
+    private sealed class Installed;
+
+    public static readonly int[] Amounts = [5, 10, 15, 20];
+
+    private static readonly Color Ink = Color.FromHex("#1D2B53");
+    private static readonly Color White = Color.White;
+    private static readonly Color Gold = Color.FromHex("#FFC83D");
+    private static readonly Color GoldRim = Color.FromHex("#E09B00");
+
+    public static void Install(Runtime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        if (runtime.Services.TryGet<Installed>() != null) return;
+        runtime.Services.Set(new Installed());
+        Resources r = runtime.Resources;
+        foreach (Material m in Materials()) r.RegisterAsset(m.Name, m);
+        foreach (Sprite s in Sprites()) r.RegisterAsset(s.Name, s);
+        foreach (AudioClip c in Sounds()) r.RegisterAsset(c.Name, c);
+        Mesh disc = Meshes.Disc(LuckyWheelLayout.FaceRadius, 64);
+        disc.Name = "lobby disc";
+        r.RegisterAsset(disc.Name, disc);
+        r.RegisterAsset("PhysicMaterials/lobby ball", new PhysicMaterial("PhysicMaterials/lobby ball") { Friction = 0.35f, Bounciness = 0.35f });
+        r.RegisterAsset("PhysicMaterials/lobby glass", new PhysicMaterial("PhysicMaterials/lobby glass") { Friction = 0.2f, Bounciness = 0.3f });
+    }
+
+    private static Color Hex(string h) => Color.FromHex(h);
+
+    private static IEnumerable<Material> Materials()
+    {
+        yield return new Material("lobby floor")
+        {
+            Texture = ProceduralTextures.Checks("lobby floor checks", 64, 64, 2, 2, Hex("#F6E7CB"), Hex("#EBD5AE")),
+            Color = White, Specular = 0.15f, TextureScale = new Vector2(6f, 6f),
+        };
+        yield return new Material("lobby wall", Hex("#FFD9A8")) { Specular = 0.05f };
+        yield return new Material("lobby wall alt 1", Hex("#C8E6FF")) { Specular = 0.05f };
+        yield return new Material("lobby wall alt 2", Hex("#E2D4FF")) { Specular = 0.05f };
+        yield return new Material("lobby stage", Hex("#4F7CFF")) { Specular = 0.4f, Shininess = 30f };
+        yield return new Material("lobby stage alt 1", Hex("#2FB36B")) { Specular = 0.4f, Shininess = 30f };
+        yield return new Material("lobby stage alt 2", Hex("#FF8A3D")) { Specular = 0.4f, Shininess = 30f };
+        yield return new Material("machine red", Hex("#E84855")) { Specular = 0.7f, Shininess = 50f };
+        yield return new Material("machine gold", Hex("#FFC83D")) { Specular = 0.9f, Shininess = 60f, Emission = Hex("#3A2A00") };
+        yield return new Material("machine chrome", Hex("#D8DEE8")) { Specular = 1f, Shininess = 80f };
+        yield return new Material("machine floor", Hex("#FFF4DC")) { Specular = 0.3f };
+        yield return new Material("machine glass", new Color(0.78f, 0.92f, 1f, 0.22f)) { Specular = 1f, Shininess = 90f, Transparent = true };
+        yield return new Material("machine cover", new Color(0.55f, 0.75f, 1f, 0.45f)) { Specular = 1f, Shininess = 90f, Transparent = true };
+        yield return new Material("machine light", Hex("#FFF3A0")) { Emission = Hex("#FFE14D"), Specular = 0.2f };
+        yield return new Material("lobby stand", Hex("#2E4FB8")) { Specular = 0.5f, Shininess = 40f };
+        yield return new Material("wheel face", White) { Texture = WheelFace(), Specular = 0.35f, Shininess = 30f };
+        yield return new Material("wheel rim", Hex("#2E4FB8")) { Specular = 0.6f, Shininess = 50f };
+        yield return new Material("wheel stick", Hex("#FFFFFF")) { Specular = 0.9f, Shininess = 60f };
+        yield return new Material("wheel needle", Hex("#E84855")) { Specular = 0.6f, Shininess = 40f };
+        yield return new Material("wheel light", Hex("#FFF3A0")) { Emission = Hex("#FFD84D"), Specular = 0.2f };
+    }
+
+    /// <summary>The wheel's face as the player sees it at angle 0 (the texture is painted turned half round,
+    /// since the disc it lies on faces the player back to front).</summary>
+    private static Texture WheelFace()
+    {
+        const int size = 512;
+        var c = new Vector2(size * 0.5f);
+        const float outer = size * 0.5f - 4f, rim = outer - 26f, hub = 70f;
+        var p = new Painter("wheel face", size, size);
+        Vector2 Seen(Vector2 q) => new(size - q.X, size - q.Y);
+        p.Fill(q => Painter.Circle(Seen(q), c, outer), Ink);
+        p.Fill(q => Painter.Circle(Seen(q), c, outer - 5f), Hex("#2E4FB8"));
+        float half = LuckyWheelLayout.SectorDegrees * 0.5f;
+        for (int k = 0; k < LuckyWheelLayout.SectorCount; k++)
+        {
+            float mid = k * LuckyWheelLayout.SectorDegrees;
+            Color col = SectorColour(LuckyWheelLayout.Marks[k], k);
+            Color light = Color.Lerp(col, White, 0.25f);
+            p.Fill(q => Painter.Wedge(Seen(q), c, 0f, rim, mid - half, mid + half),
+                q => Color.Lerp(light, col, Math.Clamp(Vector2.Distance(Seen(q), c) / rim, 0f, 1f)));
+        }
+        for (int k = 0; k < LuckyWheelLayout.SectorCount; k++)
+        {
+            float a = (k * LuckyWheelLayout.SectorDegrees - half) * MathF.PI / 180f;
+            var dir = new Vector2(MathF.Sin(a), -MathF.Cos(a));
+            p.Fill(q => Painter.Segment(Seen(q), c, c + dir * rim, 3f), Ink);
+        }
+        p.Fill(q => Painter.Ring(Seen(q), c, rim, 3f), Ink);
+        for (int k = 0; k < LuckyWheelLayout.SectorCount; k++)
+        {
+            string text = LuckyWheelLayout.Marks[k].ToString(CultureInfo.InvariantCulture);
+            float a = k * LuckyWheelLayout.SectorDegrees * MathF.PI / 180f;
+            Vector2 at = c + new Vector2(MathF.Sin(a), -MathF.Cos(a)) * (rim * 0.68f);
+            p.Fill(q => Painter.Text(Seen(q), text, at + new Vector2(3f, 3f), 58f, 8f), Ink.WithAlpha(0.5f));
+            p.Fill(q => Painter.Text(Seen(q), text, at, 58f, 8f), White);
+        }
+        p.Fill(q => Painter.Circle(Seen(q), c, hub), Ink);
+        p.Fill(q => Painter.Circle(Seen(q), c, hub - 6f), Gold);
+        return p.Done();
+    }
+
+    private static Color SectorColour(int mark, int k) => mark switch
+    {
+        5 => k % 4 == 0 ? Hex("#4F7CFF") : Hex("#2FB36B"),
+        10 => Hex("#FF8A3D"),
+        15 => Hex("#9B5DE5"),
+        _ => Hex("#F5C518"),
+    };
+
+    private static IEnumerable<Sprite> Sprites()
+    {
+        foreach (int a in Amounts)
+        {
+            string n = a.ToString(CultureInfo.InvariantCulture);
+            yield return new Sprite("wheel centre " + n, CentreCoin("wheel centre " + n, n));
+            yield return new Sprite("wheel result " + n, ResultBanner("wheel result " + n, "+" + n));
+        }
+        for (int level = 1; level <= State.SceneNames.LevelCount; level++)
+        {
+            string n = level.ToString(CultureInfo.InvariantCulture);
+            yield return new Sprite("level number " + n, LevelBadge("level number " + n, n));
+        }
+    }
+
+    private static Texture CentreCoin(string name, string text)
+    {
+        const int s = 192;
+        var c = new Vector2(s * 0.5f);
+        var p = new Painter(name, s, s);
+        p.Fill(q => Painter.Circle(q, c, s * 0.5f - 2f), Ink);
+        p.Fill(q => Painter.Circle(q, c, s * 0.5f - 8f), GoldRim);
+        p.Fill(q => Painter.Circle(q, c, s * 0.5f - 18f), q => Color.Lerp(Hex("#FFE38A"), Gold, (q.Y - 20f) / (s - 40f)));
+        p.Fill(q => Painter.Text(q, text, c, 80f, 11f), Ink);
+        return p.Done();
+    }
+
+    private static Texture ResultBanner(string name, string text)
+    {
+        const int w = 512, h = 220;
+        var p = new Painter(name, w, h);
+        var mid = new Vector2(w * 0.5f, h * 0.5f);
+        p.Fill(q => Painter.RoundBox(q, mid + new Vector2(0f, 6f), new Vector2(w * 0.5f - 8f, h * 0.5f - 14f), 40f), Ink.WithAlpha(0.35f));
+        p.Fill(q => Painter.RoundBox(q, mid, new Vector2(w * 0.5f - 8f, h * 0.5f - 14f), 40f), Ink);
+        p.Fill(q => Painter.RoundBox(q, mid, new Vector2(w * 0.5f - 14f, h * 0.5f - 20f), 34f), q => Color.Lerp(Hex("#FFE38A"), Gold, q.Y / h));
+        var coin = new Vector2(110f, mid.Y);
+        p.Fill(q => Painter.Circle(q, coin, 58f), GoldRim);
+        p.Fill(q => Painter.Circle(q, coin, 48f), Hex("#FFE38A"));
+        p.Fill(q => Painter.Ring(q, coin, 34f, 3f), GoldRim);
+        var at = new Vector2(310f, mid.Y);
+        p.Fill(q => Painter.Text(q, text, at, 110f, 16f), Ink);
+        p.Fill(q => Painter.Text(q, text, at, 110f, 9f), Hex("#2FB36B"));
+        return p.Done();
+    }
+
+    private static Texture LevelBadge(string name, string text)
+    {
+        const int s = 256;
+        var c = new Vector2(s * 0.5f);
+        var p = new Painter(name, s, s);
+        p.Fill(q => Painter.Circle(q, c + new Vector2(0f, 5f), s * 0.5f - 4f), Ink.WithAlpha(0.35f));
+        p.Fill(q => Painter.Circle(q, c, s * 0.5f - 6f), Ink);
+        p.Fill(q => Painter.Circle(q, c, s * 0.5f - 14f), q => Color.Lerp(Hex("#FFB072"), Hex("#FF8A3D"), q.Y / s));
+        p.Fill(q => Painter.Text(q, text, c + new Vector2(4f, 4f), 120f, 14f), Ink.WithAlpha(0.5f));
+        p.Fill(q => Painter.Text(q, text, c, 120f, 14f), White);
+        return p.Done();
+    }
+
+    private static IEnumerable<AudioClip> Sounds()
+    {
+        yield return Synth.Hum(98f, 2f, "ballot hum");
+        yield return Synth.Click(2600f, 0.025f, "needle click");
+        yield return Synth.Beep(220f, 0.25f, "not enough coins");
+        yield return Synth.Chime(name: "lobby coin chime");
+    }
+}

@@ -1,0 +1,75 @@
+using System.Numerics;
+using Rollplate.Engine.Content;
+using Rollplate.Engine.Core;
+using Rollplate.Engine.Physics;
+
+namespace Rollplate.Game.LuckyDraw;
+
+/// <summary>
+/// The plug in the middle of the drum's floor, on top of the pillar's cup: while kicking is on it kicks every
+/// ball that lands on it upwards; after a spin it sinks (local positions), leaving room in the cup for one
+/// ball, and comes back up for a re-draw.
+/// </summary>
+public sealed class ReboundBallCentralCylinder : Behaviour
+{
+    /// <summary>The lowered local position.</summary>
+    public static readonly Vector3 DrawnPosition = new(-20f, 43.6f, -45f);
+
+    public float reboundForce;
+    [RuntimeOnly] public bool isRebound;
+    [RuntimeOnly] public Vector3 originalPos;
+    [RuntimeOnly] public Vector3 drawnPos;
+
+    /// <summary>Speed both ways, in the parent's local units per second.</summary>
+    public float loweringSpeed = 3f;
+
+    [RuntimeOnly] public float startTime;
+    [RuntimeOnly] public float journeyLength;
+    [RuntimeOnly] public bool moveCylinder;
+    [RuntimeOnly] public bool moveUpCylinder;
+
+    protected override void OnStart()
+    {
+        isRebound = false;
+        originalPos = Transform.LocalPosition;
+        drawnPos = DrawnPosition;
+    }
+
+    public void SwitchRebound(bool status) => isRebound = status;
+
+    public void MovingDownCylinder()
+    {
+        moveCylinder = true;
+        startTime = Runtime.Time.Time;
+        journeyLength = Vector3.Distance(originalPos, drawnPos);
+    }
+
+    public void MovingUpCylinder()
+    {
+        moveUpCylinder = true;
+        startTime = Runtime.Time.Time;
+        journeyLength = Vector3.Distance(originalPos, drawnPos);
+    }
+
+    protected override void OnFrame()
+    {
+        float f = journeyLength > 0f ? (Runtime.Time.Time - startTime) * loweringSpeed / journeyLength : 1f;
+        if (moveCylinder)
+        {
+            Transform.LocalPosition = Mathx.Lerp(originalPos, drawnPos, f);
+            if (Mathx.Approximately(Transform.LocalPosition, drawnPos)) moveCylinder = false;
+        }
+        if (moveUpCylinder)
+        {
+            Transform.LocalPosition = Mathx.Lerp(drawnPos, originalPos, f);
+            if (Mathx.Approximately(Transform.LocalPosition, originalPos)) moveUpCylinder = false;
+        }
+    }
+
+    protected override void OnCollisionEnter(Collision collision)
+    {
+        if (!isRebound || collision.SceneObject.Tag != "ball") return;
+        Rigidbody? body = collision.SceneObject.GetComponent<Rigidbody>();
+        body?.AddForce(new Vector3(0f, 1f, 0f) * reboundForce * Runtime.Random.Range(1, 5));
+    }
+}

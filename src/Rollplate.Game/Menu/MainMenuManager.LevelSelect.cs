@@ -1,0 +1,170 @@
+using System.Globalization;
+using Rollplate.Engine.Core;
+using Rollplate.Engine.Rendering;
+using Rollplate.Engine.Ui;
+using Rollplate.Game.State;
+
+namespace Rollplate.Game.Menu;
+
+/// <summary>
+/// The level select: one button per level with its number and a lock or its best stars, and the offer to buy
+/// the first locked level. A purchase takes the coins at once, rebuilds the buttons 1.5 s later and shows the new
+/// balance at 2 s; without enough coins the not-enough-coins message shows for 2 s instead. Choosing a level (or
+/// the play button) stores it as the level to go and opens the lobby.
+/// </summary>
+public sealed partial class MainMenuManager
+{
+    /// <summary>Seconds from an unlock press to the rebuilt buttons, and to the refreshed balance.</summary>
+    public const float RebuildDelay = 1.5f, UnlockEndDelay = 2f;
+
+    /// <summary>Seconds the not-enough-coins message stays.</summary>
+    public const float NoMoneySeconds = 2f;
+
+    /// <summary>Suffix of a level button's object name.</summary>
+    public const string LevelButtonSuffix = "_Button";
+
+    /// <summary>Offer text colours: red when everything is unlocked, yellow once an unlock has settled.</summary>
+    public static readonly Color OfferRed = new(1f, 0f, 0f, 1f), OfferYellow = new(1f, 235f / 255f, 4f / 255f, 1f);
+
+    private string[]? _levelNames;
+
+    /// <summary>The level names as the store's scans take them (copied once).</summary>
+    private string[] LevelNameArray => _levelNames ??= LevelNames.ToArray();
+
+    /// <summary>Builds the unlock offer and the level buttons afresh.</summary>
+    public void InitSetLevelSelect()
+    {
+        LevelPanelInside.SetActive(true);
+        levelToUnlock = PlayerPrefManager.GetLevelToUnlock(LevelNameArray);
+        unlockLevelText.Value = levelToUnlock;
+        if (levelToUnlock != PlayerPrefKeys.AllLevelsUnlocked)
+        {
+            unlockLevelCoinText.Value = "-" + PlayerPrefManager.GetCoinRequired(levelToUnlock).ToString(CultureInfo.InvariantCulture);
+            unlockLevelButton.Interactable = true;
+        }
+        else
+        {
+            unlockLevelText.Color = OfferRed;
+            unlockLevelCoinText.Value = "";
+            unlockLevelButton.Interactable = false;
+        }
+
+        // The old buttons go at the end of the frame; hidden now, they take no cell of the grid meanwhile.
+        Transform inside = LevelPanelInside.Transform;
+        for (int i = inside.ChildCount - 1; i >= 0; i--)
+        {
+            SceneObject old = inside.GetChild(i).SceneObject;
+            old.SetActive(false);
+            Runtime.Destroy(old);
+        }
+
+        foreach (string level in LevelNameArray)
+        {
+            SceneObject button = Runtime.Instantiate(LevelButtonPrefab, System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity);
+            button.Name = level + LevelButtonSuffix;
+            button.Transform.SetParent(inside, keepWorld: false);
+            Button b = button.GetComponent<Button>()
+                ?? throw new InvalidOperationException($"The level button template {LevelButtonPrefab.Name} has no {nameof(Button)}.");
+            b.OnClick.RemoveAllListeners();
+            b.OnClick.AddListener(new LevelButtonAction(level, this).Invoke);
+            Text label = button.GetComponentInChildren<Text>(includeInactive: true)
+                ?? throw new InvalidOperationException($"The level button template {LevelButtonPrefab.Name} has no {nameof(Text)}.");
+            label.Value = level.Length > 5 ? level[5..] : "";
+            Image picture = button.Transform.GetChild(1).SceneObject.GetComponent<Image>()
+                ?? throw new InvalidOperationException($"The second child of the level button template {LevelButtonPrefab.Name} has no {nameof(Image)}.");
+            if (PlayerPrefManager.LevelIsUnlocked(level))
+            {
+                b.Interactable = true;
+                picture.Sprite = StarPicture(PlayerPrefManager.GetBestScore(level));
+            }
+            else
+            {
+                b.Interactable = false;
+                picture.Sprite = levelLockImage;
+            }
+        }
+    }
+
+    /// <summary>The picture of a best score of <paramref name="score"/> stars (anything but 1 to 3 shows none).</summary>
+    internal Sprite StarPicture(int score) => score switch
+    {
+        1 => levelStar1,
+        2 => levelStar2,
+        3 => levelStar3,
+        _ => levelEmpty,
+    };
+
+    /// <summary>The unlock button: buys the offered level when the balance covers its price.</summary>
+    public void PressUnlockLevelButton()
+    {
+        if (IsModalOpen || !unlockLevelButton.Interactable) return;
+        unlockLevelButton.Interactable = false;
+        int price = PlayerPrefManager.GetCoinRequired(levelToUnlock);
+        if (PlayerPrefManager.GetCoinNum() < price)
+        {
+            ShowNoMoneyPanel();
+        }
+        else
+        {
+            PlayerPrefManager.AddCoin(-price);
+            PlayerPrefManager.UnlockedLevel(levelToUnlock);
+            SetFlag(unlockCoinImageWholeAnimator, StartFlyingFlag, true);
+            CheckDailyPresentGot();
+        }
+        CallLater(nameof(InitSetLevelSelect), RebuildDelay);
+        CallLater(nameof(StopFlyingShowLastestCoinNum), UnlockEndDelay);
+    }
+
+    /// <summary>The not-enough-coins message, with the error sound, for 2 s.</summary>
+    public void ShowNoMoneyPanel()
+    {
+        PlayOnce(errorSound);
+        noMoneyPanel.SetActive(true);
+        CallLater(nameof(StopShowNoMoneyPanel), NoMoneySeconds);
+    }
+
+    /// <summary>Hides the not-enough-coins message; the unlock button can be pressed again.</summary>
+    public void StopShowNoMoneyPanel()
+    {
+        noMoneyPanel.SetActive(false);
+        unlockLevelButton.Interactable = true;
+    }
+
+    /// <summary>Ends the unlock animation and shows the balance.</summary>
+    public void StopFlyingShowLastestCoinNum()
+    {
+        SetFlag(unlockCoinImageWholeAnimator, StartFlyingFlag, false);
+        ShowCurrentCoinNum(PlayerPrefManager.GetCoinNum());
+        unlockLevelText.Color = OfferYellow;
+    }
+
+    /// <summary>A level button: stores <paramref name="level"/> as the level to go and opens the lobby.</summary>
+    public void LoadLevel(string level)
+    {
+        if (IsModalOpen) return;
+        PlayerPrefManager.SetLevelToGo(level);
+        OpenLobby();
+    }
+
+    /// <summary>The play button: plays the highest level of the unbroken run of unlocked levels.</summary>
+    public void GoToDrawBallLevel()
+    {
+        if (IsModalOpen) return;
+        PlayerPrefManager.SetLevelToGo(PlayerPrefManager.GetWhereLevelUpTo(LevelNameArray));
+        OpenLobby();
+    }
+
+    /// <summary>The play button shows the level it plays.</summary>
+    public void UpdateLevelToGoTextOnPlayButton() =>
+        levelIndicatorTextOnPlayButton.Value = PlayerPrefManager.GetWhereLevelUpTo(LevelNameArray);
+
+    private void OpenLobby()
+    {
+        if (!Runtime.Scenes.Exists(SceneNames.DrawBallLevel))
+        {
+            Runtime.Log.Warning($"The lobby \"{SceneNames.DrawBallLevel}\" is not installed; staying in the main menu.");
+            return;
+        }
+        Runtime.Scenes.Load(SceneNames.DrawBallLevel);
+    }
+}

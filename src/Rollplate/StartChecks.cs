@@ -1,0 +1,81 @@
+using Rollplate.Engine.Core;
+
+namespace Rollplate;
+
+/// <summary>
+/// What is checked before a run starts, so a mistyped command line ends at once with one clear line
+/// (exit code 2) instead of a stack trace, or ten idle minutes that exit with success.
+/// </summary>
+public static class StartChecks
+{
+    /// <summary>Exit code of a run refused for its command line.</summary>
+    public const int UsageExitCode = 2;
+
+    /// <summary>Exit code of a window run started where no window can be opened.</summary>
+    public const int NoDisplayExitCode = 4;
+
+    /// <summary>What a run without a display is told.</summary>
+    public const string NoDisplayMessage =
+        "No display found (DISPLAY is not set), so the game's window cannot open. To run without a window, add --headless, "
+        + "e.g.: dotnet run --project src/Rollplate -- --headless --scene \"Level 1\" --autoplay --report";
+
+    /// <summary>Problems with the options' folders and files found before anything is made; null when none.</summary>
+    public static string? CheckPaths(LaunchOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        if (options.DataDir != null)
+        {
+            if (string.IsNullOrWhiteSpace(options.DataDir)) return "--data-dir needs a folder.";
+            if (File.Exists(options.DataDir)) return $"--data-dir \"{LogText.Shorten(options.DataDir)}\" is a file, not a folder.";
+        }
+        if (options.TraceFile != null)
+        {
+            string trace = options.TraceFile;
+            if (string.IsNullOrWhiteSpace(trace)) return "--trace needs a file name.";
+            if (Directory.Exists(trace)) return $"--trace \"{LogText.Shorten(trace)}\" is a folder, not a file.";
+            string? folder = Path.GetDirectoryName(Path.GetFullPath(trace));
+            if (folder != null && !Directory.Exists(folder)) return $"--trace \"{LogText.Shorten(trace)}\": the folder \"{LogText.Shorten(folder)}\" does not exist.";
+        }
+        return null;
+    }
+
+    /// <summary>Opens the trace file and writes its first line (what run it is) to learn at once whether it
+    /// takes writes; the problem when it does not, else null.</summary>
+    public static string? OpenTrace(Runtime runtime, LaunchOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        ArgumentNullException.ThrowIfNull(options);
+        if (options.TraceFile == null) return null;
+        try
+        {
+            runtime.Trace.Open(File.Create(options.TraceFile));
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            return $"--trace \"{LogText.Shorten(options.TraceFile)}\" cannot be written ({ex.Message}).";
+        }
+        runtime.Trace.Write("run", "scene", options.Scene ?? "", "seed", options.SeedGiven ? options.Seed.ToString(System.Globalization.CultureInfo.InvariantCulture) : null);
+        runtime.Trace.Flush();
+        return runtime.Trace.Error == null ? null : $"--trace \"{LogText.Shorten(options.TraceFile)}\" cannot be written ({runtime.Trace.Error}).";
+    }
+
+    /// <summary>The warning for a screenshot frame the run never reaches; null when there is none.</summary>
+    public static string? ScreenshotWarning(LaunchOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        if (options.ScreenshotFile == null || options.Frames == null) return null;
+        int at = options.ScreenshotFrame ?? WindowScreenshotDefaultFrame;
+        return at > options.Frames ? $"--at-frame {at} is past --frames {options.Frames}: no screenshot will be taken." : null;
+    }
+
+    /// <summary>The frame a screenshot is taken at without --at-frame.</summary>
+    public const int WindowScreenshotDefaultFrame = 60;
+
+    /// <summary>The problem with the asked-for start scene (unknown, or a path rather than a name); null when fine.</summary>
+    public static string? CheckScene(Runtime runtime, string? scene)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        if (scene == null || runtime.Scenes.Exists(scene)) return null;
+        return $"--scene: there is no scene \"{LogText.Shorten(scene)}\". Scenes: {string.Join(", ", runtime.Scenes.SceneNames)}.";
+    }
+}

@@ -1,0 +1,67 @@
+using System.Numerics;
+using Rollplate.Engine.Core;
+using Rollplate.Engine.Input;
+using Rollplate.Engine.Physics;
+using Rollplate.Game.Level;
+
+namespace Rollplate.Game.Tests.Level;
+
+/// <summary>"Level 1" played as a new player does, holding Up: the plate switch never throws the ball.</summary>
+public sealed class PlateSwitchTests
+{
+    // Up held throughout, or let go early so the plate is part-tilted when the ball crosses (the plain write
+    // of the rest rotation threw the ball at 18 to 28 m/s there).
+    [Theory]
+    [InlineData(null, 10000)]
+    [InlineData("Joystick", 10000)]
+    [InlineData("Joystick", 100)]
+    [InlineData(null, 20)]
+    [InlineData(null, 30)]
+    public void Holding_up_across_the_first_plate_switch_never_throws_the_ball(string? mode, int holdFrames)
+    {
+        using var rig = new ContentRig(3, r => { if (mode != null) r.Store.SetString("Control", mode); });
+        ScriptedInput keys = ScriptedInput.Install(rig.Runtime);
+        Assert.True(rig.Runtime.Scenes.LoadNow("Level 1"), rig.Problems);
+        rig.Host.RunFrame();
+        GameController c = rig.Runtime.Scenes.ActiveScene.FindComponent<GameController>()!;
+        Assert.True(rig.Host.RunUntil(() => !c.isPrelimStateCamMoving, 20f));
+        keys.Press("Up");
+        Rigidbody ball = c.presetBalluse.GetComponent<Rigidbody>()!;
+        int frames = 0;
+        Assert.True(rig.Host.RunUntil(() =>
+        {
+            if (++frames == holdFrames) keys.Release("Up");
+            return c.isCamMove || !ball.SceneObject.ActiveInHierarchy;
+        }, 60f), $"no switch, ball at {ball.Transform.Position}");
+        Assert.True(c.isCamMove, "the ball fell before the switch");
+        Vector3 at = ball.Transform.Position;
+        float worstUp = ball.Velocity.Y, top = at.Y;
+        for (int f = 0; f < 24 && ball.SceneObject.ActiveInHierarchy; f++)
+        {
+            rig.Host.RunFrame();
+            worstUp = MathF.Max(worstUp, ball.Velocity.Y);
+            top = MathF.Max(top, ball.Transform.Position.Y);
+        }
+        Assert.True(worstUp < 1.5f, $"thrown up at {worstUp:F2} m/s after the switch at {at}");
+        Assert.True(top < at.Y + 0.3f, $"rose {top - at.Y:F2} m above the switch point {at}");
+    }
+
+    [Fact]
+    public void A_ball_at_rest_on_a_later_plate_is_handed_over_as_if_it_had_crossed()
+    {
+        using var rig = new ContentRig(3);
+        Assert.True(rig.Runtime.Scenes.LoadNow("Level 1"), rig.Problems);
+        rig.Host.RunFrame();
+        GameController c = rig.Runtime.Scenes.ActiveScene.FindComponent<GameController>()!;
+        Assert.True(rig.Host.RunUntil(() => !c.isPrelimStateCamMoving, 20f));
+        SceneObject plate2 = c.plates[1];
+        // On plate 2's middle pad, without passing plate 1's trigger (as after a wild bounce).
+        c.presetBalluse.Transform.Position = plate2.Transform.TransformPoint(new Vector3(0f, 0f, 4f));
+        Assert.True(rig.Host.RunUntil(() => c.currentPlatesNum == 2, 5f), $"no hand-over; ball at {c.presetBalluse.Transform.Position}");
+        Assert.True(plate2.GetComponent<Accelerometer>()!.isTiltable);
+        Assert.False(c.plates[0].GetComponent<Accelerometer>()!.isTiltable);
+        Assert.Empty(c.plates[0].GetComponentsInChildren<PlateTrigger>());
+        rig.Host.RunSeconds(2f);
+        Assert.Equal(2, c.currentPlatesNum); // and no further
+    }
+}

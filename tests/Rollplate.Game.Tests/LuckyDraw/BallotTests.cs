@@ -1,0 +1,133 @@
+using Rollplate.Engine.Audio;
+using Rollplate.Engine.Ui;
+using Rollplate.Game.LuckyDraw;
+using Rollplate.Game.State;
+
+namespace Rollplate.Game.Tests.LuckyDraw;
+
+/// <summary>The ballot machine of the shipped lobby drawing ball looks on real physics.</summary>
+public sealed class BallotTests
+{
+    [Theory]
+    [InlineData(4, false)]
+    [InlineData(5, true)]
+    public void The_price_check_asks_for_five_coins_and_shows_the_notice_with_the_error_sound_below(int coins, bool enough)
+    {
+        using var lobby = new LobbyRig(coins: coins);
+        GameManager m = lobby.Manager;
+        Assert.True(LobbyRig.Click(m.drawBallotButton));
+        Assert.Equal(enough, !m.drawBallotButton.Interactable);
+        Assert.Equal(!enough, m.noEnoughMoneyImage.SceneObject.ActiveSelf);
+        Assert.Equal(!enough, m.sound.IsPlaying);
+        Assert.Equal(coins, lobby.Coins);
+    }
+
+    [Fact]
+    public void A_draw_catches_a_new_look_that_the_next_level_uses_and_takes_five_coins_two_seconds_after_the_result()
+    {
+        using var lobby = new LobbyRig(seed: 3, coins: 12);
+        GameManager m = lobby.Manager;
+        string before = PlayerPrefManager.GetBallUsedName();
+        Assert.True(LobbyRig.Click(m.drawBallotButton));
+        foreach (Button b in lobby.LeaveButtons()) Assert.False(b.Interactable);
+
+        lobby.RunUntil(() => m.drawnBallName != GameManager.NoBall && !m.isDrawing, 60f, "a new look");
+        float result = lobby.Clock;
+        string drawn = m.drawnBallName;
+        Assert.NotEqual(before, drawn);
+        Assert.Equal(drawn, PlayerPrefManager.GetBallUsedName());
+        Assert.Equal(12, lobby.Coins);
+        Assert.True(m.CoinM5AfterDrawing.ActiveSelf);
+        Assert.False(m.goButton.Interactable);
+
+        lobby.RunUntil(() => lobby.Coins != 12, 3f, "the price");
+        Assert.InRange(lobby.Clock - result, 1.95f, 2.1f);
+        Assert.Equal(7, lobby.Coins);
+        foreach (Button b in lobby.LeaveButtons()) Assert.True(b.Interactable);
+        Assert.False(m.CoinM5AfterDrawing.ActiveSelf);
+        Assert.Equal("7", m.coinNum.Value);
+
+        // The drawn ball sits on the raised pillar; going on takes the new look into the level.
+        PlayerPrefManager.SetLevelToGo("Level 1");
+        Assert.True(LobbyRig.Click(m.goButton));
+        lobby.RunUntil(() => lobby.Runtime.Scenes.ActiveSceneName == "Level 1", 5f, "the level");
+        lobby.Host.RunFrames(2);
+        var level = lobby.Runtime.Scenes.ActiveScene.Find("GameController")!.GetComponent<Rollplate.Game.Level.GameController>()!;
+        Assert.Equal(drawn, level.presetBalluse.GetComponent<Rollplate.Engine.Rendering.MeshRenderer>()!.SharedMaterial!.Name);
+    }
+
+    [Fact]
+    public void A_second_draw_puts_the_first_ball_back_and_charges_again()
+    {
+        using var lobby = new LobbyRig(seed: 5, coins: 10);
+        GameManager m = lobby.Manager;
+        Assert.True(LobbyRig.Click(m.drawBallotButton));
+        lobby.RunUntil(() => lobby.Coins == 5 && m.goButton.Interactable, 60f, "the first draw");
+        Assert.True(LobbyRig.Click(m.drawBallotButton));
+        Assert.Equal(GameManager.NoBall, m.drawnBallName);
+        foreach (Button b in lobby.LeaveButtons()) Assert.False(b.Interactable);
+        lobby.RunUntil(() => lobby.Coins == 0 && m.goButton.Interactable, 60f, "the second draw");
+        Assert.NotEqual(GameManager.NoBall, m.drawnBallName);
+        Assert.NotEqual(m.prefreBallUsedName, m.drawnBallName);
+    }
+
+    [Fact]
+    public void A_result_without_a_new_look_draws_again_at_no_cost_with_the_buttons_held_and_gives_up_after_five_tries()
+    {
+        using var lobby = new LobbyRig(coins: 20);
+        GameManager m = lobby.Manager;
+        Assert.True(LobbyRig.Click(m.drawBallotButton));
+        int mostTries = 0;
+        bool heldThroughout = true;
+        // Every catch reports the look in use, so every result is a rejection.
+        lobby.RunUntil(() =>
+        {
+            if (m.drawnBallName != GameManager.NoBall) m.drawnBallName = m.prefreBallUsedName;
+            mostTries = Math.Max(mostTries, m.drawTries);
+            if (m.isDrawing && (m.goButton.Interactable || m.homeButton.Interactable || m.freeCoinButtonDaily.Interactable || m.drawBallotButton.Interactable))
+                heldThroughout = false;
+            return !m.isDrawing;
+        }, 5 * 12f, "the draw to give up");
+        Assert.Equal(GameManager.MaxTriesPerDraw, mostTries);
+        Assert.True(heldThroughout);
+        Assert.Equal(20, lobby.Coins);
+        Assert.Equal(GameManager.NoBall, m.drawnBallName);
+        Assert.True(m.noNewLookNotice!.ActiveSelf);
+        foreach (Button b in lobby.LeaveButtons()) Assert.True(b.Interactable);
+        Assert.Equal("ball beach1", PlayerPrefManager.GetBallUsedName());
+    }
+
+    [Fact]
+    public void A_redraw_started_by_the_player_holds_go_home_and_the_free_spin_buttons_too()
+    {
+        using var lobby = new LobbyRig(coins: 30);
+        GameManager m = lobby.Manager;
+        m.drawnBallName = "ball candy1";
+        m.RotateBallotMachineThroughControlPanel(0);
+        Assert.Equal(0, m.redrawBallotRotationDirection);
+        foreach (Button b in lobby.LeaveButtons()) Assert.False(b.Interactable);
+        Assert.True(m.IsCallPending(nameof(GameManager.RotateBallotMachineAgain)));
+        // A swipe while the draw runs is ignored, with no error sound.
+        PlayerPrefManager.ResetCoinNum();
+        m.RotateBallotMachineThroughControlPanel(1);
+        Assert.False(m.noEnoughMoneyImage.SceneObject.ActiveSelf);
+        Assert.Equal(0, m.redrawBallotRotationDirection);
+    }
+
+    [Fact]
+    public void The_drum_holds_at_least_two_looks_each_named_as_its_template()
+    {
+        using var lobby = new LobbyRig();
+        var names = new HashSet<string>();
+        foreach (string parent in new[] { "WholeBallotMachine/DrumBallsA", "WholeBallotMachine/DrumBallsB" })
+        {
+            foreach (Rollplate.Engine.Core.Transform t in lobby.Find(parent).Transform.Children)
+            {
+                Assert.Equal("ball", t.SceneObject.Tag);
+                Assert.NotNull(lobby.Runtime.Resources.LoadTemplate("Prefabs/" + t.SceneObject.Name));
+                names.Add(t.SceneObject.Name);
+            }
+        }
+        Assert.True(names.Count >= 2);
+    }
+}
