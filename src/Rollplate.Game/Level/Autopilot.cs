@@ -60,9 +60,6 @@ public sealed class Autopilot : IInputModule
     /// <summary>Stop the host once the level is cleared (and the coins shown), or when it gives up.</summary>
     public bool QuitWhenDone { get; set; } = true;
 
-    /// <summary>How often the autopilot has started the level again (after a fall or no headway).</summary>
-    public int Restarts => _restarts;
-
     /// <summary>The last stick the autopilot gave (x right, y forward), −1..1.</summary>
     public Vector2 Stick { get; private set; }
 
