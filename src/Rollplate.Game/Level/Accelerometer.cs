@@ -18,6 +18,10 @@ public sealed class Accelerometer : Behaviour
     /// <summary>Gain of the input.</summary>
     public float speed = 0.3f;
 
+    /// <summary>Gain of the joystick in joystick mode; 0 (the default) uses <see cref="speed"/>. The joystick steps
+    /// per frame and the phone per second, so one gain cannot give both modes the same feel.</summary>
+    public float joystickSpeed;
+
     /// <summary>The board follows the input only while true; the level controller sets it.</summary>
     public bool isTiltable;
 
@@ -40,8 +44,9 @@ public sealed class Accelerometer : Behaviour
         {
             float h = Runtime.Input.GetAxis("Horizontal");
             float v = Runtime.Input.GetAxis("Vertical");
-            rotation.Z = TiltSteps.Clamp(rotation.Z + h * speed * -TiltSteps.JoystickGain);
-            rotation.X = TiltSteps.Clamp(rotation.X + v * speed * TiltSteps.JoystickGain);
+            float gain = joystickSpeed > 0f ? joystickSpeed : speed;
+            rotation.Z = TiltSteps.Clamp(rotation.Z + h * gain * -TiltSteps.JoystickGain);
+            rotation.X = TiltSteps.Clamp(rotation.X + v * gain * TiltSteps.JoystickGain);
         }
         else
         {

@@ -10,7 +10,8 @@ namespace Rollplate.Game.Tests.Level;
 public sealed class PlateSwitchTests
 {
     // Up held throughout, or let go early so the plate is part-tilted when the ball crosses (the plain write
-    // of the rest rotation threw the ball at 18 to 28 m/s there).
+    // of the rest rotation threw the ball at 18 to 28 m/s there; a landing in the next basin, which rises under
+    // the held key, bounces at under 2 m/s).
     [Theory]
     [InlineData(null, 10000)]
     [InlineData("Joystick", 10000)]
@@ -42,7 +43,7 @@ public sealed class PlateSwitchTests
             worstUp = MathF.Max(worstUp, ball.Velocity.Y);
             top = MathF.Max(top, ball.Transform.Position.Y);
         }
-        Assert.True(worstUp < 1.5f, $"thrown up at {worstUp:F2} m/s after the switch at {at}");
+        Assert.True(worstUp < 3f, $"thrown up at {worstUp:F2} m/s after the switch at {at}");
         Assert.True(top < at.Y + 0.3f, $"rose {top - at.Y:F2} m above the switch point {at}");
     }
 
@@ -63,5 +64,27 @@ public sealed class PlateSwitchTests
         Assert.Empty(c.plates[0].GetComponentsInChildren<PlateTrigger>());
         rig.Host.RunSeconds(2f);
         Assert.Equal(2, c.currentPlatesNum); // and no further
+    }
+}
+
+/// <summary>"Level 1"'s plates answer the keys briskly in both control modes.</summary>
+public sealed class TiltRateTests
+{
+    [Theory]
+    [InlineData(null)]
+    [InlineData("Joystick")]
+    public void Holding_a_key_tilts_the_plate_fully_in_about_a_second(string? mode)
+    {
+        using var rig = new ContentRig(3, r => { if (mode != null) r.Store.SetString("Control", mode); });
+        ScriptedInput keys = ScriptedInput.Install(rig.Runtime);
+        Assert.True(rig.Runtime.Scenes.LoadNow("Level 1"), rig.Problems);
+        rig.Host.RunFrame();
+        GameController c = rig.Runtime.Scenes.ActiveScene.FindComponent<GameController>()!;
+        Assert.True(rig.Host.RunUntil(() => !c.isPrelimStateCamMoving, 20f));
+        Accelerometer tilt = c.plates[0].GetComponent<Accelerometer>()!;
+        keys.Press("Up");
+        float start = rig.Runtime.Time.Time;
+        Assert.True(rig.Host.RunUntil(() => tilt.rotation.X >= 0.0499f, 5f));
+        Assert.InRange(rig.Runtime.Time.Time - start, 0.8f, 1.25f);
     }
 }

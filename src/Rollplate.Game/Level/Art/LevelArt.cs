@@ -157,6 +157,9 @@ public static class LevelArt
         yield return new PhysicMaterial("PhysicMaterials/ball") { Friction = 0.7f, Bounciness = 0.15f };
         // Boards and tracks: the same grip, no bounce, so a landing ball settles.
         yield return new PhysicMaterial("PhysicMaterials/board") { Friction = 0.6f, Bounciness = 0f };
+        // Walls and rails: nearly slippery (the lower friction wins) and a lively bounce, so a ball that meets
+        // one glances off and rolls on instead of clinging to it.
+        yield return new PhysicMaterial("PhysicMaterials/wall") { Friction = 0.05f, FrictionCombine = PhysicMaterialCombine.Minimum, Bounciness = 0.2f };
     }
 
     private static IEnumerable<AudioClip> Sounds()

@@ -62,6 +62,9 @@ public sealed class LevelPiece : Component
     /// <summary>The surface every board and track has unless a piece names another.</summary>
     public const string BoardSurface = "PhysicMaterials/board";
 
+    /// <summary>Surface of a track's rails; when empty the rails share the floor's collider and surface.</summary>
+    [Optional] public PhysicMaterial? wallSurface;
+
     protected override void OnCreate()
     {
         Mesh mesh = BuildMesh();
@@ -76,6 +79,16 @@ public sealed class LevelPiece : Component
             BoxCollider box = SceneObject.AddComponent<BoxCollider>();
             box.Size = size;
             collider = box;
+        }
+        else if (wallSurface != null && shape is PieceShape.Track or PieceShape.Curve && mesh.SubMeshCount > TrackMeshes.TrackRails)
+        {
+            // Floor and rails as two colliders, so the rails can be slippery while the floor keeps its grip.
+            MeshCollider rails = SceneObject.AddComponent<MeshCollider>();
+            rails.SetMesh(mesh.Vertices, mesh.GetIndices(TrackMeshes.TrackRails));
+            rails.Material = wallSurface;
+            MeshCollider floor = SceneObject.AddComponent<MeshCollider>();
+            floor.SetMesh(mesh.Vertices, mesh.GetIndices(TrackMeshes.TrackFloor));
+            collider = floor;
         }
         else
         {
