@@ -91,7 +91,8 @@ def build(n):
             children, pts, extra = design(t, x_in, x_out=x_out, **kw)
         for sname, sx, sz in fixed_stars.get(k, []):
             children.append(star(sname, sx, sz))
-        comps = [{"type": "Accelerometer", "fields": {"gameController": "GameController"}}]
+        # Full tilt in about a second with the keys, in either control mode.
+        comps = [{"type": "Accelerometer", "fields": {"gameController": "GameController", "speed": 0.42, "joystickSpeed": 1.67}}]
         if pts is not None:
             comps.append(P.route(pts))
         comps += extra.get("routes", [])
@@ -138,7 +139,10 @@ def seg_dist(p, a, b):
 
 
 def check_routes(n, plate_objs):
-    for plate in plate_objs:
+    for k, plate in enumerate(plate_objs):
+        has_trigger = any(ch["name"] == "PlateTrigger" for ch in plate["children"])
+        if has_trigger != (k < len(plate_objs) - 1):
+            raise SystemExit(f"Level {n}: {plate['name']} " + ("has no plate trigger" if not has_trigger else "is the last and has a plate trigger"))
         hazards = []
         routes = []
         for c in plate["components"]:

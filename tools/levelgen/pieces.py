@@ -39,11 +39,21 @@ def piece(name, pos, fields, rot=None):
     return {"name": name, "transform": t, "components": [{"type": "LevelPiece", "fields": fields}]}
 
 
-def box(name, pos, size, mat, solid=True):
+WALL_SURFACE = "PhysicMaterials/wall"
+
+
+def box(name, pos, size, mat, solid=True, surface=None, rot=None):
     f = {"size": vec(*size), "materials": [mat]}
     if not solid:
         f["solid"] = False
-    return piece(name, pos, f)
+    if surface:
+        f["surface"] = surface
+    return piece(name, pos, f, rot=rot)
+
+
+def wall(name, pos, size, theme, rot=None):
+    """A rail-coloured wall with the slippery, lively wall surface."""
+    return box(name, pos, size, theme.rail, surface=WALL_SURFACE, rot=rot)
 
 
 def slab(name, cx, cz, w, d, mat, theme):
@@ -76,25 +86,27 @@ def walls(name, cx, cz, w, d, theme, back=None, front=None, left=None, right=Non
         if gaps is None:
             continue
         for i, (a, b) in enumerate(_segments(x0 - 0.3, x1 + 0.3, gaps)):
-            objs.append(box(f"{name}{side}{i}", ((a + b) / 2, y, zc), (b - a, height, 0.3), theme.rail))
+            objs.append(wall(f"{name}{side}{i}", ((a + b) / 2, y, zc), (b - a, height, 0.3), theme))
     for side, gaps, xc in (("Left", left, x0 - 0.15), ("Right", right, x1 + 0.15)):
         if gaps is None:
             continue
         for i, (a, b) in enumerate(_segments(z0, z1, gaps)):
-            objs.append(box(f"{name}{side}{i}", (xc, y, (a + b) / 2), (0.3, height, b - a), theme.rail))
+            objs.append(wall(f"{name}{side}{i}", (xc, y, (a + b) / 2), (0.3, height, b - a), theme))
     return objs
 
 
 def track(name, x, z, length, theme, width=1.8, yaw=0.0, rail=0.32):
     """A straight railed track from (x, z) along its heading."""
-    return piece(name, (x, -0.3, z), {"shape": "Track", "size": vec(width, rail, length), "materials": ["track floor", theme.rail]},
+    return piece(name, (x, -0.3, z), {"shape": "Track", "size": vec(width, rail, length), "materials": ["track floor", theme.rail],
+                                      "wallSurface": WALL_SURFACE},
                  rot=(0, yaw, 0) if yaw else None)
 
 
 def curve(name, x, z, yaw, radius, angle, theme, width=1.8):
     """A curved railed track; returns (object, end x, end z, end yaw)."""
     obj = piece(name, (x, -0.3, z), {"shape": "Curve", "size": vec(width, 0.32, 0), "radius": r4(radius), "angle": r4(angle),
-                                      "materials": ["track floor", theme.rail]}, rot=(0, yaw, 0) if yaw else None)
+                                      "materials": ["track floor", theme.rail], "wallSurface": WALL_SURFACE},
+                rot=(0, yaw, 0) if yaw else None)
     a = math.radians(abs(angle))
     side = 1 if angle > 0 else -1
     lx, lz = side * radius * (1 - math.cos(a)), radius * math.sin(a)
@@ -112,7 +124,11 @@ def bridge(name, x, z, w, d, theme):
 def exit_chute(x, theme):
     """The end pad, the chute down to the next plate's basin and the plate trigger just past its lip."""
     return slab("EndPad", x, 10.75, 3.2, 1.5, theme.plate, theme) + walls("End", x, 10.75, 3.2, 1.5, theme, left=[], right=[]) + [
-        piece("Chute", (x, -0.3, 11.5), {"shape": "Track", "size": [1.8, 0.4, 3.5], "materials": ["track floor", theme.rail]}, rot=(14, 0, 0)),
+        # The end pad narrows to the chute's mouth: a ball coming from the side is steered in.
+        wall("FunnelLeft", (x - 1.3344, -0.05, 11.0037), (0.2, 0.7, 1.404), theme, rot=(0, 32.47, 0)),
+        wall("FunnelRight", (x + 1.3344, -0.05, 11.0037), (0.2, 0.7, 1.404), theme, rot=(0, -32.47, 0)),
+        piece("Chute", (x, -0.3, 11.5), {"shape": "Track", "size": [1.8, 0.4, 3.5], "materials": ["track floor", theme.rail],
+                                         "wallSurface": WALL_SURFACE}, rot=(14, 0, 0)),
         # As wide as the next basin and tall enough for a bouncing ball: every way onto the next plate.
         {"name": "PlateTrigger", "transform": {"position": vec(0, -0.85, 15.296)},
          "components": [{"type": "BoxCollider", "fields": {"Size": [8.2, 4.7, 1.4], "IsTrigger": True}},

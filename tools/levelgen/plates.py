@@ -3,7 +3,7 @@ the ball arrives at (x_in, -7) (the basin under the last chute; the start pad on
 leaves down the chute at (x_out, 11.5). `extra` may hold "stars" (candidate stars of the first plate)
 and "routes" (more autopilot routes for the plate, chosen by what is cleared)."""
 
-from pieces import (slab, walls, track, railed_path, bridge, exit_chute, basin, star, coin, bomb, nail, cannon, route, box)
+from pieces import (slab, walls, track, railed_path, bridge, exit_chute, basin, star, coin, bomb, nail, cannon, route, wall)
 
 
 def start_three_ways(t, x_out=0.0, bridge_w=1.7, coin_spot=None):
@@ -84,28 +84,30 @@ def zigzag(t, x_in, x_out, star_at=2):
 
 def bomb_field(t, x_in, x_out):
     """Eighteen static bombs in four walled lanes; one of four routes (drawn at the start) opens one lane."""
-    o = basin(t, width=8.0, gap=(-3.9, 3.9))
+    o = basin(t, width=8.0, gaps=[(-3.9, -2.1), (2.1, 3.9)])
     o += slab("Field", 0, 2, 8, 12, t.plate, t)
     o += walls("Field", 0, 2, 8, 12, t, left=[], right=[], front=[(x_out - 0.85, x_out + 0.85)])
     o.append(track("ToEnd", x_out, 8, 2.0, t))
     lanes = {-3: [3, 5, 17, 1], -1: [0, 13, 4, 9], 1: [10, 15, 2, 7], 3: [14, 6, 8, 11]}
-    rows = [0.2, 2.4, 4.6, 6.8]
+    rows = [-0.4, 1.5, 3.4, 5.3]
     bombs = {}
     for lx, ids in lanes.items():
         for row, i in zip(rows, ids):
             bombs[i] = (lx, row)
-    bombs[12] = (-3.4, -3.4)
-    bombs[16] = (3.4, -3.4)
+    bombs[12] = (-0.5, -3.3)
+    bombs[16] = (0.5, -3.3)
     for x in (-2, 0, 2):
-        o.append(box(f"Lane{x + 2}", (x, 0.05, 3.6), (0.2, 0.7, 7.6), t.rail))
+        o.append(wall(f"Lane{x + 2}", (x, 0.05, 2.6), (0.2, 0.7, 6.8), t))
     names = [f"Bomb{i}" for i in range(18)]
     for i in range(18):
         o.append(bomb(names[i], *bombs[i]))
+    o += exit_chute(x_out, t)
     o.append({"name": "BombField", "components": [{"type": "BombStaticController", "fields": {
         "bombStatics": [f"Plates/{{plate}}/{n}" for n in names]}}]})
     routes = []
     for lx, ids in lanes.items():
-        pts = [(x_in, -7), (x_in, -5.2), (lx * 0.5, -3.0), (lx, -1.2), (lx, 7.6), (x_out, 8.6), (x_out, 10.5), (x_out, 13.5)]
+        side = -3.0 if lx < 0 else 3.0
+        pts = [(x_in, -7), (side, -6.6), (side, -3.4), (lx, -1.8), (lx, 6.4), (x_out, 7.4), (x_out, 10.5), (x_out, 13.5)]
         routes.append(route(pts, clear_of=[f"Plates/{{plate}}/Bomb{i}" for i in ids]))
     return o, None, {"routes": routes}
 
@@ -117,7 +119,7 @@ def cannon_alley(t, x_in, x_out, star_x=0.0):
     o += slab("Pad", 0, 2, 10, 12, t.plate, t)
     o += walls("Pad", 0, 2, 10, 12, t, left=[], right=[], front=[(x_out - 0.85, x_out + 0.85)])
     o.append(track("ToEnd", x_out, 8, 2.0, t))
-    o += [box("GuardLeft", (-1.1, 0.3, 2.4), (0.25, 1.2, 11.2), t.rail), box("GuardRight", (1.1, 0.3, 2.4), (0.25, 1.2, 11.2), t.rail)]
+    o += [wall("GuardLeft", (-1.1, 0.3, 2.4), (0.25, 1.2, 11.2), t), wall("GuardRight", (1.1, 0.3, 2.4), (0.25, 1.2, 11.2), t)]
     o += [cannon("CannonLeftA", -4.5, 0.5, "right", 3.0), cannon("CannonLeftB", -4.5, 5.5, "right", 3.7),
           cannon("CannonRightA", 4.5, 3.0, "left", 3.3)]
     o += exit_chute(x_out, t)
@@ -129,12 +131,14 @@ def cannon_alley(t, x_in, x_out, star_x=0.0):
 
 def nail_slalom(t, x_in, x_out, gap=2.6, star_lane=None):
     """A wide walled pad with rows of nails; a gap in each row, left and right in turn."""
-    o = basin(t, gap=(-3.2, 3.2))
+    rows = [(-1.0, -1.6), (2.5, 1.6), (6.0, -1.6)]
+    first = rows[0][1]
+    o = basin(t, gap=(first - 1.4, first + 1.4))
     o += slab("Pad", 0, 2, 8, 12, t.plate, t)
     o += walls("Pad", 0, 2, 8, 12, t, left=[], right=[], front=[(x_out - 0.85, x_out + 0.85)])
     o.append(track("ToEnd", x_out, 8, 2.0, t))
-    pts = [(x_in, -7), (0, -4.0)]
-    rows = [(-1.0, -1.6), (2.5, 1.6), (6.0, -1.6)]
+    o += exit_chute(x_out, t)
+    pts = [(x_in, -7), (first, -6.0)]
     for r, (z, gx) in enumerate(rows):
         x = -3.6
         k = 0
@@ -155,7 +159,7 @@ def nail_slalom(t, x_in, x_out, gap=2.6, star_lane=None):
 def narrow_planks(t, x_in, x_out, width=1.4, star_mid=True):
     """Unrailed planks between small pads: a test of a steady hand."""
     o = basin(t, gap=(-1.0, 1.0))
-    o += [bridge("PlankA", 0, -2.0, width, 4.0, t)]
+    o += [track("LeadIn", 0, -4.0, 1.6, t), bridge("PlankA", 0, -1.2, 1.6, 2.4, t)]
     o += slab("PadA", 1.5, 1.2, 4.5, 2.4, t.plate, t)
     o += walls("PadA", 1.5, 1.2, 4.5, 2.4, t, left=[], right=[], front=[(2.3, 3.7)], back=[(-0.8, 0.8)])
     o += [bridge("PlankB", 3.0, 4.2, width, 3.6, t)]
@@ -163,7 +167,7 @@ def narrow_planks(t, x_in, x_out, width=1.4, star_mid=True):
     o += walls("PadB", 1.5, 7.0, 4.5, 2.0, t, front=[(x_out - 0.85, x_out + 0.85)], right=[])
     o += [bridge("PlankC", x_out, 9, 1.6, 2.0, t)]
     o += exit_chute(x_out, t)
-    pts = [(x_in, -7), (0, -4.6), (0, 0.2), (0.6, 1.2), (3.0, 1.6), (3.0, 6.4), (x_out, 7.6), (x_out, 10.5), (x_out, 13.5)]
+    pts = [(x_in, -7), (0, -5.0), (0, 0.2), (0.6, 1.2), (3.0, 1.6), (3.0, 6.4), (x_out, 7.6), (x_out, 10.5), (x_out, 13.5)]
     if star_mid:
         o.append(star("PlankStar", 3.0, 4.2))
     o.append(coin("PadCoin", 0.0, 7.4))

@@ -19,19 +19,23 @@ public sealed class EveryLevelAutopilotTests
     /// <summary>Simulated seconds a run may take before it counts as lost.</summary>
     private const float MaxSeconds = 240f;
 
-    public static TheoryData<int> Levels() => new() { 2, 3, 4, 7, 8 };
+    /// <summary>The levels played here ("Level 1" has its own tests in both control modes).</summary>
+    private static readonly int[] Levels = [2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12];
 
-    [Theory]
-    [MemberData(nameof(Levels))]
-    public void The_autopilot_clears_the_level_on_three_seeds_without_a_restart_or_tunnelling(int level)
+    [Fact]
+    public void The_autopilot_clears_every_level_on_three_seeds_without_a_restart_or_tunnelling()
     {
+        var runs = new List<(int Level, ulong Seed)>();
+        foreach (int level in Levels)
+            foreach (ulong seed in Seeds) runs.Add((level, seed));
         var failures = new ConcurrentBag<string>();
-        Parallel.ForEach(Seeds, new ParallelOptions { MaxDegreeOfParallelism = Seeds.Length }, seed =>
+        // Every run has its own runtime, so they play side by side.
+        Parallel.ForEach(runs, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(2, Environment.ProcessorCount) }, run =>
         {
-            string? fault = Play("Level " + level, seed);
-            if (fault != null) failures.Add($"seed {seed}: {fault}");
+            string? fault = Play("Level " + run.Level, run.Seed);
+            if (fault != null) failures.Add($"Level {run.Level}, seed {run.Seed}: {fault}");
         });
-        Assert.True(failures.IsEmpty, string.Join("\n", failures));
+        Assert.True(failures.IsEmpty, string.Join("\n", failures.Order(StringComparer.Ordinal)));
     }
 
     /// <summary>Plays one run; null when it was clean, else what went wrong.</summary>
