@@ -28,7 +28,10 @@ internal sealed class RenderBareLoop : IDisposable
 
     private readonly record struct Draw(Raylib_cs.Mesh Mesh, Matrix4x4 Model, Raylib_cs.Color Color, Texture2D? Texture, float Shininess, float Specular, bool Unlit);
 
-    public int DrawCount => _opaque.Count + _transparent.Count;
+    public int DrawCount => _opaque.Count * 2 + _transparent.Count + _quads.Count;
+
+    /// <summary>Triangles drawn per frame, the shadow pass included.</summary>
+    public int TriangleCount { get; }
     public int QuadCount => _quads.Count;
 
     public RenderBareLoop(Runtime runtime)
@@ -45,7 +48,12 @@ internal sealed class RenderBareLoop : IDisposable
         _lightView = ViewMatrices.View(focus - light.Direction * half * 3, Rotations.LookRotation(light.Direction, Vector3.UnitY));
         _lightProj = ViewMatrices.Orthographic(half, half, 0.1f, half * 6);
 
-        _lit = Raylib.LoadShaderFromMemory(RenderShaders.LitVertex, RenderShaders.LitFragment);
+        _fbo = Rlgl.LoadFramebuffer();
+        Rlgl.EnableFramebuffer(_fbo);
+        _depthTex = Rlgl.LoadTextureDepth(RaylibRenderer.ShadowMapSize, RaylibRenderer.ShadowMapSize, false);
+        Rlgl.FramebufferAttach(_fbo, _depthTex, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        Rlgl.DisableFramebuffer();
+        _lit = Raylib.LoadShaderFromMemory(RenderShaders.LitVertex, RenderShaders.LitFragment(GlDirect.EnableDepthCompare(_depthTex)));
         _depth = Raylib.LoadShaderFromMemory(RenderShaders.DepthVertex, RenderShaders.DepthFragment);
         RlMaterials.BindShadowSampler(_lit);
         _locShin = Raylib.GetShaderLocation(_lit, "shininess");
@@ -63,11 +71,6 @@ internal sealed class RenderBareLoop : IDisposable
         Set("shadowTexel", 1f / RaylibRenderer.ShadowMapSize, ShaderUniformDataType.Float);
         Set("shadowStrength", light.ShadowStrength, ShaderUniformDataType.Float);
         Raylib.SetShaderValueMatrix(_lit, Raylib.GetShaderLocation(_lit, "lightVP"), Matrix4x4.Transpose(_lightView * _lightProj));
-        _fbo = Rlgl.LoadFramebuffer();
-        Rlgl.EnableFramebuffer(_fbo);
-        _depthTex = Rlgl.LoadTextureDepth(RaylibRenderer.ShadowMapSize, RaylibRenderer.ShadowMapSize, false);
-        Rlgl.FramebufferAttach(_fbo, _depthTex, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
-        Rlgl.DisableFramebuffer();
         _mat = RlMaterials.Make(_lit);
         _white = RlMaterials.Albedo(_mat);
         RlMaterials.SetShadowMap(ref _mat, _depthTex, RaylibRenderer.ShadowMapSize);
@@ -78,23 +81,31 @@ internal sealed class RenderBareLoop : IDisposable
         RenderRegistry reg = RenderRegistry.For(runtime);
         foreach (MeshRenderer mr in reg.Meshes)
         {
+            if (mr.Mesh == null || mr.MaterialCount == 0 || mr.DrawnByBatch) continue;
             GpuCache.GpuMesh g = _cache.Get(mr.Mesh!);
             Matrix4x4 model = Matrix4x4.Transpose(mr.Transform.LocalToWorld);
             for (int s = 0; s < g.Parts.Length; s++)
             {
-                Material m = mr.GetSlot(s)!;
-                if (g.Parts[s].VertexCount == 0) continue;
+                Material? m = mr.GetSlot(s);
+                if (m == null || g.Parts[s].VertexCount == 0) continue;
                 var d = new Draw(g.Parts[s], model, RaylibRenderer.ToRl(m.Color), m.Texture == null ? null : _cache.Get(m.Texture), m.Shininess, m.Specular, m.Unlit);
                 (m.IsTransparent ? _transparent : _opaque).Add(d);
             }
         }
+        int triangles = 0;
+        foreach (Draw d in _opaque) triangles += 2 * d.Mesh.TriangleCount;
+        foreach (Draw d in _transparent) triangles += d.Mesh.TriangleCount;
         foreach (SpriteRenderer s in reg.Sprites)
-            _quads.Add((_cache.Get(s.Sprite!.Texture), s.Transform.Position, s.LocalSize, RaylibRenderer.ToRl(s.Color), false));
+        {
+            if (s.Sprite != null) _quads.Add((_cache.Get(s.Sprite.Texture), s.Transform.Position, s.LocalSize, RaylibRenderer.ToRl(s.Color), false));
+        }
         foreach (WorldText t in reg.Texts)
         {
+            if (t.Text.Length == 0) continue;
             Texture2D tex = WorldTextFont.Rasterise(runtime, t.Text, t.Alignment, out int w, out int h);
             _quads.Add((tex, t.Transform.Position, new Vector2(t.LineHeight * w / h, t.LineHeight), RaylibRenderer.ToRl(t.Color), true));
         }
+        TriangleCount = triangles + 2 * _quads.Count;
     }
 
     private void Set<T>(string name, T value, ShaderUniformDataType type) where T : unmanaged =>

@@ -31,7 +31,7 @@ public sealed class RenderBenchmark : IBenchmark
         var runtime = new Runtime(new EngineOptions { Seed = 1, Language = "English" });
         runtime.Log.Output = null;
         DemoScene.Build(runtime);
-        using var host = new WindowHost(runtime, new WindowHostOptions { Width = 1080, Height = 1920, TargetFps = 0, Msaa = msaa });
+        using var host = new WindowHost(runtime, new WindowHostOptions { Width = 1080, Height = 1920, TargetFps = 0, Msaa = msaa ? MsaaMode.On : MsaaMode.Off });
         host.Open();
         output.WriteLine($"window {runtime.Screen.Width}x{runtime.Screen.Height}, msaa {(msaa ? "4x" : "off")}, {frames} frames each");
         for (int i = 0; i < 60; i++) host.RunFrame();

@@ -1,6 +1,7 @@
 using Rollplate.Engine.Core;
 using Rollplate.Game.Level.Art;
 using Rollplate.Game.Level.Hazards;
+using Rollplate.Game.Mechanisms.Art;
 using Rollplate.Game.Menu.Art;
 using Rollplate.Game.LuckyDraw;
 
@@ -14,7 +15,9 @@ public static class GameArt
     {
         LevelArt.Install(runtime);
         HazardArt.Install(runtime);
+        MechanismArt.Install(runtime);
         MenuArt.Install(runtime);
         LobbyArt.Install(runtime);
+        Loading.Art.LoadingArt.Install(runtime);
     }
 }

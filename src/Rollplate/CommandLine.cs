@@ -19,6 +19,10 @@ public static class CommandLine
           --size WxH            window size in pixels (default 540x960), e.g. 1080x1920 or 1280x720
           --report              print one JSON line with the run's outcome at exit
           --trace FILE          write one JSON line per notable event to FILE
+          --record FILE         record the input of every frame that changes it to FILE (JSON lines)
+          --replay FILE         play recorded or hand-written input from FILE instead of the devices
+          --uncapped            draw as fast as possible instead of at 60 frames a second
+          --msaa MODE           edge smoothing: auto (on with a graphics card), on or off
           --press PATH@SECONDS  click the active button at scene path PATH at SECONDS of running time (repeatable)
           --demo                show the engine's demo scene
           --help                show this text
@@ -74,9 +78,23 @@ public static class CommandLine
                     o = o with { ScreenshotFile = Value() };
                     if (o.ScreenshotFile == null) return Fail(out error, "--screenshot needs a file name.");
                     break;
+                case "--uncapped": o = o with { Uncapped = true }; break;
+                case "--msaa":
+                    string? msaa = Value();
+                    if (msaa is not ("auto" or "on" or "off")) return Fail(out error, "--msaa needs auto, on or off.");
+                    o = o with { Msaa = msaa };
+                    break;
                 case "--trace":
                     o = o with { TraceFile = Value() };
                     if (o.TraceFile == null) return Fail(out error, "--trace needs a file name.");
+                    break;
+                case "--record":
+                    o = o with { RecordFile = Value() };
+                    if (o.RecordFile == null) return Fail(out error, "--record needs a file name.");
+                    break;
+                case "--replay":
+                    o = o with { ReplayFile = Value() };
+                    if (o.ReplayFile == null) return Fail(out error, "--replay needs a file name.");
                     break;
                 case "--size":
                     if (!TrySize(Value(), out int width, out int height)) return Fail(out error, "--size needs WIDTHxHEIGHT in pixels (64 to 8192 each), e.g. 1080x1920.");
@@ -92,6 +110,7 @@ public static class CommandLine
             }
         }
         if (o.ScreenshotFrame != null && o.ScreenshotFile == null) return Fail(out error, "--at-frame goes with --screenshot.");
+        if (o.ReplayFile != null && o.Autoplay) return Fail(out error, "--replay and --autoplay both steer: use one of them.");
         return o;
     }
 

@@ -16,11 +16,20 @@ public sealed record LaunchOptions
     public bool Report { get; init; }
     public string? TraceFile { get; init; }
     public bool Demo { get; init; }
+    public bool Uncapped { get; init; }
+    /// <summary>"auto", "on" or "off".</summary>
+    public string Msaa { get; init; } = "auto";
     public bool Help { get; init; }
 
     /// <summary>Window size in pixels from --size (null: the window's default, 540x960).</summary>
     public int? WindowWidth { get; init; }
     public int? WindowHeight { get; init; }
+
+    /// <summary>File the input of the run is recorded to (<c>--record FILE</c>).</summary>
+    public string? RecordFile { get; init; }
+
+    /// <summary>Recorded or hand-written input played back instead of the devices (<c>--replay FILE</c>).</summary>
+    public string? ReplayFile { get; init; }
 
     /// <summary>Clicks asked for with <c>--press PATH@SECONDS</c>, in the order given.</summary>
     public IReadOnlyList<Rollplate.Engine.Ui.ScheduledPress> Presses { get; init; } = [];

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Rollplate.Engine.Core;
+using Rollplate.Engine.Hosting;
 using Rollplate.Game.Level;
 
 namespace Rollplate;
@@ -28,8 +29,26 @@ public static class RunReport
             w.WriteStartArray("scenes");
             foreach (string name in scenesLoaded ?? []) w.WriteStringValue(name);
             w.WriteEndArray();
+            WriteFrameFigures(w, FrameStats.For(runtime));
             w.WriteEndObject();
         }
         return System.Text.Encoding.UTF8.GetString(buffer.ToArray());
+    }
+
+    /// <summary>The drawing figures of a window run: the last frame's draw calls and triangles, frame times
+    /// after the warm-up, CPU per frame, start to first frame and peak memory.</summary>
+    private static void WriteFrameFigures(Utf8JsonWriter w, FrameStats stats)
+    {
+        w.WriteNumber("drawCalls", stats.DrawCalls);
+        w.WriteNumber("triangles", stats.Triangles);
+        w.WriteNumber("peakRssMb", Math.Round(FrameStats.PeakResidentMegabytes(), 1));
+        if (!double.IsNaN(stats.FirstFrameSeconds)) w.WriteNumber("firstFrameSeconds", Math.Round(stats.FirstFrameSeconds, 3));
+        if (stats.MeasuredFrames == 0) return;
+        w.WriteNumber("fps", Math.Round(stats.FramesPerSecond, 1));
+        w.WriteNumber("frameMsP50", Math.Round(stats.Percentile(50), 2));
+        w.WriteNumber("frameMsP95", Math.Round(stats.Percentile(95), 2));
+        w.WriteNumber("frameMsP99", Math.Round(stats.Percentile(99), 2));
+        w.WriteNumber("longestGapMs", Math.Round(stats.LongestGapMs, 1));
+        w.WriteNumber("cpuMsPerFrame", Math.Round(stats.CpuMsPerFrame, 2));
     }
 }

@@ -14,7 +14,7 @@ public static class EffectPlacement
     {
         ArgumentNullException.ThrowIfNull(runtime);
         ArgumentNullException.ThrowIfNull(template);
-        return runtime.Instantiate(template, point, UpAlong(normal));
+        return EffectPool.For(runtime).Spawn(runtime, template, point, UpAlong(normal));
     }
 
     /// <summary>The rotation that turns the up axis (0, 1, 0) onto <paramref name="normal"/> by the shortest way.</summary>

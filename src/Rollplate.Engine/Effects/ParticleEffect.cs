@@ -36,6 +36,9 @@ public sealed class ParticleEffect : Behaviour
     /// <summary>Most particles alive at once (1 to 512).</summary>
     public int MaxParticles { get; set; } = 48;
 
+    /// <summary>Set by the <see cref="EffectPool"/> on its copies: when done, the object is switched off for reuse instead of removed.</summary>
+    internal bool SwitchOffWhenDone { get; set; }
+
     /// <summary>Particles emitted at once when the effect starts (or <see cref="Play"/> is called).</summary>
     public int BurstCount { get; set; }
 
@@ -148,7 +151,11 @@ public sealed class ParticleEffect : Behaviour
         if (dt <= 0f) return;
         Step(dt);
         WriteMesh();
-        if (!IsPlaying && DestroyWhenDone && !Loop) Runtime.Destroy(SceneObject);
+        if (!IsPlaying && DestroyWhenDone && !Loop)
+        {
+            if (SwitchOffWhenDone) SceneObject.SetActive(false);
+            else Runtime.Destroy(SceneObject);
+        }
     }
 
     protected internal override void OnCloned(Component original)

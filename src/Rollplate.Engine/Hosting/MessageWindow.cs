@@ -18,7 +18,7 @@ public static class MessageWindow
         if (!NativeWindow.DisplayAvailable() || NativeWindow.IsOpen) return;
         string[] lines = Wrap(message, 58);
         int height = 70 + lines.Length * 28;
-        NativeWindow.Open(720, height, title, msaa: false, resizable: false, targetFps: 30);
+        NativeWindow.Open(720, height, title, MsaaMode.Off, resizable: false, targetFps: 30);
         try
         {
             float shown = 0f;

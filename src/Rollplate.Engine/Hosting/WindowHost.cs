@@ -16,12 +16,14 @@ public sealed class WindowHost : IDisposable
     private readonly WindowHostOptions _options;
     private RaylibRenderer? _renderer;
     private CaptureRequest? _screenshot;
+    private readonly FrameStats _stats;
 
     public WindowHost(Runtime runtime, WindowHostOptions? options = null)
     {
         Runtime = runtime ?? throw new ArgumentNullException(nameof(runtime));
         _options = options ?? new WindowHostOptions();
         Loop = new FrameLoop(runtime);
+        _stats = FrameStats.For(runtime);
         Runtime.SetCurrent(runtime);
     }
 
@@ -76,6 +78,7 @@ public sealed class WindowHost : IDisposable
             _screenshot = ScreenCapture.Capture(Runtime, _options.ScreenshotPath, _options.ScreenshotFactor);
         Loop.RunFrame(FramesRun == 0 ? 1f / 60f : NativeWindow.FrameTime);
         FramesRun++;
+        _stats.FramePresented(NativeWindow.Time, _renderer?.DrawCalls ?? 0, _renderer?.Triangles ?? 0);
         if (_screenshot is { IsDone: true, Succeeded: false } && _options.QuitAfterScreenshot)
             Runtime.Log.Error($"Screenshot {_options.ScreenshotPath} was not written: {_screenshot.Error}");
     }
@@ -90,6 +93,7 @@ public sealed class WindowHost : IDisposable
     public void Dispose()
     {
         if (!NativeWindow.IsOpen) return;
+        _stats.Finish();
         GpuResources.For(Runtime).DisposeAll(Runtime.Log);
         Runtime.Services.TryGet<FontLibrary>()?.Dispose();
         _renderer?.Dispose();

@@ -12,8 +12,8 @@ public sealed class WindowHostOptions
 
     public string Title { get; set; } = "Rollplate";
 
-    /// <summary>4x multisampling of the window (smooth edges).</summary>
-    public bool Msaa { get; set; } = true;
+    /// <summary>4x multisampling of the window (smooth edges); "auto" turns it on with a graphics card only.</summary>
+    public MsaaMode Msaa { get; set; } = MsaaMode.Auto;
 
     public bool Resizable { get; set; } = true;
 
@@ -37,7 +37,7 @@ public sealed class WindowHostOptions
 
     /// <summary>
     /// Reads the window options of a command line: <c>--screenshot FILE</c>, <c>--at-frame N</c>,
-    /// <c>--frames N</c>, <c>--size WxH</c>, <c>--no-msaa</c>, <c>--keep-running</c>; other arguments are left for the caller.
+    /// <c>--frames N</c>, <c>--size WxH</c>, <c>--no-msaa</c>, <c>--msaa</c> (on), <c>--keep-running</c>; other arguments are left for the caller.
     /// With <c>--frames</c> the run continues after the screenshot until that frame count.
     /// </summary>
     public static WindowHostOptions FromArgs(IReadOnlyList<string> args)
@@ -70,7 +70,10 @@ public sealed class WindowHostOptions
                     break;
                 }
                 case "--no-msaa":
-                    o.Msaa = false;
+                    o.Msaa = MsaaMode.Off;
+                    break;
+                case "--msaa":
+                    o.Msaa = MsaaMode.On;
                     break;
                 case "--keep-running":
                     keep = true;

@@ -12,7 +12,7 @@ namespace Rollplate.Engine.Physics;
 /// before a step it follows transform changes (kinematic motion by velocities, riders carried with their
 /// parent, teleports for explicit placements), after it writes dynamic poses back.
 /// </summary>
-internal sealed class BodyLink
+internal sealed partial class BodyLink
 {
     // A pose change larger than this within one step is a placement, not a motion: teleport.
     private const float JumpDistance = 0.5f;
@@ -310,7 +310,8 @@ internal sealed class BodyLink
         {
             if (!Approximately(t.LossyScale, _scale))
             {
-                RebuildShapes();
+                if (IsDynamic && Body.MotionType == MotionType.Dynamic) ResizeInPlace();
+                else RebuildShapes();
                 return;
             }
             // A static collider moved under a rigid body joins it (applied before the next step), unless it is a

@@ -44,6 +44,10 @@ public sealed partial class PhysicsModule : IPhysicsModule, IDisposable
         }
     }
 
+    /// <summary>Managed bytes the solver library allocated inside its steps in this scene's world (rare bursts
+    /// as its pools grow), so allocation checks can tell them from the game's own.</summary>
+    public long SolverAllocatedBytes => World.SolverAllocatedBytes;
+
     /// <summary>Steps run since the module was installed.</summary>
     public long StepCount { get; private set; }
 

@@ -40,7 +40,10 @@ internal sealed partial class PhysicsWorld
         foreach (Joint j in _joints) j.BeforeStep(dt);
         CarryFrozenTriggerPairs();
 
+        // The solver's own occasional allocations (its pools growing) are counted apart from ours.
+        long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         Jitter.Step(dt, multiThread: false);
+        SolverAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
 
         foreach (BodyLink link in _linkScratch)
             if (!link.Removed) link.PostStep();

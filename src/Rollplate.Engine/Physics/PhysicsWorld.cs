@@ -46,6 +46,9 @@ internal sealed partial class PhysicsWorld : IDisposable
 
     public World Jitter { get; }
 
+    /// <summary>Managed bytes Jitter2 allocated inside its steps so far.</summary>
+    public long SolverAllocatedBytes { get; private set; }
+
     public Action<Arbiter> BeginCollideHandler { get; }
 
     public Action<Arbiter> EndCollideHandler { get; }

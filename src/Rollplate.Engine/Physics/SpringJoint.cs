@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 using Rollplate.Engine.Core;
 
 namespace Rollplate.Engine.Physics;
@@ -17,6 +18,7 @@ public sealed class SpringJoint : Joint
     private float _damper = 1f;
     private Vector3 _rest;
     private bool _restSet;
+    private Vector3 _slideAxis;
 
     /// <summary>Stiffness in N/m (default 100).</summary>
     public float Spring
@@ -41,6 +43,17 @@ public sealed class SpringJoint : Joint
             _rest = value;
             _restSet = true;
         }
+    }
+
+    /// <summary>
+    /// A slide: when not zero, the body may move only along this line through the rest point (a direction in the
+    /// parent's space, so the slide tilts with its plate); drift across it is taken out each step. Zero (the
+    /// default) lets the spring pull in every direction.
+    /// </summary>
+    public Vector3 SlideAxis
+    {
+        get => _slideAxis;
+        set => _slideAxis = float.IsFinite(value.X + value.Y + value.Z) ? value : throw new ArgumentOutOfRangeException(nameof(value), "The slide axis must be finite.");
     }
 
     /// <summary>The rest point in world space.</summary>
@@ -75,6 +88,7 @@ public sealed class SpringJoint : Joint
         if (body.MotionType != MotionType.Dynamic) return;
         Vector3 x = Transform.Position - WorldRestPosition;
         Vector3 v = (Vector3)body.Velocity - link.CarryVelocity; // relative to a rest point that moves with the parent
+        if (_slideAxis.LengthSquared() > 1e-12f) (x, v) = KeepOnSlide(body, link, x, v, dt);
         if (!body.IsActive && x.LengthSquared() < 1e-6f) return;
         if (x.LengthSquared() < 2.5e-7f && v.LengthSquared() < 1e-4f)
         {
@@ -84,5 +98,18 @@ public sealed class SpringJoint : Joint
         }
         Vector3 impulse = (-_spring * x - _damper * v) * dt;
         body.ApplyImpulse(impulse);
+    }
+
+    // Takes the body's drift across the slide out within this step and leaves only the motion along it.
+    private (Vector3 X, Vector3 V) KeepOnSlide(RigidBody body, BodyLink link, Vector3 x, Vector3 v, float dt)
+    {
+        Vector3 axis = Vector3.Normalize(Transform.Parent?.TransformDirection(_slideAxis) ?? _slideAxis);
+        Vector3 along = axis * Vector3.Dot(x, axis);
+        Vector3 vAlong = axis * Vector3.Dot(v, axis);
+        Vector3 across = x - along;
+        Vector3 wanted = vAlong - across * (1f / dt) + link.CarryVelocity;
+        if (Vector3.DistanceSquared(wanted, body.Velocity) > 1e-10f) body.Velocity = wanted;
+        if (body.AngularVelocity != JVector.Zero) body.AngularVelocity = JVector.Zero;
+        return (along, vAlong);
     }
 }

@@ -47,6 +47,27 @@ public sealed class Mesh
     /// <summary>Bounding box of the vertices in local space.</summary>
     public Bounds Bounds { get; private set; }
 
+    /// <summary>
+    /// A cheaper stand-in with the same outline and sub-meshes (e.g. a rounded box with fewer facets), drawn
+    /// when <see cref="DetailSize"/> covers fewer than <see cref="SimplerBelowPixels"/> pixels on screen (or
+    /// shadow-map texels). It may have a simpler one of its own. Cleared when the mesh data is replaced.
+    /// </summary>
+    public Mesh? Simpler { get; set; }
+
+    /// <summary>Size in metres of the detail this mesh spends its triangles on (a rounded box's edge radius).</summary>
+    public float DetailSize { get; set; }
+
+    /// <summary>See <see cref="Simpler"/>.</summary>
+    public float SimplerBelowPixels { get; set; }
+
+    /// <summary>The mesh to draw when one metre at the mesh covers <paramref name="pixelsPerMetre"/> pixels.</summary>
+    public Mesh ForDetail(float pixelsPerMetre)
+    {
+        Mesh m = this;
+        while (m.Simpler != null && m.DetailSize * pixelsPerMetre < m.SimplerBelowPixels) m = m.Simpler;
+        return m;
+    }
+
     /// <summary>Bumped by every change; the renderer re-uploads when it differs from its copy.</summary>
     public int Revision { get; private set; }
 
@@ -94,6 +115,7 @@ public sealed class Mesh
         _normals = normals;
         _uvs = uvs;
         _subMeshes = subs;
+        Simpler = null;
         MarkChanged();
     }
 

@@ -55,8 +55,22 @@ public static class Meshes
                 }
             }
         }
-        return b.ToMesh(r > 0 ? "RoundedBox" : "Box");
+        Mesh box = b.ToMesh(r > 0 ? "RoundedBox" : "Box");
+        if (r > 0)
+        {
+            // Small on screen, the rounding needs fewer facets, and below a pixel or so none at all.
+            box.DetailSize = r;
+            box.Simpler = roundSegments > 1 ? Box(size, r, 1) : Box(size);
+            box.SimplerBelowPixels = roundSegments > 1 ? RoundedEdgeFullDetailPixels : RoundedEdgeAnyDetailPixels;
+        }
+        return box;
     }
+
+    /// <summary>Rounded edges narrower than this many pixels are drawn with one facet.</summary>
+    public const float RoundedEdgeFullDetailPixels = 6f;
+
+    /// <summary>Rounded edges narrower than this many pixels are drawn sharp.</summary>
+    public const float RoundedEdgeAnyDetailPixels = 1.5f;
 
     /// <summary>A unit cube (1 m edges).</summary>
     public static Mesh Cube() => Box(Vector3.One);

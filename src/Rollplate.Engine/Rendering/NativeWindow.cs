@@ -25,10 +25,35 @@ internal static class NativeWindow
     /// screen the window is enlarged by the scale itself (raylib's high-DPI flag is not used: it breaks after a
     /// resize) and, keeping its shape, fitted into the monitor.
     /// </summary>
-    public static void Open(int width, int height, string title, bool msaa, bool resizable, int targetFps)
+    public static void Open(int width, int height, string title, Hosting.MsaaMode msaa, bool resizable, int targetFps)
     {
         if (_open) throw new InvalidOperationException("The window is already open.");
         if (!DisplayAvailable()) throw new InvalidOperationException("No display: run headless instead (set DISPLAY or use --headless).");
+        // The renderer is known only once a context exists, so "auto" opens without multisampling, asks, and
+        // opens once more with it on a graphics card (on a software renderer 4x samples cost half the frame rate).
+        OpenWith(width, height, title, msaa == Hosting.MsaaMode.On, resizable, targetFps);
+        RendererName = GlDirect.RendererName();
+        SoftwareRenderer = GlDirect.IsSoftwareRenderer(RendererName);
+        if (msaa == Hosting.MsaaMode.Auto && !SoftwareRenderer && RendererName != null)
+        {
+            Raylib.CloseWindow();
+            _open = false;
+            OpenWith(width, height, title, true, resizable, targetFps);
+        }
+        Multisampled = msaa == Hosting.MsaaMode.On || (msaa == Hosting.MsaaMode.Auto && !SoftwareRenderer && RendererName != null);
+    }
+
+    /// <summary>The GL renderer's name, once the window is open (null when it could not be read).</summary>
+    public static string? RendererName { get; private set; }
+
+    /// <summary>Whether the GL renderer runs on the CPU.</summary>
+    public static bool SoftwareRenderer { get; private set; }
+
+    /// <summary>Whether the window was opened with 4x multisampling.</summary>
+    public static bool Multisampled { get; private set; }
+
+    private static void OpenWith(int width, int height, string title, bool msaa, bool resizable, int targetFps)
+    {
         ConfigFlags flags = 0;
         if (msaa) flags |= ConfigFlags.Msaa4xHint;
         if (resizable) flags |= ConfigFlags.ResizableWindow;
@@ -78,6 +103,9 @@ internal static class NativeWindow
 
     /// <summary>Seconds the previous frame took (including the wait for the frame cap).</summary>
     public static float FrameTime => Raylib.GetFrameTime();
+
+    /// <summary>Seconds on a monotonic clock since the window opened.</summary>
+    public static double Time => Raylib.GetTime();
 
     public static int Width => Raylib.GetScreenWidth();
 

@@ -138,6 +138,7 @@ public sealed unsafe partial class RaylibRenderer
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         DrawCalls++;
+        Triangles += 2;
     }
 
     private static void Vertex(Vector3 p, float u, float v)

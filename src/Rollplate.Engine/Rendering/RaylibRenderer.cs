@@ -35,6 +35,8 @@ public sealed unsafe partial class RaylibRenderer : IRenderModule, ICaptureRende
     private readonly int _locLightDir, _locLightColor, _locAmbient, _locViewPos, _locLightVP, _locShininess, _locSpecular,
         _locTexel, _locShadowStrength, _locReceive, _locUnlit, _locEmission, _locUvTransform;
     private Matrix4x4 _lightViewProjection;
+    private Frustum _viewFrustum;
+    private float _viewPixelsPerMetre;
     private float _shadowStrength;
     private bool _frameOpen;
     private bool _in3D;
@@ -47,7 +49,17 @@ public sealed unsafe partial class RaylibRenderer : IRenderModule, ICaptureRende
         _runtime = runtime ?? throw new ArgumentNullException(nameof(runtime));
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The renderer needs an open window.");
         _registry = RenderRegistry.For(runtime);
-        _lit = Raylib.LoadShaderFromMemory(RenderShaders.LitVertex, RenderShaders.LitFragment);
+        _shadowFbo = Rlgl.LoadFramebuffer();
+        Rlgl.EnableFramebuffer(_shadowFbo);
+        _shadowDepth = Rlgl.LoadTextureDepth(ShadowMapSize, ShadowMapSize, false);
+        Rlgl.FramebufferAttach(_shadowFbo, _shadowDepth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        bool complete = Rlgl.FramebufferComplete(_shadowFbo);
+        Rlgl.DisableFramebuffer();
+        if (!complete) runtime.Log.Warning("Shadow map framebuffer is incomplete; shadows are off.");
+        ShadowsAvailable = complete;
+        // A depth-compare lookup filters 2x2 texels in one go; without the GL library the shader compares by hand.
+        HardwareShadowCompare = complete && GlDirect.EnableDepthCompare(_shadowDepth);
+        _lit = Raylib.LoadShaderFromMemory(RenderShaders.LitVertex, RenderShaders.LitFragment(HardwareShadowCompare));
         _depth = Raylib.LoadShaderFromMemory(RenderShaders.DepthVertex, RenderShaders.DepthFragment);
         _locLightDir = Raylib.GetShaderLocation(_lit, "lightDir");
         _locLightColor = Raylib.GetShaderLocation(_lit, "lightColor");
@@ -65,15 +77,6 @@ public sealed unsafe partial class RaylibRenderer : IRenderModule, ICaptureRende
         // DrawMesh binds the texture of map slot Height to the shader location stored for it: the shadow map.
         RlMaterials.BindShadowSampler(_lit);
 
-        _shadowFbo = Rlgl.LoadFramebuffer();
-        Rlgl.EnableFramebuffer(_shadowFbo);
-        _shadowDepth = Rlgl.LoadTextureDepth(ShadowMapSize, ShadowMapSize, false);
-        Rlgl.FramebufferAttach(_shadowFbo, _shadowDepth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
-        bool complete = Rlgl.FramebufferComplete(_shadowFbo);
-        Rlgl.DisableFramebuffer();
-        if (!complete) runtime.Log.Warning("Shadow map framebuffer is incomplete; shadows are off.");
-        ShadowsAvailable = complete;
-
         _litMaterial = RlMaterials.Make(_lit);
         _white = RlMaterials.Albedo(_litMaterial);
         RlMaterials.SetShadowMap(ref _litMaterial, _shadowDepth, ShadowMapSize);
@@ -85,8 +88,14 @@ public sealed unsafe partial class RaylibRenderer : IRenderModule, ICaptureRende
     /// <summary>False when the GPU refused the shadow map (the scene is drawn without shadows).</summary>
     public bool ShadowsAvailable { get; }
 
+    /// <summary>Whether shadow lookups use the GPU's filtered depth comparison.</summary>
+    public bool HardwareShadowCompare { get; }
+
     /// <summary>Mesh draw calls of the last frame (shadow pass included).</summary>
     public int DrawCalls { get; private set; }
+
+    /// <summary>Triangles sent in the last frame (shadow pass included).</summary>
+    public int Triangles { get; private set; }
 
     /// <summary>Meshes and textures currently held on the GPU.</summary>
     public int GpuMeshCount => _cache.MeshCount;
@@ -101,6 +110,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderModule, ICaptureRende
     {
         ThrowIfDisposed();
         DrawCalls = 0;
+        Triangles = 0;
         _cache.BeginFrame(_runtime.Time.FrameCount);
         SweepTexts();
         try
@@ -154,6 +164,8 @@ public sealed unsafe partial class RaylibRenderer : IRenderModule, ICaptureRende
             float near = cam.NearClip > 1e-4f ? cam.NearClip : 1e-4f;
             float far = cam.FarClip > near * 1.001f ? cam.FarClip : near * 1000f;
             Matrix4x4 proj = ViewMatrices.Perspective(fov, aspect, near, far);
+            _viewFrustum = new Frustum(view * proj);
+            _viewPixelsPerMetre = height / (2f * MathF.Tan(fov * 0.5f * Mathx.Deg2Rad));
             Begin3D(view, proj);
             SetFrameUniforms(settings, eye);
             DrawOpaque(eye);
@@ -226,10 +238,14 @@ public sealed unsafe partial class RaylibRenderer : IRenderModule, ICaptureRende
         for (int r = 0; r < list.Count; r++)
         {
             MeshRenderer mr = list[r];
-            Mesh? mesh = mr.Mesh;
+            Mesh? mesh = mr.DrawnByBatch ? null : mr.Mesh;
             if (mesh == null || mr.MaterialCount == 0) continue;
-            GpuCache.GpuMesh g = _cache.Get(mesh);
-            Matrix4x4 model = Matrix4x4.Transpose(mr.Transform.LocalToWorld);
+            Matrix4x4 world = mr.Transform.LocalToWorld;
+            Bounds box = mesh.Bounds.Transformed(world);
+            if (!_viewFrustum.Intersects(box)) continue;
+            Mesh drawn = mesh.Simpler == null ? mesh : mesh.ForDetail(_viewPixelsPerMetre * MaxScale(world) / MathF.Max(DistanceTo(box, eye), 0.01f));
+            GpuCache.GpuMesh g = _cache.Get(drawn);
+            Matrix4x4 model = Matrix4x4.Transpose(world);
             for (int s = 0; s < g.Parts.Length; s++)
             {
                 if (g.Parts[s].VertexCount == 0) continue;
@@ -246,6 +262,18 @@ public sealed unsafe partial class RaylibRenderer : IRenderModule, ICaptureRende
         }
     }
 
+    /// <summary>The largest stretch of <paramref name="world"/>'s axes (how much bigger the mesh is drawn than made).</summary>
+    private static float MaxScale(in Matrix4x4 world)
+    {
+        float x = new Vector3(world.M11, world.M12, world.M13).LengthSquared();
+        float y = new Vector3(world.M21, world.M22, world.M23).LengthSquared();
+        float z = new Vector3(world.M31, world.M32, world.M33).LengthSquared();
+        return MathF.Sqrt(MathF.Max(x, MathF.Max(y, z)));
+    }
+
+    /// <summary>Distance from <paramref name="eye"/> to the nearest point of <paramref name="box"/> (0 inside it).</summary>
+    private static float DistanceTo(in Bounds box, Vector3 eye) => Vector3.Distance(Vector3.Clamp(eye, box.Min, box.Max), eye);
+
     private void DrawPart(RlMesh part, Material mat, bool receiveShadows, Matrix4x4 model)
     {
         RlMaterials.SetAlbedo(ref _litMaterial, ToRl(mat.Color), mat.Texture == null ? _white : _cache.Get(mat.Texture));
@@ -259,6 +287,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderModule, ICaptureRende
         SetVec4(_locUvTransform, new Vector4(sc.X, sc.Y, off.X, off.Y));
         Raylib.DrawMesh(part, _litMaterial, model);
         DrawCalls++;
+        Triangles += part.TriangleCount;
     }
 
     private void ShadowPass()
@@ -279,6 +308,8 @@ public sealed unsafe partial class RaylibRenderer : IRenderModule, ICaptureRende
         view.M42 = MathF.Round(view.M42 / texel) * texel;
         Matrix4x4 proj = ViewMatrices.Orthographic(half, half, 0.1f, half * 6f);
         _lightViewProjection = view * proj;
+        var lightFrustum = new Frustum(_lightViewProjection);
+        float texelsPerMetre = ShadowMapSize / (2f * half);
         _shadowStrength = Math.Clamp(light.ShadowStrength, 0f, 1f);
 
         Rlgl.DrawRenderBatchActive();
@@ -298,16 +329,21 @@ public sealed unsafe partial class RaylibRenderer : IRenderModule, ICaptureRende
         for (int r = 0; r < list.Count; r++)
         {
             MeshRenderer mr = list[r];
-            Mesh? mesh = mr.CastShadows ? mr.Mesh : null;
+            Mesh? mesh = mr.CastShadows && !mr.DrawnByBatch ? mr.Mesh : null;
             if (mesh == null || mr.MaterialCount == 0) continue;
-            GpuCache.GpuMesh g = _cache.Get(mesh);
-            Matrix4x4 model = Matrix4x4.Transpose(mr.Transform.LocalToWorld);
+            Matrix4x4 world = mr.Transform.LocalToWorld;
+            // Only what lies in the light's box can darken the part of the world in view.
+            if (!lightFrustum.Intersects(mesh.Bounds.Transformed(world))) continue;
+            Mesh drawn = mesh.Simpler == null ? mesh : mesh.ForDetail(texelsPerMetre * MaxScale(world));
+            GpuCache.GpuMesh g = _cache.Get(drawn);
+            Matrix4x4 model = Matrix4x4.Transpose(world);
             for (int s = 0; s < g.Parts.Length; s++)
             {
                 Material? mat = mr.GetSlot(s);
                 if (g.Parts[s].VertexCount == 0 || mat == null || mat.IsTransparent) continue; // see-through surfaces cast no shadow
                 Raylib.DrawMesh(g.Parts[s], _depthMaterial, model);
                 DrawCalls++;
+                Triangles += g.Parts[s].TriangleCount;
             }
         }
         Rlgl.DrawRenderBatchActive();

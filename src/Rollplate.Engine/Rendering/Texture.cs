@@ -13,18 +13,76 @@ public sealed class Texture
         Name = name;
         Width = width;
         Height = height;
-        Pixels = new byte[width * height * 4];
+        _pixels = new byte[width * height * 4];
     }
 
     public string Name { get; }
     public int Width { get; }
     public int Height { get; }
 
-    /// <summary>RGBA8 rows from the top.</summary>
-    public byte[] Pixels { get; }
+    private readonly byte[] _pixels;
+    private int _revision;
+    private Task? _painting;
+
+    // The worker painting a texture reads and writes it freely; only other threads wait.
+    [ThreadStatic]
+    private static Texture? _paintingHere;
+
+    /// <summary>RGBA8 rows from the top (waits for a painting started by <see cref="PaintInBackground"/>).</summary>
+    public byte[] Pixels
+    {
+        get
+        {
+            WaitPainted();
+            return _pixels;
+        }
+    }
 
     /// <summary>Bumped by <see cref="MarkChanged"/>; the renderer re-uploads when it differs from what it has.</summary>
-    public int Revision { get; private set; }
+    public int Revision
+    {
+        get
+        {
+            WaitPainted();
+            return _revision;
+        }
+    }
+
+    /// <summary>Whether a background painting is still running (reading the pixels now would wait for it).</summary>
+    public bool IsPainting => _painting is { IsCompleted: false };
+
+    /// <summary>
+    /// Paints the pixels on a worker thread, so a scene that makes many large pictures does not wait for
+    /// them before its first frame; the first read of <see cref="Pixels"/> or <see cref="Revision"/> waits
+    /// for the painting. <paramref name="paint"/> must touch only this texture. A painting that fails leaves
+    /// the picture as far as it got and rethrows once, at that first read.
+    /// </summary>
+    public void PaintInBackground(Action<Texture> paint)
+    {
+        ArgumentNullException.ThrowIfNull(paint);
+        WaitPainted();
+        _painting = Task.Run(() =>
+        {
+            _paintingHere = this;
+            try
+            {
+                paint(this);
+                _revision++;
+            }
+            finally
+            {
+                _paintingHere = null;
+            }
+        });
+    }
+
+    private void WaitPainted()
+    {
+        Task? t = _painting;
+        if (t == null || ReferenceEquals(_paintingHere, this)) return;
+        _painting = null;
+        t.GetAwaiter().GetResult();
+    }
 
     /// <summary>Smooth (bilinear) filtering, else nearest.</summary>
     public bool Smooth { get; set; } = true;
@@ -32,21 +90,27 @@ public sealed class Texture
     /// <summary>Repeat outside 0..1, else clamp.</summary>
     public bool Repeat { get; set; } = true;
 
-    public void MarkChanged() => Revision++;
+    public void MarkChanged()
+    {
+        WaitPainted();
+        _revision++;
+    }
 
     public void SetPixel(int x, int y, Color c)
     {
         int i = (y * Width + x) * 4;
         (byte r, byte g, byte b, byte a) = c.ToBytes();
-        Pixels[i] = r;
-        Pixels[i + 1] = g;
-        Pixels[i + 2] = b;
-        Pixels[i + 3] = a;
+        byte[] px = Pixels;
+        px[i] = r;
+        px[i + 1] = g;
+        px[i + 2] = b;
+        px[i + 3] = a;
     }
 
     public Color GetPixel(int x, int y)
     {
         int i = (y * Width + x) * 4;
-        return new Color(Pixels[i] / 255f, Pixels[i + 1] / 255f, Pixels[i + 2] / 255f, Pixels[i + 3] / 255f);
+        byte[] px = Pixels;
+        return new Color(px[i] / 255f, px[i + 1] / 255f, px[i + 2] / 255f, px[i + 3] / 255f);
     }
 }

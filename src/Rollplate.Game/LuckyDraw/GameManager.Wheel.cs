@@ -93,17 +93,15 @@ public sealed partial class GameManager
         drawWheelButton.Interactable = false;
     }
 
-    /// <summary>Every physics step of the result phase: the small brake, the centre picture, the stop test.</summary>
+    /// <summary>Every physics step of the result phase: the small brake, the centre picture, the stop test.
+    /// A wheel that passes the stop test is zeroed without this step's brake, so it stands exactly still.</summary>
     private void StepWheelResult()
     {
         if (!showResult) return;
         Rigidbody wheel = luckyWheelRigidbody;
-        Brake(StepBrakeTorque);
         Sprite? centre = CentreImage(currentMark);
         if (centre != null) centralMarkImageRenderer.Sprite = centre;
-
-        float w = wheel.AngularVelocity.Z;
-        if (IsStopped(w))
+        if (IsStopped(wheel.AngularVelocity.Z))
         {
             wheel.AngularVelocity = Vector3.Zero;
             showResult = false;
@@ -112,6 +110,7 @@ public sealed partial class GameManager
             luckyWheelBaseLight.SetActive(true);
             return;
         }
+        Brake(StepBrakeTorque);
         // A slow wheel would fall asleep with its spin frozen and never pass the stop test: keep it awake.
         wheel.WakeUp();
     }

@@ -32,7 +32,7 @@ public static class LobbyArt
         runtime.Services.Set(new Installed());
         Resources r = runtime.Resources;
         foreach (Material m in Materials()) r.RegisterAsset(m.Name, m);
-        foreach (Sprite s in Sprites()) r.RegisterAsset(s.Name, s);
+        foreach (Sprite s in Painted.Value) r.RegisterAsset(s.Name, s);
         foreach (AudioClip c in Sounds()) r.RegisterAsset(c.Name, c);
         Mesh disc = Meshes.Disc(LuckyWheelLayout.FaceRadius, 64);
         disc.Name = "lobby disc";
@@ -42,6 +42,10 @@ public static class LobbyArt
     }
 
     private static Color Hex(string h) => Color.FromHex(h);
+
+    // Pictures are painted once per process and shared: nothing changes them after painting.
+    private static readonly Lazy<Sprite[]> Painted = new(() => Sprites().ToArray());
+    private static readonly Lazy<Texture> WheelFaceTexture = new(WheelFace);
 
     private static IEnumerable<Material> Materials()
     {
@@ -64,7 +68,7 @@ public static class LobbyArt
         yield return new Material("machine cover", new Color(0.55f, 0.75f, 1f, 0.45f)) { Specular = 1f, Shininess = 90f, Transparent = true };
         yield return new Material("machine light", Hex("#FFF3A0")) { Emission = Hex("#FFE14D"), Specular = 0.2f };
         yield return new Material("lobby stand", Hex("#2E4FB8")) { Specular = 0.5f, Shininess = 40f };
-        yield return new Material("wheel face", White) { Texture = WheelFace(), Specular = 0.35f, Shininess = 30f };
+        yield return new Material("wheel face", White) { Texture = WheelFaceTexture.Value, Specular = 0.35f, Shininess = 30f };
         yield return new Material("wheel rim", Hex("#2E4FB8")) { Specular = 0.6f, Shininess = 50f };
         yield return new Material("wheel stick", Hex("#FFFFFF")) { Specular = 0.9f, Shininess = 60f };
         yield return new Material("wheel needle", Hex("#E84855")) { Specular = 0.6f, Shininess = 40f };
@@ -102,9 +106,16 @@ public static class LobbyArt
         {
             string text = LuckyWheelLayout.Marks[k].ToString(CultureInfo.InvariantCulture);
             float a = k * LuckyWheelLayout.SectorDegrees * MathF.PI / 180f;
-            Vector2 at = c + new Vector2(MathF.Sin(a), -MathF.Cos(a)) * (rim * 0.68f);
-            p.Fill(q => Painter.Text(Seen(q), text, at + new Vector2(3f, 3f), 58f, 8f), Ink.WithAlpha(0.5f));
-            p.Fill(q => Painter.Text(Seen(q), text, at, 58f, 8f), White);
+            Vector2 at = c + new Vector2(MathF.Sin(a), -MathF.Cos(a)) * (rim * 0.66f);
+            // Each amount stands on its sector's radius, top outwards, so it reads upright under the needle.
+            float cos = MathF.Cos(-a), sin = MathF.Sin(-a);
+            Vector2 Upright(Vector2 q)
+            {
+                Vector2 d = Seen(q) - at;
+                return at + new Vector2(d.X * cos - d.Y * sin, d.X * sin + d.Y * cos);
+            }
+            p.Fill(q => Painter.Text(Upright(q), text, at + new Vector2(3f, 3f), 62f, 8.5f), Ink.WithAlpha(0.5f));
+            p.Fill(q => Painter.Text(Upright(q), text, at, 62f, 8.5f), White);
         }
         p.Fill(q => Painter.Circle(Seen(q), c, hub), Ink);
         p.Fill(q => Painter.Circle(Seen(q), c, hub - 6f), Gold);

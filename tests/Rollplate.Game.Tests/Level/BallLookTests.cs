@@ -52,10 +52,7 @@ public sealed class LevelContentTests
     {
         using var runtime = new Runtime(new EngineOptions { Seed = 1, Language = "English" });
         runtime.Log.Output = null;
-        LevelArt.Install(runtime);
-        Rollplate.Game.Level.Hazards.HazardArt.Install(runtime);
-        Rollplate.Game.Menu.Art.MenuArt.Install(runtime); // the menu scene shares the folder
-        Rollplate.Game.LuckyDraw.LobbyArt.Install(runtime);
+        Rollplate.Game.GameArt.Install(runtime); // every scene's art, the level's included
         IReadOnlyList<Rollplate.Engine.Content.ContentProblem> problems = Rollplate.Engine.Content.ContentValidator.Validate(
             ContentRig.ContentFolder, Rollplate.Engine.Content.ComponentTypes.From(typeof(Rollplate.Game.Level.GameController).Assembly), runtime);
         Assert.True(problems.Count == 0, "Content faults:\n" + string.Join("\n", problems));

@@ -14,9 +14,9 @@ namespace Rollplate.Game.Tests.Level;
 /// </summary>
 internal sealed class ContentRig : IDisposable
 {
-    public ContentRig(ulong seed = 5, Action<Runtime>? prepareStore = null)
+    public ContentRig(ulong seed = 5, Action<Runtime>? prepareStore = null, string language = "English")
     {
-        Runtime = new Runtime(new EngineOptions { Seed = seed, Language = "English" });
+        Runtime = new Runtime(new EngineOptions { Seed = seed, Language = language });
         Runtime.Log.Output = null;
         Runtime.Log.Logged += (level, line) => { if (level >= LogLevel.Warning) _problems.Add(level + ": " + line); };
         Host = new HeadlessHost(Runtime);

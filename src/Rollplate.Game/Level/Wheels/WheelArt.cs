@@ -50,22 +50,32 @@ public static class WheelArt
     {
         bool deducting = name.StartsWith(DeductPrefix, StringComparison.Ordinal);
         string n = deducting ? name[DeductPrefix.Length..] : name;
+        // The large pictures are painted on worker threads while the scene loads; drawing one waits for it.
         Texture? t = n switch
         {
-            "wheel base" => Base(name, deducting),
-            "wheel lights a" => Lights(name, 0),
-            "wheel lights b" => Lights(name, 1),
+            "wheel base" => Later(name, Size, Size, p => Base(p, deducting)),
+            "wheel lights a" => Later(name, Size, Size, p => Lights(p, 0)),
+            "wheel lights b" => Later(name, Size, Size, p => Lights(p, 1)),
             "wheel result empty" => new Painter(name, 8, 8).Done(),
-            "wheel centre" => CentreHub(name, deducting),
+            "wheel centre" => Later(name, CentreSize, CentreSize, p => CentreHub(p, deducting)),
             _ when n.StartsWith("wheel segment ", StringComparison.Ordinal)
                 && int.TryParse(n["wheel segment ".Length..], NumberStyles.None, CultureInfo.InvariantCulture, out int a)
-                && a < FlashingWheelTable.SegmentCount => SegmentLit(name, a),
+                && a < FlashingWheelTable.SegmentCount => Later(name, Size, Size, p => SegmentLit(p, a)),
             _ when n.StartsWith("wheel amount ", StringComparison.Ordinal)
                 && int.TryParse(n["wheel amount ".Length..], NumberStyles.None, CultureInfo.InvariantCulture, out int amount)
-                && FlashingWheelTable.PictureAmounts.Contains(amount) => AmountCoin(name, deducting ? -amount : amount),
+                && FlashingWheelTable.PictureAmounts.Contains(amount) => Later(name, AmountWidth, AmountHeight, p => AmountCoin(p, deducting ? -amount : amount)),
             _ => null,
         };
         return t == null ? null : new Sprite(name, t);
+    }
+
+    private const int CentreSize = 192, AmountWidth = 400, AmountHeight = 180;
+
+    private static Texture Later(string name, int width, int height, Action<Painter> paint)
+    {
+        var t = new Texture(name, width, height);
+        t.PaintInBackground(tex => paint(new Painter(tex)));
+        return t;
     }
 
     /// <summary>The angle (degrees clockwise from the top) at the middle of segment <paramref name="segment"/>.</summary>
@@ -99,9 +109,8 @@ public static class WheelArt
 
     private static float Half => 180f / FlashingWheelTable.SegmentCount;
 
-    private static Texture Base(string name, bool deducting)
+    private static void Base(Painter p, bool deducting)
     {
-        var p = new Painter(name, Size, Size);
         // Rim: ink edge, then a gold band that holds the bulbs.
         p.Fill(q => Painter.Circle(q, Centre, Outer), Ink);
         p.Fill(q => Painter.Circle(q, Centre, Outer - 5f), deducting ? Color.FromHex("#7A2E3A") : Color.FromHex("#2E4FB8"));
@@ -136,24 +145,22 @@ public static class WheelArt
         }
         p.Fill(q => Painter.Circle(q, Centre, Hub * 0.55f), Ink);
         p.Fill(q => Painter.Circle(q, Centre, Hub * 0.55f - 4f), Color.FromHex("#F2E3C6"));
-        return p.Done();
+        p.Done();
     }
 
-    private static Texture Lights(string name, int parity)
+    private static void Lights(Painter p, int parity)
     {
-        var p = new Painter(name, Size, Size);
         for (int i = parity; i < Bulbs; i += 2)
         {
             Vector2 c = BulbAt(i);
             p.Fill(q => Painter.Circle(q, c, 20f), q => BulbOn.WithAlpha(0.5f * Math.Clamp(1f - Vector2.Distance(q, c) / 20f, 0f, 1f)), c, 21f);
             p.Fill(q => Painter.Circle(q, c, 8.5f), BulbOn, c, 21f);
         }
-        return p.Done();
+        p.Done();
     }
 
-    private static Texture SegmentLit(string name, int a)
+    private static void SegmentLit(Painter p, int a)
     {
-        var p = new Painter(name, Size, Size);
         float mid = SegmentAngle(a);
         p.Fill(q => Painter.Wedge(q, Centre, Hub * 0.55f, Rim, mid - Half, mid + Half), White.WithAlpha(0.5f));
         p.Fill(q => MathF.Abs(Painter.Wedge(q, Centre, Hub * 0.55f, Rim, mid - Half, mid + Half) + 6f) - 6f, Color.FromHex("#FFE14D"));
@@ -165,26 +172,24 @@ public static class WheelArt
             Vector2 c = BulbAt(i);
             p.Fill(q => Painter.Circle(q, c, 9f), BulbOn, c, 10f);
         }
-        return p.Done();
+        p.Done();
     }
 
-    private static Texture CentreHub(string name, bool deducting)
+    private static void CentreHub(Painter p, bool deducting)
     {
-        const int s = 192;
+        const int s = CentreSize;
         var c = new Vector2(s * 0.5f, s * 0.5f);
-        var p = new Painter(name, s, s);
         p.Fill(q => Painter.Circle(q, c, s * 0.5f - 2f), Ink);
         p.Fill(q => Painter.Circle(q, c, s * 0.5f - 8f), GoldRim);
         p.Fill(q => Painter.Circle(q, c, s * 0.5f - 18f), q => Color.Lerp(Color.FromHex("#FFE38A"), Gold, (q.Y - 20f) / (s - 40f)));
         string sign = deducting ? "-" : "+";
         p.Fill(q => Painter.Text(q, sign, c, 110f, 11f), deducting ? Color.FromHex("#C83A3A") : Color.FromHex("#2FB36B"));
-        return p.Done();
+        p.Done();
     }
 
-    private static Texture AmountCoin(string name, int signed)
+    private static void AmountCoin(Painter p, int signed)
     {
-        const int w = 400, h = 180;
-        var p = new Painter(name, w, h);
+        const int h = AmountHeight;
         var coin = new Vector2(80f, h * 0.5f);
         p.Fill(q => Painter.Circle(q, coin + new Vector2(0f, 5f), 66f), Ink.WithAlpha(0.35f));
         p.Fill(q => Painter.Circle(q, coin, 66f), GoldRim);
@@ -196,7 +201,7 @@ public static class WheelArt
         Color fill = signed > 0 ? Color.FromHex("#2FB36B") : Color.FromHex("#C83A3A");
         p.Fill(q => Painter.Text(q, text, at, textHeight, 14f), Ink);
         p.Fill(q => Painter.Text(q, text, at, textHeight, 8f), fill);
-        return p.Done();
+        p.Done();
     }
 
     private static Vector2 BulbAt(int i) => Centre + Direction(i * 360f / Bulbs) * ((Outer + Rim) * 0.5f);

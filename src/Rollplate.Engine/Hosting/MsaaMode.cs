@@ -1,0 +1,12 @@
+namespace Rollplate.Engine.Hosting;
+
+/// <summary>Whether the window smooths edges with 4x multisampling.</summary>
+public enum MsaaMode
+{
+    /// <summary>On with a graphics card, off on a software renderer (where it roughly halves the frame rate).</summary>
+    Auto,
+
+    On,
+
+    Off,
+}

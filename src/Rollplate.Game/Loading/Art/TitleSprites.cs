@@ -1,0 +1,123 @@
+using Rollplate.Engine.Core;
+using Rollplate.Engine.Rendering;
+using Rollplate.Engine.Rendering.Ui;
+
+namespace Rollplate.Game.Loading.Art;
+
+/// <summary>
+/// The loading page's three title pictures (English, Chinese, Japanese): the name in the game font, filled
+/// with a warm gradient, a thick dark outline and a soft drop shadow. Drawn once per process.
+/// </summary>
+public static class TitleSprites
+{
+    public const string English = "loading title";
+    public const string Chinese = "loading title chinese";
+    public const string Japanese = "loading title japanese";
+
+    /// <summary>The titles' texts, by sprite name.</summary>
+    public static readonly (string Name, string Text, int PixelSize)[] Titles =
+    [
+        (English, "Rollplate", 150),
+        (Chinese, "搖搖板", 150),
+        (Japanese, "ロールプレート", 96), // keeps the scene's scale, so its longer name gets smaller letters
+    ];
+
+    private const int Outline = 10;
+    private const int Pad = 28;
+
+    private static readonly Lazy<Sprite[]> Drawn = new(DrawAll);
+
+    /// <summary>Every title picture, in the order of <see cref="Titles"/>.</summary>
+    public static IReadOnlyList<Sprite> All => Drawn.Value;
+
+    private static Sprite[] DrawAll()
+    {
+        var log = new EngineLog { Output = null };
+        Texture[] masks = TextPictures.Render(log, Titles);
+        var sprites = new Sprite[Titles.Length];
+        for (int i = 0; i < Titles.Length; i++) sprites[i] = new Sprite(Titles[i].Name, Dress(Titles[i].Name, masks[i]));
+        return sprites;
+    }
+
+    /// <summary>Fill, outline and shadow around the letters of <paramref name="mask"/> (white on transparent).</summary>
+    private static Texture Dress(string name, Texture mask)
+    {
+        int w = mask.Width + Pad * 2, h = mask.Height + Pad * 2;
+        var alpha = new float[w * h];
+        for (int y = 0; y < mask.Height; y++)
+            for (int x = 0; x < mask.Width; x++)
+                alpha[(x + Pad) + (y + Pad) * w] = mask.Pixels[(x + y * mask.Width) * 4 + 3] / 255f;
+        float[] outside = DistanceOutside(alpha, w, h);
+        Color top = Color.FromHex("#FFE14D"), bottom = Color.FromHex("#FF8A3D"), ink = Color.FromHex("#1D2B53");
+        var t = new Texture(name, w, h) { Repeat = false };
+        for (int y = 0; y < h; y++)
+        {
+            float v = Math.Clamp((y - Pad) / (float)Math.Max(1, mask.Height), 0f, 1f);
+            Color fill = Color.Lerp(top, bottom, v);
+            if (v < 0.42f) fill = Color.Lerp(fill, Color.White, (0.42f - v) * 0.6f); // a glossy top
+            for (int x = 0; x < w; x++)
+            {
+                int i = x + y * w;
+                // The shadow: the outlined shape, shifted down and right, soft.
+                int sx = x - 6, sy = y - 9;
+                float shadow = sx >= 0 && sy >= 0 ? Math.Clamp(Outline + 2.5f - outside[sx + sy * w], 0f, 1f) * 0.35f : 0f;
+                float edge = Math.Clamp(Outline + 0.5f - outside[i], 0f, 1f);
+                float letter = alpha[i];
+                Color c = Over(new Color(ink.R, ink.G, ink.B, shadow), ink.WithAlpha(edge));
+                c = Over(c, fill.WithAlpha(letter));
+                t.SetPixel(x, y, c);
+            }
+        }
+        t.MarkChanged();
+        return t;
+    }
+
+    private static Color Over(Color below, Color above)
+    {
+        float a = above.A + below.A * (1f - above.A);
+        if (a <= 1e-5f) return new Color(0f, 0f, 0f, 0f);
+        float Mix(float b, float o) => (o * above.A + b * below.A * (1f - above.A)) / a;
+        return new Color(Mix(below.R, above.R), Mix(below.G, above.G), Mix(below.B, above.B), a);
+    }
+
+    /// <summary>Approximate distance in pixels from each pixel to the letters (0 inside), by a two-pass chamfer sweep.</summary>
+    private static float[] DistanceOutside(float[] alpha, int w, int h)
+    {
+        const float Straight = 1f, Diagonal = 1.4142f;
+        var d = new float[w * h];
+        for (int i = 0; i < d.Length; i++) d[i] = alpha[i] >= 0.5f ? 0f : alpha[i] > 0f ? 0.5f - alpha[i] + 0.5f : 1e6f;
+        for (int y = 0; y < h; y++)
+        {
+            for (int x = 0; x < w; x++)
+            {
+                int i = x + y * w;
+                float v = d[i];
+                if (x > 0) v = MathF.Min(v, d[i - 1] + Straight);
+                if (y > 0)
+                {
+                    v = MathF.Min(v, d[i - w] + Straight);
+                    if (x > 0) v = MathF.Min(v, d[i - w - 1] + Diagonal);
+                    if (x < w - 1) v = MathF.Min(v, d[i - w + 1] + Diagonal);
+                }
+                d[i] = v;
+            }
+        }
+        for (int y = h - 1; y >= 0; y--)
+        {
+            for (int x = w - 1; x >= 0; x--)
+            {
+                int i = x + y * w;
+                float v = d[i];
+                if (x < w - 1) v = MathF.Min(v, d[i + 1] + Straight);
+                if (y < h - 1)
+                {
+                    v = MathF.Min(v, d[i + w] + Straight);
+                    if (x < w - 1) v = MathF.Min(v, d[i + w + 1] + Diagonal);
+                    if (x > 0) v = MathF.Min(v, d[i + w - 1] + Diagonal);
+                }
+                d[i] = v;
+            }
+        }
+        return d;
+    }
+}

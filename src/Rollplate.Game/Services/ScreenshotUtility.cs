@@ -1,0 +1,101 @@
+using System.Globalization;
+using Rollplate.Engine.Core;
+using Rollplate.Engine.Input;
+using Rollplate.Engine.Rendering;
+
+namespace Rollplate.Game.Services;
+
+/// <summary>
+/// Saves a numbered screenshot each time <see cref="m_ScreenshotKey"/> goes down. The first instance
+/// survives scene loads; later copies remove themselves. The running number is stored under "IMAGE_CNT",
+/// so numbering goes on across runs. Pictures go to "Screenshots" in the data folder (the working folder
+/// may not be writable) as "Screenshot_WxH_N.png".
+/// </summary>
+public sealed class ScreenshotUtility : Behaviour
+{
+    public const string ImageCntKey = "IMAGE_CNT";
+
+    /// <summary>The folder's name in the data folder.</summary>
+    public const string FolderName = "Screenshots";
+
+    /// <summary>The registered instance of this app run (null until the first one is created).</summary>
+    public static ScreenshotUtility? screenShotUtility
+    {
+        get => Runtime.CurrentOrNull?.Services.TryGet<Holder>()?.Instance;
+        private set
+        {
+            Runtime rt = Runtime.Current;
+            Holder h = rt.Services.TryGet<Holder>() ?? new Holder();
+            h.Instance = value;
+            rt.Services.Set(h);
+        }
+    }
+
+    /// <summary>The key that takes a picture; compared in lower case.</summary>
+    public string m_ScreenshotKey = "s";
+
+    /// <summary>The picture is this many times the screen's width and height.</summary>
+    public int m_ScaleFactor = 1;
+
+    internal int m_ImageCount;
+    private string _key = "s";
+    private bool _removed;
+
+    /// <summary>The latest picture asked for (tests and diagnostics).</summary>
+    public CaptureRequest? LastCapture { get; private set; }
+
+    protected override void OnCreate()
+    {
+        ScreenshotUtility? registered = screenShotUtility;
+        if (registered != null && registered != this && !registered.IsDestroyed)
+        {
+            _removed = true;
+            Runtime.Destroy(SceneObject);
+            return;
+        }
+        screenShotUtility = this;
+        if (SceneObject.Transform.Parent == null) Runtime.Scenes.KeepAcrossScenes(SceneObject);
+        else Runtime.Log.Warning("ScreenshotUtility is not on a root object; it will not survive scene loads.");
+        m_ImageCount = Runtime.Store.GetInt(ImageCntKey, 0);
+        _key = KeyNames.Normalise(m_ScreenshotKey ?? "s");
+        EnsureFolder();
+    }
+
+    protected override void OnFrame()
+    {
+        if (_removed || !Runtime.Input.GetKeyDown(_key)) return;
+        m_ImageCount++;
+        Runtime.Store.SetInt(ImageCntKey, m_ImageCount);
+        string name = FileName(Runtime.Screen.Width * m_ScaleFactor, Runtime.Screen.Height * m_ScaleFactor, m_ImageCount);
+        EnsureFolder();
+        int factor = Math.Clamp(m_ScaleFactor, 1, ScreenCapture.MaxFactor);
+        LastCapture = ScreenCapture.Capture(Runtime, Path.Combine(Runtime.DataFolder, FolderName, name), factor);
+    }
+
+    /// <summary>"Screenshot_" width "x" height "_" number ".png", all in plain decimal.</summary>
+    public static string FileName(int width, int height, int number) =>
+        string.Create(CultureInfo.InvariantCulture, $"Screenshot_{width}x{height}_{number}.png");
+
+    private void EnsureFolder()
+    {
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(Runtime.DataFolder, FolderName));
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Runtime.Log.Warning($"Screenshots folder cannot be made: {ex.Message}");
+        }
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (screenShotUtility == this) screenShotUtility = null;
+    }
+
+    /// <summary>Holds the registered instance per app run.</summary>
+    internal sealed class Holder
+    {
+        public ScreenshotUtility? Instance;
+    }
+}

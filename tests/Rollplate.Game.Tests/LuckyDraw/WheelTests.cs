@@ -1,0 +1,160 @@
+using System.Numerics;
+using Rollplate.Engine.Physics;
+using Rollplate.Game.LuckyDraw;
+using Rollplate.Game.State;
+
+namespace Rollplate.Game.Tests.LuckyDraw;
+
+/// <summary>The physical lucky wheel of the shipped lobby: one spin per visit, braking, the stop test and the payout.</summary>
+public sealed class WheelTests
+{
+    [Theory]
+    [InlineData(0f, true)]
+    [InlineData(0.0099f, true)]
+    [InlineData(-0.0099f, true)]
+    [InlineData(0.01f, false)]
+    [InlineData(-0.01f, false)]
+    [InlineData(3f, false)]
+    public void The_stop_test_takes_zero_and_anything_within_a_hundredth_either_way(float spin, bool stopped) =>
+        Assert.Equal(stopped, GameManager.IsStopped(spin));
+
+    /// <summary>Runs a spin to its end: returns the seconds from the spin to the back button.</summary>
+    private static float SpinToTheEnd(LobbyRig lobby)
+    {
+        GameManager m = lobby.Manager;
+        float start = lobby.Clock;
+        lobby.RunUntil(() => m.backButton.SceneObject.ActiveSelf, 60f, "the back button");
+        return lobby.Clock - start;
+    }
+
+    [Fact]
+    public void The_daily_gift_opens_the_wheel_once_a_spin_pays_its_sector_and_back_returns_to_the_machine()
+    {
+        using var lobby = new LobbyRig(seed: 11, coins: 3);
+        GameManager m = lobby.Manager;
+        Assert.True(m.freeCoinButtonDaily.SceneObject.ActiveSelf);
+        Assert.False(m.freeCoinButton.SceneObject.ActiveSelf);
+        Assert.True(LobbyRig.Click(m.freeCoinButtonDaily));
+        Assert.True(PlayerPrefManager.IsDailyFreeCoinGot());
+        Assert.True(m.WholeLuckyWheel.ActiveSelf);
+        Assert.False(m.WholeBallotMachine.ActiveSelf);
+
+        Assert.True(LobbyRig.Click(m.drawWheelButton));
+        Assert.False(m.drawWheelButton.Interactable);
+        lobby.Host.RunFrames(3);
+        Assert.True(MathF.Abs(m.luckyWheelRigidbody.AngularVelocity.Z) > 2f);
+        // A second spin by swipe is refused.
+        Vector3 w = m.luckyWheelRigidbody.AngularVelocity;
+        m.RotateWheelThroughControlPanel(1);
+        lobby.Host.RunFrame();
+        Assert.True(MathF.Abs(m.luckyWheelRigidbody.AngularVelocity.Z) <= MathF.Abs(w.Z) + 1e-3f);
+
+        lobby.RunUntil(() => m.centralMarkCircleLight.ActiveSelf, 60f, "the wheel to stop");
+        Assert.Equal(Vector3.Zero, m.luckyWheelRigidbody.AngularVelocity);
+        int mark = m.currentMark;
+        Assert.Contains(mark, LuckyWheelLayout.Marks);
+        lobby.RunUntil(() => m.backButton.SceneObject.ActiveSelf, 5f, "the back button");
+        Assert.Equal(3 + mark, lobby.Coins);
+        Assert.True(m.drawnResultImageContainer.ActiveSelf);
+        Assert.False(m.drawWheelButton.SceneObject.ActiveSelf);
+
+        // The sector under the needle is the one paid.
+        float up = WheelAngleUnderNeedle(m);
+        int sector = (int)MathF.Round(up / LuckyWheelLayout.SectorDegrees) % LuckyWheelLayout.SectorCount;
+        Assert.Equal(LuckyWheelLayout.Marks[sector], mark);
+
+        Assert.True(LobbyRig.Click(m.backButton));
+        Assert.True(m.WholeBallotMachine.ActiveSelf);
+        Assert.False(m.drawnResultImageContainer.ActiveSelf);
+        Assert.True(m.freeCoinButton.SceneObject.ActiveSelf);
+        Assert.False(m.freeCoinButtonDaily.SceneObject.ActiveSelf);
+    }
+
+    /// <summary>Degrees clockwise (as the player sees it) from the wheel's sector 0 to the needle at the top.</summary>
+    private static float WheelAngleUnderNeedle(GameManager m)
+    {
+        // The needle sits straight above the hub; find it in the wheel's own axes.
+        Vector3 local = Vector3.Transform(Vector3.UnitY, Quaternion.Inverse(m.luckyWheel.Transform.Rotation));
+        float deg = MathF.Atan2(-local.X, local.Y) * 180f / MathF.PI;
+        return deg < 0f ? deg + 360f : deg;
+    }
+
+    [Theory]
+    [InlineData(true, 1, -1f)]
+    [InlineData(true, 0, 1f)]
+    [InlineData(false, 0, -1f)]
+    [InlineData(false, 1, 1f)]
+    public void A_swipe_down_on_the_right_pad_or_up_on_the_left_turns_the_wheel_clockwise_and_a_short_one_nothing(bool rightPad, int downwards, float expectedSign)
+    {
+        using var lobby = new LobbyRig(seed: 4);
+        GameManager m = lobby.Manager;
+        m.PressFreeCoinButtonDaily();
+        lobby.Host.RunFrame();
+        PadControlLuckyWheel pad = lobby.Get<PadControlLuckyWheel>(rightPad ? "WholeLuckyWheel/PadRight" : "WholeLuckyWheel/PadLeft");
+
+        // A move too short to count: nothing spins and the pad forgets the press.
+        Swipe(lobby, pad, 0f);
+        Assert.True(m.drawWheelButton.Interactable);
+        Assert.False(pad.isMouseTouchStart);
+
+        Swipe(lobby, pad, downwards == 1 ? 200f : -200f);
+        Assert.False(m.drawWheelButton.Interactable);
+        lobby.Host.RunFrames(2);
+        Assert.Equal(expectedSign, MathF.Sign(m.luckyWheelRigidbody.AngularVelocity.Z));
+    }
+
+    /// <summary>Presses over the pad and releases <paramref name="dy"/> pixels lower on the screen.</summary>
+    private static void Swipe(LobbyRig lobby, PadControlLuckyWheel pad, float dy)
+    {
+        var start = new Vector2(400f, 800f);
+        lobby.Runtime.Input.PointerPosition = start;
+        Invoke(pad, "OnPointerPress");
+        lobby.Runtime.Input.PointerPosition = start + new Vector2(0f, dy);
+        Invoke(pad, "OnPointerRelease");
+    }
+
+    private static void Invoke(object behaviour, string hook) =>
+        typeof(Rollplate.Engine.Core.Behaviour).GetMethod(hook, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!.Invoke(behaviour, null);
+
+    [Fact]
+    public void Every_seeded_spin_ends_with_the_back_button()
+    {
+        for (ulong seed = 1; seed <= 6; seed++)
+        {
+            using var lobby = new LobbyRig(seed: seed);
+            GameManager m = lobby.Manager;
+            m.SwitchContent("luckyDraw");
+            m.RotateWheel();
+            float took = SpinToTheEnd(lobby);
+            Assert.InRange(took, 2f + 1.5f + 2f, 40f);
+        }
+    }
+
+    [Fact]
+    public void A_spin_with_no_known_mark_pays_nothing_and_still_shows_the_back_button()
+    {
+        using var lobby = new LobbyRig(seed: 2, coins: 8);
+        GameManager m = lobby.Manager;
+        m.SwitchContent("luckyDraw");
+        m.currentMark = 7;
+        m.GetMark();
+        lobby.Host.RunSeconds(2.1f);
+        Assert.True(m.backButton.SceneObject.ActiveSelf);
+        Assert.Equal(8, lobby.Coins);
+        Assert.False(m.drawnResultImageContainer.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_wheel_already_slow_when_the_result_phase_starts_stops_at_its_first_step()
+    {
+        using var lobby = new LobbyRig(seed: 2);
+        GameManager m = lobby.Manager;
+        m.SwitchContent("luckyDraw");
+        lobby.Host.RunFrame();
+        m.luckyWheelRigidbody.AngularVelocity = new Vector3(0f, 0f, 0.005f);
+        m.TurnShowResultTrue();
+        lobby.Host.RunFrame();
+        Assert.False(m.showResult);
+        Assert.True(m.IsCallPending(nameof(GameManager.GetMark)));
+    }
+}
