@@ -19,6 +19,8 @@ public static class CommandLine
           --size WxH            window size in pixels (default 540x960), e.g. 1080x1920 or 1280x720
           --report              print one JSON line with the run's outcome at exit
           --trace FILE          write one JSON line per notable event to FILE
+          --record FILE         record the input of every frame that changes it to FILE (JSON lines)
+          --replay FILE         play recorded or hand-written input from FILE instead of the devices
           --uncapped            draw as fast as possible instead of at 60 frames a second
           --msaa MODE           edge smoothing: auto (on with a graphics card), on or off
           --press PATH@SECONDS  click the active button at scene path PATH at SECONDS of running time (repeatable)
@@ -86,6 +88,14 @@ public static class CommandLine
                     o = o with { TraceFile = Value() };
                     if (o.TraceFile == null) return Fail(out error, "--trace needs a file name.");
                     break;
+                case "--record":
+                    o = o with { RecordFile = Value() };
+                    if (o.RecordFile == null) return Fail(out error, "--record needs a file name.");
+                    break;
+                case "--replay":
+                    o = o with { ReplayFile = Value() };
+                    if (o.ReplayFile == null) return Fail(out error, "--replay needs a file name.");
+                    break;
                 case "--size":
                     if (!TrySize(Value(), out int width, out int height)) return Fail(out error, "--size needs WIDTHxHEIGHT in pixels (64 to 8192 each), e.g. 1080x1920.");
                     o = o with { WindowWidth = width, WindowHeight = height };
@@ -100,6 +110,7 @@ public static class CommandLine
             }
         }
         if (o.ScreenshotFrame != null && o.ScreenshotFile == null) return Fail(out error, "--at-frame goes with --screenshot.");
+        if (o.ReplayFile != null && o.Autoplay) return Fail(out error, "--replay and --autoplay both steer: use one of them.");
         return o;
     }
 

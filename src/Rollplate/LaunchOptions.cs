@@ -25,6 +25,12 @@ public sealed record LaunchOptions
     public int? WindowWidth { get; init; }
     public int? WindowHeight { get; init; }
 
+    /// <summary>File the input of the run is recorded to (<c>--record FILE</c>).</summary>
+    public string? RecordFile { get; init; }
+
+    /// <summary>Recorded or hand-written input played back instead of the devices (<c>--replay FILE</c>).</summary>
+    public string? ReplayFile { get; init; }
+
     /// <summary>Clicks asked for with <c>--press PATH@SECONDS</c>, in the order given.</summary>
     public IReadOnlyList<Rollplate.Engine.Ui.ScheduledPress> Presses { get; init; } = [];
 }

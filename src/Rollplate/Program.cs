@@ -44,9 +44,16 @@ public static class Program
         using Runtime runtime = made;
         if (Refuse(StartChecks.OpenTrace(runtime, options), StartChecks.UsageExitCode) is int badTrace) return badTrace;
         if (Refuse(StartChecks.CheckScene(runtime, options.Scene), StartChecks.UsageExitCode) is int badScene) return badScene;
+        if (Refuse(StartChecks.InstallReplay(runtime, options), StartChecks.UsageExitCode) is int badReplay) return badReplay;
         runtime.Audio = AudioModule.CreateDesktop(runtime, useDevice: !headless);
         GameSetup.InstallPlay(runtime, options, headless);
         if (options.Presses.Count > 0) Rollplate.Engine.Ui.ScheduledPresses.Install(runtime, options.Presses);
+        if (StartChecks.InstallRecorder(runtime, options, out Rollplate.Engine.Input.InputRecorder? recorder) is string badRecord)
+        {
+            (runtime.Audio as IDisposable)?.Dispose();
+            return Refuse(badRecord, StartChecks.UsageExitCode)!.Value;
+        }
+        using Rollplate.Engine.Input.InputRecorder? recording = recorder; // written out when the run ends
         var scenesLoaded = new List<string>();
         runtime.Scenes.SceneLoaded += scene => scenesLoaded.Add(scene.Name);
 

@@ -36,7 +36,51 @@ public static class StartChecks
             string? folder = Path.GetDirectoryName(Path.GetFullPath(trace));
             if (folder != null && !Directory.Exists(folder)) return $"--trace \"{LogText.Shorten(trace)}\": the folder \"{LogText.Shorten(folder)}\" does not exist.";
         }
+        if (options.RecordFile != null)
+        {
+            string record = options.RecordFile;
+            if (Directory.Exists(record)) return $"--record \"{LogText.Shorten(record)}\" is a folder, not a file.";
+            string? folder = Path.GetDirectoryName(Path.GetFullPath(record));
+            if (folder != null && !Directory.Exists(folder)) return $"--record \"{LogText.Shorten(record)}\": the folder \"{LogText.Shorten(folder)}\" does not exist.";
+        }
+        if (options.ReplayFile != null && !File.Exists(options.ReplayFile)) return $"--replay \"{LogText.Shorten(options.ReplayFile)}\": no such file.";
         return null;
+    }
+
+    /// <summary>Reads the --replay file and puts it in place of the devices; a message naming the fault when the
+    /// file cannot be read or is not a recording.</summary>
+    public static string? InstallReplay(Runtime runtime, LaunchOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        ArgumentNullException.ThrowIfNull(options);
+        if (options.ReplayFile == null) return null;
+        try
+        {
+            Rollplate.Engine.Input.InputReplay.Install(runtime, options.ReplayFile);
+            return null;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or FormatException)
+        {
+            return $"--replay \"{LogText.Shorten(options.ReplayFile)}\": {ex.Message}";
+        }
+    }
+
+    /// <summary>Opens the --record file; a message when it cannot be written.</summary>
+    public static string? InstallRecorder(Runtime runtime, LaunchOptions options, out Rollplate.Engine.Input.InputRecorder? recorder)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        ArgumentNullException.ThrowIfNull(options);
+        recorder = null;
+        if (options.RecordFile == null) return null;
+        try
+        {
+            recorder = Rollplate.Engine.Input.InputRecorder.Install(runtime, options.RecordFile);
+            return null;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return $"--record \"{LogText.Shorten(options.RecordFile)}\" cannot be written ({ex.Message}).";
+        }
     }
 
     /// <summary>Opens the trace file and writes its first line (what run it is) to learn at once whether it

@@ -35,6 +35,9 @@ public sealed class InputState
     /// <summary>Mouse wheel movement this frame, in notches (positive away from the user).</summary>
     public float ScrollDelta { get; set; }
 
+    /// <summary>While set, the device modules leave this input alone: a replay feeds it instead.</summary>
+    public bool DevicesMuted { get; set; }
+
     /// <summary>True while a gamepad is connected.</summary>
     public bool GamepadConnected { get; set; }
 

@@ -53,6 +53,12 @@ public sealed class RaylibInputModule : IInputModule
     public void BeginFrame()
     {
         InputState input = _runtime.Input;
+        if (input.DevicesMuted)
+        {
+            while (Raylib.GetKeyPressed() != 0) { } // keep raylib's queues empty; a replay feeds the input
+            while (Raylib.GetCharPressed() != 0) { }
+            return;
+        }
         ReadPointer(input);
         ReadKeys(input);
         Vector2 left = Vector2.Zero, right = Vector2.Zero;

@@ -15,6 +15,7 @@ public sealed partial class GameController
     public void SwitchPlate()
     {
         if (totalPlatesNum == currentPlatesNum) return;
+        TraceBall("switch");
         Accelerometer left = PlateTilt(currentPlatesNum - 1);
         left.isTiltable = false;
         Transform leftPlate = plates[currentPlatesNum - 1].Transform;

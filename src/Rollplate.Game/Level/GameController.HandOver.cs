@@ -21,15 +21,10 @@ public sealed partial class GameController
     private void CheckBallResting()
     {
         if (isPrelimStateCamMoving || isCamMove || currentPlatesNum >= totalPlatesNum) return;
-        SceneObject? ball = presetBalluse;
-        if (ball == null || ball.IsDestroyed || !ball.ActiveInHierarchy) return;
-        if (_ballBodyOwner != ball)
-        {
-            _ballBodyOwner = ball;
-            _ballBody = ball.GetComponent<Rigidbody>();
-        }
-        if (_ballBody == null) return;
-        if (_ballBody.Velocity.LengthSquared() > RestSpeed * RestSpeed)
+        Rigidbody? body = BallBody();
+        if (body == null) return;
+        SceneObject ball = body.SceneObject;
+        if (body.Velocity.LengthSquared() > RestSpeed * RestSpeed)
         {
             _restingFor = 0f;
             return;
@@ -42,6 +37,19 @@ public sealed partial class GameController
         Runtime.Log.Info($"The ball rests on plate {under + 1} while plate {currentPlatesNum} is in play: handing over.");
         DestroyPlateTriggers(plates[currentPlatesNum - 1]);
         SwitchPlate();
+    }
+
+    /// <summary>The ball's rigid body while the ball is in play (null before it shows and once it is gone).</summary>
+    private Rigidbody? BallBody()
+    {
+        SceneObject? ball = presetBalluse;
+        if (ball == null || ball.IsDestroyed || !ball.ActiveInHierarchy) return null;
+        if (_ballBodyOwner != ball)
+        {
+            _ballBodyOwner = ball;
+            _ballBody = ball.GetComponent<Rigidbody>();
+        }
+        return _ballBody;
     }
 
     // Index in plates of the plate whose piece lies under the point, or -1.

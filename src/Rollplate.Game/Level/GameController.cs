@@ -28,6 +28,7 @@ public sealed partial class GameController : Behaviour
     /// <summary>Downward tip of the camera at the end of the intro sweep, in degrees.</summary>
     public const float CamPrelimAngle = 36.94f;
 
+    [NotEmpty]
     public List<SceneObject> plates = new();
     internal int totalPlatesNum;
     internal int currentPlatesNum;
@@ -167,6 +168,7 @@ public sealed partial class GameController : Behaviour
         if (isCamMove) StepCamTravel();
         if (isPrelimStateCamMoving) StepPrelimMove();
         CheckBallResting();
+        TraceBallPeriodically();
     }
 
     /// <summary>Sets whether the first plate follows the player's input.</summary>
@@ -213,6 +215,7 @@ public sealed partial class GameController : Behaviour
     {
         if (isRunOver) return false;
         isRunOver = true;
+        TraceBall(outcome);
         LevelRunRecord.For(Runtime).Finish(outcome, starNum);
         return true;
     }

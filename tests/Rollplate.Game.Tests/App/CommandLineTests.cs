@@ -32,10 +32,31 @@ public class CommandLineTests
     [InlineData("--seed", "x")]
     [InlineData("--scene")]
     [InlineData("--at-frame", "3")]
+    [InlineData("--record")]
+    [InlineData("--replay", "run.jsonl", "--autoplay")]
     public void RejectsUnknownAndMalformedOptions(params string[] args)
     {
         Assert.Null(CommandLine.Parse(args, out string? error));
         Assert.False(string.IsNullOrEmpty(error));
+    }
+
+    [Fact]
+    public void A_replay_file_that_is_not_a_recording_is_refused_with_code_two()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "rollplate-replay-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            string file = Path.Combine(dir, "bad.jsonl");
+            File.WriteAllText(file, "{\"frame\": 1, \"keys\": [\"up\"]}\nnot a line\n");
+            var options = new LaunchOptions { Headless = true, Scene = "Level 1", ReplayFile = file, Frames = 1, DataDir = dir };
+            Assert.Equal(2, Program.Run(options));
+            Assert.Equal(2, Program.Run(options with { ReplayFile = Path.Combine(dir, "missing.jsonl") }));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
     }
 
     [Fact]

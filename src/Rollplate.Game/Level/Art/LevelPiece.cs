@@ -68,6 +68,8 @@ public sealed class LevelPiece : Component
         filter.Mesh = mesh;
         MeshRenderer renderer = SceneObject.GetComponent<MeshRenderer>() ?? SceneObject.AddComponent<MeshRenderer>();
         renderer.SharedMaterials = materials.ToArray();
+        // Pieces stand still on their plate: drawn together with the plate's other pieces, one mesh per material.
+        StaticBatch.Join(renderer);
         if (!solid || SceneObject.GetComponent<Collider>() != null) return;
         Collider collider;
         if (shape == PieceShape.Box)

@@ -1,0 +1,140 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+using Rollplate.Engine.Core;
+
+namespace Rollplate.Engine.Input;
+
+/// <summary>
+/// Writes the input of every frame that changes it as one JSON line (the format <see cref="InputReplay"/>
+/// reads): <c>{"frame":N, "keys":[…], "pointer":[x,y], "buttons":["left","right"], "axes":[h,v], "tilt":[x,y,z], "scroll":s}</c>,
+/// each field only when it changed, the first line with all of them. It reads the input as the frame's
+/// modules left it, so install it after the device modules and the autopilot (<see cref="Install"/> adds it last).
+/// Nothing is allocated in a frame whose input did not change.
+/// </summary>
+public sealed class InputRecorder : IInputModule, IDisposable
+{
+    private readonly Runtime _runtime;
+    private readonly TextWriter _writer;
+    private readonly HashSet<string> _keys = new(StringComparer.OrdinalIgnoreCase);
+    private readonly StringBuilder _line = new(256);
+    private int _frame;
+    private bool _first = true;
+    private Vector2 _pointer, _axes;
+    private bool _left, _right;
+    private Vector3 _tilt;
+
+    public InputRecorder(Runtime runtime, TextWriter writer)
+    {
+        _runtime = runtime ?? throw new ArgumentNullException(nameof(runtime));
+        _writer = writer ?? throw new ArgumentNullException(nameof(writer));
+    }
+
+    /// <summary>Records <paramref name="runtime"/>'s input to <paramref name="path"/> from the next frame on.</summary>
+    public static InputRecorder Install(Runtime runtime, string path)
+    {
+        var r = new InputRecorder(runtime, new StreamWriter(path, append: false, new UTF8Encoding(false)) { AutoFlush = false });
+        runtime.InputModules.Add(r);
+        return r;
+    }
+
+    /// <summary>Frames recorded so far.</summary>
+    public int Frames => _frame;
+
+    public void BeginFrame()
+    {
+        InputState input = _runtime.Input;
+        var axes = new Vector2(input.GetAxis(DesktopControls.HorizontalAxis), input.GetAxis(DesktopControls.VerticalAxis));
+        bool keysChanged = _first || !SameKeys(input);
+        bool pointerChanged = _first || input.PointerPosition != _pointer;
+        bool buttonsChanged = _first || input.PointerHeld != _left || input.PointerSecondaryHeld != _right;
+        bool axesChanged = _first || axes != _axes;
+        bool tiltChanged = _first || input.Acceleration != _tilt;
+        bool scrolled = input.ScrollDelta != 0f;
+        if (keysChanged || pointerChanged || buttonsChanged || axesChanged || tiltChanged || scrolled)
+        {
+            _line.Clear();
+            _line.Append("{\"frame\":").Append(_frame.ToString(CultureInfo.InvariantCulture));
+            if (keysChanged)
+            {
+                _keys.Clear();
+                foreach (string k in input.HeldKeys) _keys.Add(k);
+                _line.Append(",\"keys\":[");
+                bool firstKey = true;
+                foreach (string k in _keys)
+                {
+                    if (!firstKey) _line.Append(',');
+                    firstKey = false;
+                    AppendString(k);
+                }
+                _line.Append(']');
+            }
+            if (pointerChanged)
+            {
+                _pointer = input.PointerPosition;
+                _line.Append(",\"pointer\":[");
+                AppendNumber(_pointer.X).Append(',');
+                AppendNumber(_pointer.Y).Append(']');
+            }
+            if (buttonsChanged)
+            {
+                _left = input.PointerHeld;
+                _right = input.PointerSecondaryHeld;
+                _line.Append(",\"buttons\":[").Append(_left ? "\"left\"" : "").Append(_left && _right ? "," : "").Append(_right ? "\"right\"" : "").Append(']');
+            }
+            if (axesChanged)
+            {
+                _axes = axes;
+                _line.Append(",\"axes\":[");
+                AppendNumber(axes.X).Append(',');
+                AppendNumber(axes.Y).Append(']');
+            }
+            if (tiltChanged)
+            {
+                _tilt = input.Acceleration;
+                _line.Append(",\"tilt\":[");
+                AppendNumber(_tilt.X).Append(',');
+                AppendNumber(_tilt.Y).Append(',');
+                AppendNumber(_tilt.Z).Append(']');
+            }
+            if (scrolled)
+            {
+                _line.Append(",\"scroll\":");
+                AppendNumber(input.ScrollDelta);
+            }
+            _line.Append('}');
+            _writer.WriteLine(_line);
+            _first = false;
+        }
+        _frame++;
+    }
+
+    private bool SameKeys(InputState input)
+    {
+        if (input.HeldKeys.Count != _keys.Count) return false;
+        foreach (string k in _keys)
+            if (!input.GetKey(k)) return false;
+        return true;
+    }
+
+    // "R" keeps every bit of a float, so a replay reproduces the recorded values exactly.
+    private StringBuilder AppendNumber(float v) => _line.Append(float.IsFinite(v) ? v.ToString("R", CultureInfo.InvariantCulture) : "0");
+
+    private void AppendString(string s)
+    {
+        _line.Append('"');
+        foreach (char c in s)
+        {
+            if (c is '"' or '\\') _line.Append('\\');
+            _line.Append(c);
+        }
+        _line.Append('"');
+    }
+
+    /// <summary>Writes out what is buffered and closes the file.</summary>
+    public void Dispose()
+    {
+        _runtime.InputModules.Remove(this);
+        _writer.Dispose();
+    }
+}

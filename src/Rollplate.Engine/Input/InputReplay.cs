@@ -1,0 +1,201 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text.Json;
+using Rollplate.Engine.Core;
+
+namespace Rollplate.Engine.Input;
+
+/// <summary>
+/// Plays a recording (see <see cref="InputRecorder"/> for the format) back through the input the devices
+/// would fill, while the devices are muted (<see cref="InputState.DevicesMuted"/>). A line's values hold from
+/// its frame until a later line changes them. Where the file gives no "axes" or "tilt", they follow the keys
+/// exactly as on the desktop, so a hand-written file of keys alone steers in either control mode.
+/// </summary>
+public sealed class InputReplay : IInputModule
+{
+    private readonly Runtime _runtime;
+    private readonly List<Line> _lines;
+    private readonly HashSet<string> _keys = new(StringComparer.OrdinalIgnoreCase);
+    private readonly List<string> _scratch = new();
+    private int _next;
+    private int _frame;
+    private bool _left, _right, _hasAxes, _hasTilt;
+    private Vector2 _pointer, _axes;
+    private Vector3 _tilt;
+    private float _scroll;
+
+    private InputReplay(Runtime runtime, List<Line> lines)
+    {
+        _runtime = runtime;
+        _lines = lines;
+    }
+
+    /// <summary>The key, stick and tilt mapping used where the file gives keys only.</summary>
+    public DesktopControls Controls { get; } = new();
+
+    /// <summary>Frame number of the last line (the replay has nothing more to say after it).</summary>
+    public int LastFrame => _lines.Count == 0 ? 0 : _lines[^1].Frame;
+
+    /// <summary>Frames played so far.</summary>
+    public int Frames => _frame;
+
+    /// <summary>Reads <paramref name="text"/> (JSON lines; blank lines and lines starting with "//" are skipped).
+    /// Throws <see cref="FormatException"/> naming the line of the first fault.</summary>
+    public static InputReplay Parse(Runtime runtime, string text)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        var lines = new List<Line>();
+        int number = 0, lastFrame = -1;
+        foreach (string raw in text.Split('\n'))
+        {
+            number++;
+            string s = raw.Trim();
+            if (s.Length == 0 || s.StartsWith("//", StringComparison.Ordinal)) continue;
+            Line line;
+            try
+            {
+                line = ReadLine(s);
+            }
+            catch (Exception ex) when (ex is JsonException or InvalidOperationException or FormatException or KeyNotFoundException)
+            {
+                throw new FormatException($"line {number}: {ex.Message}", ex);
+            }
+            if (line.Frame < lastFrame) throw new FormatException($"line {number}: frame {line.Frame} comes after frame {lastFrame}.");
+            lastFrame = line.Frame;
+            lines.Add(line);
+        }
+        return new InputReplay(runtime, lines);
+    }
+
+    /// <summary>Reads the file at <paramref name="path"/> and puts the replay first among the input modules,
+    /// muting the devices.</summary>
+    public static InputReplay Install(Runtime runtime, string path)
+    {
+        InputReplay replay = Parse(runtime, File.ReadAllText(path));
+        replay.Install();
+        return replay;
+    }
+
+    /// <summary>Puts this replay first among the input modules and mutes the devices.</summary>
+    public void Install()
+    {
+        _runtime.InputModules.Insert(0, this);
+        _runtime.Input.DevicesMuted = true;
+    }
+
+    public void BeginFrame()
+    {
+        InputState input = _runtime.Input;
+        input.DevicesMuted = true;
+        _scroll = 0f;
+        while (_next < _lines.Count && _lines[_next].Frame <= _frame) Take(_lines[_next++], input);
+
+        input.PointerPosition = _pointer;
+        if (_left && !input.PointerHeld) input.PointerPressed = true;
+        if (!_left && input.PointerHeld) input.PointerReleased = true;
+        input.PointerHeld = _left;
+        input.PointerSecondaryHeld = _right;
+        input.ScrollDelta = _scroll;
+
+        Controls.Apply(input, Vector2.Zero, Vector2.Zero, Vector2.Zero, _runtime.Time.UnscaledFrameTime);
+        if (_hasAxes)
+        {
+            input.SetAxis(DesktopControls.HorizontalAxis, _axes.X);
+            input.SetAxis(DesktopControls.VerticalAxis, _axes.Y);
+        }
+        if (_hasTilt) input.Acceleration = _tilt;
+        _frame++;
+    }
+
+    private void Take(Line line, InputState input)
+    {
+        if (line.Keys != null)
+        {
+            // Release what is no longer held, press what is newly held (edges as from a device).
+            _scratch.Clear();
+            foreach (string k in line.Keys) _scratch.Add(KeyNames.Normalise(k));
+            foreach (string k in _keys)
+                if (!_scratch.Contains(k)) input.KeyUp(k);
+            _keys.Clear();
+            foreach (string k in _scratch)
+            {
+                _keys.Add(k);
+                input.KeyDown(k);
+            }
+        }
+        if (line.Pointer is Vector2 p) _pointer = p;
+        if (line.Left is bool left) _left = left;
+        if (line.Right is bool right) _right = right;
+        if (line.Axes is Vector2 a)
+        {
+            _axes = a;
+            _hasAxes = true;
+        }
+        if (line.Tilt is Vector3 t)
+        {
+            _tilt = t;
+            _hasTilt = true;
+        }
+        if (line.Scroll is float s) _scroll = s;
+    }
+
+    private static Line ReadLine(string s)
+    {
+        using JsonDocument doc = JsonDocument.Parse(s);
+        JsonElement root = doc.RootElement;
+        if (root.ValueKind != JsonValueKind.Object) throw new FormatException("a line must be a JSON object.");
+        if (!root.TryGetProperty("frame", out JsonElement f) || !f.TryGetInt32(out int frame) || frame < 0)
+            throw new FormatException("\"frame\" must be a whole number of 0 or more.");
+        var line = new Line { Frame = frame };
+        foreach (JsonProperty prop in root.EnumerateObject())
+        {
+            JsonElement v = prop.Value;
+            switch (prop.Name)
+            {
+                case "frame": break;
+                case "keys":
+                    var keys = new List<string>();
+                    foreach (JsonElement k in v.EnumerateArray()) keys.Add(k.GetString() ?? throw new FormatException("a key name must be a text."));
+                    line.Keys = keys;
+                    break;
+                case "pointer": line.Pointer = new Vector2(Number(v, 0, 2), Number(v, 1, 2)); break;
+                case "buttons":
+                    line.Left = line.Right = false;
+                    foreach (JsonElement b in v.EnumerateArray())
+                    {
+                        switch (b.GetString())
+                        {
+                            case "left": line.Left = true; break;
+                            case "right": line.Right = true; break;
+                            default: throw new FormatException($"unknown button \"{b}\" (left or right).");
+                        }
+                    }
+                    break;
+                case "axes": line.Axes = new Vector2(Number(v, 0, 2, 1f), Number(v, 1, 2, 1f)); break;
+                case "tilt": line.Tilt = new Vector3(Number(v, 0, 3), Number(v, 1, 3), Number(v, 2, 3)); break;
+                case "scroll": line.Scroll = v.GetSingle(); break;
+                default: throw new FormatException($"unknown field \"{prop.Name}\".");
+            }
+        }
+        return line;
+    }
+
+    private static float Number(JsonElement array, int index, int count, float limit = float.MaxValue)
+    {
+        if (array.ValueKind != JsonValueKind.Array || array.GetArrayLength() != count) throw new FormatException($"expected {count} numbers.");
+        float v = array[index].GetSingle();
+        if (!float.IsFinite(v) || MathF.Abs(v) > limit) throw new FormatException($"{v.ToString(CultureInfo.InvariantCulture)} is out of range.");
+        return v;
+    }
+
+    private sealed class Line
+    {
+        public int Frame;
+        public List<string>? Keys;
+        public Vector2? Pointer;
+        public bool? Left, Right;
+        public Vector2? Axes;
+        public Vector3? Tilt;
+        public float? Scroll;
+    }
+}
