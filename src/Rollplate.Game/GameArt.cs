@@ -20,4 +20,29 @@ public static class GameArt
         LobbyArt.Install(runtime);
         Loading.Art.LoadingArt.Install(runtime);
     }
+
+    /// <summary>
+    /// Makes the same art on worker threads, so the window opens and <paramref name="firstScene"/> loads
+    /// meanwhile; a lookup waits only until its asset is there (the first scene's own art is made first).
+    /// </summary>
+    public static void InstallInBackground(Runtime runtime, string? firstScene)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        var level = ("level art", (Action<Runtime>)(r =>
+        {
+            LevelArt.Install(r);
+            HazardArt.Install(r);
+            MechanismArt.Install(r);
+        }));
+        var menu = ("menu art", (Action<Runtime>)MenuArt.Install);
+        var lobby = ("lobby art", (Action<Runtime>)LobbyArt.Install);
+        var loading = ("loading art", (Action<Runtime>)Loading.Art.LoadingArt.Install);
+        string scene = firstScene ?? "";
+        (string, Action<Runtime>)[] order =
+            scene.Contains("Menu", StringComparison.OrdinalIgnoreCase) ? [menu, level, lobby, loading]
+            : scene.Contains("Lobby", StringComparison.OrdinalIgnoreCase) || scene.Contains("DrawBall", StringComparison.OrdinalIgnoreCase) ? [lobby, level, menu, loading]
+            : scene.Contains("Level", StringComparison.OrdinalIgnoreCase) || scene.Contains("Sandbox", StringComparison.OrdinalIgnoreCase) ? [level, menu, lobby, loading]
+            : [loading, menu, level, lobby];
+        ArtInBackground.Start(runtime, order);
+    }
 }
