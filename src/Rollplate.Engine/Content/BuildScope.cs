@@ -12,6 +12,10 @@ internal sealed class BuildScope(ContentLibrary library, Runtime runtime, string
     public string File { get; } = file;
     public List<SceneObject> Roots { get; } = new();
 
+    /// <summary>Set while a template is made: lists it leaves empty are filled where it is placed (a level
+    /// kit's plates), so only a scene is held to <see cref="NotEmptyAttribute"/>.</summary>
+    public bool IsTemplate { get; init; }
+
     public ContentProblem Problem(SceneObject? at, string field, string message)
     {
         var p = new ContentProblem(File, at?.Path ?? "", field, message);

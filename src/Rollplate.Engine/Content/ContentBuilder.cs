@@ -131,7 +131,7 @@ internal sealed class ContentBuilder
     {
         foreach (DataMember m in DataMember.For(c.GetType()).Values)
         {
-            if (m.MustNotBeEmpty && !_failed.Contains((c, m.Name)) && m.Get(c) is System.Collections.ICollection { Count: 0 })
+            if (m.MustNotBeEmpty && !_scope.IsTemplate && !_failed.Contains((c, m.Name)) && m.Get(c) is System.Collections.ICollection { Count: 0 })
                 _scope.Blocking.Add(_scope.Problem(c.SceneObject, c.GetType().Name + "." + m.Name, "is an empty list; it needs at least one entry"));
             if (!m.IsRequiredReference || _failed.Contains((c, m.Name)) || m.Get(c) != null) continue;
             ContentProblem unset = _scope.Problem(c.SceneObject, c.GetType().Name + "." + m.Name,

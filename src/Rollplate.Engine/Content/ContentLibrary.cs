@@ -185,7 +185,7 @@ public sealed class ContentLibrary : ISceneSource, ITemplateSource
             ParsedFile parsed = Parsed(file, isTemplate: true);
             Action<ContentProblem> report = ReporterFor(engine);
             foreach (ContentProblem p in parsed.Problems) report(p);
-            List<SceneObject> roots = ContentBuilder.Build(parsed, new BuildScope(this, engine, file, report));
+            List<SceneObject> roots = ContentBuilder.Build(parsed, new BuildScope(this, engine, file, report) { IsTemplate = true });
             made = roots.Count == 1 ? roots[0] : null;
             cache.Made[path] = made;
             return made;
