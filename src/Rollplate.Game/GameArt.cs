@@ -24,6 +24,7 @@ public static class GameArt
     /// <summary>
     /// Makes the same art on worker threads, so the window opens and <paramref name="firstScene"/> loads
     /// meanwhile; a lookup waits only until its asset is there (the first scene's own art is made first).
+    /// The art painted in plain C# goes to the workers; nothing there may call raylib.
     /// </summary>
     public static void InstallInBackground(Runtime runtime, string? firstScene)
     {
@@ -36,13 +37,14 @@ public static class GameArt
         }));
         var menu = ("menu art", (Action<Runtime>)MenuArt.Install);
         var lobby = ("lobby art", (Action<Runtime>)LobbyArt.Install);
-        var loading = ("loading art", (Action<Runtime>)Loading.Art.LoadingArt.Install);
+        // The loading page's titles are rasterised by raylib's font code, which must stay on the main thread
+        // (and is quick): made here, before the window opens.
+        Loading.Art.LoadingArt.Install(runtime);
         string scene = firstScene ?? "";
         (string, Action<Runtime>)[] order =
-            scene.Contains("Menu", StringComparison.OrdinalIgnoreCase) ? [menu, level, lobby, loading]
-            : scene.Contains("Lobby", StringComparison.OrdinalIgnoreCase) || scene.Contains("DrawBall", StringComparison.OrdinalIgnoreCase) ? [lobby, level, menu, loading]
-            : scene.Contains("Level", StringComparison.OrdinalIgnoreCase) || scene.Contains("Sandbox", StringComparison.OrdinalIgnoreCase) ? [level, menu, lobby, loading]
-            : [loading, menu, level, lobby];
+            scene.Contains("Menu", StringComparison.OrdinalIgnoreCase) ? [menu, level, lobby]
+            : scene.Contains("Lobby", StringComparison.OrdinalIgnoreCase) || scene.Contains("DrawBall", StringComparison.OrdinalIgnoreCase) ? [lobby, level, menu]
+            : [level, menu, lobby];
         ArtInBackground.Start(runtime, order);
     }
 }
