@@ -19,6 +19,7 @@ public sealed class LocalAdvertising : IAdvertising
     public LocalAdvertising(Runtime runtime)
     {
         _runtime = runtime ?? throw new ArgumentNullException(nameof(runtime));
+        PlatformEvents.For(runtime); // made now: never while the input modules are running
         RewardedVideo = new LocalRewardedVideo(runtime);
     }
 
@@ -39,7 +40,7 @@ public sealed class LocalAdvertising : IAdvertising
 
     public IBannerView CreateBanner(string adUnitId, AdSize size, AdPosition position)
     {
-        if (!IsInitialized) _runtime.Log.Warning($"Adverts: banner \"{adUnitId}\" made before the service was started.");
+        if (!IsInitialized) _runtime.Log.Info($"Adverts: banner \"{adUnitId}\" made before the service was started.");
         return new LocalBannerView(_runtime, this, adUnitId, position);
     }
 

@@ -95,6 +95,21 @@ public class MechanismLevelTests
     }
 
     [Fact]
+    public void The_see_through_rails_turn_see_through_when_the_ball_rolls_in()
+    {
+        using var level = new MechanismLevel();
+        MeshRenderer track = level.Get<MeshRenderer>("Yard/see-through rails/track");
+        SceneObject zone = level.Find("Yard/see-through rails/zone");
+        level.Throw(new Vector3(-16f, 0.45f, -10.5f), new Vector3(0f, 0f, 3f));
+        level.Host.RunSeconds(0.6f);
+        Assert.Equal("track floor", track.SharedMaterials[0]!.Name);
+        Assert.Equal("mech see-through", track.SharedMaterials[1]!.Name);
+        Assert.False(track.DrawnByBatch); // drawn with its new rails, not from the plate's merged mesh
+        level.Host.RunSeconds(1f);
+        Assert.True(zone.IsDestroyed);
+    }
+
+    [Fact]
     public void A_tap_on_the_pad_shows_the_marker_but_not_when_something_else_is_hit_first()
     {
         using var level = new MechanismLevel();
