@@ -81,7 +81,7 @@ internal sealed class RenderBareLoop : IDisposable
         RenderRegistry reg = RenderRegistry.For(runtime);
         foreach (MeshRenderer mr in reg.Meshes)
         {
-            if (mr.Mesh == null || mr.MaterialCount == 0) continue;
+            if (mr.Mesh == null || mr.MaterialCount == 0 || mr.DrawnByBatch) continue;
             GpuCache.GpuMesh g = _cache.Get(mr.Mesh!);
             Matrix4x4 model = Matrix4x4.Transpose(mr.Transform.LocalToWorld);
             for (int s = 0; s < g.Parts.Length; s++)

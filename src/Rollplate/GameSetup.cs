@@ -80,7 +80,11 @@ public static class GameSetup
         PhysicsModule.Install(runtime);
         // Levels and the lobby run with the menu's gravity; the loading page and the menu set their own.
         runtime.Gravity = MenuGravity;
-        if (options.Autoplay) Autopilot.Install(runtime);
+        if (options.Autoplay)
+        {
+            // With presses to make, they decide the road: a cleared level is not the end of the run.
+            Autopilot.Install(runtime).QuitWhenDone = options.Presses.Count == 0;
+        }
     }
 
     /// <summary>The scene a run starts in.</summary>

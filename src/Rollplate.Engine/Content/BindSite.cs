@@ -22,9 +22,16 @@ internal sealed class BindSite(BuildScope scope, SceneObject? owner, Type ownerT
     /// <summary>True once a fault was reported here or in an entry or member.</summary>
     public bool Reported { get; private set; }
 
+    /// <summary>The first fault reported here or in an entry or member.</summary>
+    public ContentProblem? FirstProblem { get; private set; }
+
     public void Problem(string message)
     {
-        for (BindSite? s = this; s != null; s = s.Parent) s.Reported = true;
-        Scope.Problem(Owner, Label, message);
+        ContentProblem p = Scope.Problem(Owner, Label, message);
+        for (BindSite? s = this; s != null; s = s.Parent)
+        {
+            s.Reported = true;
+            s.FirstProblem ??= p;
+        }
     }
 }

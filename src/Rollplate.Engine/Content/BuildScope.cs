@@ -12,7 +12,19 @@ internal sealed class BuildScope(ContentLibrary library, Runtime runtime, string
     public string File { get; } = file;
     public List<SceneObject> Roots { get; } = new();
 
-    public void Problem(SceneObject? at, string field, string message) => report(new ContentProblem(File, at?.Path ?? "", field, message));
+    /// <summary>Set while a template is made: lists it leaves empty are filled where it is placed (a level
+    /// kit's plates), so only a scene is held to <see cref="NotEmptyAttribute"/>.</summary>
+    public bool IsTemplate { get; init; }
+
+    public ContentProblem Problem(SceneObject? at, string field, string message)
+    {
+        var p = new ContentProblem(File, at?.Path ?? "", field, message);
+        report(p);
+        return p;
+    }
+
+    /// <summary>Faults the built objects cannot run with (a required reference missing or broken): a scene with one is not loaded.</summary>
+    public List<ContentProblem> Blocking { get; } = new();
 
     public void Problem(string objectPath, string field, string message) => report(new ContentProblem(File, objectPath, field, message));
 

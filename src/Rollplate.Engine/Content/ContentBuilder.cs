@@ -104,7 +104,13 @@ internal sealed class ContentBuilder
         bool optional = m.IsOptional || !(ValueKinds.IsReference(m.Type) || (element != null && ValueKinds.IsReference(element)));
         var site = new BindSite(_scope, c.SceneObject, c.GetType(), f.Label, optional, m.IsOperationName);
         bool read = ValueReader.TryRead(m.Type, f.Value, site, out object? value);
-        if (site.Reported) _failed.Add((c, m.Name));
+        if (site.Reported)
+        {
+            _failed.Add((c, m.Name));
+            // A required reference into the scene that does not resolve leaves the component without what it
+            // needs (a missing asset only leaves a picture or a sound out).
+            if (m.IsRequiredReference && ValueKinds.IsSceneReference(m.Type) && site.FirstProblem != null && (!read || value == null)) _scope.Blocking.Add(site.FirstProblem);
+        }
         if (!read)
         {
             _failed.Add((c, m.Name));
@@ -125,9 +131,12 @@ internal sealed class ContentBuilder
     {
         foreach (DataMember m in DataMember.For(c.GetType()).Values)
         {
+            if (m.MustNotBeEmpty && !_scope.IsTemplate && !_failed.Contains((c, m.Name)) && m.Get(c) is System.Collections.ICollection { Count: 0 })
+                _scope.Blocking.Add(_scope.Problem(c.SceneObject, c.GetType().Name + "." + m.Name, "is an empty list; it needs at least one entry"));
             if (!m.IsRequiredReference || _failed.Contains((c, m.Name)) || m.Get(c) != null) continue;
-            _scope.Problem(c.SceneObject, c.GetType().Name + "." + m.Name,
+            ContentProblem unset = _scope.Problem(c.SceneObject, c.GetType().Name + "." + m.Name,
                 "is a required reference and is not set (mark the field [Optional] if it may stay empty)");
+            if (ValueKinds.IsSceneReference(m.Type)) _scope.Blocking.Add(unset);
         }
     }
 }

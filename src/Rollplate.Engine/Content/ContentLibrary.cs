@@ -77,6 +77,9 @@ public sealed class ContentLibrary : ISceneSource, ITemplateSource
 
     public bool Contains(string sceneName) => _scenes.ContainsKey(sceneName);
 
+    /// <summary>Scenes from files are made detached: the scene manager builds them before the old scene goes.</summary>
+    public bool BuildsDetached => true;
+
     /// <summary>Reads and checks the scene file and the template files it names. Any thread.
     /// Throws <see cref="InvalidDataException"/> when the file cannot be read at all (the scene manager
     /// then logs it and keeps the current scene); lesser faults are logged when the scene is built.</summary>
@@ -95,14 +98,30 @@ public sealed class ContentLibrary : ISceneSource, ITemplateSource
         return parsed;
     }
 
-    /// <summary>Makes the scene's root objects, detached, with fields bound and references resolved. Main thread.</summary>
-    public IReadOnlyList<SceneObject> Build(string sceneName, object prepared, Runtime engine)
+    /// <summary>Makes the scene's root objects, detached, with fields bound and references resolved. Main thread.
+    /// Throws <see cref="InvalidDataException"/> (one line: file, object, field) when a required reference is
+    /// missing or broken; the scene manager then keeps the current scene.</summary>
+    public IReadOnlyList<SceneObject> Build(string sceneName, object prepared, Runtime engine) => BuildScene(prepared, engine, refuseBlocking: true);
+
+    /// <summary>As <see cref="Build(string, object, Runtime)"/>; the validator passes false to hear of every fault instead.</summary>
+    internal IReadOnlyList<SceneObject> BuildScene(object prepared, Runtime engine, bool refuseBlocking)
     {
         ArgumentNullException.ThrowIfNull(engine);
         if (prepared is not ParsedFile parsed) throw new ArgumentException("Not prepared by this library.", nameof(prepared));
         Action<ContentProblem> report = ReporterFor(engine);
         foreach (ContentProblem p in parsed.Problems) report(p);
-        return ContentBuilder.Build(parsed, new BuildScope(this, engine, parsed.File, report));
+        // Faults are held back until it is known whether the scene can run at all: a scene without a
+        // required reference would throw every frame, so it is refused with one line instead.
+        var found = new List<ContentProblem>();
+        var scope = new BuildScope(this, engine, parsed.File, found.Add);
+        List<SceneObject> roots = ContentBuilder.Build(parsed, scope);
+        if (refuseBlocking && scope.Blocking.Count > 0)
+        {
+            string more = found.Count > 1 ? $" (and {found.Count - 1} more fault{(found.Count > 2 ? "s" : "")}; ContentValidator lists them)" : "";
+            throw new InvalidDataException(scope.Blocking[0] + more);
+        }
+        foreach (ContentProblem p in found) report(p);
+        return roots;
     }
 
     /// <summary>The template at <paramref name="path"/> made from this folder's file (once per runtime), or null when none.</summary>
@@ -166,7 +185,7 @@ public sealed class ContentLibrary : ISceneSource, ITemplateSource
             ParsedFile parsed = Parsed(file, isTemplate: true);
             Action<ContentProblem> report = ReporterFor(engine);
             foreach (ContentProblem p in parsed.Problems) report(p);
-            List<SceneObject> roots = ContentBuilder.Build(parsed, new BuildScope(this, engine, file, report));
+            List<SceneObject> roots = ContentBuilder.Build(parsed, new BuildScope(this, engine, file, report) { IsTemplate = true });
             made = roots.Count == 1 ? roots[0] : null;
             cache.Made[path] = made;
             return made;
@@ -191,6 +210,9 @@ public sealed class ContentLibrary : ISceneSource, ITemplateSource
     {
         string dir = Path.Combine(Folder, sub);
         if (!Directory.Exists(dir)) return;
+        // A folder where a file should be (a copy gone wrong) would silently hide a scene or template.
+        foreach (string odd in Directory.EnumerateDirectories(dir, "*.json", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+            _folderProblems.Add(new ContentProblem(Path.GetRelativePath(Folder, odd).Replace('\\', '/'), "", "", "is a folder, not a content file; it is ignored"));
         var files = Directory.EnumerateFiles(dir, "*.json", SearchOption.AllDirectories)
             .Select(f => Path.GetRelativePath(Folder, f).Replace('\\', '/'))
             .Order(StringComparer.Ordinal);

@@ -7,6 +7,7 @@ namespace Rollplate.Engine.Content;
 /// </summary>
 public sealed record ContentProblem(string File, string ObjectPath, string Field, string Message)
 {
+
     /// <summary>One line: <c>file: object "path", field "Type.name": message</c>.</summary>
     public override string ToString()
     {

@@ -30,9 +30,10 @@ public static class ContentValidator
             {
                 ParsedFile parsed = library.ParseScene(scene);
                 if (parsed.Unreadable) problems.AddRange(parsed.Problems);
-                else library.Build(scene, parsed, rt);
+                else library.BuildScene(parsed, rt, refuseBlocking: false);
             }
             foreach (string asset in library.AssetNames) ValidateAsset(library, asset, problems, rt);
+            CheckFonts(folder, problems);
             CheckDeclaredCalls(types, problems);
         }
         finally
@@ -40,6 +41,23 @@ public static class ContentValidator
             if (runtime == null) rt.Dispose();
         }
         return problems;
+    }
+
+    /// <summary>Faults of the font files in the folder's <c>fonts</c> sub-folder (a damaged font would crash the loader).</summary>
+    public static void CheckFonts(string folder, List<ContentProblem> into)
+    {
+        ArgumentNullException.ThrowIfNull(folder);
+        ArgumentNullException.ThrowIfNull(into);
+        string fonts = Path.Combine(folder, "fonts");
+        if (!Directory.Exists(fonts)) return;
+        foreach (string font in Directory.EnumerateFiles(fonts).Where(f => f.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || f.EndsWith(".otf", StringComparison.OrdinalIgnoreCase)).Order(StringComparer.Ordinal))
+        {
+            string file = Path.GetRelativePath(folder, font).Replace('\\', '/');
+            if (Rendering.Ui.FontFileCheck.FontProblem(font) is string problem) into.Add(new ContentProblem(file, "", "", problem));
+            string list = Path.ChangeExtension(font, ".codepoints");
+            if (File.Exists(list) && !Rendering.Ui.FontFileCheck.TryReadCodepoints(list, out _, out string listProblem))
+                into.Add(new ContentProblem(Path.GetRelativePath(folder, list).Replace('\\', '/'), "", "", listProblem));
+        }
     }
 
     /// <summary>Faults in the delayed-call names declared by <paramref name="types"/>.</summary>

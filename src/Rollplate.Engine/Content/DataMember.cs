@@ -28,7 +28,11 @@ internal sealed class DataMember
         IsOptional = m.GetCustomAttribute<OptionalAttribute>(inherit: true) != null;
         IsOperationName = m.GetCustomAttribute<OperationNameAttribute>(inherit: true) != null && Type == typeof(string);
         IsRequiredReference = field != null && !IsOptional && ValueKinds.IsReference(Type);
+        MustNotBeEmpty = m.GetCustomAttribute<NotEmptyAttribute>(inherit: true) != null && typeof(System.Collections.ICollection).IsAssignableFrom(Type);
     }
+
+    /// <summary>A list that data must fill with at least one entry (<see cref="NotEmptyAttribute"/>).</summary>
+    public bool MustNotBeEmpty { get; }
 
     public string Name { get; }
 

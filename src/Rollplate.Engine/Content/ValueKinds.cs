@@ -38,6 +38,9 @@ internal static class ValueKinds
     /// <summary>Scene objects, components, operations and assets: what must be set unless optional.</summary>
     public static bool IsReference(Type t) => Of(t) is ValueKind.SceneObject or ValueKind.Component or ValueKind.Operation or ValueKind.Asset;
 
+    /// <summary>A reference into the scene itself (an object, a component or an operation), not an asset.</summary>
+    public static bool IsSceneReference(Type t) => Of(t) is ValueKind.SceneObject or ValueKind.Component or ValueKind.Operation;
+
     public static bool IsScalar(Type t) =>
         t.IsPrimitive || t.IsEnum || t == typeof(string) || t == typeof(decimal)
         || t == typeof(Vector2) || t == typeof(Vector3) || t == typeof(Vector4) || t == typeof(Quaternion) || t == typeof(Color);

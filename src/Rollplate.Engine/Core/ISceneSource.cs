@@ -14,4 +14,9 @@ public interface ISceneSource
 
     /// <summary>On the main thread, makes the scene's root objects detached (the scene manager spawns them).</summary>
     IReadOnlyList<SceneObject> Build(string sceneName, object prepared, Runtime runtime);
+
+    /// <summary>True when <see cref="Build"/> touches nothing live, so it may run before the old scene goes
+    /// (a scene that fails to build then leaves the game where it was). Sources that make their objects
+    /// straight into the active scene keep false.</summary>
+    bool BuildsDetached => false;
 }

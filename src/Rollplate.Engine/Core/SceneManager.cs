@@ -56,13 +56,17 @@ public sealed class SceneManager
         return true;
     }
 
-    /// <summary>Loads a scene immediately (start-up and tests; not from inside a frame's callbacks).</summary>
+    /// <summary>Loads a scene immediately (start-up and tests; not from inside a frame's callbacks). False
+    /// (with a log line) when it does not exist or could not be read or built; the current scene then stays.</summary>
     public bool LoadNow(string sceneName)
     {
         if (!Load(sceneName)) return false;
+        _lastSwapFailed = false;
         ApplyPending();
-        return true;
+        return !_lastSwapFailed;
     }
+
+    private bool _lastSwapFailed;
 
     /// <summary>Starts preparing <paramref name="sceneName"/> in the background.</summary>
     public SceneLoadOperation LoadInBackground(string sceneName)
@@ -108,7 +112,7 @@ public sealed class SceneManager
             else if (_pendingName == null)
             {
                 op.Progress = 0.9f;
-                Swap(op.SceneName, op.Preparation.Result);
+                op.Failed = !Swap(op.SceneName, op.Preparation.Result);
                 op.Progress = 1f;
                 op.IsDone = true;
                 return;
@@ -125,33 +129,49 @@ public sealed class SceneManager
         catch (Exception ex)
         {
             _runtime.Log.Error($"Scene \"{name}\" could not be loaded: {ex.Message}; staying in \"{ActiveSceneName}\".");
+            _lastSwapFailed = true;
             return;
         }
         Swap(name, prepared);
     }
 
-    private void Swap(string name, object prepared)
+    /// <summary>Builds the new scene's objects (detached: nothing runs yet) and only then replaces the old
+    /// scene, so a scene that cannot be built leaves the game where it was. False when it could not be built.</summary>
+    private bool Swap(string name, object prepared)
     {
+        ISceneSource source = FindSource(name)!;
+        IReadOnlyList<SceneObject>? built = null;
+        if (source.BuildsDetached && !TryBuild(source, name, prepared, oldSceneKept: true, out built)) return false;
         Scene old = ActiveScene;
         SceneUnloading?.Invoke(old);
         var roots = new List<SceneObject>(old.Roots);
         foreach (SceneObject r in roots) _runtime.DestroyNow(r);
         ActiveScene = new Scene(name);
         _runtime.OnSceneChanged();
-        IReadOnlyList<SceneObject> built;
-        try
-        {
-            built = FindSource(name)!.Build(name, prepared, _runtime);
-        }
-        catch (Exception ex)
-        {
-            _runtime.Log.Error($"Scene \"{name}\" failed while building: {ex.Message}");
-            built = Array.Empty<SceneObject>();
-        }
+        if (built == null && !TryBuild(source, name, prepared, oldSceneKept: false, out built)) built = Array.Empty<SceneObject>();
         if (_runtime.Trace.Enabled) _runtime.Trace.Write("scene", "name", name);
         _runtime.Log.Info($"Scene \"{name}\" loaded.");
         foreach (SceneObject r in built) _runtime.Spawn(r);
         SceneLoaded?.Invoke(ActiveScene);
+        return true;
+    }
+
+    private bool TryBuild(ISceneSource source, string name, object prepared, bool oldSceneKept, out IReadOnlyList<SceneObject> built)
+    {
+        try
+        {
+            built = source.Build(name, prepared, _runtime);
+            return true;
+        }
+        catch (Exception ex)
+        {
+            _runtime.Log.Error(oldSceneKept
+                ? $"Scene \"{name}\" not loaded: {ex.Message}; staying in \"{ActiveSceneName}\"."
+                : $"Scene \"{name}\" failed while building: {ex.Message}");
+            _lastSwapFailed = true;
+            built = Array.Empty<SceneObject>();
+            return false;
+        }
     }
 
     /// <summary>Keeps <paramref name="root"/> (a root object) alive across scene loads.</summary>

@@ -24,6 +24,9 @@ public sealed class MeshRenderer : Component
     /// <summary>Whether shadows fall on the mesh.</summary>
     public bool ReceiveShadows { get; set; } = true;
 
+    /// <summary>Set while a <see cref="StaticBatch"/> draws this renderer's mesh as part of a merged one: the renderer skips it.</summary>
+    public bool DrawnByBatch { get; internal set; }
+
     /// <summary>Number of material slots.</summary>
     public int MaterialCount => _materials.Length;
 
@@ -117,5 +120,9 @@ public sealed class MeshRenderer : Component
 
     protected override void OnDisable() => RenderRegistry.For(Runtime).Meshes.Remove(this);
 
-    protected internal override void OnCloned(Component original) => _instances = new List<Material>();
+    protected internal override void OnCloned(Component original)
+    {
+        _instances = new List<Material>();
+        DrawnByBatch = false;
+    }
 }

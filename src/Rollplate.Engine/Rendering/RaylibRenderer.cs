@@ -238,7 +238,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderModule, ICaptureRende
         for (int r = 0; r < list.Count; r++)
         {
             MeshRenderer mr = list[r];
-            Mesh? mesh = mr.Mesh;
+            Mesh? mesh = mr.DrawnByBatch ? null : mr.Mesh;
             if (mesh == null || mr.MaterialCount == 0) continue;
             Matrix4x4 world = mr.Transform.LocalToWorld;
             Bounds box = mesh.Bounds.Transformed(world);
@@ -329,7 +329,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderModule, ICaptureRende
         for (int r = 0; r < list.Count; r++)
         {
             MeshRenderer mr = list[r];
-            Mesh? mesh = mr.CastShadows ? mr.Mesh : null;
+            Mesh? mesh = mr.CastShadows && !mr.DrawnByBatch ? mr.Mesh : null;
             if (mesh == null || mr.MaterialCount == 0) continue;
             Matrix4x4 world = mr.Transform.LocalToWorld;
             // Only what lies in the light's box can darken the part of the world in view.

@@ -51,6 +51,7 @@ public sealed class Autopilot : IInputModule
     private SceneObject? _hole;
     private readonly List<Vector2> _route = new();
     private readonly List<StarCollectTrigger> _stars = new();
+    private readonly List<AutopilotRoute> _routes = new();
     private AutopilotRoute? _plateRoute;
     private int _restarts;
 
@@ -117,6 +118,7 @@ public sealed class Autopilot : IInputModule
             || (_belowSince >= 0f && _runtime.Time.Time - _belowSince > 2f)
             || _runtime.Time.Time - _progressTime > StuckSeconds)
         {
+            _runtime.Log.Info($"Autopilot: lost the ball on plate {plate + 1} at ({local.X:0.0}, {local.Y:0.0}, {local.Z:0.0}).");
             Restart(c);
             return;
         }
@@ -203,14 +205,18 @@ public sealed class Autopilot : IInputModule
         return list;
     }
 
-    /// <summary>The plate's own route, or the way past a star in play on it when that star carries one.</summary>
+    /// <summary>The way past a star in play on the plate when that star carries one, else the plate's first open route.</summary>
     private AutopilotRoute? ChooseRoute(SceneObject plate)
     {
         _stars.Clear();
         plate.GetComponentsInChildren(_stars);
         foreach (StarCollectTrigger s in _stars)
             if (!s.isTrigger && s.GetComponent<AutopilotRoute>() is { } starRoute) return starRoute;
-        return plate.GetComponent<AutopilotRoute>();
+        _routes.Clear();
+        plate.GetComponents(_routes);
+        foreach (AutopilotRoute r in _routes)
+            if (r.IsOpen) return r;
+        return _routes.Count > 0 ? _routes[0] : null;
     }
 
     private static SceneObject? BestHole(GameController c)

@@ -13,4 +13,19 @@ public sealed class AutopilotRoute : Component
 {
     /// <summary>Waypoints in the plate's local metres.</summary>
     public List<Vector3> waypoints = new();
+
+    /// <summary>Objects that must be out of play (inactive) for this way to be open, such as the bombs a bomb
+    /// field's drawn route removes. A plate may carry several routes; the autopilot takes the first open one.</summary>
+    public List<SceneObject> clearOf = new();
+
+    /// <summary>Whether every object in <see cref="clearOf"/> is out of play.</summary>
+    public bool IsOpen
+    {
+        get
+        {
+            foreach (SceneObject o in clearOf)
+                if (!o.IsDestroyed && o.ActiveInHierarchy) return false;
+            return true;
+        }
+    }
 }

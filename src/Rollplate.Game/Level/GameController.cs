@@ -28,6 +28,7 @@ public sealed partial class GameController : Behaviour
     /// <summary>Downward tip of the camera at the end of the intro sweep, in degrees.</summary>
     public const float CamPrelimAngle = 36.94f;
 
+    [NotEmpty]
     public List<SceneObject> plates = new();
     internal int totalPlatesNum;
     internal int currentPlatesNum;

@@ -106,9 +106,16 @@ public static class LobbyArt
         {
             string text = LuckyWheelLayout.Marks[k].ToString(CultureInfo.InvariantCulture);
             float a = k * LuckyWheelLayout.SectorDegrees * MathF.PI / 180f;
-            Vector2 at = c + new Vector2(MathF.Sin(a), -MathF.Cos(a)) * (rim * 0.68f);
-            p.Fill(q => Painter.Text(Seen(q), text, at + new Vector2(3f, 3f), 58f, 8f), Ink.WithAlpha(0.5f));
-            p.Fill(q => Painter.Text(Seen(q), text, at, 58f, 8f), White);
+            Vector2 at = c + new Vector2(MathF.Sin(a), -MathF.Cos(a)) * (rim * 0.66f);
+            // Each amount stands on its sector's radius, top outwards, so it reads upright under the needle.
+            float cos = MathF.Cos(-a), sin = MathF.Sin(-a);
+            Vector2 Upright(Vector2 q)
+            {
+                Vector2 d = Seen(q) - at;
+                return at + new Vector2(d.X * cos - d.Y * sin, d.X * sin + d.Y * cos);
+            }
+            p.Fill(q => Painter.Text(Upright(q), text, at + new Vector2(3f, 3f), 62f, 8.5f), Ink.WithAlpha(0.5f));
+            p.Fill(q => Painter.Text(Upright(q), text, at, 62f, 8.5f), White);
         }
         p.Fill(q => Painter.Circle(Seen(q), c, hub), Ink);
         p.Fill(q => Painter.Circle(Seen(q), c, hub - 6f), Gold);

@@ -49,8 +49,11 @@ public sealed class BallDullMovement : Behaviour
     {
         if (!isMoving) return;
         float fraction = Mathx.MoveFraction(Runtime.Time.Time - startTime, dullMovingSpeed, journeyLength);
-        Transform.Position = Mathx.Lerp(startPosition, endPosition, fraction);
-        if (!Mathx.Approximately(Transform.Position, endPosition)) return;
+        Vector3 position = Mathx.Lerp(startPosition, endPosition, fraction);
+        Transform.Position = position;
+        // Arrival is tested on the position written: read back through a turned parent far from the origin it
+        // can differ from it by more than the 1e-5 of the test, and the leg would never end.
+        if (!Mathx.Approximately(position, endPosition)) return;
         isMoving = false;
         Init();
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Rollplate.Engine.Content;
 using Rollplate.Engine.Core;
 using Rollplate.Engine.Rendering;
 
@@ -16,12 +17,15 @@ public sealed class ClickImageTriggerPad : Behaviour
     /// <summary>Seconds a marker stays.</summary>
     public const float MarkerSeconds = 0.4f;
 
-    /// <summary>The camera through which the pad is seen.</summary>
-    public Camera mainCamera = null!;
+    /// <summary>The camera through which the pad is seen (a template leaves it to the level; the scene's main camera serves meanwhile).</summary>
+    [Optional]
+    public Camera? mainCamera;
 
     protected override void OnPointerPress()
     {
-        (Vector3 origin, Vector3 direction) = mainCamera.ScreenPointToRay(Runtime.Input.PointerPosition);
+        Camera? cam = mainCamera ?? Camera.Main(Runtime);
+        if (cam == null) return;
+        (Vector3 origin, Vector3 direction) = cam.ScreenPointToRay(Runtime.Input.PointerPosition);
         if (!Engine.Physics.Physics.Raycast(origin, direction, float.PositiveInfinity, out Engine.Physics.RaycastHit hit)) return;
         if (hit.SceneObject.Name != Name) return;
         SceneObject? template = Runtime.Resources.LoadTemplate(MarkerPath);
@@ -32,7 +36,7 @@ public sealed class ClickImageTriggerPad : Behaviour
         }
         SceneObject marker = Instantiate(template);
         marker.Transform.Position = hit.Point;
-        marker.Transform.Rotate(new Vector3(0f, mainCamera.Transform.EulerAngles.Y, 0f));
+        marker.Transform.Rotate(new Vector3(0f, cam.Transform.EulerAngles.Y, 0f));
         Destroy(marker, MarkerSeconds);
     }
 }

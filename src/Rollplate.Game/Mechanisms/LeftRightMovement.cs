@@ -41,8 +41,11 @@ public sealed class LeftRightMovement : Behaviour
     {
         if (!isMoving) return;
         float fraction = Mathx.MoveFraction(Runtime.Time.Time - startTime, movingSpeed, journeyLength);
-        Transform.LocalPosition = Mathx.Lerp(startPosition, endPosition, fraction);
-        if (!Mathx.Approximately(Transform.LocalPosition, endPosition)) return;
+        Vector3 position = Mathx.Lerp(startPosition, endPosition, fraction);
+        Transform.LocalPosition = position;
+        // Arrival is tested on the position written: read back through a turned parent far from the origin it
+        // can differ from it by more than the 1e-5 of the test, and the leg would never end.
+        if (!Mathx.Approximately(position, endPosition)) return;
         isMoving = false;
         endPosition = startPosition;
         startPosition = Transform.LocalPosition;

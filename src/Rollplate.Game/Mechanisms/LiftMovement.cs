@@ -40,8 +40,11 @@ public sealed class LiftMovement : Behaviour
         if (!isMoving) return;
         // A leg of no length (distanceToGoUp 0) arrives at once: the lift stands, turning round every pause.
         float fraction = Mathx.MoveFraction(Runtime.Time.Time - startTime, liftMovingSpeed, journeyLength);
-        Transform.LocalPosition = Mathx.Lerp(startPosition, endPosition, fraction);
-        if (!Mathx.Approximately(Transform.LocalPosition, endPosition)) return;
+        Vector3 position = Mathx.Lerp(startPosition, endPosition, fraction);
+        Transform.LocalPosition = position;
+        // Arrival is tested on the position written: read back through a turned parent far from the origin it
+        // can differ from it by more than the 1e-5 of the test, and the leg would never end.
+        if (!Mathx.Approximately(position, endPosition)) return;
         isMoving = false;
         Init();
     }

@@ -1,6 +1,7 @@
 using Rollplate.Engine.Ui;
 using Rollplate.Game.Level.Wheels;
 using Rollplate.Game.State;
+using Rollplate.Game.Services;
 
 namespace Rollplate.Game.Menu;
 
@@ -137,7 +138,7 @@ public sealed partial class MainMenuManager
     public void PressTickPurchaseButton()
     {
         if (!purchasePanel.ActiveSelf) return;
-        SendCustomEvent("Press Purchase Tick Button");
+        SendCustomEvent(AnalyticsEvents.PressPurchaseTickButton);
         purchasePanel.SetActive(false);
         BuyCoins();
     }

@@ -1,4 +1,5 @@
 using Rollplate.Engine.Core;
+using Rollplate.Game.Services;
 
 namespace Rollplate.Game.Menu;
 
@@ -56,7 +57,7 @@ public sealed partial class MainMenuManager
         }
         else
         {
-            SendCustomEvent("Press Tutorial Button");
+            SendCustomEvent(AnalyticsEvents.PressTutorialButton);
             ShowFirstThreeChildren(TutorialPanel, true);
             MainMenuPanel.SetActive(false);
             tilt = false;

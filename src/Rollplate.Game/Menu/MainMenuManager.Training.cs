@@ -3,6 +3,7 @@ using Rollplate.Engine.Core;
 using Rollplate.Engine.Physics;
 using Rollplate.Engine.Rendering;
 using Rollplate.Game.Level;
+using Rollplate.Game.Services;
 
 namespace Rollplate.Game.Menu;
 
@@ -35,7 +36,7 @@ public sealed partial class MainMenuManager
     public void PressMobileControlButton()
     {
         if (!CanStartTraining) return;
-        SendCustomEvent("Press Tutorial Mobile Control");
+        SendCustomEvent(AnalyticsEvents.PressTutorialMobileControl);
         ChangeCameraViewUpward();
         tutorialBackButton.SceneObject.SetActive(false);
         mobileControlButton.SceneObject.SetActive(false);
@@ -80,7 +81,7 @@ public sealed partial class MainMenuManager
     public void PressJoystickControlButton()
     {
         if (!CanStartTraining) return;
-        SendCustomEvent("Press Tutorial Joystick Control");
+        SendCustomEvent(AnalyticsEvents.PressTutorialJoystickControl);
         ChangeCameraViewUpward();
         tutorialBackButton.SceneObject.SetActive(false);
         joystickControlButton.SceneObject.SetActive(false);

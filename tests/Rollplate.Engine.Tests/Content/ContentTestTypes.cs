@@ -131,3 +131,10 @@ public sealed class Needy : Component
     public SceneObject? must;
     public List<Marker> items = new();
 }
+
+/// <summary>A list that data must fill.</summary>
+public sealed class Crowd : Component
+{
+    [NotEmpty]
+    public List<Marker> members = new();
+}

@@ -5,7 +5,7 @@ namespace Rollplate.Engine.Tests.Content;
 public class ContentValidatorTests
 {
     private static readonly ComponentTypes Types = ComponentTypes.Of(
-        typeof(Marker), typeof(Spinner), typeof(Probe), typeof(Needy), typeof(AlsoPings));
+        typeof(Marker), typeof(Spinner), typeof(Probe), typeof(Needy), typeof(AlsoPings), typeof(Crowd));
 
     private const string Coin = """
         { "name": "coin", "components": [ { "type": "Spinner", "fields": { "shine": "coin/shine", "part": "coin/shine" } } ],
@@ -125,6 +125,70 @@ public class ContentValidatorTests
         ContentProblem p = Assert.Single(Validate(content));
         Assert.Equal("scenes/old/Menu.json", p.File);
         Assert.Contains("already given by scenes/Menu.json", p.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void An_empty_list_that_must_be_filled_is_reported_and_keeps_the_scene_from_loading()
+    {
+        using TempContent content = new TempContent()
+            .Write("scenes/Case.json", """{ "objects": [ { "name": "A", "components": [ { "type": "Crowd" } ] } ] }""");
+        ContentProblem p = Assert.Single(Validate(content));
+        Assert.Equal("Crowd.members", p.Field);
+        Assert.Contains("empty list", p.Message, StringComparison.Ordinal);
+        (Rollplate.Engine.Core.Runtime rt, _) = content.Start();
+        Assert.False(rt.Scenes.LoadNow("Case"));
+        rt.Dispose();
+    }
+
+    [Fact]
+    public void A_folder_in_place_of_a_scene_file_is_reported()
+    {
+        using TempContent content = new TempContent().Write("scenes/Menu.json", """{ "objects": [] }""");
+        Directory.CreateDirectory(Path.Combine(content.Folder, "scenes", "Level 1.json"));
+        ContentProblem p = Assert.Single(Validate(content));
+        Assert.Equal("scenes/Level 1.json", p.File);
+        Assert.Contains("is a folder", p.Message, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("empty")]
+    [InlineData("truncated")]
+    [InlineData("random")]
+    [InlineData("flipped")]
+    [InlineData("bad list")]
+    public void A_damaged_font_or_codepoint_list_is_reported(string damage)
+    {
+        string shipped = Rollplate.Engine.Rendering.Ui.FontLibrary.FindFontsFolder()!;
+        byte[] font = File.ReadAllBytes(Path.Combine(shipped, "wqy-microhei-subset.ttf"));
+        using var content = new TempContent();
+        string fonts = Path.Combine(content.Folder, "fonts");
+        Directory.CreateDirectory(fonts);
+        byte[] written = damage switch
+        {
+            "empty" => [],
+            "truncated" => font[..(font.Length / 2)],
+            "random" => RandomBytes(font.Length),
+            "flipped" => Flip(font, font.Length - 100),
+            _ => font,
+        };
+        File.WriteAllBytes(Path.Combine(fonts, "f.ttf"), written);
+        File.WriteAllText(Path.Combine(fonts, "f.codepoints"), damage == "bad list" ? "0020-007E\n0-7FFFFFFF\n" : "0020-007E\n");
+        ContentProblem p = Assert.Single(Validate(content));
+        Assert.Equal(damage == "bad list" ? "fonts/f.codepoints" : "fonts/f.ttf", p.File);
+    }
+
+    private static byte[] RandomBytes(int n)
+    {
+        var b = new byte[n];
+        new Random(7).NextBytes(b);
+        return b;
+    }
+
+    private static byte[] Flip(byte[] b, int at)
+    {
+        byte[] c = (byte[])b.Clone();
+        c[at] ^= 0x5A;
+        return c;
     }
 
     [Fact]

@@ -296,6 +296,31 @@ public class SceneLoadingTests
         Assert.Equal("Sandbox", rt.Scenes.ActiveSceneName);
     }
 
+    [Theory]
+    [InlineData("""{ "name": "A", "components": [ { "type": "Needy" } ] }""", "Needy.must")]
+    [InlineData("""{ "name": "A", "components": [ { "type": "Needy", "fields": { "must": "Nowhere" } } ] }""", "Needy.must")]
+    public void A_scene_missing_a_required_reference_is_refused_with_one_line_and_the_game_stays(string objectJson, string field)
+    {
+        using TempContent content = SandboxContent().Write("scenes/Needs.json", "{ \"objects\": [ " + objectJson + " ] }");
+        (Runtime rt, var host) = content.Start();
+        Assert.True(rt.Scenes.LoadNow("Sandbox"));
+        int before = rt.Log.ErrorCount;
+        Assert.False(rt.Scenes.LoadNow("Needs"), string.Join("\n", rt.Log.RecentLines));
+        Assert.Equal("Sandbox", rt.Scenes.ActiveSceneName);
+        Assert.NotNull(rt.Scenes.ActiveScene.Find("Controller"));
+        Assert.Equal(before + 1, rt.Log.ErrorCount);
+        string line = rt.Log.RecentLines.Last(l => l.StartsWith("[error]", StringComparison.Ordinal));
+        Assert.Contains($"scenes/Needs.json: object \"A\", field \"{field}\"", line, StringComparison.Ordinal);
+        Assert.Contains("staying in \"Sandbox\"", line, StringComparison.Ordinal);
+
+        SceneLoadOperation op = rt.Scenes.LoadInBackground("Needs");
+        Assert.True(host.RunUntil(() => op.IsDone, 5f));
+        Assert.True(op.Failed);
+        Assert.Equal("Sandbox", rt.Scenes.ActiveSceneName);
+        host.RunFrames(3);
+        Assert.Equal(before + 2, rt.Log.ErrorCount); // nothing left over throws each frame
+    }
+
     [Fact]
     public void SimpleNamesSharedByTwoTypesNeedTheFullName()
     {

@@ -9,7 +9,7 @@ namespace Rollplate.Engine.Tests.Content;
 internal sealed class TempContent : IDisposable
 {
     public static readonly ComponentTypes Types = ComponentTypes.Of(
-        typeof(Everything), typeof(Marker), typeof(Spinner), typeof(AlsoPings), typeof(Probe));
+        typeof(Everything), typeof(Marker), typeof(Spinner), typeof(AlsoPings), typeof(Probe), typeof(Needy), typeof(Crowd));
 
     public TempContent()
     {

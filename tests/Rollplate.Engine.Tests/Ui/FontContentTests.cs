@@ -70,3 +70,51 @@ public class FontLibraryTests
         Assert.Null(rt.Services.TryGet<FontLibrary>());
     }
 }
+
+public class FontFallbackTests
+{
+    [Theory]
+    [InlineData("0020-007E\n0-10FFFF\n", "more than")]
+    [InlineData("0020-007E\nzz\n", "line 2")]
+    [InlineData("007E-0020\n", "backwards")]
+    [InlineData("# nothing\n", "no codepoints")]
+    public void A_bad_codepoint_list_is_refused_at_once(string text, string said)
+    {
+        string file = Path.Combine(Path.GetTempPath(), "rollplate-cps-" + Guid.NewGuid().ToString("N") + ".codepoints");
+        File.WriteAllText(file, text);
+        try
+        {
+            Assert.False(FontFileCheck.TryReadCodepoints(file, out int[] cps, out string problem));
+            Assert.Empty(cps);
+            Assert.Contains(said, problem, StringComparison.Ordinal);
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
+
+    [Fact]
+    public void A_damaged_font_falls_back_to_the_built_in_font_with_one_error()
+    {
+        string folder = Rollplate.Engine.Core.DataFolder.Temporary();
+        try
+        {
+            string shipped = FontLibrary.FindFontsFolder()!;
+            byte[] font = File.ReadAllBytes(Path.Combine(shipped, FontLibrary.FontFileName));
+            File.WriteAllBytes(Path.Combine(folder, FontLibrary.FontFileName), font[..(font.Length / 3)]);
+            File.Copy(Path.Combine(shipped, FontLibrary.CodepointsFileName), Path.Combine(folder, FontLibrary.CodepointsFileName));
+            var log = new Rollplate.Engine.Core.EngineLog { Output = null };
+            using var fonts = new FontLibrary(log, folder);
+            Assert.Null(fonts.FilePath);
+            Assert.Equal(1, log.ErrorCount);
+            Assert.Contains("cut short", log.RecentLines[^1], StringComparison.Ordinal);
+            Assert.True(fonts.HasGlyph('A'));
+            Assert.False(fonts.HasGlyph(0x65E5)); // 日: the built-in font is ASCII only
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+}

@@ -102,7 +102,7 @@ public class LoadingPageTests
         Assert.Equal(Rotations.Euler(0f, 180f, 0f), plate.Transform.Rotation);
         Assert.False(flame.ActiveSelf);
         (string name, float at) = page.Loaded[^1];
-        Assert.Equal(SceneNames.MainMenu, name);
+        Assert.True(SceneNames.MainMenu == name, page.Rig.Problems);
         Assert.InRange(at - turnEnd, 0.98f, 1.05f);
         Assert.InRange(at, 7f, 9f);
     }

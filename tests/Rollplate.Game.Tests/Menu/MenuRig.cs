@@ -14,8 +14,8 @@ namespace Rollplate.Game.Tests.Menu;
 
 /// <summary>
 /// The shipped "MainMenu" scene on a headless runtime: real physics and content, an in-memory store, a settable
-/// local clock and fixed 1/60 s frames with a seeded random source. A stand-in lobby scene is added when the
-/// content has none, so level choices can be seen to leave the menu.
+/// local clock, fake platform services and fixed 1/60 s frames with a seeded random source. An empty stand-in
+/// takes the lobby's place, so level choices can be seen to leave the menu.
 /// </summary>
 internal sealed class MenuRig : IDisposable
 {
@@ -31,9 +31,13 @@ internal sealed class MenuRig : IDisposable
         Runtime.Services.Set<ILocalClock>(LocalTime);
         Host = new HeadlessHost(Runtime);
         PhysicsModule.Install(Runtime);
-        GameArt.Install(Runtime);
+        Platform = Fakes.FakePlatform.Install(Runtime);
+        // The art the menu's scene names (the lobby's is not needed: an empty stand-in takes its place).
+        Rollplate.Game.Level.Art.LevelArt.Install(Runtime);
+        Rollplate.Game.Level.Hazards.HazardArt.Install(Runtime);
+        Rollplate.Game.Menu.Art.MenuArt.Install(Runtime);
+        Runtime.Scenes.AddSource(new EmptyScenes(SceneNames.DrawBallLevel));
         ContentLibrary.Install(Runtime, ContentRig.ContentFolder, ComponentTypes.From(typeof(MainMenuManager).Assembly));
-        if (!Runtime.Scenes.Exists(SceneNames.DrawBallLevel)) Runtime.Scenes.AddSource(new EmptyScenes(SceneNames.DrawBallLevel));
         Runtime.Input.Acceleration = Engine.Input.VirtualPhone.RestReading;
 
         // A returning player by default: levels priced, "Level 1" open, the bonus clock running and recent.
@@ -52,6 +56,7 @@ internal sealed class MenuRig : IDisposable
     public MemorySettingsStore Store { get; }
     public ManualLocalClock LocalTime { get; }
     public HeadlessHost Host { get; }
+    public Fakes.FakePlatform Platform { get; }
 
     private readonly List<string> _problems = new();
 

@@ -32,14 +32,20 @@ public sealed class FontLibrary : IDisposable
         BaseSize = baseSize;
         fontsFolder ??= FindFontsFolder();
         string? path = fontsFolder == null ? null : Path.Combine(fontsFolder, FontFileName);
-        if (path == null || !File.Exists(path))
+        string? problem = path == null || !File.Exists(path)
+            ? $"UI font {FontFileName} not found (looked in {fontsFolder ?? "content/fonts above " + AppContext.BaseDirectory})"
+            : FontFileCheck.FontProblem(path) is string bad ? $"UI font {path} is unusable: {bad}" : null;
+        int[] cps = [];
+        if (problem == null && !FontFileCheck.TryReadCodepoints(Path.Combine(fontsFolder!, CodepointsFileName), out cps, out string listProblem))
+            problem = $"UI font codepoint list is unusable: {listProblem}";
+        if (problem != null)
         {
-            log.Error($"UI font {FontFileName} not found (looked in {fontsFolder ?? "content/fonts above " + AppContext.BaseDirectory}); texts fall back to the built-in ASCII font.");
+            // raylib's loader would crash on a damaged file: such a font is never handed to it.
+            log.Error(problem + "; texts fall back to the built-in ASCII font.");
             Font = Raylib.GetFontDefault();
             _codepoints = new HashSet<int>(Enumerable.Range(32, 95));
             return;
         }
-        int[] cps = ReadCodepoints(Path.Combine(fontsFolder!, CodepointsFileName));
         _codepoints = new HashSet<int>(cps);
         Font = Raylib.LoadFontEx(path, baseSize, cps, cps.Length);
         _owned = true;
@@ -108,21 +114,9 @@ public sealed class FontLibrary : IDisposable
         return null;
     }
 
-    /// <summary>Reads a codepoint list: hex values or ranges ("0020-007E"), one per line, '#' comments.</summary>
-    public static int[] ReadCodepoints(string path)
-    {
-        var list = new List<int>();
-        foreach (string raw in File.ReadAllLines(path))
-        {
-            string line = raw.Trim();
-            if (line.Length == 0 || line[0] == '#') continue;
-            int dash = line.IndexOf('-', StringComparison.Ordinal);
-            int a = int.Parse(dash < 0 ? line : line[..dash], NumberStyles.HexNumber, CultureInfo.InvariantCulture);
-            int b = dash < 0 ? a : int.Parse(line[(dash + 1)..], NumberStyles.HexNumber, CultureInfo.InvariantCulture);
-            for (int c = a; c <= b; c++) list.Add(c);
-        }
-        return list.ToArray();
-    }
+    /// <summary>Reads a codepoint list (see <see cref="FontFileCheck.TryReadCodepoints"/>); throws <see cref="InvalidDataException"/> when it is unusable.</summary>
+    public static int[] ReadCodepoints(string path) =>
+        FontFileCheck.TryReadCodepoints(path, out int[] cps, out string problem) ? cps : throw new InvalidDataException(problem);
 
     /// <summary>The size in pixels of <paramref name="text"/> ("\n" breaks lines) at <paramref name="pixelSize"/>.</summary>
     public System.Numerics.Vector2 Measure(string text, float pixelSize, float lineSpacing = 1.15f)

@@ -26,6 +26,7 @@ public static class LevelArt
         runtime.Services.Set(new Installed());
         Resources r = runtime.Resources;
         foreach (Material m in Materials()) r.RegisterAsset(m.Name, m);
+        foreach (Material m in LevelThemes.Materials()) r.RegisterAsset(m.Name, m);
         foreach (string ball in BallLooks.Names) r.RegisterAsset(ball, BallLooks.CreateMaterial(ball));
         foreach (Mesh mesh in Meshes()) r.RegisterAsset(mesh.Name, mesh);
         foreach (string s in LevelSprites.Names) r.RegisterAsset(s, LevelSprites.Get(s));

@@ -49,14 +49,18 @@ public sealed class LevelPiece : Component
     /// <summary>Holes of a board: (x, z, radius) in the board's local metres.</summary>
     public List<Vector3> holes = new();
 
-    /// <summary>Material slots in order (box: one; tracks: floor, rails; board: top, edges, hole walls).</summary>
+    /// <summary>Material slots in order (box: one; tracks: floor, rails; board: top, edges, hole walls). Left empty,
+    /// the shape's usual look: a wooden box, a checked track with blue rails, a green goal board.</summary>
     public List<Material> materials = new();
 
     /// <summary>Whether the ball collides with it.</summary>
     public bool solid = true;
 
-    /// <summary>Surface of the collider (friction, bounce); the default surface when empty.</summary>
+    /// <summary>Surface of the collider (friction, bounce); the boards' surface when empty.</summary>
     [Optional] public PhysicMaterial? surface;
+
+    /// <summary>The surface every board and track has unless a piece names another.</summary>
+    public const string BoardSurface = "PhysicMaterials/board";
 
     /// <summary>Surface of a track's rails; when empty the rails share the floor's collider and surface.</summary>
     [Optional] public PhysicMaterial? wallSurface;
@@ -67,7 +71,9 @@ public sealed class LevelPiece : Component
         MeshFilter filter = SceneObject.GetComponent<MeshFilter>() ?? SceneObject.AddComponent<MeshFilter>();
         filter.Mesh = mesh;
         MeshRenderer renderer = SceneObject.GetComponent<MeshRenderer>() ?? SceneObject.AddComponent<MeshRenderer>();
-        renderer.SharedMaterials = materials.ToArray();
+        renderer.SharedMaterials = materials.Count > 0 ? materials.ToArray() : DefaultMaterials();
+        // Pieces stand still on their plate: drawn together with the plate's other pieces, one mesh per material.
+        StaticBatch.Join(renderer);
         if (!solid || SceneObject.GetComponent<Collider>() != null) return;
         Collider collider;
         if (shape == PieceShape.Box)
@@ -92,7 +98,21 @@ public sealed class LevelPiece : Component
             m.SetMesh(mesh.Vertices, mesh.GetAllIndices());
             collider = m;
         }
-        if (surface != null) collider.Material = surface;
+        collider.Material = surface ?? Runtime.Resources.Load<PhysicMaterial>(BoardSurface);
+    }
+
+    private Material[] DefaultMaterials()
+    {
+        string[] names = shape switch
+        {
+            PieceShape.Track or PieceShape.Curve => ["track floor", "rail"],
+            PieceShape.Board => ["goal plate", "plate edge", "hole inside"],
+            _ => ["plate wood"],
+        };
+        var list = new Material[names.Length];
+        for (int i = 0; i < names.Length; i++)
+            list[i] = Runtime.Resources.Load<Material>(names[i]) ?? new Material(names[i]);
+        return list;
     }
 
     internal Mesh BuildMesh() => shape switch

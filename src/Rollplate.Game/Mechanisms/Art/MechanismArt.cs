@@ -11,7 +11,7 @@ namespace Rollplate.Game.Mechanisms.Art;
 /// <list type="bullet">
 /// <item>Meshes: "mech coil" (a spring along +x, 1 m long), "mech key" (a standing key, slots gold, shade),
 /// "mech duct" (a tube along y: slots shell, bands), "mech tap ring" (a flat ring of radius 0.5),
-/// "mech wheel rim" (a wheel in the xy plane: slots rim, spokes), "mech hub" (a cylinder along z),
+/// "mech wheel rim" (a wheel in the xy plane: slots rim, spokes), "mech hub" (a cylinder along y, radius 0.3, 0.5 high),
 /// "mech arch" (a gate arch over a 1.6 m track along z: slots frame, glow).</item>
 /// <item>Materials: see <see cref="Materials"/>.</item>
 /// <item>Clips: "key jingle", "gate slide", "size shrink", "size grow", "spring stretch".</item>
@@ -79,19 +79,8 @@ public static class MechanismArt
         yield return ("mech duct", Duct());
         yield return ("mech tap ring", Engine.Rendering.Meshes.Tube(0.5f, 0.38f, 0.01f, 40));
         yield return ("mech wheel rim", WheelRim(2.2f));
-        yield return ("mech hub", Turned(Engine.Rendering.Meshes.Cylinder(0.3f, 0.5f, 24), Matrix4x4.CreateRotationX(MathF.PI / 2f)));
+        yield return ("mech hub", Engine.Rendering.Meshes.Cylinder(0.3f, 0.5f, 24));
         yield return ("mech arch", Arch());
-    }
-
-    private static Mesh Turned(Mesh m, Matrix4x4 t)
-    {
-        var b = new MeshBuilder();
-        for (int s = 0; s < m.SubMeshCount; s++)
-        {
-            if (s > 0) b.AddSubMesh();
-            b.Append(m, s, t);
-        }
-        return b.ToMesh(m.Name);
     }
 
     // A helix of round wire along +x from 0 to length.

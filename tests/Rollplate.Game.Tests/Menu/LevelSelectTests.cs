@@ -1,0 +1,136 @@
+using Rollplate.Engine.Core;
+using Rollplate.Engine.Ui;
+using Rollplate.Game.Menu;
+using Rollplate.Game.State;
+
+namespace Rollplate.Game.Tests.Menu;
+
+/// <summary>The level select: the buttons it builds, the unlock purchase and its timelines, and choosing a level.</summary>
+public sealed class LevelSelectTests
+{
+    private const string Grid = "MenuUI/LevelSelectPanel/Card/LevelPanelInside";
+
+    private static MenuRig OpenOnLevelSelect(Action<Engine.Storage.MemorySettingsStore>? prepare = null)
+    {
+        MenuRig rig = new MenuRig(prepareStore: prepare).Open();
+        Assert.True(rig.Click("MenuUI/MainMenuPanel/LevelSelectButton"));
+        rig.RunSwing();
+        return rig;
+    }
+
+    [Fact]
+    public void The_buttons_show_numbers_locks_and_best_stars_and_only_unlocked_levels_can_be_pressed()
+    {
+        using MenuRig rig = OpenOnLevelSelect(s =>
+        {
+            PlayerPrefManager.UnlockedLevel("Level 2");
+            PlayerPrefManager.UnlockedLevel("Level 3");
+            PlayerPrefManager.SetBestScore("Level 1", 3);
+            PlayerPrefManager.SetBestScore("Level 2", 1);
+        });
+        MainMenuManager m = rig.Menu;
+        Transform grid = m.LevelPanelInside.Transform;
+        Assert.Equal(12, grid.ChildCount);
+        for (int i = 0; i < 12; i++)
+        {
+            SceneObject b = grid.GetChild(i).SceneObject;
+            Assert.Equal($"Level {i + 1}_Button", b.Name);
+            Assert.Equal($" {i + 1}", b.GetComponentInChildren<Text>()!.Value);
+            Assert.Equal(i < 3, b.GetComponent<Button>()!.Interactable);
+        }
+        Image Picture(int i) => grid.GetChild(i).GetChild(1).SceneObject.GetComponent<Image>()!;
+        Assert.Same(m.levelStar3, Picture(0).Sprite);
+        Assert.Same(m.levelStar1, Picture(1).Sprite);
+        Assert.Same(m.levelEmpty, Picture(2).Sprite);
+        Assert.Same(m.levelLockImage, Picture(3).Sprite);
+        Assert.Equal("Level 4", m.unlockLevelText.Value);
+        Assert.Equal("-" + PlayerPrefManager.GetCoinRequired("Level 4"), m.unlockLevelCoinText.Value);
+    }
+
+    [Fact]
+    public void A_rebuild_hides_the_old_buttons_at_once_and_removes_them_at_the_end_of_the_frame()
+    {
+        using MenuRig rig = OpenOnLevelSelect();
+        Transform grid = rig.Menu.LevelPanelInside.Transform;
+        SceneObject old = grid.GetChild(0).SceneObject;
+        rig.Menu.InitSetLevelSelect();
+        Assert.Equal(24, grid.ChildCount);
+        Assert.False(old.ActiveSelf);
+        rig.Host.RunFrame();
+        Assert.Equal(12, grid.ChildCount);
+        Assert.True(old.IsDestroyed);
+    }
+
+    [Theory]
+    [InlineData(49)]
+    [InlineData(50)]
+    public void Unlocking_Level_2_for_50_coins_follows_its_timeline_with_or_without_enough_coins(int coins)
+    {
+        using MenuRig rig = OpenOnLevelSelect(s => s.SetInt(PlayerPrefKeys.CoinNum, coins));
+        MainMenuManager m = rig.Menu;
+        bool enough = coins >= 50;
+        Assert.Equal(50, PlayerPrefManager.GetCoinRequired("Level 2"));
+        Assert.True(rig.Click("MenuUI/LevelSelectPanel/Offer/UnlockButton"));
+        float pressed = rig.Clock;
+
+        // At 0 s: coins taken and level open in the store (or the message), the display not yet changed.
+        Assert.False(m.unlockLevelButton.Interactable);
+        Assert.Equal(enough ? 0 : 49, PlayerPrefManager.GetCoinNum());
+        Assert.Equal(enough, PlayerPrefManager.LevelIsUnlocked("Level 2"));
+        Assert.Equal(!enough, m.noMoneyPanel.ActiveSelf);
+        Assert.Equal(enough, m.unlockCoinImageWholeAnimator!.GetBool(MainMenuManager.StartFlyingFlag));
+        Assert.Equal(coins.ToString(System.Globalization.CultureInfo.InvariantCulture), m.coinNum.Value);
+        Assert.False(rig.Get<Button>(Grid + "/Level 2_Button").Interactable);
+
+        // At 1.5 s the offer and buttons are rebuilt.
+        rig.Host.RunUntil(() => rig.Clock - pressed >= 1.5f, 3f);
+        Assert.Equal(enough ? "Level 3" : "Level 2", m.unlockLevelText.Value);
+        Assert.Equal(enough, rig.Get<Button>(Grid + "/Level 2_Button").Interactable);
+        Assert.Equal(!enough, m.noMoneyPanel.ActiveSelf);
+
+        // At 2 s: the balance shows, the offer turns yellow, the message is gone and the button pressable.
+        rig.Host.RunUntil(() => rig.Clock - pressed >= 2.02f, 3f);
+        Assert.Equal(enough ? "0" : "49", m.coinNum.Value);
+        Assert.Equal(MainMenuManager.OfferYellow, m.unlockLevelText.Color);
+        Assert.False(m.noMoneyPanel.ActiveSelf);
+        Assert.True(m.unlockLevelButton.Interactable);
+        Assert.False(m.unlockCoinImageWholeAnimator.GetBool(MainMenuManager.StartFlyingFlag));
+    }
+
+    [Fact]
+    public void With_every_level_open_the_offer_reads_all_unlocked_in_red_and_cannot_be_pressed()
+    {
+        using MenuRig rig = OpenOnLevelSelect(s => { foreach (string l in SceneNames.Levels) PlayerPrefManager.UnlockedLevel(l); });
+        MainMenuManager m = rig.Menu;
+        Assert.Equal("ALL LEVEL\nUNLOCKED", m.unlockLevelText.Value);
+        Assert.Equal(MainMenuManager.OfferRed, m.unlockLevelText.Color);
+        Assert.Equal("", m.unlockLevelCoinText.Value);
+        Assert.False(m.unlockLevelButton.Interactable);
+        Assert.Equal("Level 12", m.levelIndicatorTextOnPlayButton.Value);
+    }
+
+    [Fact]
+    public void A_level_button_stores_its_level_and_opens_the_lobby()
+    {
+        using MenuRig rig = OpenOnLevelSelect(s => { for (int i = 2; i <= 6; i++) PlayerPrefManager.UnlockedLevel("Level " + i); });
+        Assert.True(rig.Click(Grid + "/Level 6_Button"));
+        Assert.Equal("Level 6", PlayerPrefManager.GetLevelToGo());
+        rig.Host.RunFrame();
+        Assert.Equal(SceneNames.DrawBallLevel, rig.Runtime.Scenes.ActiveSceneName);
+    }
+
+    [Fact]
+    public void The_play_button_shows_and_stores_the_top_of_the_unbroken_run_of_open_levels()
+    {
+        using MenuRig rig = new MenuRig(prepareStore: s =>
+        {
+            for (int i = 2; i <= 4; i++) PlayerPrefManager.UnlockedLevel("Level " + i);
+            PlayerPrefManager.UnlockedLevel("Level 7");
+        }).Open();
+        Assert.Equal("Level 4", rig.Menu.levelIndicatorTextOnPlayButton.Value);
+        Assert.True(rig.Click("MenuUI/MainMenuPanel/PlayButton"));
+        Assert.Equal("Level 4", PlayerPrefManager.GetLevelToGo());
+        rig.Host.RunFrame();
+        Assert.Equal(SceneNames.DrawBallLevel, rig.Runtime.Scenes.ActiveSceneName);
+    }
+}

@@ -1,0 +1,211 @@
+#!/usr/bin/env python3
+"""Writes the level scenes "Level 2" to "Level 12" from the plate designs in plates.py.
+
+    python3 tools/levelgen/levelgen.py            # writes content/scenes/Level N.json
+    python3 tools/levelgen/levelgen.py --check    # fails when a written file differs from what it would write
+
+The output is the same on every run. Each level names the shared kit (Prefabs/level/kit) once and lists its
+plates, their pieces, hazards, pickups and the autopilot's routes. Before writing, every route is checked to
+keep clear of the hazards and coins that stay in play along it.
+"""
+
+import json
+import math
+import os
+import sys
+
+sys.path.insert(0, os.path.dirname(__file__))
+
+import plates as P  # noqa: E402
+from pieces import Theme, vec, star  # noqa: E402
+
+ROOT = os.path.abspath(os.path.join(os.path.dirname(__file__), "..", ".."))
+PLATE_STEP_Z = 22.0
+PLATE_STEP_Y = -2.5
+FIRST_PLATE_Z = 4.0
+
+
+def three_ways(t, x_in, x_out=0.0, **kw):
+    return P.start_three_ways(t, x_out=x_out, **kw)
+
+
+def zig_start(t, x_in, x_out=0.0, **kw):
+    return P.start_pad_zigzag(t, x_out=x_out, **kw)
+
+
+# Each level: (title comment, [(plate design, keyword arguments), ...], extra fixed stars per plate index).
+LEVELS = {
+    2: ("two plates: the three ways, then the goal; a star on the narrow bridge",
+        [(three_ways, {"coin_spot": (-4.5, 5.4)}), (P.goal, {})], {0: [("BridgeStar", 0, 8.25)]}),
+    3: ("three plates: the ball starts with a spin; the three ways, a railed zigzag, the goal",
+        [(three_ways, {}), (P.zigzag, {}), (P.goal, {})], {}),
+    4: ("three plates: a zigzag start, a risky plank beside a safe track, the goal",
+        [(zig_start, {}), (P.bridges, {"x_out": 1.2, "coin_side": -1}), (P.goal, {})], {}),
+    5: ("three plates: the three ways, a field of eighteen bombs with one lane open, the goal",
+        [(three_ways, {}), (P.bomb_field, {}), (P.goal, {})], {1: [("FieldStar", 0, 8.9)]}),
+    6: ("three plates: the three ways, a slalom through rows of nails, the goal",
+        [(three_ways, {}), (P.nail_slalom, {"star_lane": 1}), (P.goal, {})], {}),
+    7: ("three plates: a zigzag start, an alley crossed by cannon fire, the goal",
+        [(zig_start, {}), (P.cannon_alley, {}), (P.goal, {})], {}),
+    8: ("four plates: the three ways, planks and a safe track, a zigzag, the goal",
+        [(three_ways, {}), (P.bridges, {"x_out": -1.0, "risky_star": True}), (P.zigzag, {"star_at": None}), (P.goal, {})], {}),
+    9: ("four plates: a zigzag start, narrow planks, cannon fire, the goal",
+        [(zig_start, {}), (P.narrow_planks, {"x_out": 1.5}), (P.cannon_alley, {}), (P.goal, {})], {}),
+    10: ("four plates, no star over the best hole: the three ways, a zigzag, nails, the goal",
+         [(three_ways, {}), (P.zigzag, {}), (P.nail_slalom, {"star_lane": 0}), (P.goal, {})], {}),
+    11: ("four plates, no star over the best hole: a zigzag start, planks, bombs, the goal",
+         [(zig_start, {}), (P.narrow_planks, {"x_out": 1.5, "width": 1.3}), (P.bomb_field, {}), (P.goal, {})], {2: [("FieldStar", 0, 8.9)]}),
+    12: ("four plates: the three ways, bombs, cannon fire, the goal",
+         [(three_ways, {"bridge_w": 1.5}), (P.bomb_field, {}), (P.cannon_alley, {"star_x": 0}), (P.goal, {})], {1: [("FieldStar", 0, 8.9)]}),
+}
+
+
+def x_out_of(design, kw):
+    if "x_out" in kw:
+        return kw["x_out"]
+    return 0.0
+
+
+def substitute(node, plate):
+    if isinstance(node, dict):
+        return {k: substitute(v, plate) for k, v in node.items()}
+    if isinstance(node, list):
+        return [substitute(v, plate) for v in node]
+    if isinstance(node, str):
+        return node.replace("{plate}", plate)
+    return node
+
+
+def build(n):
+    title, designs, fixed_stars = LEVELS[n]
+    t = Theme(n)
+    plate_objs, plate_paths, star_paths = [], [], []
+    x_in = 0.0
+    for k, (design, kw) in enumerate(designs):
+        name = f"Plate{k + 1}"
+        kw = dict(kw)
+        x_out = kw.pop("x_out", 0.0)
+        if design is P.goal:
+            children, pts, extra = design(t, x_in)
+        else:
+            children, pts, extra = design(t, x_in, x_out=x_out, **kw)
+        for sname, sx, sz in fixed_stars.get(k, []):
+            children.append(star(sname, sx, sz))
+        # Full tilt in about a second with the keys, in either control mode.
+        comps = [{"type": "Accelerometer", "fields": {"gameController": "GameController", "speed": 0.42, "joystickSpeed": 1.67}}]
+        if pts is not None:
+            comps.append(P.route(pts))
+        comps += extra.get("routes", [])
+        if k == 0:
+            star_paths = extra.get("stars", [])
+        obj = {"name": name, "transform": {"position": vec(0, PLATE_STEP_Y * k, FIRST_PLATE_Z + PLATE_STEP_Z * k)},
+               "components": comps, "children": children}
+        plate_objs.append(substitute(obj, name))
+        plate_paths.append("Plates/" + name)
+        x_in = extra.get("x_out", x_out)
+    check_routes(n, plate_objs)
+    last = plate_paths[-1]
+    fields = {"plates": plate_paths, "markingPlates": [f"{last}/GoalHole{i}" for i in range(1, 7)], "Plate1": plate_paths[0]}
+    if len(plate_paths) > 1:
+        fields["Plate2"] = plate_paths[1]
+    if star_paths:
+        fields["starsOnPlate1"] = star_paths
+    objects = [
+        {"template": "Prefabs/level/kit", "name": "GameController", "overrides": [{"component": "GameController", "fields": fields}],
+         "components": [{"type": "LevelSky", "fields": {"theme": n}}]},
+        {"name": "Plates", "children": plate_objs},
+        {"name": "FallOut", "transform": {"position": vec(0, -22, 12 + PLATE_STEP_Z * (len(designs) - 1) / 2)},
+         "components": [{"type": "BoxCollider", "fields": {"Size": vec(140, 2, 120 + PLATE_STEP_Z * len(designs)), "IsTrigger": True}},
+                        {"type": "AudioSource", "fields": {"Clip": "fall whistle"}},
+                        {"type": "DeathTrigger", "fields": {"gameController": "GameController"}}]},
+    ]
+    head = f"// Level {n}: {title}.\n// Written by tools/levelgen/levelgen.py; change the designs there and run it again.\n"
+    return head + dumps({"objects": objects}) + "\n"
+
+
+# --- route checks -------------------------------------------------------------------------------------------
+
+HAZARD_CLEARANCE = {"Prefabs/bomb static": 1.15, "Prefabs/nail": 0.95, "Prefabs/coin": 1.1, "Prefabs/coin deduct": 1.1}
+
+
+def seg_dist(p, a, b):
+    ax, az = a
+    bx, bz = b
+    px, pz = p
+    dx, dz = bx - ax, bz - az
+    L = dx * dx + dz * dz
+    u = 0 if L < 1e-9 else max(0, min(1, ((px - ax) * dx + (pz - az) * dz) / L))
+    return math.hypot(px - ax - u * dx, pz - az - u * dz)
+
+
+def check_routes(n, plate_objs):
+    for k, plate in enumerate(plate_objs):
+        has_trigger = any(ch["name"] == "PlateTrigger" for ch in plate["children"])
+        if has_trigger != (k < len(plate_objs) - 1):
+            raise SystemExit(f"Level {n}: {plate['name']} " + ("has no plate trigger" if not has_trigger else "is the last and has a plate trigger"))
+        hazards = []
+        routes = []
+        for c in plate["components"]:
+            if c["type"] == "AutopilotRoute":
+                routes.append((c["fields"]["waypoints"], set(c["fields"].get("clearOf", []))))
+
+        def walk(o, path):
+            p = path + "/" + o["name"]
+            if o.get("template") in HAZARD_CLEARANCE:
+                x, _, z = o["transform"]["position"]
+                hazards.append((p, (x, z), HAZARD_CLEARANCE[o["template"]]))
+            for c in o.get("components", []):
+                if c["type"] == "AutopilotRoute" and o.get("template") == "Prefabs/level/star":
+                    routes.append((c["fields"]["waypoints"], set()))
+            for ch in o.get("children", []):
+                walk(ch, p)
+        for ch in plate["children"]:
+            walk(ch, "Plates/" + plate["name"])
+        for pts, cleared in routes:
+            xz = [(w[0], w[2]) for w in pts]
+            for hp, hxz, need in hazards:
+                if hp in cleared:
+                    continue
+                d = min(seg_dist(hxz, xz[i], xz[i + 1]) for i in range(len(xz) - 1))
+                if d < need:
+                    raise SystemExit(f"Level {n}: a route on {plate['name']} passes {d:.2f} m from {hp} (needs {need})")
+
+
+# --- compact, stable JSON -----------------------------------------------------------------------------------
+
+def dumps(v, indent=0):
+    pad = "  " * indent
+    if isinstance(v, dict):
+        inline = json.dumps(v)
+        if len(inline) + len(pad) <= 110 and not any(isinstance(x, (dict, list)) and x and isinstance(x, dict) for x in v.values()) \
+                or (len(inline) + len(pad) <= 110 and "children" not in v and "components" not in v):
+            return inline
+        items = [f'{pad}  {json.dumps(k)}: {dumps(x, indent + 1)}' for k, x in v.items()]
+        return "{\n" + ",\n".join(items) + "\n" + pad + "}"
+    if isinstance(v, list):
+        inline = json.dumps(v)
+        if len(inline) + len(pad) <= 110:
+            return inline
+        items = [f"{pad}  {dumps(x, indent + 1)}" for x in v]
+        return "[\n" + ",\n".join(items) + "\n" + pad + "]"
+    return json.dumps(v)
+
+
+def main():
+    check = "--check" in sys.argv
+    stale = []
+    for n in sorted(LEVELS):
+        path = os.path.join(ROOT, "content", "scenes", f"Level {n}.json")
+        text = build(n)
+        if check:
+            if not os.path.exists(path) or open(path, encoding="utf-8").read() != text:
+                stale.append(path)
+        else:
+            with open(path, "w", encoding="utf-8", newline="\n") as f:
+                f.write(text)
+    if stale:
+        raise SystemExit("out of date: " + ", ".join(stale))
+
+
+if __name__ == "__main__":
+    main()
