@@ -27,8 +27,20 @@ public sealed class GoalAmountLabel : Component
             text.Text = "";
             return;
         }
-        text.Text = mark >= 0 ? "+" + mark.ToString(System.Globalization.CultureInfo.InvariantCulture)
-            : "\u2212" + (-mark).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        text.Text = Amount(mark);
         text.Color = mark >= 0 ? Gain : Loss;
     }
+
+    // The six marks' texts are made once: the deal happens in the middle of play.
+    private static string Amount(int mark) => mark switch
+    {
+        5 => "+5",
+        10 => "+10",
+        15 => "+15",
+        -5 => "\u22125",
+        -10 => "\u221210",
+        -15 => "\u221215",
+        >= 0 => "+" + mark.ToString(System.Globalization.CultureInfo.InvariantCulture),
+        _ => "\u2212" + (-mark).ToString(System.Globalization.CultureInfo.InvariantCulture),
+    };
 }
