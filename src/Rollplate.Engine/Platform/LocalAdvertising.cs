@@ -19,6 +19,7 @@ public sealed class LocalAdvertising : IAdvertising
     public LocalAdvertising(Runtime runtime)
     {
         _runtime = runtime ?? throw new ArgumentNullException(nameof(runtime));
+        PlatformEvents.For(runtime); // made now: never while the input modules are running
         RewardedVideo = new LocalRewardedVideo(runtime);
     }
 

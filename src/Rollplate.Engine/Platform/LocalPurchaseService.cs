@@ -28,6 +28,7 @@ public sealed class LocalPurchaseService : IPurchaseService
     public LocalPurchaseService(Runtime runtime)
     {
         _runtime = runtime ?? throw new ArgumentNullException(nameof(runtime));
+        PlatformEvents.For(runtime); // made now: never while the input modules are running
         _journal = new PurchaseJournal(runtime.DataFolder, runtime.Log);
     }
 

@@ -29,6 +29,7 @@ public sealed class LocalRewardedVideo : IRewardedVideo, IInputModule
     internal LocalRewardedVideo(Runtime runtime)
     {
         _runtime = runtime;
+        PlatformEvents.For(runtime); // made now: never while the input modules are running
         _countdownTexts = new string[WatchSeconds + 1];
         for (int i = 0; i <= WatchSeconds; i++) _countdownTexts[i] = i == 0 ? "Reward earned! Close to collect." : $"Reward in {i} s";
         PlatformUi.InsertBeforeUi(runtime, this);

@@ -22,7 +22,7 @@ public sealed class StaticBatch : Behaviour
         public required MeshRenderer Renderer;
         public Mesh? Mesh;
         public int MeshRevision;
-        public Material? FirstMaterial;
+        public Material?[] Slots = [];
         public Vector3 Position;
         public Quaternion Rotation;
         public Vector3 Scale;
@@ -91,7 +91,12 @@ public sealed class StaticBatch : Behaviour
         MeshRenderer r = m.Renderer;
         if (r.IsDestroyed || !r.Enabled || !r.SceneObject.ActiveInHierarchy) return false;
         Mesh? mesh = r.Mesh;
-        if (mesh == null || !ReferenceEquals(mesh, m.Mesh) || mesh.Revision != m.MeshRevision || !ReferenceEquals(r.GetSlot(0), m.FirstMaterial)) return false;
+        if (mesh == null || !ReferenceEquals(mesh, m.Mesh) || mesh.Revision != m.MeshRevision) return false;
+        // Any slot may change (a rail turned see-through, a duct lit up), not only the first.
+        for (int s = 0; s < m.Slots.Length; s++)
+        {
+            if (!ReferenceEquals(r.GetSlot(s), m.Slots[s])) return false;
+        }
         Transform t = r.Transform;
         return t.LocalPosition == m.Position && t.LocalRotation == m.Rotation && t.LocalScale == m.Scale;
     }
@@ -115,7 +120,8 @@ public sealed class StaticBatch : Behaviour
             if (!usable) continue;
             m.Mesh = mesh;
             m.MeshRevision = mesh.Revision;
-            m.FirstMaterial = r.GetSlot(0);
+            m.Slots = new Material?[mesh.SubMeshCount];
+            for (int s = 0; s < m.Slots.Length; s++) m.Slots[s] = r.GetSlot(s);
             m.Position = r.Transform.LocalPosition;
             m.Rotation = r.Transform.LocalRotation;
             m.Scale = r.Transform.LocalScale;

@@ -26,8 +26,12 @@ public sealed class GoalSensor : Behaviour
     protected override void OnTriggerEnter(Collider other)
     {
         if (isTriggered || other.SceneObject.Tag != "ball") return;
+        GameController controller = gameController?.GetComponent<GameController>()
+            ?? throw new InvalidOperationException($"{SceneObject.Path}: {nameof(GoalSensor)}.{nameof(gameController)} has no {nameof(GameController)}.");
+        // A run already decided (a hazard got the ball first, or another hole) keeps this hole silent.
+        if (controller.isRunOver) return;
         int m = GetMarkFromMaterialName();
-        gameController.GetComponent<GameController>()!.BallGoal(m);
+        controller.BallGoal(m);
         isTriggered = true;
         CallLater(nameof(PlaySound), 2f);
     }

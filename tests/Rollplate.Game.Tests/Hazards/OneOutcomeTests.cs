@@ -58,24 +58,37 @@ public sealed class OneOutcomeTests
         Assert.Equal(outcome, LevelRunRecord.For(level.Runtime).Outcome);
     }
 
-    [Fact]
-    public void A_nail_touched_twice_pops_twice_but_takes_five_coins_once()
+    [Theory]
+    [InlineData(Report.Nail, Report.Nail)]
+    [InlineData(Report.Goal, Report.Nail)]
+    [InlineData(Report.Goal, Report.Bomb)]
+    [InlineData(Report.Goal, Report.Fall)]
+    [InlineData(Report.Nail, Report.Bomb)]
+    public void A_hazard_after_the_run_is_decided_makes_no_sound_no_effect_and_leaves_the_ball(Report first, Report later)
     {
         using var level = new HazardLevel(coins: 100);
         level.RunIntro();
-        var nail = level.Get<NailDeadTrigger>("Plate1/nail");
-        Touch.Collide(nail, level.Ball);
+        SceneObject ball = level.Ball;
+        Send(level, first, ball);
         level.Host.RunSeconds(0.3f);
-        Touch.Collide(nail, level.Ball);
+        int effectsBefore = Effects(level);
+        Assert.False(ball.IsDestroyed);
+        Send(level, later, ball);
         level.Host.RunFrame();
-        var scene = level.Runtime.Scenes.ActiveScene;
-        int bursts = 0;
-        foreach (var root in scene.Roots) if (root.Name == "burst") bursts++;
-        Assert.Equal(2, bursts);
-        Assert.True(level.Get<Rollplate.Engine.Audio.AudioSource>("Plate1/nail").IsPlaying);
-        level.Host.RunSeconds(3f);
-        Assert.Equal(95, level.Coins);
-        Assert.False(nail.IsCallPending(nameof(NailDeadTrigger.ShowGameOverExplosionPanel)));
+        Assert.Equal(effectsBefore, Effects(level));
+        string hazard = later switch { Report.Nail => "Plate1/nail", Report.Bomb => "Plate1/bomb", _ => "Fall out" };
+        if (later != first) Assert.False(level.Get<Rollplate.Engine.Audio.AudioSource>(hazard).IsPlaying);
+        if (first == Report.Goal) Assert.False(ball.IsDestroyed);
+        level.Host.RunSeconds(8f);
+        Assert.Equal(first == Report.Goal ? 110 : 95, level.Coins);
+    }
+
+    private static int Effects(HazardLevel level)
+    {
+        int n = 0;
+        foreach (SceneObject root in level.Runtime.Scenes.ActiveScene.Roots)
+            if (root.Name is "burst" or "explosion") n++;
+        return n;
     }
 
     [Fact]

@@ -22,20 +22,33 @@ internal sealed class MechanismLevel : IDisposable
 
     public MechanismLevel(ulong seed = 11)
     {
-        Runtime = new Runtime(new EngineOptions { Seed = seed, Language = "English" });
-        Runtime.Log.Output = null;
-        Runtime.Gravity = new Vector3(0f, -20f, 0f);
+        Runtime = NewRuntime(seed);
         Host = new HeadlessHost(Runtime);
         Input = ScriptedInput.Install(Runtime);
-        PhysicsModule.Install(Runtime);
-        LevelArt.Install(Runtime);
-        MechanismArt.Install(Runtime);
-        ComponentTypes types = ComponentTypes.Discover(typeof(GameController).Assembly);
-        Runtime.Resources.AddSource(new ContentLibrary(Path.Combine(ArchitectureTests.RepoRoot(), "content"), types));
-        var tests = new ContentLibrary(Path.Combine(ArchitectureTests.RepoRoot(), "tests", "Rollplate.Game.Tests", "Levels"), types);
-        Runtime.Scenes.AddSource(tests);
-        Runtime.Scenes.LoadNow(SceneName);
+        Load(Runtime);
         Host.RunFrame();
+    }
+
+    /// <summary>A runtime for the level under the game's gravity (for a window host, say).</summary>
+    public static Runtime NewRuntime(ulong seed)
+    {
+        var runtime = new Runtime(new EngineOptions { Seed = seed, Language = "English" });
+        runtime.Log.Output = null;
+        runtime.Gravity = new Vector3(0f, -20f, 0f);
+        return runtime;
+    }
+
+    /// <summary>Installs physics, the art and the content on <paramref name="runtime"/> and loads the level.</summary>
+    public static void Load(Runtime runtime)
+    {
+        PhysicsModule.Install(runtime);
+        LevelArt.Install(runtime);
+        MechanismArt.Install(runtime);
+        ComponentTypes types = ComponentTypes.Discover(typeof(GameController).Assembly);
+        runtime.Resources.AddSource(new ContentLibrary(Path.Combine(ArchitectureTests.RepoRoot(), "content"), types));
+        var tests = new ContentLibrary(Path.Combine(ArchitectureTests.RepoRoot(), "tests", "Rollplate.Game.Tests", "Levels"), types);
+        runtime.Scenes.AddSource(tests);
+        runtime.Scenes.LoadNow(SceneName);
     }
 
     public Runtime Runtime { get; }

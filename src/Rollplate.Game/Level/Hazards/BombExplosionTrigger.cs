@@ -63,6 +63,9 @@ public sealed class BombExplosionTrigger : Behaviour
     protected override void OnCollisionEnter(Collision collision)
     {
         if (collision.SceneObject.Tag != "ball") return;
+        GameController controller = Hazard.Controller(gameController, this);
+        // A bomb that meets the ball after the run is decided stays a bomb: no blast, no sound, the ball kept.
+        if (controller.isRunOver) return;
         explosionSound?.Play();
         Destroy(collision.SceneObject);
         fireParticle.SetActive(false);
@@ -75,8 +78,7 @@ public sealed class BombExplosionTrigger : Behaviour
         }
         else EffectPlacement.SpawnAt(Runtime, explosionParticle, Transform.Position, Vector3.UnitY);
         Destroy(SceneObject, 2f);
-        // The first hazard decides the run; a touch after the run is decided shows no second panel.
-        if (Hazard.Controller(gameController, this).DecideGameOver(nameof(GameController.ShowGameOverExplosionPanel)))
+        if (controller.DecideGameOver(nameof(GameController.ShowGameOverExplosionPanel)))
             CallLater(nameof(ShowGameOverExplosionPanel), 1.9f);
     }
 

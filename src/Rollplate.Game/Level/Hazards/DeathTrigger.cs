@@ -18,7 +18,10 @@ public sealed class DeathTrigger : Behaviour
     protected override void OnTriggerEnter(Collider other)
     {
         if (other.SceneObject.Tag != "ball") return;
-        Hazard.Controller(gameController, this).ShowGameOverFallingPanel();
+        GameController controller = Hazard.Controller(gameController, this);
+        // After the run is decided (a goal, or a hazard whose own ending is under way) a fall changes nothing.
+        if (controller.isRunOver) return;
+        controller.ShowGameOverFallingPanel();
         sound?.Play();
         Destroy(other.SceneObject);
     }

@@ -9,7 +9,7 @@ namespace Rollplate.Game.Level.Hazards;
 /// <summary>A nail: the ball that touches it bursts half a second later, and the game-over panel shows at 1.9 s.</summary>
 public sealed class NailDeadTrigger : Behaviour
 {
-    /// <summary>The level controller's scene object.</summary>
+    /// <summary>The level controller's scene object (set by each placed nail; the template leaves it empty).</summary>
     [Optional]
     public SceneObject gameController = null!;
 
@@ -24,6 +24,9 @@ public sealed class NailDeadTrigger : Behaviour
     protected override void OnCollisionEnter(Collision collision)
     {
         if (collision.SceneObject.Tag != "ball") return;
+        GameController controller = Hazard.Controller(gameController, this);
+        // A run already won or lost (by this nail or anything else) is over: the nail is just a nail.
+        if (controller.isRunOver) return;
         nailSound?.Play();
         Destroy(collision.SceneObject, 0.5f);
         if (collision.ContactCount > 0)
@@ -32,8 +35,7 @@ public sealed class NailDeadTrigger : Behaviour
             EffectPlacement.SpawnAt(Runtime, nailExplosionParticlePrefab, contact.Point, contact.Normal);
         }
         else EffectPlacement.SpawnAt(Runtime, nailExplosionParticlePrefab, Transform.Position, System.Numerics.Vector3.UnitY);
-        // Every touch pops; only the first hazard of the run takes coins and shows the panel.
-        if (Hazard.Controller(gameController, this).DecideGameOver(nameof(GameController.ShowGameOverBubbleBurstPanel)))
+        if (controller.DecideGameOver(nameof(GameController.ShowGameOverBubbleBurstPanel)))
             CallLater(nameof(ShowGameOverExplosionPanel), 1.9f);
     }
 

@@ -58,8 +58,8 @@ public static class MechanismArt
         yield return Glossy("mech block green", "#3FAE49");
         yield return Glossy("mech block blue", "#4F7CFF");
         yield return Glossy("mech block yellow", "#F5C518");
-        yield return new Material("mech see-through", new Color(0.70f, 0.88f, 1f, 0.28f)) { Specular = 0.9f, Shininess = 80f, Transparent = true };
-        yield return new Material("mech duct", new Color(1f, 1f, 1f, 0.55f)) { Specular = 0.9f, Shininess = 80f, Transparent = true };
+        yield return new Material("mech see-through", new Color(0.55f, 0.8f, 1f, 0.3f)) { Specular = 0.9f, Shininess = 80f, Transparent = true };
+        yield return new Material("mech duct", new Color(0.9f, 0.96f, 1f, 0.3f)) { Specular = 0.9f, Shininess = 80f, Transparent = true };
         yield return Glossy("mech duct band", "#4F7CFF");
         yield return new Material("mech duct lit", Hex("#3FAE49")) { Specular = 0.6f, Shininess = 40f, Emission = Hex("#0F3A14") };
         yield return new Material("mech shrink glow", new Color(0.55f, 0.82f, 0.49f, 0.45f)) { Transparent = true, Emission = Hex("#2A5A22"), Specular = 0.6f };
