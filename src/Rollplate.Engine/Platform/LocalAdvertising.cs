@@ -40,7 +40,7 @@ public sealed class LocalAdvertising : IAdvertising
 
     public IBannerView CreateBanner(string adUnitId, AdSize size, AdPosition position)
     {
-        if (!IsInitialized) _runtime.Log.Warning($"Adverts: banner \"{adUnitId}\" made before the service was started.");
+        if (!IsInitialized) _runtime.Log.Info($"Adverts: banner \"{adUnitId}\" made before the service was started.");
         return new LocalBannerView(_runtime, this, adUnitId, position);
     }
 

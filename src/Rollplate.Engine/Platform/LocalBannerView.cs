@@ -92,6 +92,8 @@ public sealed class LocalBannerView : IBannerView
         badge.CornerRadius = 52f;
         badge.OutlineWidth = 6f;
         badge.OutlineColor = Color.FromHex("#E09B00");
+        Text star = UiFactory.Label(badge.Transform, "Star", "★", 64f, UiAnchor.Stretch, Vector2.Zero);
+        star.Color = Color.FromHex("#FF8A3D");
         Text title = UiFactory.Label(strip.Transform, "Title", "Rollplate", 46f, UiAnchor.TopLeft, new Vector2(860f, 62f), new Vector2(160f, 14f), TextAlign.Left);
         title.Color = Color.FromHex("#FF8A3D");
         uint hash = 0;

@@ -21,6 +21,7 @@ public sealed class LocalRewardedVideo : IRewardedVideo, IInputModule
     private Canvas? _overlay;
     private Text? _countdown;
     private Image? _progress;
+    private Transform? _ball;
     private int _shownSecond = -1;
     private bool _rewarded;
 
@@ -100,6 +101,14 @@ public sealed class LocalRewardedVideo : IRewardedVideo, IInputModule
             _shownSecond = left;
             _countdown.Value = _countdownTexts[left];
         }
+        if (_ball != null)
+        {
+            // The "video": a ball rolling to and fro along a board.
+            float phase = (float)(watched / 1.6 % 2.0);
+            float x = phase < 1f ? phase : 2f - phase;
+            _ball.LocalPosition = new Vector3(-330f + 660f * x, -70f, 0f);
+            _ball.LocalRotation = Quaternion.Identity;
+        }
         if (_progress != null)
         {
             float f = (float)Math.Clamp(watched / WatchSeconds, 0.0, 1.0);
@@ -120,6 +129,7 @@ public sealed class LocalRewardedVideo : IRewardedVideo, IInputModule
         _overlay = null;
         _countdown = null;
         _progress = null;
+        _ball = null;
         CloseButton = null;
         PlatformEvents.For(_runtime).Post(() => OnAdClosed?.Invoke(this, EventArgs.Empty));
     }
@@ -135,8 +145,17 @@ public sealed class LocalRewardedVideo : IRewardedVideo, IInputModule
         Text title = UiFactory.Label(screen.Transform, "Title", "Rollplate", 110f, UiAnchor.Top, new Vector2(860f, 160f), new Vector2(0f, 90f));
         title.Color = Color.White;
         title.Shadow = true;
-        Text pitch = UiFactory.Label(screen.Transform, "Pitch", "Tilt the board.\nRoll the ball.\nHit the best hole!", 58f, UiAnchor.Center, new Vector2(860f, 260f), new Vector2(0f, 40f));
+        Text pitch = UiFactory.Label(screen.Transform, "Pitch", "Tilt the board.\nRoll the ball.\nHit the best hole!", 58f, UiAnchor.Center, new Vector2(860f, 260f), new Vector2(0f, -20f));
         pitch.Color = Color.White;
+        Image board = UiFactory.Picture(screen.Transform, "Board", null, UiAnchor.Bottom, new Vector2(800f, 40f), new Vector2(0f, -40f));
+        board.Color = Color.FromHex("#C9A26B");
+        board.CornerRadius = 12f;
+        Image ball = UiFactory.Picture(screen.Transform, "Ball", null, UiAnchor.Bottom, new Vector2(110f, 110f), new Vector2(-330f, -70f));
+        ball.Color = Color.FromHex("#FF8A3D");
+        ball.CornerRadius = 55f;
+        ball.OutlineWidth = 6f;
+        ball.OutlineColor = Color.White;
+        _ball = ball.Transform;
         Image bar = UiFactory.Picture(back.Transform, "ProgressBack", null, UiAnchor.Center, new Vector2(900f, 28f), new Vector2(0f, 320f));
         bar.Color = new Color(1f, 1f, 1f, 0.2f);
         bar.CornerRadius = 14f;
@@ -146,7 +165,7 @@ public sealed class LocalRewardedVideo : IRewardedVideo, IInputModule
         _progress.SceneObject.GetComponent<UiRect>()!.Pivot = new Vector2(0f, 0.5f);
         _countdown = UiFactory.Label(back.Transform, "Countdown", _countdownTexts[WatchSeconds], 56f, UiAnchor.Center, new Vector2(900f, 90f), new Vector2(0f, 410f));
         _countdown.Color = Color.White;
-        Button close = UiFactory.Button(back.Transform, "CloseButton", "X", UiAnchor.TopRight, new Vector2(130f, 130f), new Vector2(-40f, 60f), Color.FromHex("#1D2B53"), 64f);
+        Button close = UiFactory.Button(back.Transform, "CloseButton", "✕", UiAnchor.TopRight, new Vector2(130f, 130f), new Vector2(-40f, 60f), Color.FromHex("#1D2B53"), 64f);
         close.OnClick.AddListener(Close);
         CloseButton = close;
         return c;
