@@ -193,4 +193,41 @@ public sealed class MenuFlowTests
         float roll = Mathx.DeltaAngle(0f, m.titleGraphic.Transform.LocalEulerAngles.Z);
         Assert.Equal(language == "Japanese" ? 12.4f : 0f, roll, 2);
     }
+
+    [Fact]
+    public void Esc_backs_out_of_the_top_panel_one_step_at_a_time()
+    {
+        using var rig = new MenuRig();
+        var keys = Engine.Input.ScriptedInput.Install(rig.Runtime);
+        rig.Open();
+        MainMenuManager m = rig.Menu;
+        void Esc()
+        {
+            keys.Tap(Engine.Input.KeyNames.Escape);
+            rig.Host.RunFrame();
+        }
+
+        m.PressMightPurchaseButton();
+        Esc();
+        Assert.False(m.purchasePanel.ActiveSelf);
+        Assert.True(m.failPurchaseImagePanel.ActiveSelf);
+
+        m.PressSelectLevelButton();
+        rig.RunSwing();
+        Esc();
+        rig.RunSwing();
+        Assert.True(m.MainMenuPanel.ActiveSelf);
+
+        m.PressTutorialButton();
+        rig.RunSwing();
+        m.PressJoystickControlButton();
+        Esc();
+        Assert.False(m.joystickControlBackButton.SceneObject.ActiveSelf);
+        Assert.True(m.joystickControlButton.SceneObject.ActiveSelf);
+        Assert.True(m.TutorialPanel.ActiveSelf);
+        Esc();
+        rig.RunSwing();
+        Assert.True(m.MainMenuPanel.ActiveSelf);
+        Assert.Equal(0f, rig.Yaw, 3);
+    }
 }
