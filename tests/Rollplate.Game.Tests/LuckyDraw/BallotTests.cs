@@ -138,6 +138,25 @@ public sealed class BallotTests
         }
     }
 
+    [Theory]
+    [InlineData(60)]
+    [InlineData(15)]
+    public void The_drawn_ball_stays_in_the_raised_cup_at_any_frame_rate(int framesPerSecond)
+    {
+        using var lobby = new LobbyRig(seed: 9, coins: 10);
+        lobby.Host.FrameSeconds = 1f / framesPerSecond;
+        GameManager m = lobby.Manager;
+        Assert.True(LobbyRig.Click(m.drawBallotButton));
+        lobby.RunUntil(() => lobby.Coins == 5, 60f, "a new look");
+        lobby.Host.RunSeconds(2f);
+        System.Numerics.Vector3 catchPoint = lobby.Find("WholeBallotMachine/DrawnBallCatch").Transform.Position;
+        bool inCup = false;
+        foreach (string parent in new[] { "WholeBallotMachine/DrumBallsA", "WholeBallotMachine/DrumBallsB" })
+            foreach (Rollplate.Engine.Core.Transform t in lobby.Find(parent).Transform.Children)
+                if (t.SceneObject.Name == m.drawnBallName && System.Numerics.Vector3.Distance(t.Position, catchPoint) < 0.2f) inCup = true;
+        Assert.True(inCup, $"no {m.drawnBallName} in the raised cup");
+    }
+
     [Fact]
     public void The_drum_holds_at_least_two_looks_each_named_as_its_template()
     {
