@@ -27,7 +27,7 @@ public class MechanismPictureTests
     [SkippableFact]
     public void Each_mechanism_is_drawn_at_work_in_a_window()
     {
-        Skip.IfNot(WindowHost.DisplayAvailable(), "No display: window tests need X11, for example under xvfb-run.");
+        Rollplate.Tests.Shared.TestEnvironment.RequireDisplay();
         Directory.CreateDirectory(Folder);
         Runtime runtime = MechanismLevel.NewRuntime(11);
         using var host = new WindowHost(runtime, new WindowHostOptions { TargetFps = 0 });
