@@ -82,7 +82,7 @@ public sealed class LobbyBenchmark : IBenchmark
 
     private static void Draws(TextWriter output, int count)
     {
-        int firstTry = 0, longestRedraws = 0, gaveUp = 0;
+        int firstTry = 0, longestRedraws = 0, gaveUp = 0, results = 0, empty = 0, sameLook = 0;
         var seconds = new List<float>(count);
         for (int i = 0; i < count; i++)
         {
@@ -93,7 +93,22 @@ public sealed class LobbyBenchmark : IBenchmark
                 float start = runtime.Time.Time;
                 m.PressDrawBallotButton();
                 int tries = 0;
-                host.RunUntil(() => { tries = Math.Max(tries, m.drawTries); return !m.isDrawing; }, 120f);
+                bool pending = false;
+                string caught = GameManager.NoBall;
+                host.RunUntil(() =>
+                {
+                    tries = Math.Max(tries, m.drawTries);
+                    bool now = m.IsCallPending(nameof(GameManager.PrintDrawnBallResult));
+                    if (pending && !now)
+                    {
+                        results++;
+                        if (caught == GameManager.NoBall) empty++;
+                        else if (caught == m.prefreBallUsedName) sameLook++;
+                    }
+                    pending = now;
+                    caught = m.drawnBallName;
+                    return !m.isDrawing;
+                }, 120f);
                 seconds.Add(runtime.Time.Time - start);
                 if (tries == 1 && m.drawnBallName != GameManager.NoBall) firstTry++;
                 if (m.drawnBallName == GameManager.NoBall) gaveUp++;
@@ -102,6 +117,7 @@ public sealed class LobbyBenchmark : IBenchmark
         }
         seconds.Sort();
         output.WriteLine($"lobby draws ({count} seeded): first try {100.0 * firstTry / count:0.0} %, longest run of re-draws {longestRedraws}, gave up {gaveUp}; " +
+            $"of {results} results {empty} caught no ball and {sameLook} the look in use; " +
             $"press to result: mean {seconds.Average():0.00} s, shortest {seconds[0]:0.00} s, longest {seconds[^1]:0.00} s");
     }
 

@@ -20,4 +20,31 @@ public static class GameArt
         LobbyArt.Install(runtime);
         Loading.Art.LoadingArt.Install(runtime);
     }
+
+    /// <summary>
+    /// Makes the same art on worker threads, so the window opens and <paramref name="firstScene"/> loads
+    /// meanwhile; a lookup waits only until its asset is there (the first scene's own art is made first).
+    /// The art painted in plain C# goes to the workers; nothing there may call raylib.
+    /// </summary>
+    public static void InstallInBackground(Runtime runtime, string? firstScene)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        var level = ("level art", (Action<Runtime>)(r =>
+        {
+            LevelArt.Install(r);
+            HazardArt.Install(r);
+            MechanismArt.Install(r);
+        }));
+        var menu = ("menu art", (Action<Runtime>)MenuArt.Install);
+        var lobby = ("lobby art", (Action<Runtime>)LobbyArt.Install);
+        // The loading page's titles are rasterised by raylib's font code, which must stay on the main thread
+        // (and is quick): made here, before the window opens.
+        Loading.Art.LoadingArt.Install(runtime);
+        string scene = firstScene ?? "";
+        (string, Action<Runtime>)[] order =
+            scene.Contains("Menu", StringComparison.OrdinalIgnoreCase) ? [menu, level, lobby]
+            : scene.Contains("Lobby", StringComparison.OrdinalIgnoreCase) || scene.Contains("DrawBall", StringComparison.OrdinalIgnoreCase) ? [lobby, level, menu]
+            : [level, menu, lobby];
+        ArtInBackground.Start(runtime, order);
+    }
 }

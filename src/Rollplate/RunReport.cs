@@ -42,6 +42,7 @@ public static class RunReport
         w.WriteNumber("drawCalls", stats.DrawCalls);
         w.WriteNumber("triangles", stats.Triangles);
         w.WriteNumber("peakRssMb", Math.Round(FrameStats.PeakResidentMegabytes(), 1));
+        w.WriteNumber("managedHeapMb", Math.Round(GC.GetGCMemoryInfo().TotalCommittedBytes / (1024.0 * 1024.0), 1));
         if (!double.IsNaN(stats.FirstFrameSeconds)) w.WriteNumber("firstFrameSeconds", Math.Round(stats.FirstFrameSeconds, 3));
         if (stats.MeasuredFrames == 0) return;
         w.WriteNumber("fps", Math.Round(stats.FramesPerSecond, 1));

@@ -4,7 +4,8 @@ namespace Rollplate.Engine.Core;
 /// Templates by resource path ("Prefabs/ball beach1", "PhysicMaterials/…") and assets by name, each
 /// loaded once per runtime and cached. Code may register templates and assets directly; sources
 /// (the content files) are asked in the order they were added. A missing entry gives null, so callers
-/// can fall back (and log) as their content demands.
+/// can fall back (and log) as their content demands. Registering is safe from worker threads (art may be
+/// made in the background while a scene loads); loading happens on the main thread.
 /// </summary>
 public sealed class Resources
 {
@@ -14,30 +15,62 @@ public sealed class Resources
     private readonly Dictionary<string, SceneObject> _templates = new(StringComparer.Ordinal);
     private readonly Dictionary<(string, Type), object> _assets = new();
     private readonly Dictionary<string, object> _pathAssets = new(StringComparer.Ordinal);
+    private readonly object _gate = new();
+    private ITemplateSource[] _sourceList = [];
 
     internal Resources(Runtime runtime) => _runtime = runtime;
 
-    public void AddSource(ITemplateSource source) => _sources.Add(source ?? throw new ArgumentNullException(nameof(source)));
+    public void AddSource(ITemplateSource source)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        lock (_gate)
+        {
+            _sources.Add(source);
+            _sourceList = _sources.ToArray();
+        }
+    }
 
     /// <summary>Registers a template made in code under <paramref name="path"/>; made on first load.</summary>
-    public void RegisterTemplate(string path, Func<Runtime, SceneObject> factory) => _templateFactories[path] = factory;
+    public void RegisterTemplate(string path, Func<Runtime, SceneObject> factory)
+    {
+        lock (_gate) _templateFactories[path] = factory;
+    }
 
     /// <summary>Registers an asset under its name (and, if given, a resource path such as "PhysicMaterials/x").</summary>
     public void RegisterAsset(string name, object asset)
     {
         ArgumentNullException.ThrowIfNull(asset);
-        _assets[(name, asset.GetType())] = asset;
-        _pathAssets[name] = asset;
+        lock (_gate)
+        {
+            _assets[(name, asset.GetType())] = asset;
+            _pathAssets[name] = asset;
+        }
+    }
+
+    /// <summary>The asset registered under <paramref name="name"/> as a <paramref name="type"/>, without asking the sources.</summary>
+    public object? FindRegistered(string name, Type type)
+    {
+        lock (_gate)
+        {
+            if (_assets.TryGetValue((name, type), out object? a)) return a;
+            return _pathAssets.TryGetValue(name, out a) && type.IsInstanceOfType(a) ? a : null;
+        }
     }
 
     /// <summary>The template at <paramref name="path"/> (detached; instantiate it to use it), or null.</summary>
     public SceneObject? LoadTemplate(string path)
     {
-        if (_templates.TryGetValue(path, out SceneObject? t)) return t;
-        if (_templateFactories.TryGetValue(path, out Func<Runtime, SceneObject>? f)) t = f(_runtime);
+        SceneObject? t;
+        Func<Runtime, SceneObject>? f;
+        lock (_gate)
+        {
+            if (_templates.TryGetValue(path, out t)) return t;
+            _templateFactories.TryGetValue(path, out f);
+        }
+        if (f != null) t = f(_runtime);
         else
         {
-            foreach (ITemplateSource s in _sources)
+            foreach (ITemplateSource s in _sourceList)
             {
                 t = s.LoadTemplate(path, _runtime);
                 if (t != null) break;
@@ -45,7 +78,7 @@ public sealed class Resources
         }
         if (t == null) return null;
         if (t.IsLive) throw new InvalidOperationException($"Template \"{path}\" must be a detached object.");
-        _templates[path] = t;
+        lock (_gate) _templates[path] = t;
         return t;
     }
 
@@ -56,13 +89,21 @@ public sealed class Resources
     public T? Load<T>(string name) where T : class
     {
         if (typeof(T) == typeof(SceneObject)) return LoadTemplate(name) as T;
-        if (_assets.TryGetValue((name, typeof(T)), out object? a)) return (T)a;
-        if (_pathAssets.TryGetValue(name, out a) && a is T typed) return typed;
-        foreach (ITemplateSource s in _sources)
+        return LoadAsset(name, typeof(T)) as T;
+    }
+
+    /// <summary>The asset of <paramref name="type"/> named <paramref name="name"/> (registered, or from a source), or null.</summary>
+    public object? LoadAsset(string name, Type type)
+    {
+        ArgumentNullException.ThrowIfNull(type);
+        object? known = FindRegistered(name, type);
+        if (known != null) return known;
+        foreach (ITemplateSource s in _sourceList)
         {
-            if (s.LoadAsset(name, typeof(T), _runtime) is T found)
+            object? found = s.LoadAsset(name, type, _runtime);
+            if (found != null && type.IsInstanceOfType(found))
             {
-                _assets[(name, typeof(T))] = found;
+                lock (_gate) _assets[(name, type)] = found;
                 return found;
             }
         }

@@ -1,16 +1,27 @@
 namespace Rollplate.Engine.Core;
 
-/// <summary>Runtime-wide services by type (platform services, shared subsystems); one instance per type.</summary>
+/// <summary>Runtime-wide services by type (platform services, shared subsystems); one instance per type. Safe to use from worker threads.</summary>
 public sealed class ServiceRegistry
 {
     private readonly Dictionary<Type, object> _services = new();
 
-    public void Set<T>(T service) where T : class => _services[typeof(T)] = service ?? throw new ArgumentNullException(nameof(service));
+    public void Set<T>(T service) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(service);
+        lock (_services) _services[typeof(T)] = service;
+    }
 
-    public T? TryGet<T>() where T : class => _services.TryGetValue(typeof(T), out object? s) ? (T)s : null;
+    // Art installers running on worker threads set their markers while the main thread reads.
+    public T? TryGet<T>() where T : class
+    {
+        lock (_services) return _services.TryGetValue(typeof(T), out object? s) ? (T)s : null;
+    }
 
     public T Get<T>() where T : class =>
         TryGet<T>() ?? throw new InvalidOperationException($"No {typeof(T).Name} service is registered with this engine.");
 
-    public bool Remove<T>() where T : class => _services.Remove(typeof(T));
+    public bool Remove<T>() where T : class
+    {
+        lock (_services) return _services.Remove(typeof(T));
+    }
 }

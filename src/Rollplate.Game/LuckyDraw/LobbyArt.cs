@@ -37,7 +37,7 @@ public static class LobbyArt
         Mesh disc = Meshes.Disc(LuckyWheelLayout.FaceRadius, 64);
         disc.Name = "lobby disc";
         r.RegisterAsset(disc.Name, disc);
-        r.RegisterAsset("PhysicMaterials/lobby ball", new PhysicMaterial("PhysicMaterials/lobby ball") { Friction = 0.35f, Bounciness = 0.35f });
+        r.RegisterAsset("PhysicMaterials/lobby ball", new PhysicMaterial("PhysicMaterials/lobby ball") { Friction = 0.12f, Bounciness = 0.35f });
         r.RegisterAsset("PhysicMaterials/lobby glass", new PhysicMaterial("PhysicMaterials/lobby glass") { Friction = 0.2f, Bounciness = 0.3f });
     }
 

@@ -25,7 +25,11 @@ public sealed class FontLibrary : IDisposable
     private bool _disposed;
 
     /// <summary>Loads the font from <paramref name="fontsFolder"/> (default: <see cref="FindFontsFolder"/>).</summary>
-    public FontLibrary(EngineLog log, string? fontsFolder = null, int baseSize = 64)
+    public FontLibrary(EngineLog log, string? fontsFolder = null, int baseSize = 64) : this(log, fontsFolder, baseSize, null) { }
+
+    /// <summary>Loads the font with only the glyphs of <paramref name="onlyTexts"/> (those the list names): a large
+    /// base size for a few titles then needs an atlas of a few glyphs, not of the whole list.</summary>
+    public FontLibrary(EngineLog log, string? fontsFolder, int baseSize, IEnumerable<string>? onlyTexts)
     {
         ArgumentNullException.ThrowIfNull(log);
         if (baseSize < 8 || baseSize > 256) throw new ArgumentOutOfRangeException(nameof(baseSize), "Use a base size of 8 to 256 pixels.");
@@ -46,6 +50,7 @@ public sealed class FontLibrary : IDisposable
             _codepoints = new HashSet<int>(Enumerable.Range(32, 95));
             return;
         }
+        if (onlyTexts != null) cps = OnlyUsed(cps, onlyTexts);
         _codepoints = new HashSet<int>(cps);
         Font = Raylib.LoadFontEx(path, baseSize, cps, cps.Length);
         _owned = true;
@@ -112,6 +117,21 @@ public sealed class FontLibrary : IDisposable
             if (File.Exists(Path.Combine(candidate, FontFileName))) return candidate;
         }
         return null;
+    }
+
+    private static int[] OnlyUsed(int[] listed, IEnumerable<string> texts)
+    {
+        var allowed = new HashSet<int>(listed);
+        var used = new SortedSet<int> { '?' };
+        foreach (string t in texts)
+        {
+            foreach (System.Text.Rune r in t.EnumerateRunes())
+            {
+                if (allowed.Contains(r.Value)) used.Add(r.Value);
+            }
+        }
+        used.IntersectWith(allowed);
+        return used.Count > 0 ? [.. used] : listed;
     }
 
     /// <summary>Reads a codepoint list (see <see cref="FontFileCheck.TryReadCodepoints"/>); throws <see cref="InvalidDataException"/> when it is unusable.</summary>

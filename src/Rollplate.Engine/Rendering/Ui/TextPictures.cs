@@ -21,7 +21,10 @@ public static unsafe class TextPictures
         ArgumentNullException.ThrowIfNull(texts);
         int largest = 8;
         foreach ((string _, string _, int size) in texts) largest = Math.Max(largest, size);
-        using var fonts = new FontLibrary(log, baseSize: Math.Min(largest, 256));
+        var wanted = new string[texts.Count];
+        for (int i = 0; i < wanted.Length; i++) wanted[i] = texts[i].Text;
+        // Rasterised large, so only the glyphs these texts use: the whole list would need a 4096² atlas.
+        using var fonts = new FontLibrary(log, null, Math.Min(largest, 256), wanted);
         var result = new Texture[texts.Count];
         for (int i = 0; i < texts.Count; i++) result[i] = Render(fonts, texts[i].Name, texts[i].Text, texts[i].PixelSize);
         return result;
