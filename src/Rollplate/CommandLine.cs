@@ -28,6 +28,17 @@ public static class CommandLine
           --help                show this text
         """;
 
+    /// <summary>The controls, shown by --help after the options.</summary>
+    public const string Controls = """
+        Controls:
+          tilt the board        arrow keys or WASD; drag with the right mouse button; gamepad right stick
+                                (joystick mode: the on-screen joystick, arrow keys / WASD, gamepad left stick)
+          press a button        left mouse button
+          pause / back          Esc (pauses a level and resumes it; closes a side panel or a paid prize wheel)
+          fullscreen            F11
+        A level also pauses when its window loses the focus.
+        """;
+
     /// <summary>Parses <paramref name="args"/>; on failure returns null and an error message.</summary>
     public static LaunchOptions? Parse(IReadOnlyList<string> args, out string? error)
     {

@@ -23,6 +23,7 @@ public static class Program
         if (options.Help)
         {
             Console.WriteLine(CommandLine.Usage);
+            Console.WriteLine(CommandLine.Controls);
             return 0;
         }
         if (options.Demo) return DemoRunner.Run(args.Where(a => a != "--demo").ToArray());

@@ -72,6 +72,10 @@ public sealed class Runtime : IDisposable
 
     /// <summary>Size of the screen (window framebuffer) in pixels; headless runs keep the default portrait 540x960.</summary>
     public ScreenInfo Screen { get; } = new();
+
+    /// <summary>Whether the game's window has the keyboard focus (set by the window host each frame; always
+    /// true headless). A game pauses when it turns false.</summary>
+    public bool WindowFocused { get; set; } = true;
     public IPhysicsModule? Physics { get; set; }
     public IRenderModule? Renderer { get; set; }
     public IAudioModule? Audio { get; set; }

@@ -27,6 +27,8 @@ public sealed class FrameLoop(Runtime runtime)
         Runtime e = Runtime;
         Runtime.SetCurrent(e);
         float dt = float.IsFinite(rawFrameSeconds) ? Math.Clamp(rawFrameSeconds, 0f, MaxFrameTime) : 0f;
+        // A frame longer than the cap (a stall, a dragged window) loses time: say so, as for dropped steps.
+        bool longFrame = float.IsFinite(rawFrameSeconds) && rawFrameSeconds > MaxFrameTime;
 
         e.Time.InFrame = true;
         e.Input.BeginFrame();
@@ -35,6 +37,7 @@ public sealed class FrameLoop(Runtime runtime)
         e.Registry.RunStarts();
 
         RunPhysics(e);
+        if (longFrame) e.Time.RunningSlowly = true;
 
         e.Physics?.DeliverPointerEvents();
         e.Registry.RunStarts();

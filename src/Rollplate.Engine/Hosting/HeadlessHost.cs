@@ -36,10 +36,20 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Runs frames for <paramref name="seconds"/> of unscaled time.</summary>
     public void RunSeconds(float seconds) => RunFrames((int)MathF.Ceiling(seconds / FrameSeconds - 1e-4f));
 
+    /// <summary>Runs frames until <paramref name="condition"/> holds; throws <see cref="TimeoutException"/> naming
+    /// <paramref name="what"/> when it does not within <paramref name="maxSeconds"/> (a wait whose result cannot be ignored).</summary>
+    public void WaitFor(Func<bool> condition, float maxSeconds, string what)
+    {
+        if (!RunUntil(condition, maxSeconds)) throw new TimeoutException($"Waited {maxSeconds} s for {what}, in vain.");
+    }
+
     /// <summary>Runs frames until <paramref name="condition"/> holds or <paramref name="maxSeconds"/> of
     /// unscaled time have passed; true when the condition was met.</summary>
     public bool RunUntil(Func<bool> condition, float maxSeconds)
     {
+        ArgumentNullException.ThrowIfNull(condition);
+        // A wait without a finite bound would hang the test run instead of failing it.
+        if (!float.IsFinite(maxSeconds) || maxSeconds < 0f) throw new ArgumentOutOfRangeException(nameof(maxSeconds), maxSeconds, "Give a finite time-out in seconds.");
         int max = (int)MathF.Ceiling(maxSeconds / FrameSeconds);
         for (int i = 0; i < max; i++)
         {

@@ -76,6 +76,7 @@ public sealed class WindowHost : IDisposable
         UpdateScreen();
         if (_options.ScreenshotPath != null && _screenshot == null && FramesRun + 1 >= _options.ScreenshotFrame)
             _screenshot = ScreenCapture.Capture(Runtime, _options.ScreenshotPath, _options.ScreenshotFactor);
+        Runtime.WindowFocused = NativeWindow.Focused;
         Loop.RunFrame(FramesRun == 0 ? 1f / 60f : NativeWindow.FrameTime);
         FramesRun++;
         _stats.FramePresented(NativeWindow.Time, _renderer?.DrawCalls ?? 0, _renderer?.Triangles ?? 0);

@@ -31,6 +31,7 @@ internal sealed partial class BodyLink
     private float _lastDt;
     private bool _settingsDirty = true;
     private bool _hasChildColliders;
+    private bool _splitParts;
     private Vector3 _stepStart;
     private float _guardRadius;
     private Collider? _guardCollider;
@@ -117,7 +118,11 @@ internal sealed partial class BodyLink
         foreach (Collider c in Colliders)
             if (c is MeshCollider) MassChanged();
         // Moving parts split off while kinematic rejoin a dynamic body (and split again when they move).
-        if (Rigidbody is { IsKinematic: false }) _world.MarkSubtreeDirty(Owner);
+        if (_splitParts && Rigidbody is { IsKinematic: false })
+        {
+            _splitParts = false;
+            _world.MarkSubtreeDirty(Owner);
+        }
         ApplySettings(_lastDt > 0f ? _lastDt : Owner.Runtime.Time.FixedStep);
     }
 
@@ -364,6 +369,7 @@ internal sealed partial class BodyLink
                 // body of its own that follows its transform by velocities, so what rests on it is carried and
                 // what it meets is pushed, instead of its shape jumping each step.
                 c.MovingPart = true;
+                _splitParts = true;
                 _world.MarkDirty(c);
                 continue;
             }

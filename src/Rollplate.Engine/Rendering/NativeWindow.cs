@@ -101,6 +101,9 @@ internal static class NativeWindow
 
     public static bool CloseRequested => Raylib.WindowShouldClose();
 
+    /// <summary>Whether the window has the keyboard focus.</summary>
+    public static bool Focused => Raylib.IsWindowFocused();
+
     /// <summary>Seconds the previous frame took (including the wait for the frame cap).</summary>
     public static float FrameTime => Raylib.GetFrameTime();
 

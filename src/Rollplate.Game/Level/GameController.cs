@@ -169,6 +169,7 @@ public sealed partial class GameController : Behaviour
         if (isPrelimStateCamMoving) StepPrelimMove();
         CheckBallResting();
         TraceBallPeriodically();
+        DesktopHabits();
     }
 
     /// <summary>Sets whether the first plate follows the player's input.</summary>

@@ -6,7 +6,8 @@ namespace Rollplate.Engine.Tests.Audio;
 
 /// <summary>
 /// The device path end to end. Runs where a sound device opens (on a machine without a sound card, an
-/// ALSA null device does: a ~/.asoundrc with <c>pcm.!default { type null }</c>); skipped otherwise.
+/// ALSA null device does: a ~/.asoundrc with <c>pcm.!default { type null }</c>); skipped otherwise, failed when
+/// ROLLPLATE_REQUIRE_AUDIO=1 (CI).
 /// </summary>
 public class RaylibAudioDeviceTests
 {
@@ -15,7 +16,7 @@ public class RaylibAudioDeviceTests
     {
         using var t = new TestRuntime();
         using RaylibAudioModule? device = RaylibAudioModule.TryOpen(t.Runtime);
-        Skip.If(device == null, "No sound device could be opened.");
+        Rollplate.Tests.Shared.TestEnvironment.RequireAudioDevice(device != null);
         t.Runtime.Audio = device;
         Assert.True(device!.HasDevice);
 

@@ -66,11 +66,11 @@ public class RiderTests
         Assert.Same(lift.Transform, ball.Transform.Parent);
 
         // Up top, roll it off the edge: it leaves the carrier and falls freely.
-        w.Host.RunUntil(() => mover.Time % 6f is > 2.1f and < 2.5f, 7f);
+        w.Host.WaitFor(() => mover.Time % 6f is > 2.1f and < 2.5f, 7f, "the lift's moment");
         mover.Stopped = true;
         ball.Velocity = new Vector3(4, 0, 0);
         Assert.True(w.Host.RunUntil(() => ball.Transform.Parent == null, 1f), "ball never left the carrier");
-        w.Host.RunUntil(() => ball.Transform.Position.X > lift.Transform.Position.X + 1.3f, 1f);
+        w.Host.WaitFor(() => ball.Transform.Position.X > lift.Transform.Position.X + 1.3f, 1f, "the ball past the lift");
         float vy0 = ball.Velocity.Y;
         w.Host.RunSeconds(0.3f);
         Assert.Equal(vy0 - 20f * 0.3f, ball.Velocity.Y, 0.4f);

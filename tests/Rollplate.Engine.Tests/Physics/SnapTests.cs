@@ -68,7 +68,7 @@ public class SnapTests
             w.Host.RunFrame();
         }
         Rigidbody ball = w.Ball(plate.Transform.TransformPoint(new Vector3(0, 0.26f, 3f)), continuous: true);
-        w.Host.RunUntil(() => plate.Transform.InverseTransformPoint(ball.Transform.Position).Z > 5.85f, 5f);
+        w.Host.WaitFor(() => plate.Transform.InverseTransformPoint(ball.Transform.Position).Z > 5.85f, 5f, "the ball near the far end");
         float jump = WorstSpeedJump(w, ball, plate, snap: true, out float before);
         Assert.True(before > 2f, $"ball rolled only {before:F2} m/s");
         Assert.True(jump < 0.6f, $"speed jumped by {jump:F2} m/s from {before:F2}");

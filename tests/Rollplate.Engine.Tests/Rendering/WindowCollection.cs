@@ -1,5 +1,3 @@
-using Rollplate.Engine.Hosting;
-
 namespace Rollplate.Engine.Tests.Rendering;
 
 /// <summary>
@@ -12,11 +10,5 @@ public sealed class WindowCollection
     public const string Name = "Window";
 
     /// <summary>Skips the calling test when there is no display, or fails it when ROLLPLATE_REQUIRE_DISPLAY=1.</summary>
-    public static void RequireDisplay()
-    {
-        if (WindowHost.DisplayAvailable()) return;
-        if (Environment.GetEnvironmentVariable("ROLLPLATE_REQUIRE_DISPLAY") == "1")
-            throw new InvalidOperationException("ROLLPLATE_REQUIRE_DISPLAY=1 but no display is available (DISPLAY is unset).");
-        Skip.If(true, "No display (DISPLAY is unset): window tests need X11, for example under xvfb-run.");
-    }
+    public static void RequireDisplay() => Rollplate.Tests.Shared.TestEnvironment.RequireDisplay();
 }

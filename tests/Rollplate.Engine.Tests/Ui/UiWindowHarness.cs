@@ -4,17 +4,10 @@ using RImage = Raylib_cs.Image;
 
 namespace Rollplate.Engine.Tests.Ui;
 
-/// <summary>Window tests need an X display; without one they are skipped, unless ROLLPLATE_REQUIRE_DISPLAY=1 makes that a failure.</summary>
+/// <summary>Window tests need a display; see <see cref="Rollplate.Tests.Shared.TestEnvironment.RequireDisplay"/>.</summary>
 internal static class Display
 {
-    public static void RequireOrSkip()
-    {
-        bool present = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
-        if (present) return;
-        if (Environment.GetEnvironmentVariable("ROLLPLATE_REQUIRE_DISPLAY") == "1")
-            Assert.Fail("ROLLPLATE_REQUIRE_DISPLAY=1 but no display is set (run under xvfb-run).");
-        Skip.If(true, "No display (DISPLAY is unset): window tests need X11; run them under xvfb-run.");
-    }
+    public static void RequireOrSkip() => Rollplate.Tests.Shared.TestEnvironment.RequireDisplay();
 }
 
 /// <summary>
@@ -87,9 +80,8 @@ internal sealed class UiWindowHarness : IDisposable
     }
 }
 
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class UiWindowCollection
+/// <summary>The UI window tests share the one window collection of this assembly.</summary>
+public static class UiWindowCollection
 {
-    /// <summary>Window tests share one display and the process-wide raylib window: never run them side by side.</summary>
-    public const string Name = "Raylib window";
+    public const string Name = Rollplate.Engine.Tests.Rendering.WindowCollection.Name;
 }

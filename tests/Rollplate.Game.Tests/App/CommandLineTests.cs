@@ -177,3 +177,19 @@ public sealed class StartChecksTests : IDisposable
         Assert.Contains("\"seed\":\"4\"", first, StringComparison.Ordinal);
     }
 }
+
+public sealed class HelpTests
+{
+    [Fact]
+    public void Help_names_every_option_of_the_readme_and_the_controls()
+    {
+        string readme = File.ReadAllText(Path.Combine(Rollplate.Game.Tests.Level.ContentRig.ContentFolder, "..", "README.md"));
+        var options = System.Text.RegularExpressions.Regex.Matches(readme, @"^\| `(--[a-z-]+)", System.Text.RegularExpressions.RegexOptions.Multiline);
+        Assert.True(options.Count >= 10, "the README's option table was not found");
+        foreach (System.Text.RegularExpressions.Match m in options)
+            Assert.Contains(m.Groups[1].Value + " ", CommandLine.Usage, StringComparison.Ordinal);
+        foreach (string key in new[] { "Esc", "F11", "arrow keys", "right mouse button", "gamepad" })
+            Assert.Contains(key, CommandLine.Controls, StringComparison.Ordinal);
+        Assert.Equal(0, Program.Main(["--help"]));
+    }
+}

@@ -112,7 +112,7 @@ public sealed class BombTests
         cannon.bombSpeed = 1f;
         cannon.gameController = level.Find("GameController");
         SceneObject? bomb = null;
-        level.Host.RunUntil(() => (bomb = level.Runtime.Scenes.ActiveScene.Find("bomb ball")) != null, 1f);
+        level.Host.WaitFor(() => (bomb = level.Runtime.Scenes.ActiveScene.Find("bomb ball")) != null, 1f, "a bomb ball");
         Assert.NotNull(bomb);
         Quaternion start = bomb!.Transform.Rotation;
         level.Host.RunFrames(20);

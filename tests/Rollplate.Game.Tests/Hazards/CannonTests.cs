@@ -87,7 +87,7 @@ public sealed class CannonTests
     {
         using var level = new HazardLevel();
         Cannon cannon = AddCannon(level, direction, 0.5f);
-        level.Host.RunUntil(() => BombsOf(level).Count > 0, 2f);
+        level.Host.WaitFor(() => BombsOf(level).Count > 0, 2f, "a fired bomb");
         SceneObject bomb = BombsOf(level)[0];
         Assert.Same(cannon.Transform.Parent, bomb.Transform.Parent);
         Assert.True(Vector3.Distance(new Vector3(0.5f), bomb.Transform.LossyScale) < 1e-4f);

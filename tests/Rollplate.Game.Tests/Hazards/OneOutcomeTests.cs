@@ -105,7 +105,7 @@ public sealed class OneOutcomeTests
         level.Host.RunFrame();
         Assert.False(c.gameOverFallingPanel.ActiveSelf);
         Assert.Equal(100, level.Coins);
-        level.Host.RunUntil(() => c.gameOverFallingPanel.ActiveSelf, 3f);
+        level.Host.WaitFor(() => c.gameOverFallingPanel.ActiveSelf, 3f, "the game-over panel");
         Assert.InRange(level.Clock - t0, 1.88f, 1.93f);
         Assert.Same(c.bubbleBurstImage, c.GameOverCentralImageContainer.Sprite);
         level.Host.RunSeconds(6f);

@@ -17,7 +17,10 @@ public sealed class GameWindowCollection
 
 /// <summary>
 /// Plays the mechanisms test level in a real window and takes a picture of each mechanism at work (kept in
-/// <see cref="Folder"/> for a look): every picture is written and shows more than a blank screen.
+/// <see cref="Folder"/> for a look): every picture is written and shows more than a blank screen. Runs only
+/// when ROLLPLATE_MECHANISM_PICTURES=1 (it takes half a minute, and a second window on the display beside the
+/// engine's pixel-reading window tests would spoil their read-backs):
+/// <c>ROLLPLATE_MECHANISM_PICTURES=1 xvfb-run -a dotnet test --filter MechanismPictureTests</c>.
 /// </summary>
 [Collection(GameWindowCollection.Name)]
 public class MechanismPictureTests
@@ -27,7 +30,8 @@ public class MechanismPictureTests
     [SkippableFact]
     public void Each_mechanism_is_drawn_at_work_in_a_window()
     {
-        Skip.IfNot(WindowHost.DisplayAvailable(), "No display: window tests need X11, for example under xvfb-run.");
+        Skip.IfNot(Environment.GetEnvironmentVariable("ROLLPLATE_MECHANISM_PICTURES") == "1", "Set ROLLPLATE_MECHANISM_PICTURES=1 to take the pictures.");
+        Rollplate.Tests.Shared.TestEnvironment.RequireDisplay();
         Directory.CreateDirectory(Folder);
         Runtime runtime = MechanismLevel.NewRuntime(11);
         using var host = new WindowHost(runtime, new WindowHostOptions { TargetFps = 0 });

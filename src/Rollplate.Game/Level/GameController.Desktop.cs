@@ -1,0 +1,41 @@
+using Rollplate.Engine.Input;
+using Rollplate.Engine.Ui;
+
+namespace Rollplate.Game.Level;
+
+/// <summary>
+/// What a desktop player expects of a level: Esc pauses (the settings panel opens) and Esc again resumes,
+/// Esc at an open prize wheel that has paid presses its back button, and the level pauses by itself when
+/// the window loses the focus (it waits for the player to come back and resume).
+/// </summary>
+public sealed partial class GameController
+{
+    private bool _hadFocus = true;
+
+    private void DesktopHabits()
+    {
+        bool focused = Runtime.WindowFocused;
+        bool lostFocus = _hadFocus && !focused;
+        _hadFocus = focused;
+        if (lostFocus && CanPause() && Runtime.Time.TimeScale > 0f)
+        {
+            PressSettingButton();
+            return;
+        }
+        if (!Runtime.Input.GetKeyDown(KeyNames.Escape)) return;
+        if (BackOutOfWheel(flashingLuckyDrawPanel, flashingLuckyWheelBackButton) || BackOutOfWheel(deductFlashingDrawPanel, deductFlashingWheelBackButton)) return;
+        if (settingsPanel.ActiveSelf || CanPause()) PressSettingButton();
+    }
+
+    /// <summary>A level in play can pause: not during a result, a game over or an open prize wheel.</summary>
+    private bool CanPause() =>
+        !isRunOver && !levelClearPanel.ActiveSelf && !gameOverFallingPanel.ActiveSelf && !gameOverMinusPanel.ActiveSelf
+        && flashingLuckyDrawPanel?.ActiveSelf != true && deductFlashingDrawPanel?.ActiveSelf != true;
+
+    private static bool BackOutOfWheel(Engine.Core.SceneObject? panel, Button? back)
+    {
+        if (panel == null || !panel.ActiveInHierarchy) return false;
+        if (back != null && back.CanClick) back.Click();
+        return true; // an open wheel swallows Esc until its result is in
+    }
+}
