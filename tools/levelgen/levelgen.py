@@ -34,29 +34,37 @@ def zig_start(t, x_in, x_out=0.0, **kw):
 
 
 # Each level: (title comment, [(plate design, keyword arguments), ...], extra fixed stars per plate index).
+RUN_A = ["key gate", "see-through rails", "fence", 3.5]
+RUN_B = ["colour blocks", 1.5, "duct", "vanishing blocks", 2.98]
+RUN_C = ["size gates", "see-through blocks", "key gate", 0.6]
+RUN_D = [1.0, "see-through blocks", "vanishing blocks", "fence", 3.04]
+RUN_E = ["duct", "key gate", "colour blocks", 3.54]
+
+# Each level: (title, [(plate design, keyword arguments), ...], extra fixed stars by plate index).
 LEVELS = {
-    2: ("two plates: the three ways, then the goal; a star on the narrow bridge",
-        [(three_ways, {"coin_spot": (-4.5, 5.4)}), (P.goal, {})], {0: [("BridgeStar", 0, 8.25)]}),
-    3: ("three plates: the ball starts with a spin; the three ways, a railed zigzag, the goal",
-        [(three_ways, {}), (P.zigzag, {}), (P.goal, {})], {}),
-    4: ("three plates: a zigzag start, a risky plank beside a safe track, the goal",
-        [(zig_start, {}), (P.bridges, {"x_out": 1.2, "coin_side": -1}), (P.goal, {})], {}),
-    5: ("three plates: the three ways, a field of eighteen bombs with one lane open, the goal",
-        [(three_ways, {}), (P.bomb_field, {}), (P.goal, {})], {1: [("FieldStar", 0, 8.9)]}),
-    6: ("three plates: the three ways, a slalom through rows of nails, the goal",
-        [(three_ways, {}), (P.nail_slalom, {"star_lane": 1}), (P.goal, {})], {}),
-    7: ("three plates: a zigzag start, an alley crossed by cannon fire, the goal",
-        [(zig_start, {}), (P.cannon_alley, {}), (P.goal, {})], {}),
-    8: ("four plates: the three ways, planks and a safe track, a zigzag, the goal",
-        [(three_ways, {}), (P.bridges, {"x_out": -1.0, "risky_star": True}), (P.zigzag, {"star_at": None}), (P.goal, {})], {}),
+    2: ("three plates: the three ways, a run through a key gate and see-through rails, the goal",
+        [(three_ways, {"coin_spot": (-4.5, 5.4)}), (P.gadget_run, {"segments": RUN_A, "star_at": 6.0}), (P.goal, {})], {}),
+    3: ("three plates: the ball starts with a spin; the three ways past a spinner, a railed zigzag, the goal",
+        [(three_ways, {"spinner": 1}), (P.zigzag, {}), (P.goal, {})], {}),
+    4: ("four plates: a zigzag start, a risky plank beside a safe track, hidden and vanishing blocks, the goal",
+        [(zig_start, {}), (P.bridges, {"x_out": 1.2, "coin_side": -1, "risky_star": False}), (P.gadget_run, {"segments": RUN_B, "star_at": 4.0}),
+         (P.goal, {})], {}),
+    5: ("three plates: the three ways past a spinner, a field of eighteen bombs with one lane open, the goal",
+        [(three_ways, {"spinner": -1}), (P.bomb_field, {}), (P.goal, {})], {1: [("FieldStar", 0, 8.9)]}),
+    6: ("four plates: the three ways, size gates and a key gate, a slalom through rows of nails, the goal",
+        [(three_ways, {}), (P.gadget_run, {"segments": RUN_C}), (P.nail_slalom, {"star_lane": 1}), (P.goal, {})], {}),
+    7: ("three plates: a zigzag start past a spinner, an alley crossed by cannon fire, the goal",
+        [(zig_start, {"spinner": 1}), (P.cannon_alley, {}), (P.goal, {})], {}),
+    8: ("four plates: the three ways, planks and a safe track, vanishing blocks and a fence, the goal",
+        [(three_ways, {}), (P.bridges, {"x_out": -1.0, "risky_star": True}), (P.gadget_run, {"segments": RUN_D}), (P.goal, {})], {}),
     9: ("four plates: a zigzag start, narrow planks, cannon fire, the goal",
-        [(zig_start, {}), (P.narrow_planks, {"x_out": 1.5}), (P.cannon_alley, {}), (P.goal, {})], {}),
-    10: ("four plates, no star over the best hole: the three ways, a zigzag, nails, the goal",
-         [(three_ways, {}), (P.zigzag, {}), (P.nail_slalom, {"star_lane": 0}), (P.goal, {})], {}),
+        [(zig_start, {"spinner": -1}), (P.narrow_planks, {"x_out": 1.5}), (P.cannon_alley, {}), (P.goal, {})], {}),
+    10: ("four plates, no star over the best hole: the three ways, a duct and a key gate, nails, the goal",
+         [(three_ways, {}), (P.gadget_run, {"segments": RUN_E, "star_at": 9.0}), (P.nail_slalom, {"star_lane": 0}), (P.goal, {})], {}),
     11: ("four plates, no star over the best hole: a zigzag start, planks, bombs, the goal",
-         [(zig_start, {}), (P.narrow_planks, {"x_out": 1.5, "width": 1.3}), (P.bomb_field, {}), (P.goal, {})], {2: [("FieldStar", 0, 8.9)]}),
-    12: ("four plates: the three ways, bombs, cannon fire, the goal",
-         [(three_ways, {"bridge_w": 1.5}), (P.bomb_field, {}), (P.cannon_alley, {"star_x": 0}), (P.goal, {})], {1: [("FieldStar", 0, 8.9)]}),
+         [(zig_start, {"spinner": 1}), (P.narrow_planks, {"x_out": 1.5, "width": 1.3}), (P.bomb_field, {}), (P.goal, {})], {2: [("FieldStar", 0, 8.9)]}),
+    12: ("four plates: the three ways past a spinner, bombs, cannon fire, the goal",
+         [(three_ways, {"bridge_w": 1.5, "spinner": -1}), (P.bomb_field, {}), (P.cannon_alley, {"star_x": 0}), (P.goal, {})], {1: [("FieldStar", 0, 8.9)]}),
 }
 
 
@@ -125,7 +133,8 @@ def build(n):
 
 # --- route checks -------------------------------------------------------------------------------------------
 
-HAZARD_CLEARANCE = {"Prefabs/bomb static": 1.15, "Prefabs/nail": 0.95, "Prefabs/coin": 1.1, "Prefabs/coin deduct": 1.1}
+HAZARD_CLEARANCE = {"Prefabs/bomb static": 1.15, "Prefabs/nail": 0.95, "Prefabs/coin": 1.1, "Prefabs/coin deduct": 1.1,
+                    "Prefabs/mechanisms/spinner": 2.3}
 
 
 def seg_dist(p, a, b):

@@ -214,3 +214,13 @@ def railed_path(prefix, x, z, steps, theme, radius=1.8):
         objs.append(o)
         joints.append((x, z))
     return objs, joints, x, z, yaw
+
+
+def mech(name, template, x, y, z, yaw=None, overrides=None):
+    """A mechanism from content/prefabs/mechanisms placed at (x, y, z)."""
+    o = {"template": "Prefabs/mechanisms/" + template, "name": name, "transform": {"position": vec(x, y, z)}}
+    if yaw:
+        o["transform"]["rotation"] = vec(0, yaw, 0)
+    if overrides:
+        o["overrides"] = overrides
+    return o

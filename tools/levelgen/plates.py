@@ -3,10 +3,22 @@ the ball arrives at (x_in, -7) (the basin under the last chute; the start pad on
 leaves down the chute at (x_out, 11.5). `extra` may hold "stars" (candidate stars of the first plate)
 and "routes" (more autopilot routes for the plate, chosen by what is cleared)."""
 
-from pieces import (slab, walls, track, railed_path, bridge, exit_chute, basin, star, coin, bomb, nail, cannon, route, wall)
+from pieces import (slab, walls, track, railed_path, bridge, exit_chute, basin, star, coin, bomb, nail, cannon, route, wall, mech)
 
 
-def start_three_ways(t, x_out=0.0, bridge_w=1.7, coin_spot=None):
+def start_extras(spinner, spinner_x=3.9, spinner_z=-7.6, tap=True):
+    """What a start pad may carry besides its walls: a tap pad behind the start and a spinner in a corner
+    (spinner +1 right, -1 left, 0 none)."""
+    o = []
+    if tap:
+        o.append(mech("TapPad", "tap pad", 0, -0.25, -8.9,
+                      overrides=[{"component": "ClickImageTriggerPad", "fields": {"mainCamera": "GameController/Main Camera"}}]))
+    if spinner:
+        o.append(mech("Spinner", "spinner", spinner_x * spinner, -0.3, spinner_z))
+    return o
+
+
+def start_three_ways(t, x_out=0.0, bridge_w=1.7, coin_spot=None, spinner=0):
     """The first plate: a wide start pad with three ways forward (track, track, plank) to an island, three
     candidate stars, and a narrow bridge to the end pad."""
     o = slab("StartPad", 0, -6, 12, 8, t.plate, t)
@@ -16,6 +28,7 @@ def start_three_ways(t, x_out=0.0, bridge_w=1.7, coin_spot=None):
     o += walls("Island", 0, 5, 12, 4, t, left=[], right=[], front=[(x_out - 0.85, x_out + 0.85)])
     o += [bridge("NarrowBridge", x_out, 8.5, bridge_w, 3.0, t)]
     o += exit_chute(x_out, t)
+    o += start_extras(spinner)
     end = [(x_out, 5.8), (x_out, 8.2), (x_out, 10.5), (x_out, 13.5)]
     side = lambda s: [(0, -6.5), (2.6 * s, -4.6), (4.5 * s, -3.2), (4.5 * s, 2.4), (2.2 * s, 4.4)] + end
     stars = [star("StarLeft", -4.5, 0.5, side(-1)), star("StarMiddle", 0, 5.0), star("StarRight", 4.5, 0.5, side(1))]
@@ -31,7 +44,7 @@ def zig(length):
     return [("c", 45), ("s", length), ("c", -90), ("s", length), ("c", 90), ("s", length), ("c", -90), ("s", length), ("c", 45)]
 
 
-def start_pad_zigzag(t, x_out=0.0):
+def start_pad_zigzag(t, x_out=0.0, spinner=0):
     """The first plate: a start pad, then a railed zigzag to the chute; three candidate stars on the pad."""
     o = slab("StartPad", 0, -6, 10, 8, t.plate, t)
     o += walls("Start", 0, -6, 10, 8, t, back=[], left=[], right=[], front=[(-0.9, 0.9)])
@@ -40,11 +53,12 @@ def start_pad_zigzag(t, x_out=0.0):
     if 10.0 - z > 0.1:
         o.append(track("Straight", x, z, 10.0 - z, t))
     o += exit_chute(x, t)
+    o += start_extras(spinner, spinner_x=3.2, spinner_z=-8.3)
     pts = [(0, -6.5), (0, -2.6)] + joints + [(x, 10.5), (x, 13.5)]
-    stars = [star("StarLeft", -3, -6), star("StarMiddle", 0, -4.2), star("StarRight", 3, -6)]
+    stars = [star("StarLeft", -3, -5.4), star("StarMiddle", 0, -4.2), star("StarRight", 3, -5.4)]
     for s in stars[::2]:
         sx = s["transform"]["position"][0]
-        s["components"] = [route([(0, -6.5), (sx * 0.6, -7.2), (sx, -6.0), (sx * 0.5, -4.0), (0, -3.0)] + pts[2:])]
+        s["components"] = [route([(0, -6.5), (sx * 0.6, -6.4), (sx, -5.4), (sx * 0.5, -3.6), (0, -3.0)] + pts[2:])]
     o.append({"name": "Plate1Stars", "children": stars})
     return o, pts, {"x_out": x, "stars": ["Plates/Plate1/Plate1Stars/StarLeft", "Plates/Plate1/Plate1Stars/StarMiddle", "Plates/Plate1/Plate1Stars/StarRight"]}
 
@@ -179,3 +193,57 @@ def goal(t, x_in):
     o = goal_plate_parts(t)
     pts = [(x_in, -7), (0, -5.2), (0, -2.5), (0, -0.6)]
     return o, pts, {}
+
+
+def gadget_run(t, x_in, x_out=0.0, segments=(), spinner_at=None, coin_at=None, star_at=None):
+    """A straight run along x = 0 of railed tracks with mechanisms on the way; `segments` names them in order:
+    "key gate", "fence", "see-through rails", "see-through blocks", "vanishing blocks", "colour blocks",
+    "size gates", "duct" or a number (a plain track that long). A spinner may turn on a pad beside the run."""
+    o = basin(t, gap=(-1.0, 1.0))
+    z = -4.0
+    pts = [(x_in, -7), (0, -5.2)]
+    for i, seg in enumerate(segments):
+        n = f"Seg{i}"
+        if isinstance(seg, (int, float)):
+            o.append(track(n + "Track", 0, z, seg, t))
+            z += seg
+        elif seg == "key gate":
+            o += [track(n + "Track", 0, z, 4.0, t), mech(n + "KeyGate", "key gate", 0, -0.3, z + 2.8)]
+            z += 4.0
+        elif seg == "fence":
+            o += [track(n + "Track", 0, z, 2.5, t), mech(n + "Fence", "fence", 0, -0.3, z + 0.4)]
+            z += 2.5
+        elif seg == "see-through rails":
+            o.append(mech(n + "Rails", "see-through rails", 0, -0.3, z))
+            z += 4.0
+        elif seg == "see-through blocks":
+            o += [track(n + "Track", 0, z, 4.4, t), mech(n + "Screens", "see-through blocks", 0, -0.3, z + 0.3)]
+            z += 4.4
+        elif seg in ("vanishing blocks", "colour blocks"):
+            o.append(mech(n + ("Vanish" if seg.startswith("v") else "Colour"), seg, 0, -0.45, z + 0.5))
+            z += 3.06
+        elif seg == "size gates":
+            # Only a shrunken ball rolls under the low bar; the second arch gives it its size back.
+            o += [track(n + "Track", 0, z, 5.0, t), mech(n + "Shrink", "shrink gate", 0, -0.3, z + 0.7),
+                  wall(n + "LowBar", (0, 0.45, z + 2.5), (1.8, 0.6, 0.3), t), mech(n + "Restore", "restore gate", 0, -0.3, z + 4.3)]
+            z += 5.0
+        elif seg == "duct":
+            o += [track(n + "Track", 0, z, 3.4, t), mech(n + "Duct", "duct", 0, 0.24, z + 1.7)]
+            z += 3.4
+        else:
+            raise SystemExit("unknown segment " + seg)
+    if z > 10.01:
+        raise SystemExit(f"the gadget run is {z + 4:.2f} m long; it must end by z = 10")
+    if z < 9.99:
+        o.append(track("ToEnd", 0, z, 10.0 - z, t))
+    o += exit_chute(0.0, t)
+    pts += [(0, 10.5), (0, 13.5)]
+    if spinner_at:
+        sx, sz = spinner_at
+        o += slab("SpinnerPad", sx, sz, 4.2, 4.2, t.plate, t)
+        o.append(mech("Spinner", "spinner", sx, -0.3, sz))
+    if coin_at:
+        o.append(coin("RunCoin", *coin_at))
+    if star_at is not None:
+        o.append(star("RunStar", 0, star_at))
+    return o, pts, {"x_out": 0.0}

@@ -9,8 +9,8 @@ namespace Rollplate.Game.Level;
 
 /// <summary>
 /// The level's two flashing prize wheels: a coin opens the adding one, a deducting coin the deducting one.
-/// Opening hides the ball and freezes the first plate; the spin button flashes the lights for 3 s; the
-/// segment they stop on pays (or takes) its coins; the back button returns to play.
+/// Opening hides the ball and freezes the plate in play; the spin button flashes the lights for 3 s; the
+/// segment they stop on pays (or takes) its coins; the back button returns to play on that same plate.
 /// </summary>
 public sealed partial class GameController
 {
@@ -19,6 +19,11 @@ public sealed partial class GameController
 
     /// <summary>The segment of the latest wheel result of this run (−1 before any).</summary>
     internal int lastWheelSegment = -1;
+
+    /// <summary>Index of the plate an open wheel froze (−1 when none): the back button gives tilt back to it.
+    /// Freezing only the first plate would leave a later plate in play while the ball is hidden, and the back
+    /// button would then make two plates follow the input.</summary>
+    internal int wheelFrozenPlate = -1;
 
     /// <summary>Opens the adding prize wheel.</summary>
     public void TriggerRotatingCoin() => OpenWheel(AddingWheel);
@@ -65,7 +70,7 @@ public sealed partial class GameController
         // A run already won or lost opens no wheel (a popped ball rolling through a coin in its last half second).
         if (isRunOver) return;
         if (presetBalluse != null && !presetBalluse.IsDestroyed) presetBalluse.SetActive(false);
-        EnablePlate1Tiltability(false);
+        FreezePlateInPlay();
         w.RequiredPanel.SetActive(true);
         w.RequiredBack.SceneObject.SetActive(false);
         w.RequiredSpin.Interactable = true;
@@ -106,9 +111,32 @@ public sealed partial class GameController
     private void CloseWheel(in WheelParts w)
     {
         if (presetBalluse != null && !presetBalluse.IsDestroyed) presetBalluse.SetActive(true);
-        EnablePlate1Tiltability(true);
+        RestorePlateInPlay();
         w.RequiredPanel.SetActive(false);
         ImageOf(w.Required(w.ResultLights, "result lights")).Sprite = w.EmptyPicture;
+    }
+
+    /// <summary>Freezes the plate that follows the input now (none during the intro), and remembers it.</summary>
+    private void FreezePlateInPlay()
+    {
+        if (wheelFrozenPlate >= 0) return; // already frozen by a wheel opened before this one closed
+        for (int i = 0; i < plates.Count; i++)
+        {
+            Accelerometer? tilt = plates[i].GetComponent<Accelerometer>();
+            if (tilt is not { isTiltable: true }) continue;
+            tilt.isTiltable = false;
+            wheelFrozenPlate = i;
+            return;
+        }
+    }
+
+    /// <summary>Gives tilt back to the plate an open wheel froze.</summary>
+    private void RestorePlateInPlay()
+    {
+        if (wheelFrozenPlate < 0) return;
+        if (wheelFrozenPlate == 0) EnablePlate1Tiltability(true);
+        else PlateTilt(wheelFrozenPlate).isTiltable = true;
+        wheelFrozenPlate = -1;
     }
 
     private static Image ImageOf(SceneObject o) =>

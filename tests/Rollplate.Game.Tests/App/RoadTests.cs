@@ -19,7 +19,7 @@ public sealed class RoadTests : IDisposable
         "MenuUI/MainMenuPanel/LevelSelectButton@12",
         "MenuUI/LevelSelectPanel/Card/LevelPanelInside/Level 1_Button@15",
         "LobbyUI/BallotDrawPanel/GoButton@18",
-        "LevelUI/LevelClearPanel/Card/LevelsButton@80",
+        "GameController/LevelUI/LevelClearPanel/Card/LevelsButton@80",
     ];
 
     [Fact]

@@ -24,6 +24,7 @@ internal sealed class ContentRig : IDisposable
         PhysicsModule.Install(Runtime);
         LevelArt.Install(Runtime);
         Rollplate.Game.Level.Hazards.HazardArt.Install(Runtime);
+        Rollplate.Game.Mechanisms.Art.MechanismArt.Install(Runtime);
         Library = ContentLibrary.Install(Runtime, ContentFolder, ComponentTypes.From(typeof(GameController).Assembly));
         prepareStore?.Invoke(Runtime);
     }

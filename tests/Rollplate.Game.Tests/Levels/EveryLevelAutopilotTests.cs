@@ -80,6 +80,8 @@ public sealed class EveryLevelAutopilotTests
         const float skin = 0.08f;
         foreach ((Transform piece, Vector3 half) in solids)
         {
+            // A hidden fence or a vanished block is no wall.
+            if (!piece.SceneObject.ActiveInHierarchy || piece.SceneObject.GetComponent<Collider>() is not { Enabled: true }) continue;
             Vector3 local = piece.InverseTransformPoint(ball);
             if (MathF.Abs(local.X) < half.X - skin && MathF.Abs(local.Y) < half.Y - skin && MathF.Abs(local.Z) < half.Z - skin)
                 return $"the ball is inside {piece.SceneObject.Path} at {ball}";

@@ -228,7 +228,7 @@ public sealed class PrizeWheelTests
     }
 
     [Fact]
-    public void A_coin_on_a_later_plate_freezes_the_first_plate_and_its_back_button_unfreezes_it()
+    public void A_coin_on_a_later_plate_freezes_the_plate_in_play_and_its_back_button_gives_tilt_back_to_that_plate_only()
     {
         using var level = new HazardLevel();
         level.RunIntro();
@@ -240,12 +240,14 @@ public sealed class PrizeWheelTests
         Assert.True(second.isTiltable);
         HazardLevel.Enter(level.Get<CoinCollectTrigger>("Plate2/coin later"), level.Ball);
         Assert.False(first.isTiltable);
-        Assert.True(second.isTiltable);
+        Assert.False(second.isTiltable); // the ball is hidden: nothing follows the input
         c.PressFlashingLuckyWheelButton();
         level.Host.RunSeconds(3.1f);
         c.PressFlashingLuckyWheelBackButton();
-        Assert.True(first.isTiltable);
+        Assert.False(first.isTiltable); // not two plates at once
         Assert.True(second.isTiltable);
+        c.EnablePlate1Tiltability(true); // still there for what calls it by name
+        Assert.True(first.isTiltable);
     }
 
     [Fact]
