@@ -20,11 +20,13 @@ public class ArchitectureTests
     public void NoRaylibOrJitterOutsideTheAdaptors(string folder)
     {
         string path = Path.Combine(RepoRoot(), folder);
-        if (!Directory.Exists(path)) return;
+        // A renamed or moved folder must fail here, not pass by checking nothing.
+        Assert.True(Directory.Exists(path), $"{folder} does not exist: update this test with the new layout");
         var offenders = Directory.EnumerateFiles(path, "*.cs", SearchOption.AllDirectories)
             .Where(f => File.ReadLines(f).Any(l => l.Contains("Raylib_cs", StringComparison.Ordinal) || l.Contains("Jitter2", StringComparison.Ordinal)))
             .Select(f => Path.GetRelativePath(RepoRoot(), f))
             .ToList();
         Assert.Empty(offenders);
+        Assert.NotEmpty(Directory.EnumerateFiles(path, "*.cs", SearchOption.AllDirectories));
     }
 }

@@ -15,6 +15,11 @@ namespace Rollplate.Game.Tests.Pickups;
 /// <summary>The two prize wheels of the test level, opened by their coins and played through their buttons.</summary>
 public sealed class PrizeWheelTests
 {
+    // The wheel's segments as the rules give them (amount and amount picture of segments 0 to 7), written out
+    // here so the test does not take its expectations from the code under test.
+    private static readonly int[] SegmentAmounts = [5, 15, 5, 10, 5, 20, 5, 10];
+    private static readonly int[] SegmentPictures = [0, 2, 0, 1, 0, 3, 0, 1];
+
     private const float Frame = 1f / 60f;
 
     /// <summary>The parts of one wheel panel of the test level, found by path.</summary>
@@ -89,12 +94,12 @@ public sealed class PrizeWheelTests
         RunTo(level, p + 3.05f);
         Assert.False(w.Lights.GetBool(GameController.FlashingFlag));
         int a = c.lastWheelSegment;
-        int amount = FlashingWheelTable.Amount(a);
+        int amount = SegmentAmounts[a];
         Assert.Equal(100 + w.Sign * amount, level.Coins);
         Assert.Same(w.Segments[a], w.Result.ActiveSprite);
         Assert.True(w.Flying.ActiveSelf);
         Sprite shown = w.Flying.GetComponent<Image>()!.ActiveSprite!;
-        Assert.Same(w.Amounts[FlashingWheelTable.PictureIndex(a)], shown);
+        Assert.Same(w.Amounts[SegmentPictures[a]], shown);
         Assert.EndsWith(" " + amount.ToString(CultureInfo.InvariantCulture), shown.Name);
         Assert.True(w.Back.SceneObject.ActiveSelf);
         Assert.True(w.Centre.ActiveSelf);

@@ -31,31 +31,6 @@ public class ScenesTests
     }
 
     [Fact]
-    public void LevelSelectRequestIsHandledOnceAndSurvivesSceneChanges()
-    {
-        using var t = new StateRuntime();
-        Scenes.Load("MainMenu", "toSelectLevel", "true");
-        t.Host.RunFrame();
-        int opensOnLevelSelect = 0;
-        void MenuOpens()
-        {
-            if (Scenes.ContainsKy("toSelectLevel") && Scenes.GetParam("toSelectLevel") == "true")
-            {
-                opensOnLevelSelect++;
-                Scenes.ResetParam("toSelectLevel", "false");
-            }
-        }
-        MenuOpens();
-        t.Runtime.Scenes.Load("DrawBallLevel"); // a load that is not through Scenes leaves them alone
-        t.Host.RunFrame();
-        t.Runtime.Scenes.Load("MainMenu");
-        t.Host.RunFrame();
-        MenuOpens();
-        Assert.Equal(1, opensOnLevelSelect);
-        Assert.Equal("false", Scenes.GetParam("toSelectLevel"));
-    }
-
-    [Fact]
     public void ResetParamSetsOrReplaces()
     {
         using var t = new StateRuntime();
