@@ -75,8 +75,8 @@ internal sealed partial class PhysicsWorld
             if (!_triggerSeen.Contains(p)) exits.Add(p);
         (_triggerPrevious, _triggerSeen) = (_triggerSeen, _triggerPrevious);
         _triggerSeen.Clear();
-        if (enters.Count > 1) enters.Sort(ColliderPairOrder.Comparison);
-        if (exits.Count > 1) exits.Sort(ColliderPairOrder.Comparison);
+        SortPairs(enters);
+        SortPairs(exits);
     }
 
     /// <summary>True while the two colliders overlap as a trigger pair (as of the last step).</summary>
@@ -225,10 +225,31 @@ internal sealed partial class PhysicsWorld
             }
         }
         foreach (ContactPair cp in _contactScratch) _contacts.Remove(cp.Pair);
-        if (enters.Count > 1) enters.Sort(ContactOrder);
-        if (exits.Count > 1) exits.Sort(ContactOrder);
+        SortByPair(enters);
+        SortByPair(exits);
     }
 
-    // A cached delegate: sorting with an IComparer allocates a delegate on every call.
-    private static readonly Comparison<ContactPair> ContactOrder = (x, y) => ColliderPairOrder.Instance.Compare(x.Pair, y.Pair);
+    // Reports come a few at a time: insertion sorts by hand, since the library's sort sets itself up (allocates)
+    // the first time it meets a type, which would be the middle of play.
+    private static void SortByPair(List<ContactPair> list)
+    {
+        for (int i = 1; i < list.Count; i++)
+        {
+            ContactPair item = list[i];
+            int j = i - 1;
+            for (; j >= 0 && ColliderPairOrder.Instance.Compare(list[j].Pair, item.Pair) > 0; j--) list[j + 1] = list[j];
+            list[j + 1] = item;
+        }
+    }
+
+    private static void SortPairs(List<ColliderPair> list)
+    {
+        for (int i = 1; i < list.Count; i++)
+        {
+            ColliderPair item = list[i];
+            int j = i - 1;
+            for (; j >= 0 && ColliderPairOrder.Instance.Compare(list[j], item) > 0; j--) list[j + 1] = list[j];
+            list[j + 1] = item;
+        }
+    }
 }

@@ -38,6 +38,8 @@ internal sealed partial class PhysicsWorld : IDisposable
         BeginCollideHandler = OnBeginCollide;
         Jitter.PostSubStep += OnPostSubStep;
         EndCollideHandler = OnEndCollide;
+        // Made now rather than the first time two reports begin in one step, in the middle of play.
+        _ = ColliderPairOrder.Instance;
         _rayPre = RayPre;
         _rayPost = RayPost;
     }

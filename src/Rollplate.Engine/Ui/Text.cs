@@ -38,6 +38,10 @@ public sealed class Text : Graphic
     /// <summary>Font size in reference pixels (the height of a line of capitals and descenders).</summary>
     public float FontSize { get; set; } = 48f;
 
+    /// <summary>The text is drawn at <see cref="FontSize"/> times this (a layout's size for text whose font
+    /// size code sets, such as a number that shrinks from four digits on).</summary>
+    public float DisplayScale { get; set; } = 1f;
+
     public TextAlign Alignment { get; set; } = TextAlign.Center;
 
     /// <summary>Distance between line tops as a multiple of the font size.</summary>
@@ -63,7 +67,7 @@ public sealed class Text : Graphic
     internal override void Emit(UiFrame frame, ScreenRect rect, float scale, Color color)
     {
         if (_value.Length == 0 || FontSize <= 0f) return;
-        float size = FontSize * scale;
+        float size = FontSize * DisplayScale * scale;
         if (Shadow)
         {
             Color shadow = ShadowColor.WithAlpha(ShadowColor.A * color.A);

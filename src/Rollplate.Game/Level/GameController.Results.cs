@@ -38,6 +38,7 @@ public sealed partial class GameController
             SceneObject hole = markingPlates[i];
             Material material = markingMaterials[i];
             hole.GetComponent<MeshRenderer>()!.Material = material;
+            hole.GetComponentInChildren<GoalAmountLabel>()?.Show(hole.GetComponent<GoalSensor>()?.GetMarkFromString(material.Name) ?? GoalSensor.UnknownMark);
             if (material.Name == "marka15" && currentSceneName != "Level 10" && currentSceneName != "Level 11")
                 PlaceStarCube(hole);
         }

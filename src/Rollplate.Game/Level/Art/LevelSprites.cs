@@ -20,7 +20,7 @@ public static class LevelSprites
     [
         "star0", "star1", "star2", "star3", "sound on", "sound off", "control phone", "control joystick",
         "icon coin", "icon settings", "icon lock", "icon restart", "icon home", "icon levels", "icon play",
-        "game over falling", "coins flying",
+        "game over falling", "coins flying", "tilt dish", "tilt dot",
     ];
 
     // Pictures are drawn once per process and shared: nothing changes them after drawing.
@@ -45,6 +45,8 @@ public static class LevelSprites
         "icon play" => Play(name),
         "game over falling" => Falling(name),
         "coins flying" => CoinsFlying(name),
+        "tilt dish" => TiltDish(name),
+        "tilt dot" => TiltDot(name),
         _ => throw new ArgumentException($"No level sprite named \"{name}\".", nameof(name)),
     };
 
@@ -173,6 +175,31 @@ public static class LevelSprites
         Func<Vector2, float> shape = Paint2D.Subtract(gear, Paint2D.Disc(c, 14f));
         p.Fill(shape, Ink, grow: 4f);
         p.Fill(shape, White);
+        return p.ToSprite(name);
+    }
+
+    /// <summary>The tilt gauge's face: a rounded square (the square is the two axes' limits) with a cross.</summary>
+    private static Sprite TiltDish(string name)
+    {
+        var p = new Paint2D(128, 128);
+        var c = new Vector2(64, 64);
+        var box = Paint2D.RoundBox(c, new Vector2(58, 58), 18f);
+        p.Fill(box, Ink.WithAlpha(0.55f));
+        p.Fill(Paint2D.RoundBox(c, new Vector2(54, 54), 15f), Color.FromHex("#EAF1FF").WithAlpha(0.9f));
+        p.Fill(Paint2D.Segment(new Vector2(64, 16), new Vector2(64, 112), 1.5f), Ink.WithAlpha(0.35f));
+        p.Fill(Paint2D.Segment(new Vector2(16, 64), new Vector2(112, 64), 1.5f), Ink.WithAlpha(0.35f));
+        p.Fill(Paint2D.Ring(c, 10f, 1.5f), Ink.WithAlpha(0.45f));
+        return p.ToSprite(name);
+    }
+
+    /// <summary>The tilt gauge's dot: a small ball that sits where the board leans.</summary>
+    private static Sprite TiltDot(string name)
+    {
+        var p = new Paint2D(64, 64);
+        var c = new Vector2(32, 32);
+        p.Fill(Paint2D.Disc(c, 28f), Ink);
+        p.Fill(Paint2D.Disc(c, 24f), q => Color.Lerp(Color.FromHex("#FF8A3D"), Color.FromHex("#E0431F"), (q.Y - 8f) / 48f));
+        p.Fill(Paint2D.Disc(new Vector2(24, 23), 7f), White.WithAlpha(0.7f));
         return p.ToSprite(name);
     }
 
