@@ -82,7 +82,7 @@ public sealed class LobbyBenchmark : IBenchmark
 
     private static void Draws(TextWriter output, int count)
     {
-        int firstTry = 0, longestRedraws = 0, gaveUp = 0, results = 0, empty = 0, sameLook = 0;
+        int firstTry = 0, longestRedraws = 0, gaveUp = 0, results = 0, empty = 0, sameLook = 0, returned = 0;
         var seconds = new List<float>(count);
         for (int i = 0; i < count; i++)
         {
@@ -110,6 +110,7 @@ public sealed class LobbyBenchmark : IBenchmark
                     return !m.isDrawing;
                 }, 120f);
                 seconds.Add(runtime.Time.Time - start);
+                returned += runtime.Scenes.ActiveScene.Find("WholeBallotMachine")!.GetComponent<BallotBallReturn>()!.Returned;
                 if (tries == 1 && m.drawnBallName != GameManager.NoBall) firstTry++;
                 if (m.drawnBallName == GameManager.NoBall) gaveUp++;
                 longestRedraws = Math.Max(longestRedraws, tries - 1);
@@ -117,7 +118,7 @@ public sealed class LobbyBenchmark : IBenchmark
         }
         seconds.Sort();
         output.WriteLine($"lobby draws ({count} seeded): first try {100.0 * firstTry / count:0.0} %, longest run of re-draws {longestRedraws}, gave up {gaveUp}; " +
-            $"of {results} results {empty} caught no ball and {sameLook} the look in use; " +
+            $"of {results} results {empty} caught no ball and {sameLook} the look in use; {returned} balls put back by the return; " +
             $"press to result: mean {seconds.Average():0.00} s, shortest {seconds[0]:0.00} s, longest {seconds[^1]:0.00} s");
     }
 

@@ -34,7 +34,7 @@ public sealed class CentalPillarMovementWhole : Behaviour
     public void MovingUpPillar()
     {
         movePillar = true;
-        startTime = Runtime.Time.Time;
+        startTime = (float)Runtime.Time.FixedTime; // the physics clock the part moves on
         journeyLength = Vector3.Distance(originalPos, drawnPos);
     }
 
@@ -42,13 +42,15 @@ public sealed class CentalPillarMovementWhole : Behaviour
     public void MovingBackPillar()
     {
         goingBack = true;
-        startTime = Runtime.Time.Time;
+        startTime = (float)Runtime.Time.FixedTime; // the physics clock the part moves on
         journeyLength = Vector3.Distance(originalPos, drawnPos);
     }
 
-    protected override void OnFrame()
+    // Moved every physics step on the physics clock, not once a frame: a frame that runs several steps would
+    // otherwise jerk the part the whole frame's way in one step and throw the ball it carries.
+    protected override void OnStep()
     {
-        float elapsed = Runtime.Time.Time - startTime;
+        float elapsed = (float)Runtime.Time.FixedTime - startTime;
         if (movePillar)
         {
             Transform.Position = Mathx.Lerp(originalPos, drawnPos, Fraction(elapsed * raisingSpeed));

@@ -38,6 +38,8 @@ public static class LobbyArt
         disc.Name = "lobby disc";
         r.RegisterAsset(disc.Name, disc);
         r.RegisterAsset("PhysicMaterials/lobby ball", new PhysicMaterial("PhysicMaterials/lobby ball") { Friction = 0.12f, Bounciness = 0.35f });
+        // The pillar slides through the balls without dragging them along (dragged balls get squeezed and thrown).
+        r.RegisterAsset("PhysicMaterials/lobby pillar", new PhysicMaterial("PhysicMaterials/lobby pillar") { Friction = 0f, Bounciness = 0f, FrictionCombine = PhysicMaterialCombine.Minimum });
         r.RegisterAsset("PhysicMaterials/lobby glass", new PhysicMaterial("PhysicMaterials/lobby glass") { Friction = 0.2f, Bounciness = 0.3f });
     }
 

@@ -40,20 +40,22 @@ public sealed class ReboundBallCentralCylinder : Behaviour
     public void MovingDownCylinder()
     {
         moveCylinder = true;
-        startTime = Runtime.Time.Time;
+        startTime = (float)Runtime.Time.FixedTime; // the physics clock the part moves on
         journeyLength = Vector3.Distance(originalPos, drawnPos);
     }
 
     public void MovingUpCylinder()
     {
         moveUpCylinder = true;
-        startTime = Runtime.Time.Time;
+        startTime = (float)Runtime.Time.FixedTime; // the physics clock the part moves on
         journeyLength = Vector3.Distance(originalPos, drawnPos);
     }
 
-    protected override void OnFrame()
+    // Moved every physics step on the physics clock, not once a frame: a frame that runs several steps would
+    // otherwise jerk the part the whole frame's way in one step and throw the ball it carries.
+    protected override void OnStep()
     {
-        float f = journeyLength > 0f ? (Runtime.Time.Time - startTime) * loweringSpeed / journeyLength : 1f;
+        float f = journeyLength > 0f ? ((float)Runtime.Time.FixedTime - startTime) * loweringSpeed / journeyLength : 1f;
         if (moveCylinder)
         {
             Transform.LocalPosition = Mathx.Lerp(originalPos, drawnPos, f);

@@ -115,6 +115,49 @@ public sealed class BallotTests
     }
 
     [Fact]
+    public void Draw_after_draw_every_ball_stays_in_the_machine_and_few_need_the_return()
+    {
+        using var lobby = new LobbyRig(seed: 8, coins: 100);
+        GameManager m = lobby.Manager;
+        for (int draw = 0; draw < 3; draw++)
+        {
+            Assert.True(LobbyRig.Click(m.drawBallotButton));
+            lobby.RunUntil(() => m.goButton.Interactable, 60f, "draw " + (draw + 1));
+        }
+        // Balls squeezed out over the rim come back through the machine's return.
+        Assert.InRange(lobby.Get<BallotBallReturn>("WholeBallotMachine").Returned, 0, 3);
+        System.Numerics.Vector3 axis = m.ballotCentralPillarWhole.Transform.Position;
+        foreach (string parent in new[] { "WholeBallotMachine/DrumBallsA", "WholeBallotMachine/DrumBallsB" })
+        {
+            foreach (Rollplate.Engine.Core.Transform t in lobby.Find(parent).Transform.Children)
+            {
+                System.Numerics.Vector3 p = t.Position;
+                float fromAxis = new System.Numerics.Vector2(p.X - axis.X, p.Z - axis.Z).Length();
+                Assert.True(fromAxis < 1.65f && p.Y > -7f && p.Y < -2.5f, $"{t.SceneObject.Name} left the machine: {p}");
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData(60)]
+    [InlineData(15)]
+    public void The_drawn_ball_stays_in_the_raised_cup_at_any_frame_rate(int framesPerSecond)
+    {
+        using var lobby = new LobbyRig(seed: 9, coins: 10);
+        lobby.Host.FrameSeconds = 1f / framesPerSecond;
+        GameManager m = lobby.Manager;
+        Assert.True(LobbyRig.Click(m.drawBallotButton));
+        lobby.RunUntil(() => lobby.Coins == 5, 60f, "a new look");
+        lobby.Host.RunSeconds(2f);
+        System.Numerics.Vector3 catchPoint = lobby.Find("WholeBallotMachine/DrawnBallCatch").Transform.Position;
+        bool inCup = false;
+        foreach (string parent in new[] { "WholeBallotMachine/DrumBallsA", "WholeBallotMachine/DrumBallsB" })
+            foreach (Rollplate.Engine.Core.Transform t in lobby.Find(parent).Transform.Children)
+                if (t.SceneObject.Name == m.drawnBallName && System.Numerics.Vector3.Distance(t.Position, catchPoint) < 0.2f) inCup = true;
+        Assert.True(inCup, $"no {m.drawnBallName} in the raised cup");
+    }
+
+    [Fact]
     public void The_drum_holds_at_least_two_looks_each_named_as_its_template()
     {
         using var lobby = new LobbyRig();
