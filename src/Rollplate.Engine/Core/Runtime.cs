@@ -58,6 +58,9 @@ public sealed class Runtime : IDisposable
     /// <summary>The app's data folder (settings, logs, journals, screenshots).</summary>
     public string DataFolder { get; }
 
+    /// <summary>True when <see cref="DataFolder"/> is a temporary folder removed with the runtime (keep nothing there meant to last).</summary>
+    public bool DataFolderIsTemporary => _ownsDataFolder;
+
     /// <summary>The system language as one English word in Pascal case ("English", "ChineseSimplified", …, "Unknown").</summary>
     public string Language { get; }
 

@@ -16,11 +16,26 @@ public sealed class Texture
         _pixels = new byte[width * height * 4];
     }
 
+    /// <summary>
+    /// A texture whose pixels are made only when first read (drawn, uploaded): <paramref name="fill"/> gets the
+    /// texture with a cleared pixel buffer and fills it. Until then the texture holds no pixel memory.
+    /// </summary>
+    public Texture(string name, int width, int height, Action<Texture> fill)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "A texture needs a positive size.");
+        ArgumentNullException.ThrowIfNull(fill);
+        Name = name;
+        Width = width;
+        Height = height;
+        _fill = fill;
+    }
+
     public string Name { get; }
     public int Width { get; }
     public int Height { get; }
 
-    private readonly byte[] _pixels;
+    private byte[]? _pixels;
+    private Action<Texture>? _fill;
     private int _revision;
     private Task? _painting;
 
@@ -34,8 +49,24 @@ public sealed class Texture
         get
         {
             WaitPainted();
-            return _pixels;
+            return _pixels ?? Fill();
         }
+    }
+
+    /// <summary>Whether the pixels exist yet (a texture made with a fill makes them on first read).</summary>
+    public bool HasPixels => _pixels != null;
+
+    private byte[] Fill()
+    {
+        byte[] px = _pixels = new byte[Width * Height * 4];
+        Action<Texture>? fill = _fill;
+        _fill = null;
+        if (fill != null)
+        {
+            fill(this);
+            _revision++;
+        }
+        return px;
     }
 
     /// <summary>Bumped by <see cref="MarkChanged"/>; the renderer re-uploads when it differs from what it has.</summary>

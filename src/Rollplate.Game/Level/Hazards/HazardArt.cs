@@ -52,7 +52,7 @@ public sealed class HazardArt : ITemplateSource
         object? made = type == typeof(Mesh) ? MakeMesh(name)
             : type == typeof(Material) ? MakeMaterial(name)
             : type == typeof(AudioClip) ? MakeClip(name)
-            : type == typeof(Sprite) ? CopyOf(Pictures.GetOrAdd(name, n => new Lazy<Sprite?>(() => WheelArt.Create(n) ?? MakePicture(n))).Value)
+            : type == typeof(Sprite) ? CopyOf(Pictures.GetOrAdd(name, n => new Lazy<Sprite?>(() => WheelArt.Create(n, BakedPictureCache.For(runtime)) ?? MakePicture(n))).Value)
             : null;
         if (made != null) _made[(name, type)] = made;
         return made;

@@ -1,0 +1,138 @@
+using System.IO.Compression;
+using System.Security.Cryptography;
+using System.Text;
+using Rollplate.Engine.Core;
+using Rollplate.Engine.Rendering;
+
+namespace Rollplate.Game.Level.Wheels;
+
+/// <summary>
+/// Pictures painted once and kept in the data folder ("art-cache/VERSION/NAME.art", compressed), so later
+/// runs read them back when first shown instead of painting them at every start. VERSION is a hash of the
+/// game build that painted them, so a new build paints afresh and old versions are removed. A damaged or
+/// unreadable entry is painted again and rewritten. Runs with a temporary data folder keep no cache.
+/// </summary>
+internal sealed class BakedPictureCache
+{
+    private static readonly byte[] Magic = "RPA1"u8.ToArray();
+    private static readonly object Gate = new();
+    private static readonly Dictionary<string, BakedPictureCache> Opened = new(StringComparer.Ordinal);
+
+    private readonly string _folder;
+
+    private BakedPictureCache(string folder) => _folder = folder;
+
+    /// <summary>The cache in <paramref name="runtime"/>'s data folder, or null when that folder is temporary or cannot be used.</summary>
+    public static BakedPictureCache? For(Runtime runtime)
+    {
+        if (runtime.DataFolderIsTemporary) return null;
+        string root = Path.Combine(runtime.DataFolder, "art-cache");
+        lock (Gate)
+        {
+            if (Opened.TryGetValue(root, out BakedPictureCache? open)) return open;
+            string version = Version();
+            string folder = Path.Combine(root, version);
+            try
+            {
+                Directory.CreateDirectory(folder);
+                foreach (string old in Directory.GetDirectories(root))
+                {
+                    if (!string.Equals(Path.GetFileName(old), version, StringComparison.Ordinal)) Directory.Delete(old, recursive: true);
+                }
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                runtime.Log.Warning($"Picture cache in {root} cannot be used ({ex.Message}); pictures are painted at every start.");
+                return null;
+            }
+            var cache = new BakedPictureCache(folder);
+            Opened[root] = cache;
+            return cache;
+        }
+    }
+
+    /// <summary>Whether an entry for <paramref name="name"/> is there (it may still turn out damaged).</summary>
+    public bool Has(string name) => File.Exists(PathOf(name));
+
+    /// <summary>Reads <paramref name="name"/> into <paramref name="into"/>; false (and the pixels cleared) when missing or damaged.</summary>
+    public bool TryRead(string name, Texture into)
+    {
+        try
+        {
+            byte[] file = File.ReadAllBytes(PathOf(name));
+            const int head = 4 + 4 + 4 + 32 + 4;
+            if (file.Length < head || !file.AsSpan(0, 4).SequenceEqual(Magic)) return Damaged(into);
+            int w = BitConverter.ToInt32(file, 4), h = BitConverter.ToInt32(file, 8), length = BitConverter.ToInt32(file, 44);
+            if (w != into.Width || h != into.Height || length != file.Length - head) return Damaged(into);
+            Span<byte> hash = stackalloc byte[32];
+            SHA256.HashData(file.AsSpan(head), hash);
+            if (!hash.SequenceEqual(file.AsSpan(12, 32))) return Damaged(into);
+            byte[] pixels = into.Pixels;
+            using var z = new DeflateStream(new MemoryStream(file, head, length), CompressionMode.Decompress);
+            int read = 0;
+            while (read < pixels.Length)
+            {
+                int n = z.Read(pixels, read, pixels.Length - read);
+                if (n == 0) return Damaged(into);
+                read += n;
+            }
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            return Damaged(into);
+        }
+    }
+
+    /// <summary>Writes <paramref name="from"/>'s pixels as the entry for <paramref name="name"/> (a new file renamed over the old); a failure only costs the cache.</summary>
+    public void Write(string name, Texture from)
+    {
+        string path = PathOf(name), temp = path + "." + Environment.ProcessId + ".tmp";
+        try
+        {
+            using var payload = new MemoryStream();
+            using (var z = new DeflateStream(payload, CompressionLevel.Fastest, leaveOpen: true)) z.Write(from.Pixels);
+            byte[] data = payload.ToArray();
+            using (FileStream f = File.Create(temp))
+            {
+                f.Write(Magic);
+                f.Write(BitConverter.GetBytes(from.Width));
+                f.Write(BitConverter.GetBytes(from.Height));
+                f.Write(SHA256.HashData(data));
+                f.Write(BitConverter.GetBytes(data.Length));
+                f.Write(data);
+            }
+            File.Move(temp, path, overwrite: true);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            try
+            {
+                File.Delete(temp);
+            }
+            catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException)
+            {
+            }
+        }
+    }
+
+    private static bool Damaged(Texture into)
+    {
+        Array.Clear(into.Pixels);
+        return false;
+    }
+
+    private string PathOf(string name)
+    {
+        var b = new StringBuilder(name.Length);
+        foreach (char c in name) b.Append(char.IsAsciiLetterOrDigit(c) ? char.ToLowerInvariant(c) : '-');
+        return Path.Combine(_folder, b + ".art");
+    }
+
+    /// <summary>A short hash of the build that paints the pictures.</summary>
+    private static string Version()
+    {
+        byte[] id = typeof(BakedPictureCache).Assembly.ManifestModule.ModuleVersionId.ToByteArray();
+        return Convert.ToHexString(SHA256.HashData(id), 0, 8).ToLowerInvariant();
+    }
+}
