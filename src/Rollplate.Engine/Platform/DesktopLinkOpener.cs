@@ -20,6 +20,10 @@ public sealed class DesktopLinkOpener : ILinkOpener
         _start = start ?? StartProcess;
     }
 
+    /// <summary>Told the link when an allowed link could not be opened (no opener program), so the player
+    /// can be shown it; the desktop build shows a notice and puts the link on the clipboard.</summary>
+    public Action<string>? CouldNotOpen { get; set; }
+
     public bool Open(string link)
     {
         if (!LinkPolicy.IsAllowed(link, out string reason))
@@ -30,15 +34,19 @@ public sealed class DesktopLinkOpener : ILinkOpener
         ProcessStartInfo info = OpenerFor(link);
         try
         {
-            if (!_start(info)) return false;
-            _log.Info($"Opened {link}");
-            return true;
+            if (_start(info))
+            {
+                _log.Info($"Opened {link}");
+                return true;
+            }
+            _log.Warning($"Link {link} could not be opened.");
         }
         catch (Exception ex) when (ex is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
         {
             _log.Warning($"Link {link} could not be opened ({ex.Message}).");
-            return false;
         }
+        CouldNotOpen?.Invoke(link);
+        return false;
     }
 
     /// <summary>The opener program for this desktop with <paramref name="link"/> as its only argument.</summary>

@@ -14,6 +14,11 @@ public static class PlatformServices
         runtime.Services.Set<IPurchaseService>(new LocalPurchaseService(runtime));
         runtime.Services.Set<IAnalytics>(new JsonLinesAnalytics(runtime));
         runtime.Services.Set<IShareService>(new LocalShareService(runtime));
-        runtime.Services.Set<ILinkOpener>(new DesktopLinkOpener(runtime.Log));
+        runtime.Services.Set<ILinkOpener>(new DesktopLinkOpener(runtime.Log)
+        {
+            CouldNotOpen = link => PlatformNotice.Show(runtime, Input.Clipboard.TrySetText(link)
+                ? $"No web browser could be opened.\nThe link is on the clipboard:\n{link}"
+                : $"No web browser could be opened. The link:\n{link}"),
+        });
     }
 }

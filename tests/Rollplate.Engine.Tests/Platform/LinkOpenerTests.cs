@@ -21,6 +21,18 @@ public class LinkOpenerTests
         Assert.DoesNotContain(info.FileName, new[] { "sh", "bash", "cmd.exe", "/bin/sh" });
     }
 
+    [Fact]
+    public void AnAllowedLinkThatCannotBeOpenedIsHandedOnToBeShown()
+    {
+        var shown = new List<string>();
+        var opener = new DesktopLinkOpener(new EngineLog { Output = null }, _ => throw new System.ComponentModel.Win32Exception("no such program"))
+        {
+            CouldNotOpen = shown.Add,
+        };
+        Assert.False(opener.Open("https://example.com/privacy"));
+        Assert.Equal(["https://example.com/privacy"], shown);
+    }
+
     [Theory]
     [InlineData("market://details?id=com.example.rollplate")]
     [InlineData("fb://page/12345")]
