@@ -67,6 +67,9 @@ public abstract class Component
 
     public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
 
+    /// <summary>The first <typeparamref name="T"/> on this object, or an error naming the object and the component.</summary>
+    public T RequireComponent<T>() where T : class => SceneObject.RequireComponent<T>();
+
     internal void Activate()
     {
         if (!Created)

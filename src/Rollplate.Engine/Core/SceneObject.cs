@@ -110,6 +110,11 @@ public sealed class SceneObject
         return null;
     }
 
+    /// <summary>The first <typeparamref name="T"/> on this object; a missing one is a fault of the scene data and
+    /// throws an error naming this object and the component (not a bare null dereference later).</summary>
+    public T RequireComponent<T>() where T : class =>
+        GetComponent<T>() ?? throw new InvalidOperationException($"\"{Path}\" has no {typeof(T).Name}, which it needs here.");
+
     public bool TryGetComponent<T>(out T component) where T : class
     {
         component = GetComponent<T>()!;

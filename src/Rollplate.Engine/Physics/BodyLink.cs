@@ -212,8 +212,12 @@ internal sealed partial class BodyLink
             Vector3 offset = Vector3.Transform(ct.TransformPoint(c.Center) - ownerPos, inv) - com;
             Quaternion rot = Quaternion.Normalize(inv * ct.Rotation);
             bool convexOnly = dynamic && !c.IsTrigger && Rigidbody!.IsKinematic == false;
-            if (!ShapeFactory.Create(c, offset, rot, ct.LossyScale, convexOnly, c.Shapes) && com == Vector3.Zero)
-                _world.Runtime.Log.Warning($"Collider {c} has no usable shape (empty, flat or broken mesh); it takes no part in physics.");
+            if (!ShapeFactory.Create(c, offset, rot, ct.LossyScale, convexOnly, c.Shapes) && !c.ShapeFaultReported)
+            {
+                // A fault of the scene data (the ball would fall through it): an error, said once per collider.
+                c.ShapeFaultReported = true;
+                _world.Runtime.Log.Error($"Collider {c} has no usable shape (a size that is not a positive number, or an empty, flat or broken mesh); it takes no part in physics.");
+            }
             _shapeScratch.AddRange(c.Shapes);
         }
     }

@@ -15,6 +15,9 @@ namespace Rollplate.Engine.Physics;
 /// </summary>
 public abstract class Collider : Component
 {
+    /// <summary>Set once the missing-shape error of this collider was logged (it is said once, not at every rebuild).</summary>
+    internal bool ShapeFaultReported { get; set; }
+
     private bool _isTrigger;
     private Vector3 _center;
     private PhysicMaterial? _material;

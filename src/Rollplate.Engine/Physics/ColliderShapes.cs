@@ -39,6 +39,7 @@ internal static class ShapeFactory
     public static bool Create(Collider c, Vector3 offset, Quaternion rotation, Vector3 scale, bool convexOnly, List<RigidBodyShape> output)
     {
         Vector3 s = Vector3.Abs(scale);
+        if (!Usable(c)) return false;
         bool placed = offset.LengthSquared() > 1e-12f || MathF.Abs(MathF.Abs(rotation.W) - 1f) > 1e-7f;
         switch (c)
         {
@@ -76,6 +77,19 @@ internal static class ShapeFactory
                 return false;
         }
     }
+
+    // Sizes that are not positive numbers (NaN, infinite, zero or negative radii, a box with no extent) give no shape.
+    private static bool Usable(Collider c) => c switch
+    {
+        SphereCollider sphere => Positive(sphere.Radius),
+        BoxCollider box => float.IsFinite(box.Size.X) && float.IsFinite(box.Size.Y) && float.IsFinite(box.Size.Z)
+            && box.Size.X >= 0f && box.Size.Y >= 0f && box.Size.Z >= 0f && box.Size != Vector3.Zero,
+        CapsuleCollider capsule => Positive(capsule.Radius) && float.IsFinite(capsule.Height) && capsule.Height >= 0f,
+        CylinderCollider cylinder => Positive(cylinder.Radius) && Positive(cylinder.Height),
+        _ => true,
+    };
+
+    private static bool Positive(float v) => float.IsFinite(v) && v > 0f;
 
     private static bool CreateMesh(MeshCollider c, Vector3 offset, Quaternion rotation, Vector3 scale, bool convex, List<RigidBodyShape> output)
     {

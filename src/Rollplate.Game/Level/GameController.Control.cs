@@ -21,7 +21,7 @@ public sealed partial class GameController
     /// <summary>The control button shows the mode a press switches to; the joystick is shown in joystick mode.</summary>
     private void ShowControlMode()
     {
-        controlButton.GetComponent<Image>()!.Sprite = useJoystick ? controlPhoneImage : controlJoyStickImage;
+        controlButton.RequireComponent<Image>().Sprite = useJoystick ? controlPhoneImage : controlJoyStickImage;
         Joystick.SetActive(useJoystick);
     }
 }

@@ -37,7 +37,7 @@ public sealed partial class GameController
             }
             SceneObject hole = markingPlates[i];
             Material material = markingMaterials[i];
-            hole.GetComponent<MeshRenderer>()!.Material = material;
+            hole.RequireComponent<MeshRenderer>().Material = material;
             hole.GetComponentInChildren<GoalAmountLabel>()?.Show(hole.GetComponent<GoalSensor>()?.GetMarkFromString(material.Name) ?? GoalSensor.UnknownMark);
             if (material.Name == "marka15" && currentSceneName != "Level 10" && currentSceneName != "Level 11")
                 PlaceStarCube(hole);
@@ -53,7 +53,7 @@ public sealed partial class GameController
         star.Transform.LocalScale = new System.Numerics.Vector3(0.3f, 0.3f, 0.3f);
         star.Transform.Translate(new System.Numerics.Vector3(0f, 2f, 0f), Space.World);
         star.Transform.Translate(new System.Numerics.Vector3(0f, 0f, 0.5f), Space.World);
-        star.GetComponent<StarCollectTrigger>()!.gameController = SceneObject;
+        star.RequireComponent<StarCollectTrigger>().gameController = SceneObject;
     }
 
     /// <summary>A goal sensor reports the ball with its hole's mark.</summary>
@@ -85,7 +85,7 @@ public sealed partial class GameController
     /// <summary>Sends the level-clear panel's coins flying.</summary>
     public void StartFlyingAnimationAdd()
     {
-        addCoinAnimation.GetComponent<Animator>()!.SetBool("StartFlying", true);
+        addCoinAnimation.RequireComponent<Animator>().SetBool("StartFlying", true);
         CallLater(nameof(ShowCoinStar), 1.5f);
     }
 
@@ -94,8 +94,8 @@ public sealed partial class GameController
     {
         ShowCurrentCoinNum(PlayerPrefManager.GetCoinNum());
         Sprite picture = StarPicture(starNum);
-        starResultContainerMinus.GetComponent<Image>()!.OverrideSprite = picture;
-        starResultContainerAdd.GetComponent<Image>()!.OverrideSprite = picture;
+        starResultContainerMinus.RequireComponent<Image>().OverrideSprite = picture;
+        starResultContainerAdd.RequireComponent<Image>().OverrideSprite = picture;
     }
 
     /// <summary>A mark as the level-clear panel shows it: "+" before a positive amount.</summary>

@@ -14,7 +14,7 @@ public sealed partial class GameController
     public void TriggerRotatingStar()
     {
         starNum = Math.Min(starNum + 1, 3);
-        if (bonusStarContainer != null) bonusStarContainer.GetComponent<Image>()!.OverrideSprite = bonusStarAwards[starNum];
+        if (bonusStarContainer != null) bonusStarContainer.RequireComponent<Image>().OverrideSprite = bonusStarAwards[starNum];
         LevelRunRecord.For(Runtime).SetStars(starNum);
     }
 

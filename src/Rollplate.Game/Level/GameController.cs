@@ -146,12 +146,12 @@ public sealed partial class GameController : Behaviour
 
         currentSceneName = Runtime.Scenes.ActiveSceneName;
         ReportLevelStart(currentSceneName);
-        levelIndicator_levelText.GetComponent<WorldText>()!.Text = currentSceneName;
-        levelIndicator_starContainer.GetComponent<SpriteRenderer>()!.Sprite = StarPicture(PlayerPrefManager.GetBestScore(currentSceneName));
+        levelIndicator_levelText.RequireComponent<WorldText>().Text = currentSceneName;
+        levelIndicator_starContainer.RequireComponent<SpriteRenderer>().Sprite = StarPicture(PlayerPrefManager.GetBestScore(currentSceneName));
 
         if (flashingWheelLightImage != null) flashingWheelLightImageAnimator = flashingWheelLightImage.GetComponent<Animator>();
         if (deductFlashingWheelLightImage != null) deductFlashingWheelLightImageAnimator = deductFlashingWheelLightImage.GetComponent<Animator>();
-        if (bonusStarContainer != null) bonusStarContainer.GetComponent<Image>()!.OverrideSprite = bonusStarAwards[0];
+        if (bonusStarContainer != null) bonusStarContainer.RequireComponent<Image>().OverrideSprite = bonusStarAwards[0];
     }
 
     protected override void OnStart()

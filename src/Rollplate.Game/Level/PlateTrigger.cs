@@ -12,7 +12,7 @@ public sealed class PlateTrigger : Behaviour
     protected override void OnTriggerEnter(Collider other)
     {
         if (other.SceneObject.Tag != "ball") return;
-        gameController.GetComponent<GameController>()!.SwitchPlate();
+        gameController.RequireComponent<GameController>().SwitchPlate();
         Destroy(SceneObject);
     }
 }

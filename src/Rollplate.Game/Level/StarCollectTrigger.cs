@@ -25,7 +25,7 @@ public sealed class StarCollectTrigger : Behaviour
     {
         if (isTrigger || other.SceneObject.Tag != "ball") return;
         isTrigger = true;
-        gameController.GetComponent<GameController>()!.TriggerRotatingStar();
+        gameController.RequireComponent<GameController>().TriggerRotatingStar();
         GetComponent<AudioSource>()?.Play();
         GetComponent<Animator>()?.SetBool("StartRaising", true);
         Destroy(SceneObject, 1.5f);

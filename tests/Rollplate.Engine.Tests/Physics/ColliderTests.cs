@@ -99,3 +99,28 @@ public class ColliderTests
         return v;
     }
 }
+
+public sealed class UnusableColliderTests
+{
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_collider_without_a_usable_shape_is_one_error_said_once(bool flat)
+    {
+        using var w = new PhysicsWorldFixture();
+        var o = new SceneObject("broken floor");
+        MeshCollider m = o.AddComponent<MeshCollider>();
+        // No mesh at all, or a convex hull of points in one plane (a floor with no thickness, on a moving body).
+        if (flat)
+        {
+            m.Convex = true;
+            m.SetMesh([new Vector3(0f, 0f, 0f), new Vector3(1f, 0f, 0f), new Vector3(0f, 0f, 1f), new Vector3(1f, 0f, 1f)], [0, 1, 2, 1, 3, 2]);
+            o.AddComponent<Rigidbody>();
+        }
+        w.Host.RunFrames(5);
+        o.Transform.LocalScale = new Vector3(2f, 2f, 2f); // a rebuild of its shapes says nothing more
+        w.Host.RunFrames(5);
+        Assert.Equal(1, w.Runtime.Log.ErrorCount);
+        Assert.Contains(w.Runtime.Log.RecentLines, l => l.StartsWith("[error]", StringComparison.Ordinal) && l.Contains("no usable shape", StringComparison.Ordinal));
+    }
+}

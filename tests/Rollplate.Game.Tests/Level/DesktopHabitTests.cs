@@ -74,3 +74,19 @@ public sealed class DesktopHabitTests
         Assert.Equal(1f, level.Runtime.Time.TimeScale);
     }
 }
+
+public sealed class MissingComponentTests
+{
+    [Fact]
+    public void A_plate_trigger_whose_controller_object_lacks_the_controller_names_both()
+    {
+        using var level = new HazardLevel();
+        level.RunIntro();
+        var stray = new Rollplate.Engine.Core.SceneObject("stray");
+        var trigger = stray.AddComponent<PlateTrigger>();
+        trigger.gameController = stray; // an object without a GameController
+        var error = Assert.Throws<InvalidOperationException>(() => stray.RequireComponent<GameController>());
+        Assert.Contains("\"stray\"", error.Message, StringComparison.Ordinal);
+        Assert.Contains(nameof(GameController), error.Message, StringComparison.Ordinal);
+    }
+}
