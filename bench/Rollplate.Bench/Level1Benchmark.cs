@@ -6,14 +6,13 @@ using Rollplate.Engine.Hosting;
 using Rollplate.Engine.Input;
 using Rollplate.Engine.Physics;
 using Rollplate.Game.Level;
-using Rollplate.Game.Level.Art;
 
 namespace Rollplate.Bench;
 
 /// <summary>
 /// "Level 1" played headless by the autopilot from load to the level-clear panel: frame cost (mean and
 /// worst of the playing frames) and bytes allocated per frame once the level is running.
-/// Options: <c>--joystick</c> (joystick mode), <c>--seed N</c>.
+/// Options: <c>--joystick</c> (joystick mode), <c>--seed N</c>, <c>--scene NAME</c> (another level, e.g. "Level 7").
 /// </summary>
 public sealed class Level1Benchmark : IBenchmark
 {
@@ -28,12 +27,13 @@ public sealed class Level1Benchmark : IBenchmark
         var host = new HeadlessHost(runtime);
         runtime.Gravity = new Vector3(0f, -20f, 0f);
         PhysicsModule.Install(runtime);
-        LevelArt.Install(runtime);
+        Rollplate.Game.GameArt.Install(runtime);
         ContentLibrary.Install(runtime, ContentFolder(), ComponentTypes.From(typeof(GameController).Assembly));
         if (args.Contains("--joystick")) runtime.Store.SetString("Control", "Joystick");
         ScriptedInput.Install(runtime);
         Autopilot.Install(runtime);
-        runtime.Scenes.LoadNow("Level 1");
+        string scene = FramesBareChild.Arg(args, "--scene") ?? "Level 1";
+        runtime.Scenes.LoadNow(scene);
 
         var times = new List<double>(20000);
         long allocatedFrom = 0, allocatedFrames = 0;
@@ -51,8 +51,8 @@ public sealed class Level1Benchmark : IBenchmark
         long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedFrom;
         LevelRunRecord record = LevelRunRecord.For(runtime);
         times.Sort();
-        output.WriteLine($"level1 ({(args.Contains("--joystick") ? "joystick" : "phone")} mode, seed {seed}): outcome {record.Outcome}, stars {record.Stars}, " +
-            $"coins {runtime.Store.GetInt("coinNum", 0)}, {runtime.Time.TimeAsDouble:0.0} s simulated in {frames} frames");
+        output.WriteLine($"{scene} ({(args.Contains("--joystick") ? "joystick" : "phone")} mode, seed {seed}): outcome {record.Outcome}, stars {record.Stars}, " +
+            $"coins {runtime.Store.GetInt("coinNum", 0)}, {runtime.Time.TimeAsDouble:0.0} s simulated in {frames} frames, autopilot restarts {Autopilot.Of(runtime)?.Restarts ?? 0}");
         output.WriteLine($"  frame: mean {times.Average():0.000} ms, median {times[times.Count / 2]:0.000} ms, 99th {times[(int)(times.Count * 0.99)]:0.000} ms, worst {times[^1]:0.000} ms");
         output.WriteLine($"  allocated after the first 10 s: {allocated / Math.Max(1, allocatedFrames)} bytes per frame ({allocated} in {allocatedFrames} frames)");
     }

@@ -59,6 +59,9 @@ public static class Program
         runtime.Scenes.SceneLoaded += scene => scenesLoaded.Add(scene.Name);
 
         if (StartChecks.ScreenshotWarning(options) is string lateShot) runtime.Log.Warning(lateShot);
+        // The window opens before the first scene loads, while the art is still being made on worker threads.
+        using WindowHost? windowHost = headless || options.Frames == 0 ? null : new WindowHost(runtime, WindowOptions(options));
+        windowHost?.Open();
         string? start = GameSetup.ChooseStartScene(runtime, options.Scene);
         if (start == null || !runtime.Scenes.LoadNow(start))
         {
@@ -88,29 +91,11 @@ public static class Program
         }
         else
         {
-            var windowOptions = new WindowHostOptions
-            {
-                MaxFrames = options.Frames ?? 0,
-                ScreenshotPath = options.ScreenshotFile,
-                ScreenshotFrame = options.ScreenshotFrame ?? StartChecks.WindowScreenshotDefaultFrame,
-                QuitAfterScreenshot = options.Frames == null,
-                TargetFps = options.Uncapped ? 0 : 60,
-                Msaa = options.Msaa switch
-                {
-                    "on" => MsaaMode.On,
-                    "off" => MsaaMode.Off,
-                    _ => MsaaMode.Auto,
-                },
-            };
-            if (options.WindowWidth is int width && options.WindowHeight is int height)
-            {
-                windowOptions.Width = width;
-                windowOptions.Height = height;
-            }
-            using var host = new WindowHost(runtime, windowOptions);
+            WindowHost host = windowHost!;
             host.Run();
             frames = host.FramesRun;
             if (host.Screenshot is { Succeeded: false }) exitCode = 1;
+            host.Dispose(); // closes the window (and totals the frame figures) before the report
         }
 
         // A save that failed earlier (an unwritable folder) gets one last try.
@@ -118,6 +103,30 @@ public static class Program
         (runtime.Audio as IDisposable)?.Dispose();
         if (options.Report) Console.WriteLine(RunReport.Build(runtime, frames, (Environment.TickCount64 - started) / 1000.0, scenesLoaded));
         return exitCode;
+    }
+
+    private static WindowHostOptions WindowOptions(LaunchOptions options)
+    {
+        var windowOptions = new WindowHostOptions
+        {
+            MaxFrames = options.Frames ?? 0,
+            ScreenshotPath = options.ScreenshotFile,
+            ScreenshotFrame = options.ScreenshotFrame ?? StartChecks.WindowScreenshotDefaultFrame,
+            QuitAfterScreenshot = options.Frames == null,
+            TargetFps = options.Uncapped ? 0 : 60,
+            Msaa = options.Msaa switch
+            {
+                "on" => MsaaMode.On,
+                "off" => MsaaMode.Off,
+                _ => MsaaMode.Auto,
+            },
+        };
+        if (options.WindowWidth is int width && options.WindowHeight is int height)
+        {
+            windowOptions.Width = width;
+            windowOptions.Height = height;
+        }
+        return windowOptions;
     }
 
     /// <summary>Prints <paramref name="problem"/> and gives <paramref name="exitCode"/>; null (go on) when there is no problem.</summary>

@@ -37,8 +37,8 @@ def zig_start(t, x_in, x_out=0.0, **kw):
 RUN_A = ["key gate", "see-through rails", "fence", 3.5]
 RUN_B = ["colour blocks", 1.5, "duct", "vanishing blocks", 2.98]
 RUN_C = ["size gates", "see-through blocks", "key gate", 0.6]
-RUN_D = [1.0, "see-through blocks", "vanishing blocks", "fence", 3.04]
 RUN_E = ["duct", "key gate", "colour blocks", 3.54]
+RUN_S = [2.0, "slider", 2.5, "vanishing blocks", 1.0, "fence", 1.14]
 
 # Each level: (title, [(plate design, keyword arguments), ...], extra fixed stars by plate index).
 LEVELS = {
@@ -55,8 +55,8 @@ LEVELS = {
         [(three_ways, {}), (P.gadget_run, {"segments": RUN_C}), (P.nail_slalom, {"star_lane": 1}), (P.goal, {})], {}),
     7: ("three plates: a zigzag start past a spinner, an alley crossed by cannon fire, the goal",
         [(zig_start, {"spinner": 1}), (P.cannon_alley, {}), (P.goal, {})], {}),
-    8: ("four plates: the three ways, planks and a safe track, vanishing blocks and a fence, the goal",
-        [(three_ways, {}), (P.bridges, {"x_out": -1.0, "risky_star": True}), (P.gadget_run, {"segments": RUN_D}), (P.goal, {})], {}),
+    8: ("four plates: the three ways, planks and a safe track, a slider over a gap, vanishing blocks and a fence, the goal",
+        [(three_ways, {}), (P.bridges, {"x_out": -1.0, "risky_star": True}), (P.gadget_run, {"segments": RUN_S}), (P.goal, {})], {}),
     9: ("four plates: a zigzag start, narrow planks, cannon fire, the goal",
         [(zig_start, {"spinner": -1}), (P.narrow_planks, {"x_out": 1.5}), (P.cannon_alley, {}), (P.goal, {})], {}),
     10: ("four plates, no star over the best hole: the three ways, a duct and a key gate, nails, the goal",
@@ -102,7 +102,10 @@ def build(n):
         # Full tilt in about a second with the keys, in either control mode.
         comps = [{"type": "Accelerometer", "fields": {"gameController": "GameController", "speed": 0.42, "joystickSpeed": 1.67}}]
         if pts is not None:
-            comps.append(P.route(pts))
+            r = P.route(pts)
+            if extra.get("waits"):
+                r["fields"]["waits"] = extra["waits"]
+            comps.append(r)
         comps += extra.get("routes", [])
         if k == 0:
             star_paths = extra.get("stars", [])

@@ -3,7 +3,7 @@ the ball arrives at (x_in, -7) (the basin under the last chute; the start pad on
 leaves down the chute at (x_out, 11.5). `extra` may hold "stars" (candidate stars of the first plate)
 and "routes" (more autopilot routes for the plate, chosen by what is cleared)."""
 
-from pieces import (slab, walls, track, railed_path, bridge, exit_chute, basin, star, coin, bomb, nail, cannon, route, wall, mech)
+from pieces import (slab, walls, track, railed_path, bridge, exit_chute, basin, star, coin, bomb, nail, cannon, route, wall, mech, vec)
 
 
 def start_extras(spinner, spinner_x=3.9, spinner_z=-7.6, tap=True):
@@ -200,44 +200,57 @@ def gadget_run(t, x_in, x_out=0.0, segments=(), spinner_at=None, coin_at=None, s
     "key gate", "fence", "see-through rails", "see-through blocks", "vanishing blocks", "colour blocks",
     "size gates", "duct" or a number (a plain track that long). A spinner may turn on a pad beside the run."""
     o = basin(t, gap=(-1.0, 1.0))
-    z = -4.0
+    z, x = -4.0, 0.0
     pts = [(x_in, -7), (0, -5.2)]
+    waits = []
     for i, seg in enumerate(segments):
         n = f"Seg{i}"
         if isinstance(seg, (int, float)):
-            o.append(track(n + "Track", 0, z, seg, t))
+            o.append(track(n + "Track", x, z, seg, t))
             z += seg
+        elif seg == "slider":
+            # The deck carries the ball 1.6 m to the left across the gap: wait for it at the track's end,
+            # stop on it, ride it over, roll off onto the next track.
+            o.append(mech(n + "Slider", "slider", x, -0.45, z + 0.9))
+            mover = f"Plates/{{plate}}/{n}Slider"
+            pts.append((x, z - 0.45))
+            waits.append({"waypoint": len(pts) - 1, "mover": mover, "at": vec(x, -0.45, z + 0.9)})
+            pts.append((x, z + 0.9))
+            waits.append({"waypoint": len(pts) - 1, "mover": mover, "at": vec(x - 1.6, -0.45, z + 0.9), "ride": True})
+            x -= 1.6
+            pts.append((x, z + 0.9))
+            z += 1.8
         elif seg == "key gate":
-            o += [track(n + "Track", 0, z, 4.0, t), mech(n + "KeyGate", "key gate", 0, -0.3, z + 2.8)]
+            o += [track(n + "Track", x, z, 4.0, t), mech(n + "KeyGate", "key gate", x, -0.3, z + 2.8)]
             z += 4.0
         elif seg == "fence":
-            o += [track(n + "Track", 0, z, 2.5, t), mech(n + "Fence", "fence", 0, -0.3, z + 0.4)]
+            o += [track(n + "Track", x, z, 2.5, t), mech(n + "Fence", "fence", x, -0.3, z + 0.4)]
             z += 2.5
         elif seg == "see-through rails":
-            o.append(mech(n + "Rails", "see-through rails", 0, -0.3, z))
+            o.append(mech(n + "Rails", "see-through rails", x, -0.3, z))
             z += 4.0
         elif seg == "see-through blocks":
-            o += [track(n + "Track", 0, z, 4.4, t), mech(n + "Screens", "see-through blocks", 0, -0.3, z + 0.3)]
+            o += [track(n + "Track", x, z, 4.4, t), mech(n + "Screens", "see-through blocks", x, -0.3, z + 0.3)]
             z += 4.4
         elif seg in ("vanishing blocks", "colour blocks"):
-            o.append(mech(n + ("Vanish" if seg.startswith("v") else "Colour"), seg, 0, -0.45, z + 0.5))
+            o.append(mech(n + ("Vanish" if seg.startswith("v") else "Colour"), seg, x, -0.45, z + 0.5))
             z += 3.06
         elif seg == "size gates":
             # Only a shrunken ball rolls under the low bar; the second arch gives it its size back.
-            o += [track(n + "Track", 0, z, 5.0, t), mech(n + "Shrink", "shrink gate", 0, -0.3, z + 0.7),
-                  wall(n + "LowBar", (0, 0.45, z + 2.5), (1.8, 0.6, 0.3), t), mech(n + "Restore", "restore gate", 0, -0.3, z + 4.3)]
+            o += [track(n + "Track", x, z, 5.0, t), mech(n + "Shrink", "shrink gate", x, -0.3, z + 0.7),
+                  wall(n + "LowBar", (x, 0.45, z + 2.5), (1.8, 0.6, 0.3), t), mech(n + "Restore", "restore gate", x, -0.3, z + 4.3)]
             z += 5.0
         elif seg == "duct":
-            o += [track(n + "Track", 0, z, 3.4, t), mech(n + "Duct", "duct", 0, 0.24, z + 1.7)]
+            o += [track(n + "Track", x, z, 3.4, t), mech(n + "Duct", "duct", x, 0.24, z + 1.7)]
             z += 3.4
         else:
             raise SystemExit("unknown segment " + seg)
     if z > 10.01:
         raise SystemExit(f"the gadget run is {z + 4:.2f} m long; it must end by z = 10")
     if z < 9.99:
-        o.append(track("ToEnd", 0, z, 10.0 - z, t))
-    o += exit_chute(0.0, t)
-    pts += [(0, 10.5), (0, 13.5)]
+        o.append(track("ToEnd", x, z, 10.0 - z, t))
+    o += exit_chute(x, t)
+    pts += [(x, 10.5), (x, 13.5)]
     if spinner_at:
         sx, sz = spinner_at
         o += slab("SpinnerPad", sx, sz, 4.2, 4.2, t.plate, t)
@@ -245,5 +258,5 @@ def gadget_run(t, x_in, x_out=0.0, segments=(), spinner_at=None, coin_at=None, s
     if coin_at:
         o.append(coin("RunCoin", *coin_at))
     if star_at is not None:
-        o.append(star("RunStar", 0, star_at))
-    return o, pts, {"x_out": 0.0}
+        o.append(star("RunStar", x, star_at))
+    return o, pts, {"x_out": x, "waits": waits}

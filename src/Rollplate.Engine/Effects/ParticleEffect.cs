@@ -22,8 +22,6 @@ public sealed class ParticleEffect : Behaviour
     private const int VerticesPerParticle = 6;
     private const int IndicesPerParticle = 24;
 
-    private static long _instanceCounter;
-
     private Particle[] _particles = Array.Empty<Particle>();
     private Mesh? _mesh;
     private Vector3[] _vertices = Array.Empty<Vector3>();
@@ -84,7 +82,7 @@ public sealed class ParticleEffect : Behaviour
     /// <summary>Colours (one material each); every particle takes one of them. At least one.</summary>
     public Color[] Colors { get; set; } = [Color.FromHex("#FFE14D"), Color.FromHex("#FF5A1F")];
 
-    /// <summary>Extra seed for the effect's own random numbers (0: one per effect).</summary>
+    /// <summary>Extra seed for the effect's own random numbers (0: the next of the runtime's <see cref="EffectSeeds"/>).</summary>
     public ulong Seed { get; set; }
 
     /// <summary>Particles alive now.</summary>
@@ -240,7 +238,7 @@ public sealed class ParticleEffect : Behaviour
         if (Colors == null || Colors.Length == 0) throw new InvalidOperationException($"{nameof(ParticleEffect)} on {SceneObject.Path} needs at least one colour.");
         int max = Math.Clamp(MaxParticles, 1, 512);
         _particles = new Particle[max];
-        _rng = (Seed != 0 ? Seed : 0x9E3779B97F4A7C15UL * (ulong)Interlocked.Increment(ref _instanceCounter)) | 1UL;
+        _rng = (Seed != 0 ? Seed : EffectSeeds.Next(Runtime)) | 1UL;
 
         int colours = Colors.Length;
         _vertices = new Vector3[max * VerticesPerParticle];

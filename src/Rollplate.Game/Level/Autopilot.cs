@@ -52,6 +52,9 @@ public sealed class Autopilot : IInputModule
     private readonly List<Vector2> _route = new();
     private readonly List<StarCollectTrigger> _stars = new();
     private readonly List<AutopilotRoute> _routes = new();
+    private readonly HashSet<AutopilotWait> _doneWaits = new();
+    private AutopilotWait? _riding;
+    private Vector3 _moverLast;
     private AutopilotRoute? _plateRoute;
     private int _restarts;
 
@@ -108,6 +111,8 @@ public sealed class Autopilot : IInputModule
             _plate = plate;
             _waypoint = 0;
             _plateRoute = ChooseRoute(c.plates[plate]);
+            _doneWaits.Clear();
+            _riding = null;
         }
 
         Transform board = c.plates[plate].Transform;
@@ -134,12 +139,61 @@ public sealed class Autopilot : IInputModule
             return;
         }
         List<Vector2> route = Route(c, plate);
-        Vector2 desiredVelocity = route.Count == 0 ? Vector2.Zero : Follow(route, p, c.useJoystick ? JoystickCruiseSpeed : CruiseSpeed);
+        Vector2 desiredVelocity;
+        if (Wait(route, p, v, board, out Vector2 rideVelocity)) desiredVelocity = rideVelocity;
+        else desiredVelocity = route.Count == 0 ? Vector2.Zero : Follow(route, p, c.useJoystick ? JoystickCruiseSpeed : CruiseSpeed);
         // The plate turns slowly, so steer on where the velocity is heading: add what the present tilt will do
         // over the next moment.
         Vector2 present = PresentAcceleration(c.plates[plate]);
         Vector2 accel = Gain * (desiredVelocity - (v + present * Lead));
         Steer(c, accel, hold: false);
+    }
+
+    /// <summary>
+    /// Applies the route's holds and rides: cuts <paramref name="route"/> short at a hold or ride not yet done, and
+    /// true (with the mover's velocity in plate x/z) while the ball rides.
+    /// </summary>
+    private bool Wait(List<Vector2> route, Vector2 p, Vector2 v, Transform board, out Vector2 rideVelocity)
+    {
+        rideVelocity = Vector2.Zero;
+        if (_plateRoute == null) return false;
+        foreach (AutopilotWait w in _plateRoute.waits)
+        {
+            if (_doneWaits.Contains(w) || w.waypoint >= route.Count || (_waypoint >= w.waypoint && _riding != w)) continue;
+            float d = Vector2.Distance(p, route[w.waypoint]);
+            if (!w.ride)
+            {
+                if (w.MoverThere && d < 0.7f)
+                {
+                    _doneWaits.Add(w);
+                    continue;
+                }
+            }
+            else if (_riding == w || d < 0.7f)
+            {
+                // On the mover (or about to be): keep with it and near its middle.
+                Vector3 at = w.mover.Transform.Position;
+                if (_riding != w) _moverLast = at;
+                _riding = w;
+                if (w.MoverThere)
+                {
+                    _doneWaits.Add(w);
+                    _riding = null;
+                    _waypoint = Math.Min(w.waypoint + 1, Math.Max(0, route.Count - 2));
+                    continue;
+                }
+                float dt = MathF.Max(1e-4f, _runtime.Time.FrameTime);
+                Vector3 local = board.InverseTransformDirection((at - _moverLast) / dt);
+                Vector3 middle = board.InverseTransformPoint(at);
+                _moverLast = at;
+                rideVelocity = new Vector2(local.X, local.Z) + (new Vector2(middle.X, middle.Z) - p) * CrossGain;
+                return true;
+            }
+            // Not yet: this waypoint is the end of the way for now.
+            route.RemoveRange(w.waypoint + 1, route.Count - w.waypoint - 1);
+            return false;
+        }
+        return false;
     }
 
     /// <summary>The ball's acceleration (plate x/z) that the plate's present tilt gives.</summary>

@@ -18,6 +18,9 @@ public sealed class AutopilotRoute : Component
     /// field's drawn route removes. A plate may carry several routes; the autopilot takes the first open one.</summary>
     public List<SceneObject> clearOf = new();
 
+    /// <summary>Holds and rides the way needs for moving mechanisms, by waypoint.</summary>
+    public List<AutopilotWait> waits = new();
+
     /// <summary>Whether every object in <see cref="clearOf"/> is out of play.</summary>
     public bool IsOpen
     {

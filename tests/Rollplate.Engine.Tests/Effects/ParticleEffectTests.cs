@@ -107,3 +107,34 @@ public sealed class ParticleEffectTests
         Assert.Equal(Quaternion.Identity, EffectPlacement.UpAlong(Vector3.Zero));
     }
 }
+
+/// <summary>A seeded run's sparks repeat whatever ran before it in the process.</summary>
+public sealed class ParticleSeedTests
+{
+    private static Vector3[] SparksOfARun(ulong seed, int effectsBefore)
+    {
+        using var t = new TestRuntime(seed);
+        for (int i = 0; i < effectsBefore; i++)
+        {
+            new SceneObject("earlier").AddComponent<ParticleEffect>().BurstCount = 3;
+            t.Host.RunFrame();
+        }
+        var o = new SceneObject("burst");
+        ParticleEffect e = o.AddComponent<ParticleEffect>();
+        e.BurstCount = 12;
+        t.Host.RunFrames(10);
+        var at = new Vector3[e.AliveCount];
+        for (int i = 0; i < at.Length; i++) at[i] = e.ParticlePosition(i);
+        return at;
+    }
+
+    [Fact]
+    public void The_same_seed_makes_the_same_sparks_even_after_other_runs_and_a_new_seed_other_ones()
+    {
+        Vector3[] first = SparksOfARun(5, effectsBefore: 2);
+        _ = SparksOfARun(9, effectsBefore: 4); // another run in the same process in between
+        Vector3[] again = SparksOfARun(5, effectsBefore: 2);
+        Assert.Equal(first, again);
+        Assert.NotEqual(first, SparksOfARun(6, effectsBefore: 2));
+    }
+}

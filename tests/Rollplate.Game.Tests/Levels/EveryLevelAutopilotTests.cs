@@ -30,7 +30,7 @@ public sealed class EveryLevelAutopilotTests
             foreach (ulong seed in Seeds) runs.Add((level, seed));
         var failures = new ConcurrentBag<string>();
         // Every run has its own runtime, so they play side by side.
-        Parallel.ForEach(runs, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(2, Environment.ProcessorCount) }, run =>
+        Parallel.ForEach(runs, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(2, Environment.ProcessorCount / 2) }, run =>
         {
             string? fault = Play("Level " + run.Level, run.Seed);
             if (fault != null) failures.Add($"Level {run.Level}, seed {run.Seed}: {fault}");

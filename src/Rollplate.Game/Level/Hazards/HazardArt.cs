@@ -26,9 +26,11 @@ public sealed class HazardArt : ITemplateSource
 {
     private readonly Dictionary<(string, Type), object> _made = new();
 
-    // Pictures take a while to paint and never change once painted, so every runtime of the process shares them.
+    // Pictures take a while to paint, so the painted pixels are kept for the whole process; but a texture is
+    // mutable and carries its GPU upload, so each runtime gets its own copies made from those pixels.
     private static readonly ConcurrentDictionary<string, Lazy<Sprite?>> Pictures = new(StringComparer.Ordinal);
     private static readonly ConcurrentDictionary<string, Lazy<Texture>> Textures = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Texture> _textureCopies = new(StringComparer.Ordinal);
 
     /// <summary>Adds the art to <paramref name="runtime"/>'s resources (once).</summary>
     public static HazardArt Install(Runtime runtime)
@@ -50,10 +52,24 @@ public sealed class HazardArt : ITemplateSource
         object? made = type == typeof(Mesh) ? MakeMesh(name)
             : type == typeof(Material) ? MakeMaterial(name)
             : type == typeof(AudioClip) ? MakeClip(name)
-            : type == typeof(Sprite) ? Pictures.GetOrAdd(name, n => new Lazy<Sprite?>(() => WheelArt.Create(n, BakedPictureCache.For(runtime)) ?? MakePicture(n))).Value
+            : type == typeof(Sprite) ? CopyOf(Pictures.GetOrAdd(name, n => new Lazy<Sprite?>(() => WheelArt.Create(n, BakedPictureCache.For(runtime)) ?? MakePicture(n))).Value)
             : null;
         if (made != null) _made[(name, type)] = made;
         return made;
+    }
+
+    /// <summary>This runtime's own copy of a process-wide painted sprite (its texture copied once per runtime).</summary>
+    private Sprite? CopyOf(Sprite? master) =>
+        master == null ? null : new Sprite(master.Name, CopyOf(master.Texture), master.X, master.Y, master.Width, master.Height);
+
+    private Texture CopyOf(Texture master)
+    {
+        if (_textureCopies.TryGetValue(master.Name, out Texture? copy)) return copy;
+        copy = new Texture(master.Name, master.Width, master.Height) { Smooth = master.Smooth, Repeat = master.Repeat };
+        Buffer.BlockCopy(master.Pixels, 0, copy.Pixels, 0, copy.Pixels.Length);
+        copy.MarkChanged();
+        _textureCopies[master.Name] = copy;
+        return copy;
     }
 
     private static readonly Color BombBody = Color.FromHex("#2B2B33");
@@ -132,7 +148,7 @@ public sealed class HazardArt : ITemplateSource
 
     // ---- materials ----------------------------------------------------------------------------
 
-    private static Material? MakeMaterial(string name) => name switch
+    private Material? MakeMaterial(string name) => name switch
     {
         "bomb body" => new Material(name, BombBody) { Specular = 0.7f, Shininess = 64f },
         "bomb cap" => new Material(name, Color.FromHex("#8A8F99")) { Specular = 0.6f, Shininess = 48f },
@@ -147,8 +163,8 @@ public sealed class HazardArt : ITemplateSource
         _ => null,
     };
 
-    private static Texture Shared(string name, Func<string, Texture> paint) =>
-        Textures.GetOrAdd(name, n => new Lazy<Texture>(() => paint(n))).Value;
+    private Texture Shared(string name, Func<string, Texture> paint) =>
+        CopyOf(Textures.GetOrAdd(name, n => new Lazy<Texture>(() => paint(n))).Value);
 
     /// <summary>A coin face: gold with a raised ring and a "+" (or, deducting, red with a "−").</summary>
     private static Texture CoinFace(string name, bool deducting)
