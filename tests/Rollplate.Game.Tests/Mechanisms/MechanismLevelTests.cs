@@ -53,6 +53,23 @@ public class MechanismLevelTests
     }
 
     [Fact]
+    public void A_ferris_wheel_bucket_scoops_the_ball_and_lifts_it()
+    {
+        using var level = new MechanismLevel();
+        // Into the bucket at the bottom: the wheel's first run turns it towards −x and up.
+        level.Throw(new Vector3(16f, 0.75f, 0f), Vector3.Zero);
+        level.Host.RunSeconds(0.3f);
+        Assert.Equal("bucket 1", level.Ball.Transform.Parent?.Parent?.SceneObject.Name); // rides the bucket's zone
+        float highest = 0f;
+        for (int f = 0; f < 150; f++)
+        {
+            level.Host.RunFrame();
+            highest = MathF.Max(highest, level.Ball.Transform.Position.Y);
+        }
+        Assert.True(highest > 1.2f, $"the ball rose only to {highest:F2} m");
+    }
+
+    [Fact]
     public void The_spinner_bar_sweeps_a_ball_in_its_way()
     {
         using var level = new MechanismLevel();
