@@ -9,8 +9,8 @@ namespace Rollplate.Game.Level;
 /// </summary>
 public sealed class GoalAmountLabel : Component
 {
-    private static readonly Color Gain = Color.FromHex("#FFE14D");
-    private static readonly Color Loss = Color.FromHex("#FF5A4D");
+    private static readonly Color Gain = Color.FromHex("#FFF6B0");
+    private static readonly Color Loss = Color.FromHex("#FFB0A8");
 
     protected override void OnCreate()
     {
