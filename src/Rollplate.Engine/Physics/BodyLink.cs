@@ -212,7 +212,8 @@ internal sealed partial class BodyLink
             Vector3 offset = Vector3.Transform(ct.TransformPoint(c.Center) - ownerPos, inv) - com;
             Quaternion rot = Quaternion.Normalize(inv * ct.Rotation);
             bool convexOnly = dynamic && !c.IsTrigger && Rigidbody!.IsKinematic == false;
-            if (!ShapeFactory.Create(c, offset, rot, ct.LossyScale, convexOnly, c.Shapes) && !c.ShapeFaultReported)
+            // (A collider kind of its own, such as a test's stand-in, has no physics shape by design.)
+            if (!ShapeFactory.Create(c, offset, rot, ct.LossyScale, convexOnly, c.Shapes) && !c.ShapeFaultReported && ShapeFactory.HasShapeKind(c))
             {
                 // A fault of the scene data (the ball would fall through it): an error, said once per collider.
                 c.ShapeFaultReported = true;

@@ -78,6 +78,9 @@ internal static class ShapeFactory
         }
     }
 
+    /// <summary>Whether <paramref name="c"/> is one of the kinds that make a physics shape.</summary>
+    public static bool HasShapeKind(Collider c) => c is SphereCollider or BoxCollider or CapsuleCollider or CylinderCollider or MeshCollider;
+
     // Sizes that are not positive numbers (NaN, infinite, zero or negative radii, a box with no extent) give no shape.
     private static bool Usable(Collider c) => c switch
     {

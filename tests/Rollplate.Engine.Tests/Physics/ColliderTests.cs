@@ -64,9 +64,9 @@ public class ColliderTests
         MeshCollider m = o.AddComponent<MeshCollider>();
         m.Vertices = [Vector3.Zero, Vector3.UnitX, Vector3.UnitZ];
         m.Triangles = [0, 2, 7];
-        int warnings = w.Runtime.Log.WarningCount;
+        int errors = w.Runtime.Log.ErrorCount;
         w.Host.RunSeconds(0.2f);
-        Assert.Equal(warnings + 1, w.Runtime.Log.WarningCount);
+        Assert.Equal(errors + 1, w.Runtime.Log.ErrorCount);
         Assert.False(Rollplate.Engine.Physics.Physics.Raycast(new Vector3(0.2f, 1, 0.2f), -Vector3.UnitY, out _));
 
         m.Triangles = [0, 2, 1];

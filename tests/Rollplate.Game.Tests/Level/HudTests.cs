@@ -93,7 +93,7 @@ public sealed class HudTests
         c.GoToMainMenuScene();
         f.Host.RunFrame();
         Assert.Same(c, f.Controller);
-        Assert.Equal(1, f.Runtime.Log.ErrorCount);
+        Assert.True(f.Runtime.Log.ErrorCount == 1, string.Join("\n", f.Runtime.Log.RecentLines));
         Assert.True(c.settingsPanel.ActiveSelf);
         Assert.Equal(0f, f.Runtime.Time.TimeScale);
 
