@@ -9,8 +9,8 @@ namespace Rollplate.Game.Level;
 /// </summary>
 public sealed class GoalAmountLabel : Component
 {
-    private static readonly Color Gain = Color.FromHex("#FFF6B0");
-    private static readonly Color Loss = Color.FromHex("#FFB0A8");
+    private static readonly Color Gain = Color.FromHex("#FFFFFF");
+    private static readonly Color Loss = Color.FromHex("#FFC4BC");
 
     protected override void OnCreate()
     {
