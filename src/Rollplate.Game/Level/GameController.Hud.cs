@@ -11,15 +11,7 @@ namespace Rollplate.Game.Level;
 public sealed partial class GameController
 {
     /// <summary>Shows a coin balance; four digits and more in the smaller font.</summary>
-    public void ShowCurrentCoinNum(int num)
-    {
-        int size = num > 998 ? 37 : 50;
-        coinNum.FontSize = size;
-        coinNumShadow.FontSize = size;
-        string text = num.ToString(CultureInfo.InvariantCulture);
-        coinNum.Value = text;
-        coinNumShadow.Value = text;
-    }
+    public void ShowCurrentCoinNum(int num) => CoinDisplay.Show(coinNum, coinNumShadow, num);
 
     /// <summary>Brings the sound setting and the sound button's picture in line.</summary>
     public void CheckSound()

@@ -2,6 +2,7 @@ using System.Numerics;
 using Rollplate.Engine.Content;
 using Rollplate.Engine.Core;
 using Rollplate.Engine.Physics;
+using Rollplate.Game.Level;
 using Rollplate.Game.State;
 
 namespace Rollplate.Game.Loading;
@@ -123,14 +124,7 @@ public sealed class LoadingPageGOMovement : Behaviour
     public void ResetPresetBall()
     {
         prefreBallUsedName = PlayerPrefManager.GetBallUsedName();
-        SceneObject? template = Runtime.Resources.LoadTemplate("Prefabs/" + prefreBallUsedName);
-        if (template == null)
-        {
-            Runtime.Log.Warning($"Ball look \"{prefreBallUsedName}\" does not exist; the loading page shows the default ball.");
-            template = Runtime.Resources.LoadTemplate("Prefabs/" + PlayerPrefKeys.DefaultBallName);
-            if (template == null) return;
-        }
-        SceneObject ball = Runtime.Instantiate(template);
+        SceneObject ball = Runtime.Instantiate(BallTemplates.Load(Runtime, prefreBallUsedName));
         ball.Transform.LocalPosition = presetBalluse.Transform.LocalPosition;
         ball.Transform.LocalScale = new Vector3(0.8f, 0.8f, 0.8f);
         Runtime.DestroyNow(presetBalluse);

@@ -123,14 +123,7 @@ public sealed partial class GameManager : Behaviour
     public void ResetPresetBall()
     {
         prefreBallUsedName = PlayerPrefManager.GetBallUsedName();
-        SceneObject? template = Runtime.Resources.LoadTemplate("Prefabs/" + prefreBallUsedName);
-        if (template == null)
-        {
-            Runtime.Log.Warning($"Ball look \"{prefreBallUsedName}\" does not exist; showing \"{GameController.DefaultBallName}\".");
-            template = Runtime.Resources.LoadTemplate("Prefabs/" + GameController.DefaultBallName)
-                ?? throw new InvalidOperationException($"The default ball template \"Prefabs/{GameController.DefaultBallName}\" is missing.");
-        }
-        SceneObject ball = Runtime.Instantiate(template);
+        SceneObject ball = Runtime.Instantiate(BallTemplates.Load(Runtime, prefreBallUsedName));
         ball.Transform.LocalPosition = presetBalluse.Transform.LocalPosition;
         ball.Transform.LocalScale = PresetBallScale;
         Runtime.DestroyNow(presetBalluse);
@@ -139,15 +132,7 @@ public sealed partial class GameManager : Behaviour
     }
 
     /// <summary>Shows a coin balance; four digits and more in the smaller font.</summary>
-    public void ShowCurrentCoinNum(int num)
-    {
-        int size = num > 998 ? 37 : 50;
-        coinNum.FontSize = size;
-        coinNumShadow.FontSize = size;
-        string text = num.ToString(CultureInfo.InvariantCulture);
-        coinNum.Value = text;
-        coinNumShadow.Value = text;
-    }
+    public void ShowCurrentCoinNum(int num) => CoinDisplay.Show(coinNum, coinNumShadow, num);
 
     /// <summary>Shows the daily-gift button while today's gift is untaken, else the video button.</summary>
     public void CheckDailyPresentGot()

@@ -26,10 +26,10 @@ public sealed partial class MainMenuManager : Behaviour
     public static readonly Vector3 MenuGravity = new(0f, -20f, 0f);
 
     /// <summary>Balances above this are shown at the smaller font size.</summary>
-    public const int LargeCoinNum = 998;
+    public const int LargeCoinNum = CoinDisplay.LargeCoinNum;
 
     /// <summary>Font size of the coin display up to <see cref="LargeCoinNum"/>, and above it.</summary>
-    public const float CoinFontSize = 50f, LargeCoinFontSize = 37f;
+    public const float CoinFontSize = CoinDisplay.CoinFontSize, LargeCoinFontSize = CoinDisplay.LargeCoinFontSize;
 
     // ---- camera swing ----
     public SceneObject mainCamera = null!;
@@ -239,29 +239,14 @@ public sealed partial class MainMenuManager : Behaviour
     protected override void OnDestroyed() => UnsubscribeRewardedVideo();
 
     /// <summary>Shows <paramref name="num"/> in the coin display (and its shadow), smaller above 998.</summary>
-    public void ShowCurrentCoinNum(int num)
-    {
-        float size = num > LargeCoinNum ? LargeCoinFontSize : CoinFontSize;
-        coinNum.FontSize = size;
-        coinNumShadow.FontSize = size;
-        string text = num.ToString(CultureInfo.InvariantCulture);
-        coinNum.Value = text;
-        coinNumShadow.Value = text;
-    }
+    public void ShowCurrentCoinNum(int num) => CoinDisplay.Show(coinNum, coinNumShadow, num);
 
     /// <summary>Replaces the placeholder ball on the menu plate by the chosen ball look and gives it a push.</summary>
     public void ResetPresetBall()
     {
         prefreBallUsedName = PlayerPrefManager.GetBallUsedName();
-        SceneObject? template = Runtime.Resources.LoadTemplate("Prefabs/" + prefreBallUsedName);
-        if (template == null)
-        {
-            // A look from an older or damaged store: show the default rather than no ball.
-            Runtime.Log.Warning($"Ball look \"{prefreBallUsedName}\" does not exist; the menu shows \"{PlayerPrefKeys.DefaultBallName}\".");
-            template = Runtime.Resources.LoadTemplate("Prefabs/" + PlayerPrefKeys.DefaultBallName)
-                ?? throw new InvalidOperationException($"The default ball template \"Prefabs/{PlayerPrefKeys.DefaultBallName}\" is missing.");
-        }
-        SceneObject ball = Runtime.Instantiate(template);
+        // A look from an older or damaged store falls back to the default ball, with one warning.
+        SceneObject ball = Runtime.Instantiate(BallTemplates.Load(Runtime, prefreBallUsedName));
         ball.Transform.LocalPosition = presetBalluse.Transform.LocalPosition;
         ball.Transform.LocalScale = new Vector3(0.8f, 0.8f, 0.8f);
         ball.Transform.SetParent(menuPlate.Transform, keepWorld: true);
