@@ -1,5 +1,6 @@
 using System.Numerics;
 using Rollplate.Engine.Core;
+using Rollplate.Game.State;
 
 namespace Rollplate.Game.Level;
 
@@ -31,10 +32,14 @@ public sealed class Accelerometer : Behaviour
     /// <summary>Joystick mode, copied from the controller.</summary>
     internal bool useJoystick;
 
+    /// <summary>The player's sensitivity (0.5..2), a factor on both gains; the controller sets it when the player changes it.</summary>
+    internal float sensitivity = PlayerPrefManager.DefaultTiltSensitivity;
+
     protected override void OnStart()
     {
         rotation = Transform.Rotation;
         useJoystick = Controller.useJoystick;
+        sensitivity = PlayerPrefManager.GetTiltSensitivity();
     }
 
     protected override void OnFrame()
@@ -44,16 +49,17 @@ public sealed class Accelerometer : Behaviour
         {
             float h = Runtime.Input.GetAxis("Horizontal");
             float v = Runtime.Input.GetAxis("Vertical");
-            float gain = joystickSpeed > 0f ? joystickSpeed : speed;
+            float gain = (joystickSpeed > 0f ? joystickSpeed : speed) * sensitivity;
             rotation.Z = TiltSteps.Clamp(rotation.Z + h * gain * -TiltSteps.JoystickGain);
             rotation.X = TiltSteps.Clamp(rotation.X + v * gain * TiltSteps.JoystickGain);
         }
         else
         {
             float dt = Runtime.Time.FrameTime;
+            float gain = speed * sensitivity;
             Vector3 p = TiltSteps.Turn(Runtime.Input.Acceleration, ReadingTurn);
-            rotation.Z = TiltSteps.Clamp(rotation.Z + dt * speed * p.X * -TiltSteps.PhoneGain);
-            rotation.X = TiltSteps.Clamp(rotation.X + dt * speed * p.Z * -TiltSteps.PhoneGain);
+            rotation.Z = TiltSteps.Clamp(rotation.Z + dt * gain * p.X * -TiltSteps.PhoneGain);
+            rotation.X = TiltSteps.Clamp(rotation.X + dt * gain * p.Z * -TiltSteps.PhoneGain);
         }
         TiltSteps.Apply(Transform, rotation);
     }

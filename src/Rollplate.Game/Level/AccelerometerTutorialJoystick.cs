@@ -1,5 +1,6 @@
 using System.Numerics;
 using Rollplate.Engine.Core;
+using Rollplate.Game.State;
 
 namespace Rollplate.Game.Level;
 
@@ -13,15 +14,22 @@ public sealed class AccelerometerTutorialJoystick : Behaviour
 
     public bool isTiltable;
 
-    protected override void OnStart() => rotation = Transform.Rotation;
+    /// <summary>The player's stored sensitivity (0.5..2), a factor on the gain.</summary>
+    internal float sensitivity = PlayerPrefManager.DefaultTiltSensitivity;
+
+    protected override void OnStart()
+    {
+        rotation = Transform.Rotation;
+        sensitivity = PlayerPrefManager.GetTiltSensitivity();
+    }
 
     protected override void OnFrame()
     {
         if (!isTiltable) return;
         float h = Runtime.Input.GetAxis("Horizontal");
         float v = Runtime.Input.GetAxis("Vertical");
-        rotation.Z = TiltSteps.Clamp(rotation.Z + v * speed * TiltSteps.JoystickGain);
-        rotation.X = TiltSteps.Clamp(rotation.X + h * speed * TiltSteps.JoystickGain);
+        rotation.Z = TiltSteps.Clamp(rotation.Z + v * speed * sensitivity * TiltSteps.JoystickGain);
+        rotation.X = TiltSteps.Clamp(rotation.X + h * speed * sensitivity * TiltSteps.JoystickGain);
         TiltSteps.Apply(Transform, rotation);
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Rollplate.Engine.Core;
+using Rollplate.Game.State;
 
 namespace Rollplate.Game.Level;
 
@@ -14,15 +15,22 @@ public sealed class AccelerometerTutorialMobile : Behaviour
 
     public bool isTiltable;
 
-    protected override void OnStart() => rotation = Transform.Rotation;
+    /// <summary>The player's stored sensitivity (0.5..2), a factor on the gain.</summary>
+    internal float sensitivity = PlayerPrefManager.DefaultTiltSensitivity;
+
+    protected override void OnStart()
+    {
+        rotation = Transform.Rotation;
+        sensitivity = PlayerPrefManager.GetTiltSensitivity();
+    }
 
     protected override void OnFrame()
     {
         if (!isTiltable) return;
         float dt = Runtime.Time.FrameTime;
         Vector3 p = TiltSteps.Turn(Runtime.Input.Acceleration, ReadingTurn);
-        rotation.Z = TiltSteps.Clamp(rotation.Z + dt * speed * p.Y * TiltSteps.PhoneGain);
-        rotation.X = TiltSteps.Clamp(rotation.X + dt * speed * p.X * TiltSteps.PhoneGain);
+        rotation.Z = TiltSteps.Clamp(rotation.Z + dt * speed * sensitivity * p.Y * TiltSteps.PhoneGain);
+        rotation.X = TiltSteps.Clamp(rotation.X + dt * speed * sensitivity * p.X * TiltSteps.PhoneGain);
         TiltSteps.Apply(Transform, rotation);
     }
 

@@ -80,6 +80,7 @@ public sealed partial class GameController : Behaviour
     public Sprite soundOnImage = null!;
     public Sprite soundOffImage = null!;
     public SceneObject settingsPanel = null!;
+    [Optional] public Text? sensitivityValueText;
     public float nothing;
     [Optional] public SceneObject? flashingLuckyDrawPanel;
     [Optional] public SceneObject? flashingWheelLightImage;
@@ -161,6 +162,7 @@ public sealed partial class GameController : Behaviour
         PressStart();
         CheckSound();
         ResetPlate1StarCoin();
+        ShowTiltSensitivity(PlayerPrefManager.GetTiltSensitivity());
     }
 
     protected override void OnFrame()

@@ -15,6 +15,7 @@ public static class PlayerPrefKeys
     public const string Coin200Price = "coin200Price";
     public const string ShowFlySuccessfulImage = "showFlySuccessfulImage";
     public const string ShowFlyFailImage = "showFlyFailImage";
+    public const string TiltSensitivity = "tiltSensitivity";
 
     /// <summary>The screenshot key's counter (kept by the screenshot key itself).</summary>
     public const string ImageCount = "IMAGE_CNT";
