@@ -48,6 +48,20 @@ public sealed class InputState
     /// </summary>
     public Vector3 Acceleration { get; set; } = VirtualPhone.RestReading;
 
+    private bool _tiltRestRequested;
+
+    /// <summary>Asks the device module to put the virtual phone back at its rest pose at once, before its
+    /// next reading (the player's "level the phone").</summary>
+    public void RequestTiltRest() => _tiltRestRequested = true;
+
+    /// <summary>True once after <see cref="RequestTiltRest"/>: the module that owns the phone takes the request.</summary>
+    public bool TakeTiltRestRequest()
+    {
+        bool requested = _tiltRestRequested;
+        _tiltRestRequested = false;
+        return requested;
+    }
+
     /// <summary>The named axis in −1..1 ("Horizontal", "Vertical"); 0 when nothing set it.</summary>
     public float GetAxis(string name) => _axes.TryGetValue(name, out float v) ? v : 0f;
 

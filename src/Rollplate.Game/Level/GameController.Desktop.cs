@@ -6,11 +6,18 @@ namespace Rollplate.Game.Level;
 /// <summary>
 /// What a desktop player expects of a level: Esc pauses (the settings panel opens) and Esc again resumes,
 /// Esc at an open prize wheel that has paid presses its back button, and the level pauses by itself when
-/// the window loses the focus (it waits for the player to come back and resume).
+/// the window loses the focus (it waits for the player to come back and resume). R levels the virtual phone
+/// at once, for a player who lost track of how far the keys or the drag had tipped it.
 /// </summary>
 public sealed partial class GameController
 {
+    /// <summary>The key that levels the phone (free of the arrows, WASD, Space, Esc, F11 and F12).</summary>
+    public const string LevelPhoneKey = "r";
+
     private bool _hadFocus = true;
+
+    /// <summary>The panel's level-the-phone button and the R key: the virtual phone goes back to its rest pose.</summary>
+    public void LevelThePhone() => Runtime.Input.RequestTiltRest();
 
     private void DesktopHabits()
     {
@@ -22,6 +29,7 @@ public sealed partial class GameController
             PressSettingButton();
             return;
         }
+        if (Runtime.Input.GetKeyDown(LevelPhoneKey)) LevelThePhone();
         if (!Runtime.Input.GetKeyDown(KeyNames.Escape)) return;
         if (BackOutOfWheel(flashingLuckyDrawPanel, flashingLuckyWheelBackButton) || BackOutOfWheel(deductFlashingDrawPanel, deductFlashingWheelBackButton)) return;
         if (settingsPanel.ActiveSelf || CanPause()) PressSettingButton();

@@ -148,4 +148,38 @@ public class DesktopControlsTests : IDisposable
         Assert.Equal(y, a.Y, 1e-3f);
         Assert.Equal(z, a.Z, 1e-3f);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_tilt_rest_request_puts_the_phone_at_rest_before_the_next_step(bool requested)
+    {
+        _input.Tilt(new Vector2(1f, -1f));
+        _t.Host.RunFrames(30);
+        _input.ReleaseTilt();
+        if (requested) State.RequestTiltRest();
+        _t.Host.RunFrame();
+        if (requested)
+        {
+            Assert.Equal(Vector2.Zero, _input.Controls.Phone.TiltDegrees);
+            Assert.Equal(VirtualPhone.RestReading, State.Acceleration);
+            Assert.False(State.TakeTiltRestRequest()); // taken by the frame
+        }
+        else
+        {
+            Assert.True(_input.Controls.Phone.TiltDegrees.X > 10f, $"the spring alone is back already: {_input.Controls.Phone.TiltDegrees}");
+        }
+    }
+
+    [Fact]
+    public void A_held_tilt_starts_again_from_rest_after_a_rest_request()
+    {
+        _input.Tilt(Vector2.UnitX);
+        _t.Host.RunFrames(60);
+        float settled = _input.Controls.Phone.TiltDegrees.X;
+        State.RequestTiltRest();
+        _t.Host.RunFrame();
+        float after = _input.Controls.Phone.TiltDegrees.X;
+        Assert.InRange(after, 0.01f, settled / 2f);
+    }
 }
