@@ -113,6 +113,7 @@ public sealed partial class GameManager : Behaviour
     {
         UpdateVideoMarker();
         StepLevelLoad();
+        BackOutOnEscape();
     }
 
     protected override void OnStep() => StepWheelResult();
