@@ -7,8 +7,10 @@ namespace Rollplate.Engine.Tests.Audio;
 /// <summary>
 /// The device path end to end. Runs where a sound device opens (on a machine without a sound card, an
 /// ALSA null device does: a ~/.asoundrc with <c>pcm.!default { type null }</c>); skipped otherwise, failed when
-/// ROLLPLATE_REQUIRE_AUDIO=1 (CI).
+/// ROLLPLATE_REQUIRE_AUDIO=1 (CI). It shares the window tests' collection: raylib keeps one process-wide state
+/// and is not safe to drive from two threads, so opening the sound device must not overlap a window opening.
 /// </summary>
+[Collection(Rollplate.Engine.Tests.Rendering.WindowCollection.Name)]
 public class RaylibAudioDeviceTests
 {
     [SkippableFact]
