@@ -54,3 +54,28 @@ def lift_climb(t, x_in, x_out=0.0, lift_x=1.6, star_at=5.0):
     waits = [{"waypoint": 2, "mover": mover, "at": vec(x, -0.45, 0), "freshFor": 0.6},
              {"waypoint": 3, "mover": mover, "at": vec(x, rise - 0.45, 0), "ride": True}]
     return o, pts, {"x_out": x, "waits": waits, "rise": rise}
+
+
+def seesaw_drop(t, x_in, x_out=1.5, coin_at=(-1.7, 6.0)):
+    """A short ledge ends over a chasm; a see-saw rocks in it along the way, its near end coming up level with
+    the ledge and going down again. Rolled on while that end is up, the ball runs down the board and drops
+    onto a walled landing pad 2 m lower, from which a track leads to the chute. Rolled off the ledge while the
+    near end is down, it falls."""
+    drop = -SEESAW_DROP
+    root = drop - 0.5                                             # the board's low end comes to the landing's top
+    o = basin(t, gap=(-1.0, 1.0))
+    o.append(track("Ledge", 0, -4, 1.9, t))                       # ends 2.1 m before the pivot, clear of the board
+    o.append(mech("SeeSaw", "see-saw", 0, root, 0, yaw=90))
+    o.append(box("SeeSawPost", (0, root - 1.5, 0), (0.4, 3.0, 1.2), t.edge, solid=False))
+    low = slab("Landing", 0, 5.05, 5.0, 5.9, t.plate, t)          # from z 2.1, past the board's reach
+    low += walls("Landing", 0, 5.05, 5.0, 5.9, t, back=[(-0.95, 0.95)], left=[], right=[], front=[(x_out - 0.85, x_out + 0.85)])
+    low.append(track("ToEnd", x_out, 8.0, 2.0, t))
+    low += exit_chute(x_out, t)
+    if coin_at:
+        low.append(coin("LandingCoin", *coin_at))
+    o += shifted(low, drop)
+    seesaw = "Plates/{plate}/SeeSaw/board pivot"
+    pts = [(x_in, -7), (0, -5.2), (0, -2.6), (0, 0), (0, 3.6), (x_out * 0.5, 6.2), (x_out, 7.6), (x_out, 10.5), (x_out, 13.5)]
+    # Go while the near end is rising towards its top (the angle falling from 80 to 62; 60 is the near end up).
+    waits = [{"waypoint": 2, "mover": seesaw, "angleFrom": 80, "angleTo": 62}]
+    return o, pts, {"x_out": x_out, "waits": waits, "rise": drop}

@@ -32,7 +32,8 @@ public sealed class AutopilotWait
     /// moves away again: with a wide <see cref="within"/>, a runner that is arriving or waiting, not one leaving.</summary>
     public bool arriving;
 
-    /// <summary>The see-saw tilt (its <see cref="SeeSawScript.angle"/>, degrees) from which the ball may go on.</summary>
+    /// <summary>The see-saw tilt (its <see cref="SeeSawScript.angle"/>, degrees) from which the ball may go on, while
+    /// the tilt moves on towards <see cref="angleTo"/>: a window given high to low counts only while the angle falls.</summary>
     public float angleFrom;
 
     /// <summary>The see-saw tilt up to which the ball may go on.</summary>
@@ -51,7 +52,12 @@ public sealed class AutopilotWait
     public bool MoverIsThere(float time)
     {
         if (mover.IsDestroyed) return false;
-        if (mover.GetComponent<SeeSawScript>() is { } seeSaw) return seeSaw.angle >= angleFrom && seeSaw.angle <= angleTo;
+        if (mover.GetComponent<SeeSawScript>() is { } seeSaw)
+        {
+            float lo = MathF.Min(angleFrom, angleTo), hi = MathF.Max(angleFrom, angleTo);
+            bool onTheWay = angleFrom <= angleTo ? seeSaw.posDir : seeSaw.negDir;
+            return onTheWay && seeSaw.angle >= lo && seeSaw.angle <= hi;
+        }
         float d = Vector3.Distance(mover.Transform.LocalPosition, at);
         bool leaving = arriving && d > _lastDistance + 1e-4f;
         _lastDistance = d;
