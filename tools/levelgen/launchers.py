@@ -158,7 +158,7 @@ def wheel_well(t, x_in, x_out=0.0, star_on_deck=True):
         mover = f"Plates/{{plate}}/Wheel/{bucket}"
         pts = way_in + [(side * shelf, WHEEL_Z), (side * shelf, d0 + 1.1), (side * 0.6, d0 + 1.8), (x_out, d0 + 2.6), (x_out, 10.5), (x_out, 13.5)]
         waits = [{"waypoint": hold, "mover": mover, "space": "Plates/{plate}", "at": vec(0, WHEEL_AXLE - WHEEL_R, WHEEL_Z), "within": 0.08,
-                  "freshSeconds": 2.0},
+                  "freshFor": 2.0},
                  {"waypoint": ride, "mover": mover, "space": "Plates/{plate}", "at": vec(side * WHEEL_R, WHEEL_AXLE, WHEEL_Z), "within": 0.3,
                   "ride": True}]
         r = route(pts)

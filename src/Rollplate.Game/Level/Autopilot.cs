@@ -57,10 +57,9 @@ public sealed class Autopilot : IInputModule
     private AutopilotWait? _riding;
     private AutopilotWait? _launching;
     private readonly List<AutopilotRoute> _plateRoutes = new();
-    private readonly Dictionary<AutopilotWait, float> _arrivals = new();
-    private readonly HashSet<AutopilotWait> _seenAway = new();
     private Vector3 _moverLast;
     private AutopilotRoute? _plateRoute;
+    private bool _landed;
     private int _restarts;
 
     public Autopilot(Runtime runtime) => _runtime = runtime ?? throw new ArgumentNullException(nameof(runtime));
@@ -118,10 +117,9 @@ public sealed class Autopilot : IInputModule
             _plateRoute = ChooseRoute(c.plates[plate]);
             _plateRoutes.Clear();
             c.plates[plate].GetComponents(_plateRoutes);
-            _arrivals.Clear();
-            _seenAway.Clear();
             _doneWaits.Clear();
             _riding = null;
+            _landed = false;
             LetGoOfTheLauncher();
         }
 
@@ -142,8 +140,10 @@ public sealed class Autopilot : IInputModule
         var p = new Vector2(local.X, local.Z);
         var v = new Vector2(localVelocity.X, localVelocity.Z);
 
-        // In the air above the plate (coming down a chute): hold the plate level.
-        if (local.Y > 1.2f)
+        // In the air above the plate (coming down a chute): hold the plate level. Once the ball has come down on
+        // this plate, a height is a raised deck (a lift's top), not the way in.
+        if (local.Y <= 1.2f) _landed = true;
+        if (!_landed)
         {
             Steer(c, Vector2.Zero, hold: false);
             return;
@@ -167,7 +167,6 @@ public sealed class Autopilot : IInputModule
     {
         rideVelocity = Vector2.Zero;
         if (_plateRoute == null) return false;
-        WatchArrivals();
         foreach (AutopilotWait w in _plateRoute.waits)
         {
             if (_doneWaits.Contains(w) || w.waypoint >= route.Count || (_waypoint >= w.waypoint && _riding != w && _launching != w)) continue;
@@ -180,7 +179,7 @@ public sealed class Autopilot : IInputModule
             }
             if (!w.ride)
             {
-                if (w.MoverThere && Fresh(w) && d < 0.7f)
+                if (w.MoverIsThere(_runtime.Time.Time) && d < 0.7f)
                 {
                     _doneWaits.Add(w);
                     continue;
@@ -193,7 +192,7 @@ public sealed class Autopilot : IInputModule
                 Vector3 at = w.mover.Transform.Position;
                 if (_riding != w) _moverLast = at;
                 _riding = w;
-                if (w.MoverThere)
+                if (w.MoverIsThere(_runtime.Time.Time))
                 {
                     _doneWaits.Add(w);
                     _riding = null;
@@ -214,27 +213,6 @@ public sealed class Autopilot : IInputModule
         return false;
     }
 
-    /// <summary>Notes when each timed hold's mover arrives (one standing there since before the plate was reached has
-    /// no known arrival, so it does not count as fresh).</summary>
-    private void WatchArrivals()
-    {
-        float now = _runtime.Time.Time;
-        foreach (AutopilotRoute r in _plateRoutes)
-            foreach (AutopilotWait w in r.waits)
-            {
-                if (w.freshSeconds <= 0f || w.ride || w.launch) continue;
-                if (!w.MoverThere)
-                {
-                    _seenAway.Add(w);
-                    _arrivals.Remove(w);
-                }
-                else if (!_arrivals.ContainsKey(w)) _arrivals[w] = _seenAway.Contains(w) ? now : float.NegativeInfinity;
-            }
-    }
-
-    private bool Fresh(AutopilotWait w) =>
-        w.freshSeconds <= 0f || (_arrivals.TryGetValue(w, out float since) && _runtime.Time.Time - since <= w.freshSeconds);
-
     /// <summary>Another route of the plate that holds at the same waypoint for a mover that is ready now (the wheel's
     /// other bucket): take it. True when the route changed.</summary>
     private bool TakeReadyBranch(AutopilotWait w)
@@ -243,7 +221,7 @@ public sealed class Autopilot : IInputModule
         {
             if (ReferenceEquals(r, _plateRoute)) continue;
             foreach (AutopilotWait o in r.waits)
-                if (!o.ride && !o.launch && o.waypoint == w.waypoint && o.MoverThere && Fresh(o))
+                if (!o.ride && !o.launch && o.waypoint == w.waypoint && o.MoverIsThere(_runtime.Time.Time))
                 {
                     _plateRoute = r;
                     return true;
@@ -263,7 +241,7 @@ public sealed class Autopilot : IInputModule
             if (distance > 0.35f || velocity.Length() > 0.25f) return false;
             _launching = w;
         }
-        if (!w.MoverThere)
+        if (!w.MoverIsThere(_runtime.Time.Time))
         {
             _runtime.Input.KeyDown(SpringPad.PullKey);
             return false;
