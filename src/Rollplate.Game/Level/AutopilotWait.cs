@@ -35,6 +35,10 @@ public sealed class AutopilotWait
     /// <summary>A ride on the mover rather than a hold before it.</summary>
     public bool ride;
 
+    /// <summary>For a ride: the waypoint moves with the mover, so the ball heads for the mover where it is now (a
+    /// runner that set off while the ball was still rolling on).</summary>
+    public bool chase;
+
     /// <summary>Counts the mover as there only while it comes nearer to <see cref="at"/> or stands, not once it
     /// moves away again: with a wide <see cref="within"/>, a runner that is arriving or waiting, not one leaving.</summary>
     public bool arriving;
