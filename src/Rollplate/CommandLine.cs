@@ -16,6 +16,7 @@ public static class CommandLine
           --autoplay            the level autopilot steers the ball
           --screenshot FILE     save a PNG of frame --at-frame N (default 60)
           --at-frame N          frame number of the screenshot
+          --plate-shots DIR     save a PNG of every level plate as it comes into play, and of the end, in DIR
           --size WxH            window size in pixels (default 540x960), e.g. 1080x1920 or 1280x720
           --report              print one JSON line with the run's outcome at exit
           --trace FILE          write one JSON line per notable event to FILE
@@ -88,6 +89,10 @@ public static class CommandLine
                 case "--screenshot":
                     o = o with { ScreenshotFile = Value() };
                     if (o.ScreenshotFile == null) return Fail(out error, "--screenshot needs a file name.");
+                    break;
+                case "--plate-shots":
+                    o = o with { PlateShotsFolder = Value() };
+                    if (o.PlateShotsFolder == null) return Fail(out error, "--plate-shots needs a folder.");
                     break;
                 case "--uncapped": o = o with { Uncapped = true }; break;
                 case "--msaa":

@@ -31,6 +31,9 @@ public sealed record LaunchOptions
     /// <summary>Recorded or hand-written input played back instead of the devices (<c>--replay FILE</c>).</summary>
     public string? ReplayFile { get; init; }
 
+    /// <summary>Folder for a picture of every level plate as it comes into play (<c>--plate-shots DIR</c>).</summary>
+    public string? PlateShotsFolder { get; init; }
+
     /// <summary>Clicks asked for with <c>--press PATH@SECONDS</c>, in the order given.</summary>
     public IReadOnlyList<Rollplate.Engine.Ui.ScheduledPress> Presses { get; init; } = [];
 }

@@ -49,6 +49,11 @@ public static class Program
         runtime.Audio = AudioModule.CreateDesktop(runtime, useDevice: !headless);
         GameSetup.InstallPlay(runtime, options, headless);
         if (options.Presses.Count > 0) Rollplate.Engine.Ui.ScheduledPresses.Install(runtime, options.Presses);
+        if (options.PlateShotsFolder != null)
+        {
+            if (headless) runtime.Log.Warning("Headless run: no window, so no plate pictures are taken.");
+            else Rollplate.Game.Level.PlateShots.Install(runtime, options.PlateShotsFolder);
+        }
         if (StartChecks.InstallRecorder(runtime, options, out Rollplate.Engine.Input.InputRecorder? recorder) is string badRecord)
         {
             (runtime.Audio as IDisposable)?.Dispose();

@@ -43,6 +43,8 @@ public static class StartChecks
             string? folder = Path.GetDirectoryName(Path.GetFullPath(record));
             if (folder != null && !Directory.Exists(folder)) return $"--record \"{LogText.Shorten(record)}\": the folder \"{LogText.Shorten(folder)}\" does not exist.";
         }
+        if (options.PlateShotsFolder != null && File.Exists(options.PlateShotsFolder))
+            return $"--plate-shots \"{LogText.Shorten(options.PlateShotsFolder)}\" is a file, not a folder.";
         if (options.ReplayFile != null && !File.Exists(options.ReplayFile)) return $"--replay \"{LogText.Shorten(options.ReplayFile)}\": no such file.";
         return null;
     }

@@ -17,6 +17,7 @@ import sys
 sys.path.insert(0, os.path.dirname(__file__))
 
 import plates as P  # noqa: E402
+import carriers as C  # noqa: E402
 from pieces import Theme, vec, star  # noqa: E402
 
 ROOT = os.path.abspath(os.path.join(os.path.dirname(__file__), "..", ".."))
@@ -34,7 +35,6 @@ def zig_start(t, x_in, x_out=0.0, **kw):
 
 
 # Each level: (title comment, [(plate design, keyword arguments), ...], extra fixed stars per plate index).
-RUN_A = ["key gate", "see-through rails", "fence", 3.5]
 RUN_B = ["colour blocks", 1.5, "duct", "vanishing blocks", 2.98]
 RUN_C = ["size gates", "see-through blocks", "key gate", 0.6]
 RUN_E = ["duct", "key gate", "colour blocks", 3.54]
@@ -42,8 +42,8 @@ RUN_S = [2.0, "slider", 2.5, "vanishing blocks", 1.0, "fence", 1.14]
 
 # Each level: (title, [(plate design, keyword arguments), ...], extra fixed stars by plate index).
 LEVELS = {
-    2: ("three plates: the three ways, a run through a key gate and see-through rails, the goal",
-        [(three_ways, {"coin_spot": (-4.5, 5.4)}), (P.gadget_run, {"segments": RUN_A, "star_at": 6.0}), (P.goal, {})], {}),
+    2: ("three plates: the three ways, a lift up to a raised run with see-through rails and a fence, the goal",
+        [(three_ways, {"coin_spot": (-4.5, 5.4)}), (C.lift_climb, {}), (P.goal, {})], {}),
     3: ("three plates: the ball starts with a spin; the three ways past a spinner, a railed zigzag, the goal",
         [(three_ways, {"spinner": 1}), (P.zigzag, {}), (P.goal, {})], {}),
     4: ("four plates: a zigzag start, a risky plank beside a safe track, hidden and vanishing blocks, the goal",
@@ -89,6 +89,7 @@ def build(n):
     t = Theme(n)
     plate_objs, plate_paths, star_paths = [], [], []
     x_in = 0.0
+    plate_y = 0.0
     for k, (design, kw) in enumerate(designs):
         name = f"Plate{k + 1}"
         kw = dict(kw)
@@ -109,11 +110,13 @@ def build(n):
         comps += extra.get("routes", [])
         if k == 0:
             star_paths = extra.get("stars", [])
-        obj = {"name": name, "transform": {"position": vec(0, PLATE_STEP_Y * k, FIRST_PLATE_Z + PLATE_STEP_Z * k)},
+        obj = {"name": name, "transform": {"position": vec(0, plate_y, FIRST_PLATE_Z + PLATE_STEP_Z * k)},
                "components": comps, "children": children}
         plate_objs.append(substitute(obj, name))
         plate_paths.append("Plates/" + name)
         x_in = extra.get("x_out", x_out)
+        # A plate whose way out is raised (a lift) or lowered (a see-saw) puts the next one as much higher.
+        plate_y += PLATE_STEP_Y + extra.get("rise", 0.0)
     check_routes(n, plate_objs)
     last = plate_paths[-1]
     fields = {"plates": plate_paths, "markingPlates": [f"{last}/GoalHole{i}" for i in range(1, 7)], "Plate1": plate_paths[0]}

@@ -65,7 +65,8 @@ public sealed class Joystick : Graphic, IUiPointerHandler
 
     void IUiPointerHandler.PointerCancel() => Release();
 
-    /// <summary>Knob position (fraction of the travel, x right, y down) as drawn now, springing back after a release.</summary>
+    /// <summary>Knob position (fraction of the travel, x right, y down) as drawn now: under the finger, springing
+    /// back after a release, and otherwise at the deflection other devices give the axes.</summary>
     internal Vector2 KnobOffset
     {
         get
@@ -73,10 +74,14 @@ public sealed class Joystick : Graphic, IUiPointerHandler
             if (_dragging) return _knob;
             SceneObject? o = OwnerOrNull;
             if (o == null) return Vector2.Zero;
+            // Idle, the knob shows what the keys or a gamepad feed the same axes, so a keyboard player sees
+            // the deflection too; after a release it springs back from where the finger left it.
+            var fed = new Vector2(o.Runtime.Input.GetAxis(HorizontalAxis), -o.Runtime.Input.GetAxis(VerticalAxis));
+            if (fed.LengthSquared() > 1f) fed = Vector2.Normalize(fed);
             float t = (float)((o.Runtime.Time.RealTimeAsDouble - _releasedAt) / SpringSeconds);
-            if (t >= 1f) return Vector2.Zero;
+            if (t >= 1f) return fed;
             float k = (1f - t) * (1f - t);
-            return _releasedKnob * k;
+            return Vector2.Lerp(fed, _releasedKnob, k);
         }
     }
 

@@ -56,6 +56,7 @@ public sealed class Autopilot : IInputModule
     private AutopilotWait? _riding;
     private Vector3 _moverLast;
     private AutopilotRoute? _plateRoute;
+    private bool _landed;
     private int _restarts;
 
     public Autopilot(Runtime runtime) => _runtime = runtime ?? throw new ArgumentNullException(nameof(runtime));
@@ -113,6 +114,7 @@ public sealed class Autopilot : IInputModule
             _plateRoute = ChooseRoute(c.plates[plate]);
             _doneWaits.Clear();
             _riding = null;
+            _landed = false;
         }
 
         Transform board = c.plates[plate].Transform;
@@ -132,8 +134,10 @@ public sealed class Autopilot : IInputModule
         var p = new Vector2(local.X, local.Z);
         var v = new Vector2(localVelocity.X, localVelocity.Z);
 
-        // In the air above the plate (coming down a chute): hold the plate level.
-        if (local.Y > 1.2f)
+        // In the air above the plate (coming down a chute): hold the plate level. Once the ball has come down on
+        // this plate, a height is a raised deck (a lift's top), not the way in.
+        if (local.Y <= 1.2f) _landed = true;
+        if (!_landed)
         {
             Steer(c, Vector2.Zero, hold: false);
             return;
@@ -163,7 +167,7 @@ public sealed class Autopilot : IInputModule
             float d = Vector2.Distance(p, route[w.waypoint]);
             if (!w.ride)
             {
-                if (w.MoverThere && d < 0.7f)
+                if (w.MoverIsThere(_runtime.Time.Time) && d < 0.7f)
                 {
                     _doneWaits.Add(w);
                     continue;
@@ -175,7 +179,7 @@ public sealed class Autopilot : IInputModule
                 Vector3 at = w.mover.Transform.Position;
                 if (_riding != w) _moverLast = at;
                 _riding = w;
-                if (w.MoverThere)
+                if (w.MoverIsThere(_runtime.Time.Time))
                 {
                     _doneWaits.Add(w);
                     _riding = null;

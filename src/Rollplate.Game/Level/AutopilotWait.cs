@@ -1,5 +1,6 @@
 using System.Numerics;
 using Rollplate.Engine.Core;
+using Rollplate.Game.Mechanisms;
 
 namespace Rollplate.Game.Level;
 
@@ -7,7 +8,8 @@ namespace Rollplate.Game.Level;
 /// Timing the autopilot needs at one waypoint of an <see cref="AutopilotRoute"/> for a moving mechanism. A hold
 /// keeps the ball at the waypoint until <see cref="mover"/> stands at <see cref="at"/> (a slider's deck come
 /// back to the near side). A ride stops the ball at the waypoint (on the mover) and keeps it there until the
-/// mover is at <see cref="at"/>; the way then goes on from the next waypoint, where the ride ends.
+/// mover is at <see cref="at"/>; the way then goes on from the next waypoint, where the ride ends. A mover with
+/// a <see cref="SeeSawScript"/> is watched by its tilt instead (<see cref="angleFrom"/> to <see cref="angleTo"/>).
 /// </summary>
 public sealed class AutopilotWait
 {
@@ -26,6 +28,36 @@ public sealed class AutopilotWait
     /// <summary>A ride on the mover rather than a hold before it.</summary>
     public bool ride;
 
-    /// <summary>Whether the mover stands at <see cref="at"/>.</summary>
-    public bool MoverThere => !mover.IsDestroyed && Vector3.Distance(mover.Transform.LocalPosition, at) <= within;
+    /// <summary>Counts the mover as there only while it comes nearer to <see cref="at"/> or stands, not once it
+    /// moves away again: with a wide <see cref="within"/>, a runner that is arriving or waiting, not one leaving.</summary>
+    public bool arriving;
+
+    /// <summary>The see-saw tilt (its <see cref="SeeSawScript.angle"/>, degrees) from which the ball may go on.</summary>
+    public float angleFrom;
+
+    /// <summary>The see-saw tilt up to which the ball may go on.</summary>
+    public float angleTo;
+
+    /// <summary>Seconds after the mover comes to <see cref="at"/> during which it counts as there (0: as long as it
+    /// stands): a lift that pauses briefly is taken only while there is time to roll on before it leaves.</summary>
+    public float freshFor;
+
+    private float _lastDistance = float.MaxValue;
+    private float _thereSince = -1f;
+
+    /// <summary>Whether the mover stands at <see cref="at"/> (or the see-saw's tilt is in its window) at clock
+    /// <paramref name="time"/>; call it once a frame, since <see cref="arriving"/> and <see cref="freshFor"/>
+    /// compare with the earlier calls.</summary>
+    public bool MoverIsThere(float time)
+    {
+        if (mover.IsDestroyed) return false;
+        if (mover.GetComponent<SeeSawScript>() is { } seeSaw) return seeSaw.angle >= angleFrom && seeSaw.angle <= angleTo;
+        float d = Vector3.Distance(mover.Transform.LocalPosition, at);
+        bool leaving = arriving && d > _lastDistance + 1e-4f;
+        _lastDistance = d;
+        bool there = d <= within && !leaving;
+        if (!there) _thereSince = -1f;
+        else if (_thereSince < 0f) _thereSince = time;
+        return there && (freshFor <= 0f || time - _thereSince <= freshFor);
+    }
 }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Rollplate.Game.State;
 
 namespace Rollplate.Game.Level;
@@ -14,14 +13,13 @@ public sealed partial class GameController
 
     private void StepTiltSensitivity(int steps)
     {
-        float now = PlayerPrefManager.GetTiltSensitivity();
-        float kept = PlayerPrefManager.SetTiltSensitivity(now + steps * PlayerPrefManager.TiltSensitivityStep);
+        float kept = PlayerPrefManager.StepTiltSensitivity(steps);
         for (int i = 0; i < plates.Count; i++) PlateTilt(i).sensitivity = kept;
         ShowTiltSensitivity(kept);
     }
 
     private void ShowTiltSensitivity(float sensitivity)
     {
-        if (sensitivityValueText != null) sensitivityValueText.Value = sensitivity.ToString("0.0", CultureInfo.InvariantCulture);
+        if (sensitivityValueText != null) sensitivityValueText.Value = PlayerPrefManager.TiltSensitivityText(sensitivity);
     }
 }

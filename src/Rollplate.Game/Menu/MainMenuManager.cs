@@ -224,6 +224,7 @@ public sealed partial class MainMenuManager : Behaviour
         presetBallJoystickOriginalPos = presetBallJoystick.Transform.Position;
         presetBallMobileOriginalPos = presetBallMobile.Transform.Position;
         MenuPlateTilt.SetTiltable(true);
+        ShowTutorialSensitivity(PlayerPrefManager.GetTiltSensitivity());
         SubscribeRewardedVideo();
     }
 

@@ -47,4 +47,12 @@ public static partial class PlayerPrefManager
         Store.SetString(K.TiltSensitivity, kept.ToString("0.0", CultureInfo.InvariantCulture));
         return kept;
     }
+
+    /// <summary>One − (<paramref name="steps"/> −1) or + (1) press of a sensitivity row: stores the stepped value
+    /// (kept within range) and returns it.</summary>
+    public static float StepTiltSensitivity(int steps) =>
+        SetTiltSensitivity(GetTiltSensitivity() + steps * TiltSensitivityStep);
+
+    /// <summary>How a sensitivity row shows <paramref name="sensitivity"/>: one decimal, "1.0".</summary>
+    public static string TiltSensitivityText(float sensitivity) => sensitivity.ToString("0.0", CultureInfo.InvariantCulture);
 }

@@ -67,12 +67,15 @@ public class JoystickTests
             rig.Pointer.KeyHorizontal = -1f;
             rig.Frame(new Vector2(800, 300), held: false);
             Assert.Equal(-1f, rig.Runtime.Input.GetAxis("Horizontal"));
+            Assert.Equal(new Vector2(-1f, 0f), stick.KnobOffset);   // the idle knob shows the keys' deflection
             rig.Frame(Center, held: true);
             rig.Frame(Center + new Vector2(100, 0), held: true);
             Assert.Equal(1f, rig.Runtime.Input.GetAxis("Horizontal"), 3);
             rig.Frame(Center, held: false);
             rig.Frame(Center, held: false);
             Assert.Equal(-1f, rig.Runtime.Input.GetAxis("Horizontal"));
+            rig.Host.RunSeconds(0.3f);
+            Assert.Equal(new Vector2(-1f, 0f), stick.KnobOffset);
         }
     }
 

@@ -150,4 +150,36 @@ public sealed class TrainingTests
                 break;
         }
     }
+
+    [Fact]
+    public void The_tutorial_shows_the_stored_sensitivity_and_its_buttons_step_it_for_both_tracks_at_once()
+    {
+        const string row = Tutorial + "/Header/SensitivityRow";
+        using MenuRig rig = new MenuRig(s => s.SetString("tiltSensitivity", "1.7")).Open();
+        MainMenuManager m = rig.Menu;
+        Assert.Equal("1.7", m.tutorialSensitivityValueText.Value);
+        Assert.False(rig.Click(row + "/PlusButton"), "the row is pressed only in the tutorial");
+        Assert.Equal("1.7", rig.Store.GetString("tiltSensitivity"));
+
+        Assert.True(rig.Click("MenuUI/MainMenuPanel/TutorialButton"));
+        rig.RunSwing();
+        Assert.True(rig.Click(Tutorial + "/JoystickControlButton"));
+        for (int i = 0; i < 4; i++) Assert.True(rig.Click(row + "/PlusButton"), "the row stays during a training");
+        Assert.Equal("2.0", rig.Store.GetString("tiltSensitivity"));
+        Assert.Equal("2.0", m.tutorialSensitivityValueText.Value);
+        Assert.Equal(2f, m.tutorialPlateMobile.GetComponent<AccelerometerTutorialMobile>()!.sensitivity);
+
+        // The plate in training answers at the new gain from the next frame: 0.3 × 0.0005 × 2 a frame.
+        var tilt = m.tutorialPlateJoystick.GetComponent<AccelerometerTutorialJoystick>()!;
+        float before = tilt.rotation.Z;
+        rig.Runtime.Input.SetAxis("Vertical", 1f);
+        rig.Host.RunFrames(10);
+        Assert.Equal(before + 10 * 0.3f * 0.0005f * 2f, tilt.rotation.Z, 5);
+
+        for (int i = 0; i < 20; i++) rig.Click(row + "/MinusButton");
+        Assert.Equal("0.5", rig.Store.GetString("tiltSensitivity"));
+        Assert.Equal("0.5", m.tutorialSensitivityValueText.Value);
+        Assert.Equal(0.5f, tilt.sensitivity);
+        Assert.True(rig.Runtime.Log.ErrorCount == 0, rig.Problems);
+    }
 }
