@@ -16,6 +16,9 @@ internal sealed class BuildScope(ContentLibrary library, Runtime runtime, string
     /// kit's plates), so only a scene is held to <see cref="NotEmptyAttribute"/>.</summary>
     public bool IsTemplate { get; init; }
 
+    /// <summary>While a template is made: what it leaves for the scene placing it to fill.</summary>
+    public List<LeftForScene> LeftForScene { get; } = new();
+
     public ContentProblem Problem(SceneObject? at, string field, string message)
     {
         var p = new ContentProblem(File, at?.Path ?? "", field, message);
@@ -29,6 +32,9 @@ internal sealed class BuildScope(ContentLibrary library, Runtime runtime, string
     public void Problem(string objectPath, string field, string message) => report(new ContentProblem(File, objectPath, field, message));
 
     public SceneObject? LoadTemplate(string path) => library.LoadTemplateFor(path, Runtime);
+
+    /// <summary>What the template at <paramref name="path"/> leaves for the scene placing it (none for a template made in code).</summary>
+    public IReadOnlyList<LeftForScene> LeftByTemplate(string path) => library.LeftByTemplate(path, Runtime);
 
     public bool TryFindComponentType(string name, out Type type, out string problem) => library.Types.TryFind(name, out type, out problem);
 

@@ -6,7 +6,9 @@ namespace Rollplate.Engine.Content;
 /// <summary>
 /// Makes the detached objects of a parsed file in two passes: first every object and component
 /// (template instances as copies), then every field value, so references may point anywhere in the
-/// file; last, required references left empty are reported.
+/// file; last, required references left empty are reported. A template may leave a required reference into
+/// the scene, or a <see cref="NotEmptyAttribute"/> list, for the scene placing it to fill (it cannot name the
+/// scene's objects); each instance of it must then have it filled.
 /// </summary>
 internal sealed class ContentBuilder
 {
@@ -14,6 +16,9 @@ internal sealed class ContentBuilder
     private readonly List<(Component Component, FieldNode Field)> _pending = new();
     private readonly List<Component> _checkRequired = new();
     private readonly HashSet<(Component, string)> _failed = new();
+    // What placed templates left for this file to fill: the instance's component, the member, the template.
+    private readonly List<(Component Component, DataMember Member, string Template)> _left = new();
+    private readonly HashSet<(Component, string)> _leftKeys = new();
 
     private ContentBuilder(BuildScope scope) => _scope = scope;
 
@@ -23,6 +28,7 @@ internal sealed class ContentBuilder
         foreach (ObjectNode node in file.Roots) scope.Roots.Add(builder.MakeObject(node, null));
         foreach ((Component c, FieldNode f) in builder._pending) builder.Bind(c, f);
         foreach (Component c in builder._checkRequired) builder.CheckRequired(c);
+        foreach ((Component c, DataMember m, string template) in builder._left) builder.CheckLeft(c, m, template);
         return scope.Roots;
     }
 
@@ -41,6 +47,8 @@ internal sealed class ContentBuilder
             {
                 obj = ObjectCloner.CloneTree(template, _scope.Runtime);
                 if (node.Name != null) obj.Name = node.Name;
+                foreach (LeftForScene left in _scope.LeftByTemplate(node.Template))
+                    if (Locate(obj, left) is { } c && _leftKeys.Add((c, left.Member.Name))) _left.Add((c, left.Member, node.Template));
             }
         }
         else
@@ -131,12 +139,63 @@ internal sealed class ContentBuilder
     {
         foreach (DataMember m in DataMember.For(c.GetType()).Values)
         {
-            if (m.MustNotBeEmpty && !_scope.IsTemplate && !_failed.Contains((c, m.Name)) && m.Get(c) is System.Collections.ICollection { Count: 0 })
-                _scope.Blocking.Add(_scope.Problem(c.SceneObject, c.GetType().Name + "." + m.Name, "is an empty list; it needs at least one entry"));
-            if (!m.IsRequiredReference || _failed.Contains((c, m.Name)) || m.Get(c) != null) continue;
+            if (_failed.Contains((c, m.Name)) || _leftKeys.Contains((c, m.Name))) continue;
+            if (m.MustNotBeEmpty && m.Get(c) is System.Collections.ICollection { Count: 0 })
+            {
+                if (_scope.IsTemplate) LeaveForScene(c, m);
+                else _scope.Blocking.Add(_scope.Problem(c.SceneObject, c.GetType().Name + "." + m.Name, "is an empty list; it needs at least one entry"));
+            }
+            if (!m.IsRequiredReference || m.Get(c) != null) continue;
+            if (_scope.IsTemplate && ValueKinds.IsSceneReference(m.Type))
+            {
+                LeaveForScene(c, m);
+                continue;
+            }
             ContentProblem unset = _scope.Problem(c.SceneObject, c.GetType().Name + "." + m.Name,
                 "is a required reference and is not set (mark the field [Optional] if it may stay empty)");
             if (ValueKinds.IsSceneReference(m.Type)) _scope.Blocking.Add(unset);
         }
+    }
+
+    /// <summary>A member a placed template left empty: a scene must have filled it by now; a template may pass it on.</summary>
+    private void CheckLeft(Component c, DataMember m, string template)
+    {
+        if (_failed.Contains((c, m.Name))) return;
+        object? value = m.Get(c);
+        if (value != null && value is not System.Collections.ICollection { Count: 0 }) return;
+        if (_scope.IsTemplate)
+        {
+            LeaveForScene(c, m);
+            return;
+        }
+        string what = value == null ? "is a required reference and is not set" : "is an empty list; it needs at least one entry";
+        _scope.Blocking.Add(_scope.Problem(c.SceneObject, c.GetType().Name + "." + m.Name,
+            $"{what}: the template \"{template}\" leaves it for the scene that places it"));
+    }
+
+    private void LeaveForScene(Component c, DataMember m)
+    {
+        var path = new List<int>();
+        for (Transform t = c.SceneObject.Transform; t.Parent != null; t = t.Parent) path.Insert(0, IndexOf(t.Parent.Children, t));
+        _scope.LeftForScene.Add(new LeftForScene([.. path], Array.IndexOf(c.SceneObject.GetComponents<Component>(), c), m));
+    }
+
+    private static Component? Locate(SceneObject instance, LeftForScene left)
+    {
+        Transform t = instance.Transform;
+        foreach (int i in left.ChildIndices)
+        {
+            if (i < 0 || i >= t.Children.Count) return null;
+            t = t.Children[i];
+        }
+        Component[] components = t.SceneObject.GetComponents<Component>();
+        return left.ComponentIndex >= 0 && left.ComponentIndex < components.Length ? components[left.ComponentIndex] : null;
+    }
+
+    private static int IndexOf(IReadOnlyList<Transform> children, Transform child)
+    {
+        for (int i = 0; i < children.Count; i++)
+            if (children[i] == child) return i;
+        return -1;
     }
 }

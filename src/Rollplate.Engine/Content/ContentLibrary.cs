@@ -185,9 +185,11 @@ public sealed class ContentLibrary : ISceneSource, ITemplateSource
             ParsedFile parsed = Parsed(file, isTemplate: true);
             Action<ContentProblem> report = ReporterFor(engine);
             foreach (ContentProblem p in parsed.Problems) report(p);
-            List<SceneObject> roots = ContentBuilder.Build(parsed, new BuildScope(this, engine, file, report) { IsTemplate = true });
+            var scope = new BuildScope(this, engine, file, report) { IsTemplate = true };
+            List<SceneObject> roots = ContentBuilder.Build(parsed, scope);
             made = roots.Count == 1 ? roots[0] : null;
             cache.Made[path] = made;
+            cache.Left[path] = scope.LeftForScene;
             return made;
         }
         finally
@@ -195,6 +197,9 @@ public sealed class ContentLibrary : ISceneSource, ITemplateSource
             cache.Building.Remove(path);
         }
     }
+
+    internal IReadOnlyList<LeftForScene> LeftByTemplate(string path, Runtime engine) =>
+        _templates.ContainsKey(path) && _perRuntime.GetOrCreateValue(engine).Left.TryGetValue(path, out List<LeftForScene>? left) ? left : [];
 
     private void PreparseTemplates(List<ObjectNode> nodes, HashSet<string> seen)
     {
@@ -240,5 +245,6 @@ public sealed class ContentLibrary : ISceneSource, ITemplateSource
     {
         public readonly Dictionary<string, SceneObject?> Made = new(StringComparer.Ordinal);
         public readonly HashSet<string> Building = new(StringComparer.Ordinal);
+        public readonly Dictionary<string, List<LeftForScene>> Left = new(StringComparer.Ordinal);
     }
 }

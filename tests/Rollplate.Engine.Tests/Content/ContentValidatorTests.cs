@@ -98,14 +98,54 @@ public class ContentValidatorTests
     public void FaultsInsideATemplateAreReportedOnceAgainstTheTemplateFile()
     {
         using TempContent content = new TempContent()
-            .Write("prefabs/bad.json", """{ "name": "bad", "components": [ { "type": "Spinner", "fields": { "part": "bad" } } ] }""")
+            .Write("prefabs/bad.json", """{ "name": "bad", "components": [ { "type": "Spinner", "fields": { "part": "bad", "shine": "bad", "speed": "fast" } } ] }""")
             .Write("scenes/Case.json", """{ "objects": [ { "template": "Prefabs/bad", "name": "one" }, { "template": "Prefabs/bad", "name": "two" } ] }""");
 
         IReadOnlyList<ContentProblem> problems = Validate(content);
         Assert.Equal(2, problems.Count);
         Assert.All(problems, p => Assert.Equal("prefabs/bad.json", p.File));
         Assert.Contains(problems, p => p.Field == "Spinner.part" && p.Message.Contains("which has no Marker", StringComparison.Ordinal));
-        Assert.Contains(problems, p => p.Field == "Spinner.shine" && p.Message.Contains("required reference", StringComparison.Ordinal));
+        Assert.Contains(problems, p => p.Field == "Spinner.speed" && p.Message.Contains("fast", StringComparison.Ordinal));
+    }
+
+    // A template cannot name the objects of the scene that places it: it may leave a required reference into the
+    // scene, or a list that must be filled, for that scene, which must then fill it on every instance.
+    private const string Holder = """
+        { "name": "holder", "components": [ { "type": "Marker" } ],
+          "children": [ { "name": "inner", "components": [ { "type": "Needy", "fields": { "items": [] } }, { "type": "Crowd" } ] } ] }
+        """;
+
+    [Theory]
+    [InlineData("""{ "template": "Prefabs/holder", "overrides": [ { "path": "inner", "component": "Needy", "fields": { "must": "Target" } }, { "path": "inner", "component": "Crowd", "fields": { "members": ["Target"] } } ] }""", "")]
+    [InlineData("""{ "template": "Prefabs/holder", "overrides": [ { "path": "inner", "component": "Crowd", "fields": { "members": ["Target"] } } ] }""", "Needy.must")]
+    [InlineData("""{ "template": "Prefabs/holder", "overrides": [ { "path": "inner", "component": "Needy", "fields": { "must": "Target" } } ] }""", "Crowd.members")]
+    [InlineData("""{ "template": "Prefabs/holder", "overrides": [ { "path": "inner", "component": "Needy", "fields": { "must": null } }, { "path": "inner", "component": "Crowd", "fields": { "members": ["Target"] } } ] }""", "Needy.must")]
+    [InlineData("""{ "template": "Prefabs/outer" }""", "Needy.must")]
+    public void A_template_may_leave_a_reference_for_its_scene_and_a_scene_that_leaves_it_empty_is_refused(string placed, string unfilled)
+    {
+        using TempContent content = new TempContent()
+            .Write("prefabs/holder.json", Holder)
+            // A template placing the holder passes what the holder leaves on to its own scene, less what it fills.
+            .Write("prefabs/outer.json", """{ "name": "outer", "children": [ { "template": "Prefabs/holder", "overrides": [ { "path": "inner", "component": "Crowd", "fields": { "members": ["outer"] } } ] } ], "components": [ { "type": "Marker" } ] }""")
+            .Write("scenes/Case.json", """{ "objects": [ { "name": "Target", "components": [ { "type": "Marker" } ] }, """ + placed + " ] }");
+
+        IReadOnlyList<ContentProblem> problems = Validate(content);
+        (Rollplate.Engine.Core.Runtime rt, _) = content.Start();
+        bool loaded = rt.Scenes.LoadNow("Case");
+        rt.Dispose();
+        if (unfilled.Length == 0)
+        {
+            Assert.Empty(problems);
+            Assert.True(loaded);
+            return;
+        }
+        Assert.True(problems.Count == 1, string.Join("\n", problems));
+        ContentProblem p = problems[0];
+        Assert.Equal("scenes/Case.json", p.File);
+        Assert.EndsWith("inner", p.ObjectPath, StringComparison.Ordinal);
+        Assert.Equal(unfilled, p.Field);
+        Assert.Contains("leaves it for the scene that places it", p.Message, StringComparison.Ordinal);
+        Assert.False(loaded, "a scene with an instance left without what it needs is not loaded");
     }
 
     [Fact]

@@ -1,5 +1,4 @@
 using Rollplate.Engine.Audio;
-using Rollplate.Engine.Content;
 using Rollplate.Engine.Core;
 using Rollplate.Engine.Effects;
 using Rollplate.Engine.Physics;
@@ -9,8 +8,7 @@ namespace Rollplate.Game.Level.Hazards;
 /// <summary>A nail: the ball that touches it bursts half a second later, and the game-over panel shows at 1.9 s.</summary>
 public sealed class NailDeadTrigger : Behaviour
 {
-    /// <summary>The level controller's scene object (set by each placed nail; the template leaves it empty).</summary>
-    [Optional]
+    /// <summary>The level controller's scene object: the nail template leaves it for the scene that places the nail.</summary>
     public SceneObject gameController = null!;
 
     /// <summary>The nail's own audio source, taken before the first frame.</summary>
