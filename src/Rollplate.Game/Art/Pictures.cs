@@ -35,21 +35,32 @@ internal static class Pictures
         PictureStore? store = PictureStore.For(runtime);
         if (store == null || recipes.Count == 0) return Task.CompletedTask;
         EngineLog log = runtime.Log;
-        return Task.Run(() =>
+        CancellationToken ending = runtime.Ending;
+        Task work = Task.Run(() =>
         {
-            var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Clamp(Environment.ProcessorCount / 2, 1, 6) };
-            // Partitioned one by one, so the pictures are taken in the order given.
-            Parallel.ForEach(System.Collections.Concurrent.Partitioner.Create(recipes, System.Collections.Concurrent.EnumerablePartitionerOptions.NoBuffering), options, r =>
+            // Stops taking pictures when the run ends; those being painted are finished and stored.
+            var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Clamp(Environment.ProcessorCount / 2, 1, 6), CancellationToken = ending };
+            try
             {
-                try
+                // Partitioned one by one, so the pictures are taken in the order given.
+                Parallel.ForEach(System.Collections.Concurrent.Partitioner.Create(recipes, System.Collections.Concurrent.EnumerablePartitionerOptions.NoBuffering), options, r =>
                 {
-                    store.Bake(r.Name, r.Paint);
-                }
-                catch (Exception ex)
-                {
-                    log.Exception(ex, "painting the picture \"" + r.Name + "\"");
-                }
-            });
+                    try
+                    {
+                        store.Bake(r.Name, r.Paint);
+                    }
+                    catch (Exception ex)
+                    {
+                        log.Exception(ex, "painting the picture \"" + r.Name + "\"");
+                    }
+                });
+            }
+            catch (OperationCanceledException)
+            {
+                // The run ended first: the rest is painted next time.
+            }
         });
+        runtime.AddBackgroundWork(work);
+        return work;
     }
 }
