@@ -17,6 +17,7 @@ import sys
 sys.path.insert(0, os.path.dirname(__file__))
 
 import plates as P  # noqa: E402
+import launchers as L  # noqa: E402
 import carriers as C  # noqa: E402
 from pieces import Theme, vec, star  # noqa: E402
 
@@ -57,10 +58,10 @@ LEVELS = {
         [(zig_start, {"spinner": 1}), (P.cannon_alley, {}), (P.goal, {})], {}),
     8: ("four plates: the three ways, planks and a safe track, a slider over a gap, vanishing blocks and a fence, the goal",
         [(three_ways, {}), (P.bridges, {"x_out": -1.0, "risky_star": True}), (P.gadget_run, {"segments": RUN_S}), (P.goal, {})], {}),
-    9: ("four plates: a zigzag start, narrow planks, cannon fire, the goal",
-        [(zig_start, {"spinner": -1}), (P.narrow_planks, {"x_out": 1.5}), (P.cannon_alley, {}), (P.goal, {})], {}),
-    10: ("four plates, no star over the best hole: the three ways, a duct and a key gate, nails, the goal",
-         [(three_ways, {}), (P.gadget_run, {"segments": RUN_E, "star_at": 9.0}), (P.nail_slalom, {"star_lane": 0}), (P.goal, {})], {}),
+    9: ("four plates: a zigzag start, narrow planks, a spring launcher that shoots the ball up out of a yard, the goal",
+        [(zig_start, {"spinner": -1}), (P.narrow_planks, {"x_out": 1.5}), (L.launcher_yard, {"x_out": 2.0}), (P.goal, {})], {}),
+    10: ("four plates, no star over the best hole: the three ways, a duct and a key gate, a ferris wheel out of a well, the goal",
+         [(three_ways, {}), (P.gadget_run, {"segments": RUN_E, "star_at": 9.0}), (L.wheel_well, {}), (P.goal, {})], {}),
     11: ("four plates, no star over the best hole: a zigzag start, planks, bombs, the goal",
          [(zig_start, {"spinner": 1}), (P.narrow_planks, {"x_out": 1.5, "width": 1.3}), (P.bomb_field, {}), (P.goal, {})], {2: [("FieldStar", 0, 8.9)]}),
     12: ("four plates: the three ways past a spinner, bombs, cannon fire, the goal",

@@ -3,6 +3,7 @@ using Rollplate.Engine.Core;
 using Rollplate.Engine.Input;
 using Rollplate.Engine.Physics;
 using Rollplate.Game.Level.Wheels;
+using Rollplate.Game.Mechanisms;
 
 namespace Rollplate.Game.Level;
 
@@ -54,6 +55,8 @@ public sealed partial class Autopilot : IInputModule
     private readonly List<AutopilotRoute> _routes = new();
     private readonly HashSet<AutopilotWait> _doneWaits = new();
     private AutopilotWait? _riding;
+    private AutopilotWait? _launching;
+    private readonly List<AutopilotRoute> _plateRoutes = new();
     private Vector3 _moverLast;
     private AutopilotRoute? _plateRoute;
     private bool _landed;
@@ -112,9 +115,12 @@ public sealed partial class Autopilot : IInputModule
             _plate = plate;
             _waypoint = 0;
             _plateRoute = ChooseRoute(c.plates[plate]);
+            _plateRoutes.Clear();
+            c.plates[plate].GetComponents(_plateRoutes);
             _doneWaits.Clear();
             _riding = null;
             _landed = false;
+            LetGoOfTheLauncher();
             ForgetHeld();
         }
 
@@ -166,8 +172,14 @@ public sealed partial class Autopilot : IInputModule
         if (_plateRoute == null) return false;
         foreach (AutopilotWait w in _plateRoute.waits)
         {
-            if (_doneWaits.Contains(w) || w.waypoint >= route.Count || (_waypoint >= w.waypoint && _riding != w)) continue;
+            if (_doneWaits.Contains(w) || w.waypoint >= route.Count || (_waypoint >= w.waypoint && _riding != w && _launching != w)) continue;
             float d = Vector2.Distance(p, route[w.waypoint]);
+            if (w.launch)
+            {
+                if (Launch(w, d, v)) continue;
+                route.RemoveRange(w.waypoint + 1, route.Count - w.waypoint - 1);
+                return false;
+            }
             if (!w.ride)
             {
                 if (w.MoverIsThere(_runtime.Time.Time) && d < 0.7f)
@@ -175,6 +187,7 @@ public sealed partial class Autopilot : IInputModule
                     _doneWaits.Add(w);
                     continue;
                 }
+                if (TakeReadyBranch(w)) return false;
             }
             else if (_riding == w || d < 0.7f)
             {
@@ -201,6 +214,52 @@ public sealed partial class Autopilot : IInputModule
             return false;
         }
         return false;
+    }
+
+    /// <summary>Another route of the plate that holds at the same waypoint for a mover that is ready now (the wheel's
+    /// other bucket): take it. True when the route changed.</summary>
+    private bool TakeReadyBranch(AutopilotWait w)
+    {
+        foreach (AutopilotRoute r in _plateRoutes)
+        {
+            if (ReferenceEquals(r, _plateRoute)) continue;
+            foreach (AutopilotWait o in r.waits)
+                if (!o.ride && !o.launch && o.waypoint == w.waypoint && o.MoverIsThere(_runtime.Time.Time))
+                {
+                    _plateRoute = r;
+                    return true;
+                }
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// A spring launcher's shot, as a keyboard player takes it: once the ball rests at the waypoint against the head,
+    /// hold the pull key until the head is back at the wait's position, then let go. True once the shot is away.
+    /// </summary>
+    private bool Launch(AutopilotWait w, float distance, Vector2 velocity)
+    {
+        if (_launching != w)
+        {
+            if (distance > 0.35f || velocity.Length() > 0.25f) return false;
+            _launching = w;
+        }
+        if (!w.MoverIsThere(_runtime.Time.Time))
+        {
+            _runtime.Input.KeyDown(SpringPad.PullKey);
+            return false;
+        }
+        LetGoOfTheLauncher();
+        _doneWaits.Add(w);
+        _waypoint = w.waypoint;
+        return true;
+    }
+
+    private void LetGoOfTheLauncher()
+    {
+        if (_launching == null) return;
+        _launching = null;
+        _runtime.Input.KeyUp(SpringPad.PullKey);
     }
 
     /// <summary>The ball's acceleration (plate x/z) that the plate's present tilt gives.</summary>
@@ -374,6 +433,7 @@ public sealed partial class Autopilot : IInputModule
             return;
         }
         _restarts++;
+        LetGoOfTheLauncher();
         _runtime.Log.Info($"Autopilot: the ball fell off; restarting ({_restarts} of {MaxRestarts}).");
         c.RestartCurrentScene();
         _controller = null;

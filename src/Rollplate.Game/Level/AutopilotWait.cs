@@ -1,4 +1,5 @@
 using System.Numerics;
+using Rollplate.Engine.Content;
 using Rollplate.Engine.Core;
 using Rollplate.Game.Mechanisms;
 
@@ -10,6 +11,8 @@ namespace Rollplate.Game.Level;
 /// back to the near side). A ride stops the ball at the waypoint (on the mover) and keeps it there until the
 /// mover is at <see cref="at"/>; the way then goes on from the next waypoint, where the ride ends. A mover with
 /// a <see cref="SeeSawScript"/> is watched by its tilt instead (<see cref="angleFrom"/> to <see cref="angleTo"/>).
+/// A launch keeps the ball at the waypoint (against a spring launcher's head) and holds the launcher's pull key, as
+/// a keyboard player does, until the head (the mover) is pulled back to <see cref="at"/>; then it lets go.
 /// </summary>
 public sealed class AutopilotWait
 {
@@ -18,6 +21,10 @@ public sealed class AutopilotWait
 
     /// <summary>The moving object watched (its local position).</summary>
     public SceneObject mover = null!;
+
+    /// <summary>The object in whose space <see cref="at"/> is given, for a mover whose own parent turns (a wheel's
+    /// bucket: give the plate); empty, the mover's parent.</summary>
+    [Optional] public SceneObject? space;
 
     /// <summary>The mover's local position that lets the ball go on.</summary>
     public Vector3 at;
@@ -42,6 +49,9 @@ public sealed class AutopilotWait
     /// stands): a lift that pauses briefly is taken only while there is time to roll on before it leaves.</summary>
     public float freshFor;
 
+    /// <summary>A spring launcher's shot: pull with the key until the head stands at <see cref="at"/>, then let go.</summary>
+    public bool launch;
+
     private float _lastDistance = float.MaxValue;
     private float _thereSince = -1f;
 
@@ -52,7 +62,7 @@ public sealed class AutopilotWait
     {
         if (mover.IsDestroyed) return false;
         if (mover.GetComponent<SeeSawScript>() is { } seeSaw) return seeSaw.angle >= angleFrom && seeSaw.angle <= angleTo;
-        float d = Vector3.Distance(mover.Transform.LocalPosition, at);
+        float d = Vector3.Distance(MoverPosition, at);
         bool leaving = arriving && d > _lastDistance + 1e-4f;
         _lastDistance = d;
         bool there = d <= within && !leaving;
@@ -60,4 +70,8 @@ public sealed class AutopilotWait
         else if (_thereSince < 0f) _thereSince = time;
         return there && (freshFor <= 0f || time - _thereSince <= freshFor);
     }
+
+    private Vector3 MoverPosition => space == null || space.IsDestroyed
+        ? mover.Transform.LocalPosition
+        : space.Transform.InverseTransformPoint(mover.Transform.Position);
 }
