@@ -260,7 +260,11 @@ internal sealed partial class BodyLink
         if (Body.MotionType != wanted)
         {
             Body.MotionType = wanted;
-            if (wanted == MotionType.Dynamic) SetMass();
+            if (wanted == MotionType.Dynamic)
+            {
+                SetMass();
+                _world.RefreshPairs(Body);
+            }
             Body.Velocity = JVector.Zero;
             Body.AngularVelocity = JVector.Zero;
         }

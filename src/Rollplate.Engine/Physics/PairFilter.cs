@@ -27,4 +27,22 @@ internal sealed class PairFilter(PhysicsWorld world) : IBroadPhaseFilter
             world.TriggerSeen(new ColliderPair(a, b));
         return false;
     }
+
+    /// <summary>
+    /// Which overlapping shapes the broad phase keeps as candidate pairs. Besides shapes of one body (as Jitter's
+    /// own filter), it drops solid pairs where neither body is dynamic: the solver never makes contacts between
+    /// them, yet a tilting plate of triangle meshes beside another would otherwise hold tens of thousands of
+    /// such pairs, walked every step, and grow and shrink their table at each plate switch. A body that becomes
+    /// dynamic has its shapes put back into the tree (<see cref="PhysicsWorld.RefreshPairs"/>) so its pairs return.
+    /// </summary>
+    public static bool KeepCandidate(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (proxyA is not RigidBodyShape sa || proxyB is not RigidBodyShape sb) return true;
+        RigidBody ba = sa.RigidBody, bb = sb.RigidBody;
+        if (ba == bb) return false;
+        if (ba.Data.MotionType == MotionType.Dynamic || bb.Data.MotionType == MotionType.Dynamic) return true;
+        return IsTrigger(proxyA) || IsTrigger(proxyB);
+    }
+
+    private static bool IsTrigger(IDynamicTreeProxy proxy) => proxy is IColliderShape { Collider.IsTrigger: true };
 }

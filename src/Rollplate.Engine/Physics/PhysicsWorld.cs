@@ -2,6 +2,7 @@ using System.Numerics;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using Jitter2.DataStructures;
 using Jitter2.Dynamics;
 using Rollplate.Engine.Core;
 
@@ -35,6 +36,7 @@ internal sealed partial class PhysicsWorld : IDisposable
         Jitter.SolveMode = SolveMode.Deterministic;
         Jitter.NarrowPhaseFilter = new RollingBallFilter(Jitter.NarrowPhaseFilter);
         Jitter.BroadPhaseFilter = new PairFilter(this);
+        Jitter.DynamicTree.Filter = PairFilter.KeepCandidate;
         BeginCollideHandler = OnBeginCollide;
         Jitter.PostSubStep += OnPostSubStep;
         EndCollideHandler = OnEndCollide;
@@ -203,6 +205,14 @@ internal sealed partial class PhysicsWorld : IDisposable
             if (link.ShapesDirty) link.RebuildShapes();
         foreach (Joint j in _joints) j.Build(this);
         _structureDirty = false;
+    }
+
+    /// <summary>Puts a body's shapes back into the broad phase, so it finds the candidate pairs that its new motion
+    /// type allows (see <see cref="PairFilter.KeepCandidate"/>).</summary>
+    public void RefreshPairs(RigidBody body)
+    {
+        ReadOnlyList<RigidBodyShape> shapes = body.Shapes;
+        for (int i = 0; i < shapes.Count; i++) Jitter.DynamicTree.Update(shapes[i]);
     }
 
     public void RememberShape(RigidBodyShape s)
