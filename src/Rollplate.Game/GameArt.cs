@@ -1,4 +1,5 @@
 using Rollplate.Engine.Core;
+using Rollplate.Game.Art;
 using Rollplate.Game.Level.Art;
 using Rollplate.Game.Level.Hazards;
 using Rollplate.Game.Mechanisms.Art;
@@ -22,9 +23,11 @@ public static class GameArt
     }
 
     /// <summary>
-    /// Makes the same art on worker threads, so the window opens and <paramref name="firstScene"/> loads
-    /// meanwhile; a lookup waits only until its asset is there (the first scene's own art is made first).
-    /// The art painted in plain C# goes to the workers; nothing there may call raylib.
+    /// Registers the same art on worker threads, so the window opens and <paramref name="firstScene"/> loads
+    /// meanwhile; a lookup waits only until its asset is there (the first scene's own art is registered first).
+    /// Pictures are registered by name only and made when first asked for: in a game run they are painted once
+    /// into the data folder's picture cache (on worker threads, the first scene's first, whatever the cache
+    /// lacks) and read back from it when first drawn. Nothing on the workers may call raylib.
     /// </summary>
     public static void InstallInBackground(Runtime runtime, string? firstScene)
     {
@@ -37,14 +40,23 @@ public static class GameArt
         }));
         var menu = ("menu art", (Action<Runtime>)MenuArt.Install);
         var lobby = ("lobby art", (Action<Runtime>)LobbyArt.Install);
-        // The loading page's titles are rasterised by raylib's font code, which must stay on the main thread
-        // (and is quick): made here, before the window opens.
+        // The loading page registers only names and cheap parts; its titles are lettered by raylib's font code,
+        // which must stay on the main thread, when the page asks for them.
         Loading.Art.LoadingArt.Install(runtime);
         string scene = firstScene ?? "";
-        (string, Action<Runtime>)[] order =
-            scene.Contains("Menu", StringComparison.OrdinalIgnoreCase) ? [menu, level, lobby]
-            : scene.Contains("Lobby", StringComparison.OrdinalIgnoreCase) || scene.Contains("DrawBall", StringComparison.OrdinalIgnoreCase) ? [lobby, level, menu]
-            : [level, menu, lobby];
+        bool menuFirst = scene.Contains("Menu", StringComparison.OrdinalIgnoreCase);
+        bool lobbyFirst = scene.Contains("Lobby", StringComparison.OrdinalIgnoreCase) || scene.Contains("DrawBall", StringComparison.OrdinalIgnoreCase);
+        (string, Action<Runtime>)[] order = menuFirst ? [menu, level, lobby] : lobbyFirst ? [lobby, level, menu] : [level, menu, lobby];
         ArtInBackground.Start(runtime, order);
+
+        var levelPictures = LevelArt.PictureRecipes().Concat(HazardArt.PictureRecipes());
+        var menuPictures = MenuArt.PictureRecipes();
+        var lobbyPictures = LobbyArt.PictureRecipes();
+        var recipes = Loading.Art.LoadingArt.PictureRecipes()
+            .Concat(menuFirst ? menuPictures.Concat(levelPictures).Concat(lobbyPictures)
+                : lobbyFirst ? lobbyPictures.Concat(levelPictures).Concat(menuPictures)
+                : levelPictures.Concat(menuPictures).Concat(lobbyPictures))
+            .ToArray();
+        Pictures.BakeInBackground(runtime, recipes);
     }
 }

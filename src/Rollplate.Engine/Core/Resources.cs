@@ -15,6 +15,7 @@ public sealed class Resources
     private readonly Dictionary<string, SceneObject> _templates = new(StringComparer.Ordinal);
     private readonly Dictionary<(string, Type), object> _assets = new();
     private readonly Dictionary<string, object> _pathAssets = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, (Type Type, Lazy<object?> Make)> _factories = new(StringComparer.Ordinal);
     private readonly object _gate = new();
     private ITemplateSource[] _sourceList = [];
 
@@ -45,6 +46,47 @@ public sealed class Resources
             _assets[(name, asset.GetType())] = asset;
             _pathAssets[name] = asset;
         }
+    }
+
+    /// <summary>
+    /// Registers an asset of <paramref name="type"/> that <paramref name="make"/> makes when it is first looked up
+    /// (once, on whichever thread asks first; others wait for it), so art nobody shows costs neither time nor
+    /// memory. A factory that gives null leaves the name to the sources.
+    /// </summary>
+    public void RegisterFactory(string name, Type type, Func<Runtime, object?> make)
+    {
+        ArgumentNullException.ThrowIfNull(type);
+        ArgumentNullException.ThrowIfNull(make);
+        var lazy = new Lazy<object?>(() => make(_runtime), LazyThreadSafetyMode.ExecutionAndPublication);
+        lock (_gate) _factories[name] = (type, lazy);
+    }
+
+    /// <summary>Makes the asset a factory registered under <paramref name="name"/> now (on a worker, ahead of its first use); false when there is none.</summary>
+    public bool Prepare(string name)
+    {
+        (Type Type, Lazy<object?> Make) f;
+        lock (_gate)
+        {
+            if (!_factories.TryGetValue(name, out f)) return false;
+        }
+        return f.Make.Value != null;
+    }
+
+    private object? FromFactory(string name, Type type)
+    {
+        (Type Type, Lazy<object?> Make) f;
+        lock (_gate)
+        {
+            if (!_factories.TryGetValue(name, out f) || !type.IsAssignableFrom(f.Type)) return null;
+        }
+        object? made = f.Make.Value;
+        if (made == null || !type.IsInstanceOfType(made)) return null;
+        lock (_gate)
+        {
+            _assets[(name, type)] = made;
+            _pathAssets.TryAdd(name, made);
+        }
+        return made;
     }
 
     /// <summary>The asset registered under <paramref name="name"/> as a <paramref name="type"/>, without asking the sources.</summary>
@@ -96,7 +138,7 @@ public sealed class Resources
     public object? LoadAsset(string name, Type type)
     {
         ArgumentNullException.ThrowIfNull(type);
-        object? known = FindRegistered(name, type);
+        object? known = FindRegistered(name, type) ?? FromFactory(name, type);
         if (known != null) return known;
         foreach (ITemplateSource s in _sourceList)
         {

@@ -227,8 +227,40 @@ public sealed class Runtime : IDisposable
         }
     }
 
+    private readonly CancellationTokenSource _ending = new();
+    private readonly List<Task> _backgroundWork = new();
+
+    /// <summary>Cancelled when the runtime is disposed: background work stops taking new items then.</summary>
+    public CancellationToken Ending => _ending.Token;
+
+    /// <summary>
+    /// Adds work running on worker threads that uses the data folder (such as pictures written to a cache):
+    /// <see cref="Dispose"/> cancels <see cref="Ending"/> and waits for it (a few seconds at most) before the folder is let go.
+    /// </summary>
+    public void AddBackgroundWork(Task work)
+    {
+        ArgumentNullException.ThrowIfNull(work);
+        lock (_backgroundWork) _backgroundWork.Add(work);
+    }
+
+    private void FinishBackgroundWork()
+    {
+        _ending.Cancel();
+        Task[] work;
+        lock (_backgroundWork) work = _backgroundWork.ToArray();
+        try
+        {
+            if (!Task.WaitAll(work, TimeSpan.FromSeconds(5))) Log.Warning("Background work was still running when the game closed.");
+        }
+        catch (AggregateException)
+        {
+            // Each piece of work reports its own failures.
+        }
+    }
+
     public void Dispose()
     {
+        FinishBackgroundWork();
         Trace.Dispose();
         Scheduler.Clear();
         _folderLock?.Dispose();

@@ -25,6 +25,8 @@ public sealed class WindowHost : IDisposable
         Loop = new FrameLoop(runtime);
         _stats = FrameStats.For(runtime);
         Runtime.SetCurrent(runtime);
+        // The font's glyphs are rasterised on a worker while the window opens.
+        FontLibrary.PrepareInBackground(runtime);
     }
 
     /// <summary>True when a window can be opened here (on Linux: a DISPLAY is set). Asked before any window call.</summary>

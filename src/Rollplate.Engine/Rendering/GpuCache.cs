@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using RlMesh = Raylib_cs.Mesh;
 using RlTexture = Raylib_cs.Texture2D;
@@ -57,7 +58,7 @@ internal sealed unsafe class GpuCache : IDisposable
         }
     }
 
-    /// <summary>The uploaded parts of <paramref name="mesh"/> (one per sub-mesh; a part with no triangles has VertexCount 0).</summary>
+        /// <summary>The uploaded parts of <paramref name="mesh"/> (one per sub-mesh; a part with no triangles has VertexCount 0).</summary>
     public GpuMesh Get(Mesh mesh)
     {
         if (!_meshes.TryGetValue(mesh, out GpuMesh? g))
@@ -86,8 +87,9 @@ internal sealed unsafe class GpuCache : IDisposable
         }
         else if (g.Revision != texture.Revision)
         {
-            fixed (byte* p = texture.Pixels) Raylib.UpdateTexture(g.Texture, p);
-            if (texture.Smooth) Raylib.GenTextureMipmaps(ref g.Texture);
+            // Changed pixels: uploaded afresh with their levels.
+            Raylib.UnloadTexture(g.Texture);
+            g.Texture = UploadTexture(texture);
             g.Revision = texture.Revision;
             UploadCount++;
         }
@@ -98,17 +100,35 @@ internal sealed unsafe class GpuCache : IDisposable
     private static RlTexture UploadTexture(Texture texture)
     {
         RlTexture tex;
-        fixed (byte* p = texture.Pixels)
-        {
-            var img = new Image { Data = p, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            tex = Raylib.LoadTextureFromImage(img);
-        }
         if (texture.Smooth)
         {
-            Raylib.GenTextureMipmaps(ref tex);
+            // Every level uploaded at once (see MipChain), then trilinear filtering.
+            int w = texture.Width, h = texture.Height;
+            byte* chain = (byte*)NativeMemory.Alloc((nuint)MipChain.ByteCount(w, h));
+            try
+            {
+                var levels = new Span<byte>(chain, MipChain.ByteCount(w, h));
+                MipChain.Build(texture.Pixels, w, h, levels);
+                var img = new Image { Data = chain, Width = w, Height = h, Mipmaps = MipChain.LevelCount(w, h), Format = PixelFormat.UncompressedR8G8B8A8 };
+                tex = Raylib.LoadTextureFromImage(img);
+            }
+            finally
+            {
+                NativeMemory.Free(chain);
+            }
             Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
         }
-        else Raylib.SetTextureFilter(tex, TextureFilter.Point);
+        else
+        {
+            fixed (byte* p = texture.Pixels)
+            {
+                var img = new Image { Data = p, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                tex = Raylib.LoadTextureFromImage(img);
+            }
+            Raylib.SetTextureFilter(tex, TextureFilter.Point);
+        }
+        // On the GPU now: a picture its fill can make again keeps no CPU copy.
+        texture.ReleasePixels();
         Raylib.SetTextureWrap(tex, texture.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
         return tex;
     }

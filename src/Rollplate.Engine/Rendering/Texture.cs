@@ -3,7 +3,8 @@ namespace Rollplate.Engine.Rendering;
 /// <summary>
 /// A picture made in code or read from a small file: RGBA8 pixels kept on the CPU (so it exists
 /// headless), uploaded to the GPU by the renderer on first use. Change <see cref="Pixels"/> then call
-/// <see cref="MarkChanged"/> to upload again.
+/// <see cref="MarkChanged"/> to upload again. A texture made with a fill can give its pixels back once
+/// they are on the GPU (<see cref="ReleasePixels"/>): the fill makes them again if they are read later.
 /// </summary>
 public sealed class Texture
 {
@@ -36,6 +37,10 @@ public sealed class Texture
 
     private byte[]? _pixels;
     private Action<Texture>? _fill;
+    // The fill kept after it ran, so released pixels can be made again; dropped once the pixels are changed.
+    private Action<Texture>? _remake;
+    private bool _filling;
+    private readonly object _fillGate = new();
     private int _revision;
     private Task? _painting;
 
@@ -58,15 +63,47 @@ public sealed class Texture
 
     private byte[] Fill()
     {
-        byte[] px = _pixels = new byte[Width * Height * 4];
-        Action<Texture>? fill = _fill;
-        _fill = null;
-        if (fill != null)
+        lock (_fillGate)
         {
-            fill(this);
-            _revision++;
+            if (_pixels != null) return _pixels;
+            byte[] px = new byte[Width * Height * 4];
+            Action<Texture>? fill = _fill ?? _remake;
+            bool first = _fill != null;
+            _fill = null;
+            if (fill == null) return _pixels = px;
+            _pixels = px;
+            _filling = true;
+            int before = _revision;
+            try
+            {
+                fill(this);
+            }
+            finally
+            {
+                _filling = false;
+            }
+            _remake = fill;
+            // A refill makes the same picture again: nothing new to upload.
+            _revision = first ? _revision + 1 : before;
+            return px;
         }
-        return px;
+    }
+
+    /// <summary>Whether <see cref="ReleasePixels"/> would drop the pixels (made by a fill and unchanged since).</summary>
+    public bool CanReleasePixels => _remake != null && _pixels != null && _painting == null;
+
+    /// <summary>
+    /// Drops the CPU pixels of a texture made by a fill and not changed since (the renderer calls it once they
+    /// are on the GPU); a later read makes them again with the same fill. Does nothing to other textures.
+    /// </summary>
+    public bool ReleasePixels()
+    {
+        lock (_fillGate)
+        {
+            if (!CanReleasePixels || _filling) return false;
+            _pixels = null;
+            return true;
+        }
     }
 
     /// <summary>Bumped by <see cref="MarkChanged"/>; the renderer re-uploads when it differs from what it has.</summary>
@@ -125,6 +162,8 @@ public sealed class Texture
     {
         WaitPainted();
         _revision++;
+        // Changed by hand: the fill no longer makes these pixels, so they must stay.
+        if (!_filling) _remake = null;
     }
 
     public void SetPixel(int x, int y, Color c)

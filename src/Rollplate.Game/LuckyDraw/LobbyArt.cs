@@ -4,6 +4,7 @@ using Rollplate.Engine.Audio;
 using Rollplate.Engine.Core;
 using Rollplate.Engine.Physics;
 using Rollplate.Engine.Rendering;
+using Rollplate.Game.Art;
 using Rollplate.Game.Level.Wheels;
 
 namespace Rollplate.Game.LuckyDraw;
@@ -31,8 +32,13 @@ public static class LobbyArt
         if (runtime.Services.TryGet<Installed>() != null) return;
         runtime.Services.Set(new Installed());
         Resources r = runtime.Resources;
-        foreach (Material m in Materials()) r.RegisterAsset(m.Name, m);
-        foreach (Sprite s in Painted.Value) r.RegisterAsset(s.Name, s);
+        foreach (Material m in Materials(runtime)) r.RegisterAsset(m.Name, m);
+        // Pictures are made when the lobby first asks for them (read back from the picture cache in a game run).
+        foreach (string s in SpriteNames())
+        {
+            string name = s;
+            r.RegisterFactory(name, typeof(Sprite), rt => Pictures.Sprite(rt, name, SharedSprite, PaintSprite));
+        }
         foreach (AudioClip c in Sounds()) r.RegisterAsset(c.Name, c);
         Mesh disc = Meshes.Disc(LuckyWheelLayout.FaceRadius, 64);
         disc.Name = "lobby disc";
@@ -45,15 +51,30 @@ public static class LobbyArt
 
     private static Color Hex(string h) => Color.FromHex(h);
 
-    // Pictures are painted once per process and shared: nothing changes them after painting.
-    private static readonly Lazy<Sprite[]> Painted = new(() => Sprites().ToArray());
-    private static readonly Lazy<Texture> WheelFaceTexture = new(WheelFace);
+    // Without a picture cache, pictures are painted once per process and shared: nothing changes them after painting.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Sprite?> Painted = new(StringComparer.Ordinal);
 
-    private static IEnumerable<Material> Materials()
+    private static Sprite? SharedSprite(string name) => Painted.GetOrAdd(name, PaintSprite);
+
+    private static Texture FloorChecks() => ProceduralTextures.Checks("lobby floor checks", 64, 64, 2, 2, Hex("#F6E7CB"), Hex("#EBD5AE"));
+
+    /// <summary>The pictures the lobby paints, for baking ahead of their first use.</summary>
+    internal static IEnumerable<(string Name, Func<Texture?> Paint)> PictureRecipes()
+    {
+        yield return ("wheel face", WheelFace);
+        yield return ("lobby floor checks", FloorChecks);
+        foreach (string s in SpriteNames())
+        {
+            string name = s;
+            yield return (name, () => PaintSprite(name)?.Texture);
+        }
+    }
+
+    private static IEnumerable<Material> Materials(Runtime runtime)
     {
         yield return new Material("lobby floor")
         {
-            Texture = ProceduralTextures.Checks("lobby floor checks", 64, 64, 2, 2, Hex("#F6E7CB"), Hex("#EBD5AE")),
+            Texture = Pictures.Texture(runtime, "lobby floor checks", 64, 64, FloorChecks),
             Color = White, Specular = 0.15f, TextureScale = new Vector2(6f, 6f),
         };
         yield return new Material("lobby wall", Hex("#FFD9A8")) { Specular = 0.05f };
@@ -70,7 +91,7 @@ public static class LobbyArt
         yield return new Material("machine cover", new Color(0.55f, 0.75f, 1f, 0.45f)) { Specular = 1f, Shininess = 90f, Transparent = true };
         yield return new Material("machine light", Hex("#FFF3A0")) { Emission = Hex("#FFE14D"), Specular = 0.2f };
         yield return new Material("lobby stand", Hex("#2E4FB8")) { Specular = 0.5f, Shininess = 40f };
-        yield return new Material("wheel face", White) { Texture = WheelFaceTexture.Value, Specular = 0.35f, Shininess = 30f };
+        yield return new Material("wheel face", White) { Texture = Pictures.Texture(runtime, "wheel face", WheelFaceSize, WheelFaceSize, WheelFace), Specular = 0.35f, Shininess = 30f };
         yield return new Material("wheel rim", Hex("#2E4FB8")) { Specular = 0.6f, Shininess = 50f };
         yield return new Material("wheel stick", Hex("#FFFFFF")) { Specular = 0.9f, Shininess = 60f };
         yield return new Material("wheel needle", Hex("#E84855")) { Specular = 0.6f, Shininess = 40f };
@@ -79,9 +100,11 @@ public static class LobbyArt
 
     /// <summary>The wheel's face as the player sees it at angle 0 (the texture is painted turned half round,
     /// since the disc it lies on faces the player back to front).</summary>
+    private const int WheelFaceSize = 512;
+
     private static Texture WheelFace()
     {
-        const int size = 512;
+        const int size = WheelFaceSize;
         var c = new Vector2(size * 0.5f);
         const float outer = size * 0.5f - 4f, rim = outer - 26f, hub = 70f;
         var p = new Painter("wheel face", size, size);
@@ -132,19 +155,26 @@ public static class LobbyArt
         _ => Hex("#F5C518"),
     };
 
-    private static IEnumerable<Sprite> Sprites()
+    private const string CentrePrefix = "wheel centre ", ResultPrefix = "wheel result ", BadgePrefix = "level number ";
+
+    private static IEnumerable<string> SpriteNames()
     {
         foreach (int a in Amounts)
         {
             string n = a.ToString(CultureInfo.InvariantCulture);
-            yield return new Sprite("wheel centre " + n, CentreCoin("wheel centre " + n, n));
-            yield return new Sprite("wheel result " + n, ResultBanner("wheel result " + n, "+" + n));
+            yield return CentrePrefix + n;
+            yield return ResultPrefix + n;
         }
-        for (int level = 1; level <= State.SceneNames.LevelCount; level++)
-        {
-            string n = level.ToString(CultureInfo.InvariantCulture);
-            yield return new Sprite("level number " + n, LevelBadge("level number " + n, n));
-        }
+        for (int level = 1; level <= State.SceneNames.LevelCount; level++) yield return BadgePrefix + level.ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>Paints the sprite <paramref name="name"/> afresh, or null when it is none of the lobby's.</summary>
+    private static Sprite? PaintSprite(string name)
+    {
+        if (name.StartsWith(CentrePrefix, StringComparison.Ordinal)) return new Sprite(name, CentreCoin(name, name[CentrePrefix.Length..]));
+        if (name.StartsWith(ResultPrefix, StringComparison.Ordinal)) return new Sprite(name, ResultBanner(name, "+" + name[ResultPrefix.Length..]));
+        if (name.StartsWith(BadgePrefix, StringComparison.Ordinal)) return new Sprite(name, LevelBadge(name, name[BadgePrefix.Length..]));
+        return null;
     }
 
     private static Texture CentreCoin(string name, string text)

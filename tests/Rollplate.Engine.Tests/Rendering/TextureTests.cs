@@ -63,4 +63,49 @@ public class TextureTests
         Assert.Null(TextureFiles.LoadPng(path, "gone", out string? missing));
         Assert.NotNull(missing);
     }
+
+    [Fact]
+    public void AFilledTextureGivesItsPixelsBackAndMakesThemAgainUntilChangedByHand()
+    {
+        int fills = 0;
+        var t = new Texture("lazy", 4, 2, tex =>
+        {
+            fills++;
+            tex.SetPixel(1, 1, Color.White);
+            tex.MarkChanged(); // inside the fill: still a picture the fill can make again
+        });
+        Assert.False(t.HasPixels);
+        Assert.Equal(Color.White, t.GetPixel(1, 1));
+        int revision = t.Revision;
+        Assert.True(t.ReleasePixels());
+        Assert.False(t.HasPixels);
+        Assert.Equal(Color.White, t.GetPixel(1, 1));
+        Assert.Equal(2, fills);
+        Assert.Equal(revision, t.Revision); // made again, the same picture: nothing new to upload
+
+        t.SetPixel(0, 0, Color.Black);
+        t.MarkChanged();
+        Assert.False(t.ReleasePixels()); // changed by hand: the only copy
+        Assert.Equal(Color.Black, t.GetPixel(0, 0));
+
+        var plain = new Texture("plain", 2, 2);
+        Assert.False(plain.ReleasePixels());
+    }
+
+    [Theory]
+    [InlineData(4, 4, 4, 3)]
+    [InlineData(5, 2, 4, 3)]
+    [InlineData(1, 8, 2, 4)]
+    public void MipLevelsAverageEachBlockDownToOnePixel(int width, int height, int bytesPerPixel, int levels)
+    {
+        Assert.Equal(levels, MipChain.LevelCount(width, height));
+        var pixels = new byte[width * height * bytesPerPixel];
+        for (int i = 0; i < pixels.Length; i += bytesPerPixel) pixels[i] = (byte)(i / bytesPerPixel % 2 == 0 ? 200 : 100);
+        var chain = new byte[MipChain.ByteCount(width, height, bytesPerPixel)];
+        MipChain.Build(pixels, width, height, chain, bytesPerPixel);
+        Assert.Equal(pixels, chain[..pixels.Length]);
+        // The last level is one pixel: the average of the alternating 200s and 100s (odd sizes clamp the edge).
+        byte last = chain[^bytesPerPixel];
+        Assert.InRange(last, 140, 160);
+    }
 }

@@ -25,46 +25,64 @@ public sealed class FontLibrary : IDisposable
     private bool _disposed;
 
     /// <summary>Loads the font from <paramref name="fontsFolder"/> (default: <see cref="FindFontsFolder"/>).</summary>
-    public FontLibrary(EngineLog log, string? fontsFolder = null, int baseSize = 64) : this(log, fontsFolder, baseSize, null) { }
+    public FontLibrary(EngineLog log, string? fontsFolder = null, int baseSize = DefaultBaseSize) : this(log, fontsFolder, baseSize, null) { }
 
     /// <summary>Loads the font with only the glyphs of <paramref name="onlyTexts"/> (those the list names): a large
     /// base size for a few titles then needs an atlas of a few glyphs, not of the whole list.</summary>
     public FontLibrary(EngineLog log, string? fontsFolder, int baseSize, IEnumerable<string>? onlyTexts)
+        : this(log, CheckedBuild(fontsFolder, baseSize, onlyTexts))
+    {
+    }
+
+    private static FontAtlasBuild CheckedBuild(string? fontsFolder, int baseSize, IEnumerable<string>? onlyTexts)
+    {
+        if (baseSize < 8 || baseSize > 256) throw new ArgumentOutOfRangeException(nameof(baseSize), "Use a base size of 8 to 256 pixels.");
+        return FontAtlasBuild.Make(fontsFolder, baseSize, onlyTexts);
+    }
+
+    /// <summary>Finishes a font whose glyphs were rasterised by <paramref name="build"/> (on any thread): uploads its atlas
+    /// with every mipmap level when a window is open.</summary>
+    private unsafe FontLibrary(EngineLog log, FontAtlasBuild build)
     {
         ArgumentNullException.ThrowIfNull(log);
-        if (baseSize < 8 || baseSize > 256) throw new ArgumentOutOfRangeException(nameof(baseSize), "Use a base size of 8 to 256 pixels.");
-        BaseSize = baseSize;
-        fontsFolder ??= FindFontsFolder();
-        string? path = fontsFolder == null ? null : Path.Combine(fontsFolder, FontFileName);
-        string? problem = path == null || !File.Exists(path)
-            ? $"UI font {FontFileName} not found (looked in {fontsFolder ?? "content/fonts above " + AppContext.BaseDirectory})"
-            : FontFileCheck.FontProblem(path) is string bad ? $"UI font {path} is unusable: {bad}" : null;
-        int[] cps = [];
-        if (problem == null && !FontFileCheck.TryReadCodepoints(Path.Combine(fontsFolder!, CodepointsFileName), out cps, out string listProblem))
-            problem = $"UI font codepoint list is unusable: {listProblem}";
-        if (problem != null)
+        using FontAtlasBuild b = build;
+        BaseSize = b.BaseSize;
+        if (b.Problem != null)
         {
             // raylib's loader would crash on a damaged file: such a font is never handed to it.
-            log.Error(problem + "; texts fall back to the built-in ASCII font.");
+            log.Error(b.Problem + "; texts fall back to the built-in ASCII font.");
             Font = Raylib.GetFontDefault();
             _codepoints = new HashSet<int>(Enumerable.Range(32, 95));
             return;
         }
-        if (onlyTexts != null) cps = OnlyUsed(cps, onlyTexts);
-        _codepoints = new HashSet<int>(cps);
-        Font = Raylib.LoadFontEx(path, baseSize, cps, cps.Length);
-        _owned = true;
-        if (Raylib.IsWindowReady() && Font.Texture.Id != 0)
+        _codepoints = new HashSet<int>(b.Codepoints);
+        var font = new Font { BaseSize = b.BaseSize, GlyphCount = b.GlyphCount, GlyphPadding = FontAtlasBuild.GlyphPadding, Glyphs = b.Glyphs, Recs = b.Recs };
+        if (Raylib.IsWindowReady())
         {
-            Texture2D atlas = Font.Texture;
-            Raylib.GenTextureMipmaps(ref atlas);
-            Raylib.SetTextureFilter(atlas, TextureFilter.Trilinear);
-            Font font = Font;
-            font.Texture = atlas;
-            Font = font;
+            var atlas = new Image { Data = b.Levels, Width = b.Width, Height = b.Height, Mipmaps = b.LevelCount, Format = PixelFormat.UncompressedGrayAlpha };
+            font.Texture = Raylib.LoadTextureFromImage(atlas);
+            Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
         }
-        FilePath = path;
+        Font = font;
+        _owned = true;
+        FilePath = b.FilePath;
     }
+
+    /// <summary>
+    /// Starts rasterising the font <see cref="For"/> will load, on a worker thread, so it is ready (or nearly)
+    /// when the window has opened; <see cref="For"/> finishes it on the main thread.
+    /// </summary>
+    public static void PrepareInBackground(Runtime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        if (runtime.Services.TryGet<FontLibrary>() != null || runtime.Services.TryGet<PreparedFont>() != null) return;
+        runtime.Services.Set(new PreparedFont(Task.Run(() => FontAtlasBuild.Make(null, DefaultBaseSize, null))));
+    }
+
+    private sealed record PreparedFont(Task<FontAtlasBuild> Build);
+
+    /// <summary>Pixel size the window's font is rasterised at.</summary>
+    public const int DefaultBaseSize = 64;
 
     /// <summary>The font library of <paramref name="runtime"/>, loaded on first use (after the window opened) and kept
     /// in its services; whoever closes the window disposes it first.</summary>
@@ -73,7 +91,11 @@ public sealed class FontLibrary : IDisposable
         ArgumentNullException.ThrowIfNull(runtime);
         FontLibrary? fonts = runtime.Services.TryGet<FontLibrary>();
         if (fonts != null && !fonts._disposed) return fonts;
-        fonts = new FontLibrary(runtime.Log) { _registeredWith = runtime };
+        PreparedFont? prepared = runtime.Services.TryGet<PreparedFont>();
+        if (prepared != null) runtime.Services.Remove<PreparedFont>();
+        fonts = prepared != null
+            ? new FontLibrary(runtime.Log, prepared.Build.GetAwaiter().GetResult()) { _registeredWith = runtime }
+            : new FontLibrary(runtime.Log) { _registeredWith = runtime };
         runtime.Services.Set(fonts);
         return fonts;
     }
@@ -117,21 +139,6 @@ public sealed class FontLibrary : IDisposable
             if (File.Exists(Path.Combine(candidate, FontFileName))) return candidate;
         }
         return null;
-    }
-
-    private static int[] OnlyUsed(int[] listed, IEnumerable<string> texts)
-    {
-        var allowed = new HashSet<int>(listed);
-        var used = new SortedSet<int> { '?' };
-        foreach (string t in texts)
-        {
-            foreach (System.Text.Rune r in t.EnumerateRunes())
-            {
-                if (allowed.Contains(r.Value)) used.Add(r.Value);
-            }
-        }
-        used.IntersectWith(allowed);
-        return used.Count > 0 ? [.. used] : listed;
     }
 
     /// <summary>Reads a codepoint list (see <see cref="FontFileCheck.TryReadCodepoints"/>); throws <see cref="InvalidDataException"/> when it is unusable.</summary>

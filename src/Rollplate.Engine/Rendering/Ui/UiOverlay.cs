@@ -109,6 +109,7 @@ public sealed class UiOverlay : IScreenOverlay, IDisposable
             if (up.Revision == texture.Revision) return up.Texture;
             fixed (byte* p = texture.Pixels) Raylib.UpdateTexture(up.Texture, p);
             _textures[texture] = up with { Revision = texture.Revision };
+            texture.ReleasePixels();
             return up.Texture;
         }
         Texture2D tex;
@@ -120,6 +121,8 @@ public sealed class UiOverlay : IScreenOverlay, IDisposable
             };
             tex = Raylib.LoadTextureFromImage(img);
         }
+        // On the GPU now: a picture its fill can make again keeps no CPU copy.
+        texture.ReleasePixels();
         Raylib.SetTextureFilter(tex, texture.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
         Raylib.SetTextureWrap(tex, texture.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
         _textures[texture] = new UploadedTexture(tex, texture.Revision);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Rollplate.Engine.Core;
 using Rollplate.Engine.Rendering;
 
 namespace Rollplate.Game.Level.Art;
@@ -19,13 +20,19 @@ public static class BallLooks
 
     private const int Width = 256, Height = 128;
 
-    // Pictures are painted once per process and shared: nothing changes them after painting.
-    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Texture> Painted = new(StringComparer.Ordinal);
-
-    /// <summary>The material of <paramref name="name"/> (named like the look), with its painted picture.</summary>
-    public static Material CreateMaterial(string name)
+    /// <summary>
+    /// The material of <paramref name="name"/> for <paramref name="runtime"/>: its picture is painted (or read back
+    /// from the picture cache) only when the ball is first drawn.
+    /// </summary>
+    public static Material CreateMaterial(Runtime runtime, string name)
     {
-        Texture texture = Painted.GetOrAdd(name, Paint);
+        ArgumentNullException.ThrowIfNull(runtime);
+        if (Array.IndexOf(Names, name) < 0) throw new ArgumentException($"No ball look named \"{name}\".", nameof(name));
+        return CreateMaterial(Game.Art.Pictures.Texture(runtime, name, Width, Height, () => Paint(name)), name);
+    }
+
+    private static Material CreateMaterial(Texture texture, string name)
+    {
         var m = new Material(name) { Texture = texture, Color = Color.White, Specular = 0.6f, Shininess = 48f };
         if (name == "ball chrome1")
         {

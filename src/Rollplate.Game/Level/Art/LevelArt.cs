@@ -4,6 +4,7 @@ using Rollplate.Engine.Audio;
 using Rollplate.Engine.Core;
 using Rollplate.Engine.Physics;
 using Rollplate.Engine.Rendering;
+using Rollplate.Game.Art;
 
 namespace Rollplate.Game.Level.Art;
 
@@ -25,11 +26,16 @@ public static class LevelArt
         if (runtime.Services.TryGet<Installed>() != null) return;
         runtime.Services.Set(new Installed());
         Resources r = runtime.Resources;
-        foreach (Material m in Materials()) r.RegisterAsset(m.Name, m);
-        foreach (Material m in LevelThemes.Materials()) r.RegisterAsset(m.Name, m);
-        foreach (string ball in BallLooks.Names) r.RegisterAsset(ball, BallLooks.CreateMaterial(ball));
+        foreach (Material m in Materials(runtime)) r.RegisterAsset(m.Name, m);
+        foreach (Material m in LevelThemes.Materials(runtime)) r.RegisterAsset(m.Name, m);
+        foreach (string ball in BallLooks.Names) r.RegisterAsset(ball, BallLooks.CreateMaterial(runtime, ball));
         foreach (Mesh mesh in Meshes()) r.RegisterAsset(mesh.Name, mesh);
-        foreach (string s in LevelSprites.Names) r.RegisterAsset(s, LevelSprites.Get(s));
+        // Pictures are made when a scene first asks for them (read back from the picture cache in a game run).
+        foreach (string s in LevelSprites.Names)
+        {
+            string name = s;
+            r.RegisterFactory(name, typeof(Sprite), rt => Pictures.Sprite(rt, name, LevelSprites.Get, LevelSprites.Make));
+        }
         foreach (AudioClip clip in Sounds()) r.RegisterAsset(clip.Name, clip);
         foreach (AnimatorController c in Animations()) r.RegisterAsset(c.Name, c);
         foreach (PhysicMaterial m in Surfaces()) r.RegisterAsset(m.Name, m);
@@ -37,14 +43,34 @@ public static class LevelArt
 
     private static Color Hex(string h) => Color.FromHex(h);
 
-    private static IEnumerable<Material> Materials()
+    /// <summary>The pictures this class paints (sprites, ball looks, board textures), for baking ahead of their first use.</summary>
+    internal static IEnumerable<(string Name, Func<Texture?> Paint)> PictureRecipes()
     {
-        Texture wood = WoodGrain();
+        foreach (string s in LevelSprites.Names)
+        {
+            string name = s;
+            yield return (name, () => LevelSprites.Make(name).Texture);
+        }
+        foreach (string b in BallLooks.Names)
+        {
+            string name = b;
+            yield return (name, () => BallLooks.Paint(name));
+        }
+        yield return ("wood grain", WoodGrain);
+        yield return ("track checks", TrackChecks);
+        foreach ((string Name, Func<Texture?> Paint) grain in LevelThemes.PictureRecipes()) yield return grain;
+    }
+
+    private static Texture TrackChecks() => ProceduralTextures.Checks("track checks", 64, 64, 2, 2, Hex("#FFFFFF"), Hex("#E9ECF4"));
+
+    private static IEnumerable<Material> Materials(Runtime runtime)
+    {
+        Texture wood = Pictures.Texture(runtime, "wood grain", 128, 128, WoodGrain);
         yield return new Material("plate wood") { Texture = wood, Color = Color.White, Specular = 0.15f, Shininess = 16f, TextureScale = new Vector2(0.25f, 0.25f) };
         yield return new Material("plate edge", Hex("#C9A26B")) { Specular = 0.1f };
         yield return new Material("track floor")
         {
-            Texture = ProceduralTextures.Checks("track checks", 64, 64, 2, 2, Hex("#FFFFFF"), Hex("#E9ECF4")),
+            Texture = Pictures.Texture(runtime, "track checks", 64, 64, TrackChecks),
             Color = Color.White, Specular = 0.25f, TextureScale = new Vector2(1f, 1f),
         };
         yield return new Material("rail", Hex("#4F7CFF")) { Specular = 0.5f, Shininess = 40f };

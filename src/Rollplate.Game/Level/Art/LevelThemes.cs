@@ -36,13 +36,32 @@ public static class LevelThemes
     /// <summary>Theme <paramref name="n"/> (1-based); the first theme for a number out of range.</summary>
     public static Theme Get(int n) => Themes[n >= 1 && n <= Count ? n - 1 : 0];
 
-    internal static IEnumerable<Material> Materials()
+    private static string GrainName(int n) => $"theme {n} grain";
+
+    private static Texture Grain(int n)
+    {
+        Theme t = Themes[n - 1];
+        Color plate = Color.FromHex(t.Plate);
+        return ProceduralTextures.Noise(GrainName(n), 64, 64, plate, Color.Lerp(plate, Color.FromHex(t.Edge), 0.25f), seed: 19 + n, scale: 4, octaves: 3);
+    }
+
+    /// <summary>The board grain pictures, for baking ahead of their first use.</summary>
+    internal static IEnumerable<(string Name, Func<Texture?> Paint)> PictureRecipes()
+    {
+        for (int n = 1; n <= Count; n++)
+        {
+            int theme = n;
+            yield return (GrainName(theme), () => Grain(theme));
+        }
+    }
+
+    internal static IEnumerable<Material> Materials(Runtime runtime)
     {
         for (int n = 1; n <= Count; n++)
         {
             Theme t = Themes[n - 1];
-            Color plate = Color.FromHex(t.Plate);
-            Texture grain = ProceduralTextures.Noise($"theme {n} grain", 64, 64, plate, Color.Lerp(plate, Color.FromHex(t.Edge), 0.25f), seed: 19 + n, scale: 4, octaves: 3);
+            int theme = n;
+            Texture grain = Game.Art.Pictures.Texture(runtime, GrainName(n), 64, 64, () => Grain(theme));
             yield return new Material($"theme {n} plate") { Texture = grain, Color = Color.White, Specular = 0.15f, Shininess = 16f, TextureScale = new Vector2(0.25f, 0.25f) };
             yield return new Material($"theme {n} edge", Color.FromHex(t.Edge)) { Specular = 0.1f };
             yield return new Material($"theme {n} rail", Color.FromHex(t.Rail)) { Specular = 0.5f, Shininess = 40f };

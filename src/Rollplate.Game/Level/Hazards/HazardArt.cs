@@ -3,6 +3,7 @@ using System.Numerics;
 using Rollplate.Engine.Audio;
 using Rollplate.Engine.Core;
 using Rollplate.Engine.Rendering;
+using Rollplate.Game.Art;
 using Rollplate.Game.Level.Wheels;
 
 namespace Rollplate.Game.Level.Hazards;
@@ -28,7 +29,7 @@ public sealed class HazardArt : ITemplateSource
 
     // Pictures take a while to paint, so the painted pixels are kept for the whole process; but a texture is
     // mutable and carries its GPU upload, so each runtime gets its own copies made from those pixels.
-    private static readonly ConcurrentDictionary<string, Lazy<Sprite?>> Pictures = new(StringComparer.Ordinal);
+    private static readonly ConcurrentDictionary<string, Lazy<Sprite?>> SharedPictures = new(StringComparer.Ordinal);
     private static readonly ConcurrentDictionary<string, Lazy<Texture>> Textures = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Texture> _textureCopies = new(StringComparer.Ordinal);
 
@@ -52,10 +53,40 @@ public sealed class HazardArt : ITemplateSource
         object? made = type == typeof(Mesh) ? MakeMesh(name)
             : type == typeof(Material) ? MakeMaterial(name)
             : type == typeof(AudioClip) ? MakeClip(name)
-            : type == typeof(Sprite) ? CopyOf(Pictures.GetOrAdd(name, n => new Lazy<Sprite?>(() => WheelArt.Create(n, BakedPictureCache.For(runtime)) ?? MakePicture(n))).Value)
+            : type == typeof(Sprite) ? MakeSprite(name, runtime)
             : null;
         if (made != null) _made[(name, type)] = made;
         return made;
+    }
+
+    /// <summary>The names of the pictures served here: both wheels' and the game-over pictures.</summary>
+    public static readonly IReadOnlySet<string> PictureNames = new HashSet<string>(
+        WheelArt.Names(false).Concat(WheelArt.Names(true)).Concat(["game over falling", "game over explosion", "game over burst"]), StringComparer.Ordinal);
+
+    /// <summary>The pictures served here, for baking ahead of their first use.</summary>
+    internal static IEnumerable<(string Name, Func<Texture?> Paint)> PictureRecipes()
+    {
+        foreach (string n in PictureNames)
+        {
+            string name = n;
+            yield return (StoreKey(name), () => PaintPicture(name)?.Texture);
+        }
+    }
+
+    // The level's own pictures share a name with one of these ("game over falling"), so these are stored apart.
+    private static string StoreKey(string name) => "hazard " + name;
+
+    private static Sprite? PaintPicture(string name) => WheelArt.Create(name) ?? MakePicture(name);
+
+    /// <summary>
+    /// A picture for this runtime: with a picture cache read back when first drawn (painted into the cache the
+    /// first time); without one, a copy of the process-wide painting.
+    /// </summary>
+    private Sprite? MakeSprite(string name, Runtime runtime)
+    {
+        if (!PictureNames.Contains(name)) return null;
+        if (PictureStore.For(runtime) is PictureStore store) return store.Sprite(name, () => PaintPicture(name), StoreKey(name));
+        return CopyOf(SharedPictures.GetOrAdd(name, n => new Lazy<Sprite?>(() => PaintPicture(n))).Value);
     }
 
     /// <summary>This runtime's own copy of a process-wide painted sprite (its texture copied once per runtime).</summary>

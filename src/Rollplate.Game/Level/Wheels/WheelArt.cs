@@ -45,29 +45,26 @@ public static class WheelArt
         foreach (int amount in FlashingWheelTable.PictureAmounts) yield return p + "wheel amount " + amount.ToString(CultureInfo.InvariantCulture);
     }
 
-    /// <summary>Paints the picture named <paramref name="name"/>, or null when it is not a wheel picture.</summary>
-    public static Sprite? Create(string name) => Create(name, null);
-
-    /// <summary>Paints the picture named <paramref name="name"/> (or reads it back from <paramref name="cache"/> when first
-    /// shown), or null when it is not a wheel picture.</summary>
-    internal static Sprite? Create(string name, BakedPictureCache? cache)
+    /// <summary>Paints the picture named <paramref name="name"/> (the large ones on worker threads: reading one
+    /// waits for it), or null when it is not a wheel picture.</summary>
+    public static Sprite? Create(string name)
     {
         bool deducting = name.StartsWith(DeductPrefix, StringComparison.Ordinal);
         string n = deducting ? name[DeductPrefix.Length..] : name;
         // The large pictures are painted on worker threads while the scene loads; drawing one waits for it.
         Texture? t = n switch
         {
-            "wheel base" => Later(name, Size, Size, p => Base(p, deducting), cache),
-            "wheel lights a" => Later(name, Size, Size, p => Lights(p, 0), cache),
-            "wheel lights b" => Later(name, Size, Size, p => Lights(p, 1), cache),
+            "wheel base" => Later(name, Size, Size, p => Base(p, deducting)),
+            "wheel lights a" => Later(name, Size, Size, p => Lights(p, 0)),
+            "wheel lights b" => Later(name, Size, Size, p => Lights(p, 1)),
             "wheel result empty" => new Painter(name, 8, 8).Done(),
-            "wheel centre" => Later(name, CentreSize, CentreSize, p => CentreHub(p, deducting), cache),
+            "wheel centre" => Later(name, CentreSize, CentreSize, p => CentreHub(p, deducting)),
             _ when n.StartsWith("wheel segment ", StringComparison.Ordinal)
                 && int.TryParse(n["wheel segment ".Length..], NumberStyles.None, CultureInfo.InvariantCulture, out int a)
-                && a < FlashingWheelTable.SegmentCount => Later(name, Size, Size, p => SegmentLit(p, a), cache),
+                && a < FlashingWheelTable.SegmentCount => Later(name, Size, Size, p => SegmentLit(p, a)),
             _ when n.StartsWith("wheel amount ", StringComparison.Ordinal)
                 && int.TryParse(n["wheel amount ".Length..], NumberStyles.None, CultureInfo.InvariantCulture, out int amount)
-                && FlashingWheelTable.PictureAmounts.Contains(amount) => Later(name, AmountWidth, AmountHeight, p => AmountCoin(p, deducting ? -amount : amount), cache),
+                && FlashingWheelTable.PictureAmounts.Contains(amount) => Later(name, AmountWidth, AmountHeight, p => AmountCoin(p, deducting ? -amount : amount)),
             _ => null,
         };
         return t == null ? null : new Sprite(name, t);
@@ -75,27 +72,11 @@ public static class WheelArt
 
     private const int CentreSize = 192, AmountWidth = 400, AmountHeight = 180;
 
-    /// <summary>
-    /// A picture read from the cache when first shown (painted again if its entry is damaged), or, the first
-    /// time, painted on a worker thread while the scene loads and then stored in the cache.
-    /// </summary>
-    private static Texture Later(string name, int width, int height, Action<Painter> paint, BakedPictureCache? cache)
+    /// <summary>A picture painted on a worker thread; reading its pixels waits for it.</summary>
+    private static Texture Later(string name, int width, int height, Action<Painter> paint)
     {
-        if (cache != null && cache.Has(name))
-        {
-            return new Texture(name, width, height, tex =>
-            {
-                if (cache.TryRead(name, tex)) return;
-                paint(new Painter(tex));
-                cache.Write(name, tex);
-            });
-        }
         var t = new Texture(name, width, height);
-        t.PaintInBackground(tex =>
-        {
-            paint(new Painter(tex));
-            cache?.Write(name, tex);
-        });
+        t.PaintInBackground(tex => paint(new Painter(tex)));
         return t;
     }
 

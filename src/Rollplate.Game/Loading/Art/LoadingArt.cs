@@ -1,6 +1,7 @@
 using System.Numerics;
 using Rollplate.Engine.Core;
 using Rollplate.Engine.Rendering;
+using Rollplate.Game.Art;
 
 namespace Rollplate.Game.Loading.Art;
 
@@ -19,14 +20,30 @@ public static class LoadingArt
         if (runtime.Services.TryGet<Installed>() != null) return;
         runtime.Services.Set(new Installed());
         Resources r = runtime.Resources;
-        foreach (Material m in Materials()) r.RegisterAsset(m.Name, m);
+        foreach (Material m in Materials(runtime)) r.RegisterAsset(m.Name, m);
         foreach (Mesh m in Meshes()) r.RegisterAsset(m.Name, m);
-        foreach (Sprite s in TitleSprites.All) r.RegisterAsset(s.Name, s);
+        // The titles are lettered with raylib's font code, so they are made when the page (on the main thread) asks for them.
+        foreach ((string name, string _, int _) in TitleSprites.Titles)
+        {
+            string title = name;
+            r.RegisterFactory(title, typeof(Sprite), rt => Pictures.Sprite(rt, title, TitleSprites.Get, TitleSprites.Paint));
+        }
+    }
+
+    private static Texture DisplayChecks() => ProceduralTextures.Checks("display checks", 64, 64, 4, 4, Hex("#FFE9C7"), Hex("#FFD9A0"));
+
+    private static Texture Meadow() => ProceduralTextures.Noise("meadow grass", 128, 128, Hex("#7CCB5B"), Hex("#5DB347"), seed: 7, scale: 6, octaves: 3);
+
+    /// <summary>The page's pictures that may be painted on a worker thread (not the titles), for baking ahead of their first use.</summary>
+    internal static IEnumerable<(string Name, Func<Texture?> Paint)> PictureRecipes()
+    {
+        yield return ("display checks", DisplayChecks);
+        yield return ("meadow grass", Meadow);
     }
 
     private static Color Hex(string h) => Color.FromHex(h);
 
-    private static IEnumerable<Material> Materials()
+    private static IEnumerable<Material> Materials(Runtime runtime)
     {
         yield return new Material("missile body", Hex("#F4F6FB")) { Specular = 0.7f, Shininess = 50f };
         yield return new Material("missile red", Hex("#E8453C")) { Specular = 0.6f, Shininess = 40f };
@@ -35,14 +52,14 @@ public static class LoadingArt
         yield return new Material("missile flame core", Hex("#FFF4C2")) { Unlit = true };
         yield return new Material("display plate top", Hex("#FFFFFF"))
         {
-            Texture = ProceduralTextures.Checks("display checks", 64, 64, 4, 4, Hex("#FFE9C7"), Hex("#FFD9A0")),
+            Texture = Pictures.Texture(runtime, "display checks", 64, 64, DisplayChecks),
             Specular = 0.25f, Shininess = 24f,
         };
         yield return new Material("display plate rim", Hex("#FF8A3D")) { Specular = 0.4f, Shininess = 30f };
         yield return new Material("display stand", Hex("#4F7CFF")) { Specular = 0.5f, Shininess = 40f };
         yield return new Material("meadow", Hex("#FFFFFF"))
         {
-            Texture = ProceduralTextures.Noise("meadow grass", 128, 128, Hex("#7CCB5B"), Hex("#5DB347"), seed: 7, scale: 6, octaves: 3),
+            Texture = Pictures.Texture(runtime, "meadow grass", 128, 128, Meadow),
             Specular = 0f, TextureScale = new Vector2(12f, 12f),
         };
         yield return new Material("cloud", Hex("#FFFFFF")) { Specular = 0f, Emission = Hex("#5A6B80") };

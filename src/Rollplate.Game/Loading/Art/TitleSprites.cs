@@ -30,6 +30,28 @@ public static class TitleSprites
     /// <summary>Every title picture, in the order of <see cref="Titles"/>.</summary>
     public static IReadOnlyList<Sprite> All => Drawn.Value;
 
+    /// <summary>The title picture <paramref name="name"/>, drawn once per process; null when there is none of that name.</summary>
+    public static Sprite? Get(string name)
+    {
+        foreach (Sprite s in All)
+        {
+            if (s.Name == name) return s;
+        }
+        return null;
+    }
+
+    /// <summary>Draws the title picture <paramref name="name"/> afresh (not kept); null when there is none of that name.</summary>
+    public static Sprite? Paint(string name)
+    {
+        foreach ((string title, string text, int size) in Titles)
+        {
+            if (title != name) continue;
+            var log = new EngineLog { Output = null };
+            return new Sprite(name, Dress(name, TextPictures.Render(log, name, text, size)));
+        }
+        return null;
+    }
+
     private static Sprite[] DrawAll()
     {
         var log = new EngineLog { Output = null };

@@ -3,6 +3,7 @@ using Rollplate.Engine.Animation;
 using Rollplate.Engine.Audio;
 using Rollplate.Engine.Core;
 using Rollplate.Engine.Rendering;
+using Rollplate.Game.Art;
 
 namespace Rollplate.Game.Menu.Art;
 
@@ -19,19 +20,37 @@ public static class MenuArt
         if (runtime.Services.TryGet<Installed>() != null) return;
         runtime.Services.Set(new Installed());
         Resources r = runtime.Resources;
-        foreach (string s in MenuSprites.Names) r.RegisterAsset(s, MenuSprites.Get(s));
-        foreach (Material m in Materials()) r.RegisterAsset(m.Name, m);
+        // Pictures are made when the menu first asks for them (read back from the picture cache in a game run).
+        foreach (string s in MenuSprites.Names)
+        {
+            string name = s;
+            r.RegisterFactory(name, typeof(Sprite), rt => Pictures.Sprite(rt, name, MenuSprites.Get, MenuSprites.Make));
+        }
+        foreach (Material m in Materials(runtime)) r.RegisterAsset(m.Name, m);
         foreach (AudioClip c in Sounds()) r.RegisterAsset(c.Name, c);
         foreach (AnimatorController c in Animations()) r.RegisterAsset(c.Name, c);
     }
 
     private static Color Hex(string h) => Color.FromHex(h);
 
-    private static IEnumerable<Material> Materials()
+    private static Texture Grass() => ProceduralTextures.Noise("menu grass", 128, 128, Hex("#A8DB8C"), Hex("#93CE79"), seed: 7, scale: 6, octaves: 3);
+
+    /// <summary>The pictures the menu paints, for baking ahead of their first use.</summary>
+    internal static IEnumerable<(string Name, Func<Texture?> Paint)> PictureRecipes()
+    {
+        foreach (string s in MenuSprites.Names)
+        {
+            string name = s;
+            yield return (name, () => MenuSprites.Make(name).Texture);
+        }
+        yield return ("menu grass", Grass);
+    }
+
+    private static IEnumerable<Material> Materials(Runtime runtime)
     {
         yield return new Material("menu ground")
         {
-            Texture = ProceduralTextures.Noise("menu grass", 128, 128, Hex("#A8DB8C"), Hex("#93CE79"), seed: 7, scale: 6, octaves: 3),
+            Texture = Pictures.Texture(runtime, "menu grass", 128, 128, Grass),
             Color = Color.White, Specular = 0.05f, TextureScale = new Vector2(0.08f, 0.08f),
         };
         yield return new Material("menu black", Hex("#17181C")) { Specular = 0.1f };

@@ -31,7 +31,8 @@ public static class MenuSprites
     /// <summary>The picture named <paramref name="name"/> (painted on first use).</summary>
     public static Sprite Get(string name) => Painted.GetOrAdd(name, Make);
 
-    private static Sprite Make(string name) => name switch
+    /// <summary>Paints the picture named <paramref name="name"/> afresh (not kept).</summary>
+    internal static Sprite Make(string name) => name switch
     {
         "title English" => TitleBoard(name, 1024, 400, Orange),
         "title Chinese" => TitleBoard(name, 1024, 400, Color.FromHex("#E8484D")),

@@ -4,17 +4,21 @@ using System.Text;
 using Rollplate.Engine.Core;
 using Rollplate.Engine.Rendering;
 
-namespace Rollplate.Game.Level.Wheels;
+namespace Rollplate.Game.Art;
 
 /// <summary>
-/// Pictures painted once and kept in the data folder ("art-cache/VERSION/NAME.art", compressed), so later
+/// Pictures painted once and kept in the data folder ("art-cache/VERSION/NAME.art", compressed, with the size
+/// and the filtering flags in front), so later
 /// runs read them back when first shown instead of painting them at every start. VERSION is a hash of the
 /// game build that painted them, so a new build paints afresh and old versions are removed. A damaged or
 /// unreadable entry is painted again and rewritten. Runs with a temporary data folder keep no cache.
 /// </summary>
 internal sealed class BakedPictureCache
 {
-    private static readonly byte[] Magic = "RPA1"u8.ToArray();
+    private static readonly byte[] Magic = "RPA2"u8.ToArray();
+    // Magic, width, height, flags, SHA-256 of the payload, payload length.
+    private const int HeadLength = 4 + 4 + 4 + 4 + 32 + 4;
+    private const int SmoothFlag = 1, RepeatFlag = 2;
     private static readonly object Gate = new();
     private static readonly Dictionary<string, BakedPictureCache> Opened = new(StringComparer.Ordinal);
 
@@ -54,21 +58,44 @@ internal sealed class BakedPictureCache
     /// <summary>Whether an entry for <paramref name="name"/> is there (it may still turn out damaged).</summary>
     public bool Has(string name) => File.Exists(PathOf(name));
 
+    /// <summary>The size and flags of the entry for <paramref name="name"/>, read from its head only; false when it is missing or plainly damaged.</summary>
+    public bool TryReadHead(string name, out int width, out int height, out bool smooth, out bool repeat)
+    {
+        width = height = 0;
+        smooth = repeat = false;
+        try
+        {
+            using FileStream f = File.OpenRead(PathOf(name));
+            Span<byte> head = stackalloc byte[HeadLength];
+            if (f.ReadAtLeast(head, HeadLength, throwOnEndOfStream: false) < HeadLength || !head[..4].SequenceEqual(Magic)) return false;
+            width = BitConverter.ToInt32(head[4..]);
+            height = BitConverter.ToInt32(head[8..]);
+            int flags = BitConverter.ToInt32(head[12..]);
+            int length = BitConverter.ToInt32(head[48..]);
+            smooth = (flags & SmoothFlag) != 0;
+            repeat = (flags & RepeatFlag) != 0;
+            return width > 0 && height > 0 && width <= 8192 && height <= 8192 && length == f.Length - HeadLength;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
     /// <summary>Reads <paramref name="name"/> into <paramref name="into"/>; false (and the pixels cleared) when missing or damaged.</summary>
     public bool TryRead(string name, Texture into)
     {
         try
         {
             byte[] file = File.ReadAllBytes(PathOf(name));
-            const int head = 4 + 4 + 4 + 32 + 4;
-            if (file.Length < head || !file.AsSpan(0, 4).SequenceEqual(Magic)) return Damaged(into);
-            int w = BitConverter.ToInt32(file, 4), h = BitConverter.ToInt32(file, 8), length = BitConverter.ToInt32(file, 44);
-            if (w != into.Width || h != into.Height || length != file.Length - head) return Damaged(into);
+            if (file.Length < HeadLength || !file.AsSpan(0, 4).SequenceEqual(Magic)) return Damaged(into);
+            int w = BitConverter.ToInt32(file, 4), h = BitConverter.ToInt32(file, 8), length = BitConverter.ToInt32(file, 48);
+            if (w != into.Width || h != into.Height || length != file.Length - HeadLength) return Damaged(into);
             Span<byte> hash = stackalloc byte[32];
-            SHA256.HashData(file.AsSpan(head), hash);
-            if (!hash.SequenceEqual(file.AsSpan(12, 32))) return Damaged(into);
+            SHA256.HashData(file.AsSpan(HeadLength), hash);
+            if (!hash.SequenceEqual(file.AsSpan(16, 32))) return Damaged(into);
             byte[] pixels = into.Pixels;
-            using var z = new DeflateStream(new MemoryStream(file, head, length), CompressionMode.Decompress);
+            using var z = new DeflateStream(new MemoryStream(file, HeadLength, length), CompressionMode.Decompress);
             int read = 0;
             while (read < pixels.Length)
             {
@@ -98,6 +125,7 @@ internal sealed class BakedPictureCache
                 f.Write(Magic);
                 f.Write(BitConverter.GetBytes(from.Width));
                 f.Write(BitConverter.GetBytes(from.Height));
+                f.Write(BitConverter.GetBytes((from.Smooth ? SmoothFlag : 0) | (from.Repeat ? RepeatFlag : 0)));
                 f.Write(SHA256.HashData(data));
                 f.Write(BitConverter.GetBytes(data.Length));
                 f.Write(data);
