@@ -17,7 +17,7 @@ namespace Rollplate.Game.Level;
 /// host to stop when <see cref="QuitWhenDone"/> is set. At an open prize wheel it presses spin and then back,
 /// as a player would.
 /// </summary>
-public sealed class Autopilot : IInputModule
+public sealed partial class Autopilot : IInputModule
 {
     /// <summary>Ball speed aimed for along the route in phone mode, m/s.</summary>
     public const float CruiseSpeed = 1.7f;
@@ -121,6 +121,7 @@ public sealed class Autopilot : IInputModule
             _riding = null;
             _landed = false;
             LetGoOfTheLauncher();
+            ForgetHeld();
         }
 
         Transform board = c.plates[plate].Transform;
@@ -150,12 +151,14 @@ public sealed class Autopilot : IInputModule
         }
         List<Vector2> route = Route(c, plate);
         Vector2 desiredVelocity;
-        if (Wait(route, p, v, board, out Vector2 rideVelocity)) desiredVelocity = rideVelocity;
+        bool riding = Wait(route, p, v, board, out Vector2 rideVelocity);
+        if (riding) desiredVelocity = rideVelocity;
         else desiredVelocity = route.Count == 0 ? Vector2.Zero : Follow(route, p, c.useJoystick ? JoystickCruiseSpeed : CruiseSpeed);
         // The plate turns slowly, so steer on where the velocity is heading: add what the present tilt will do
         // over the next moment.
         Vector2 present = PresentAcceleration(c.plates[plate]);
         Vector2 accel = Gain * (desiredVelocity - (v + present * Lead));
+        if (!riding) accel = LeanWhenHeld(accel, desiredVelocity, v, p, route);
         Steer(c, accel, hold: false);
     }
 
@@ -170,6 +173,12 @@ public sealed class Autopilot : IInputModule
         foreach (AutopilotWait w in _plateRoute.waits)
         {
             if (_doneWaits.Contains(w) || w.waypoint >= route.Count || (_waypoint >= w.waypoint && _riding != w && _launching != w)) continue;
+            if (w.ride && w.chase && !w.mover.IsDestroyed)
+            {
+                // The ride's waypoint is on the mover: head for where the mover is now.
+                Vector3 m = board.InverseTransformPoint(w.mover.Transform.Position);
+                route[w.waypoint] = new Vector2(m.X, m.Z);
+            }
             float d = Vector2.Distance(p, route[w.waypoint]);
             if (w.launch)
             {

@@ -34,7 +34,10 @@ public sealed class AutopilotTests
     [Theory]
     [InlineData(null, 3UL, null)]
     [InlineData(null, 8UL, null)]
+    [InlineData("Joystick", 3UL, null)]
+    [InlineData("Joystick", 5UL, null)]
     [InlineData("Joystick", 7UL, null)]
+    [InlineData("Joystick", 11UL, null)]
     [InlineData(null, 5UL, "adding")]
     [InlineData("Joystick", 7UL, "deducting")]
     public void The_autopilot_clears_level_1_in_either_control_mode(string? mode, ulong seed, string? wheelOnTheWay)
@@ -83,6 +86,36 @@ public sealed class AutopilotTests
         Assert.Equal(Math.Max(0, startCoins + wheel + done.finalCoinGet), rig.Runtime.Store.GetInt("coinNum"));
         Assert.Equal(mode == "Joystick", done.useJoystick);
         if (wheelOnTheWay != null) Assert.NotEqual(-1, done.lastWheelSegment);
+    }
+
+    /// <summary>A ball held in place (by a seam, a lip) gets the full tilt towards its way before long, in either
+    /// mode, instead of settling at the small tilt that the steering's look-ahead gives a ball at rest.</summary>
+    [Theory]
+    [InlineData("Joystick")]
+    [InlineData("Phone")]
+    public void The_autopilot_leans_into_a_held_ball_until_the_plate_is_at_full_tilt(string mode)
+    {
+        using var rig = new ContentRig(3, r => r.Store.SetString("Control", mode));
+        Rollplate.Engine.Input.ScriptedInput.Install(rig.Runtime);
+        Autopilot.Install(rig.Runtime).QuitWhenDone = false;
+        Assert.True(rig.Runtime.Scenes.LoadNow("Level 1"));
+        GameController c = rig.Runtime.Scenes.ActiveScene.FindComponent<GameController>()!;
+        Assert.True(rig.Host.RunUntil(() => !c.isPrelimStateCamMoving, 10f));
+        rig.Host.RunSeconds(1f);
+        SceneObject ball = c.presetBalluse;
+        Rigidbody body = ball.GetComponent<Rigidbody>()!;
+        Vector3 spot = ball.Transform.Position;
+        Accelerometer tilt = c.plates[0].GetComponent<Accelerometer>()!;
+        float most = 0f;
+        rig.Host.RunUntil(() =>
+        {
+            ball.Transform.Position = spot;
+            body.Velocity = Vector3.Zero;
+            body.AngularVelocity = Vector3.Zero;
+            most = MathF.Max(most, MathF.Max(MathF.Abs(tilt.rotation.X), MathF.Abs(tilt.rotation.Z)));
+            return false;
+        }, Autopilot.HeldSeconds + 6f);
+        Assert.True(most > 0.049f, $"the plate leant only {most} (full tilt is 0.05) against the held ball");
     }
 
     private static Vector4 AsVector(Quaternion q) => new(q.X, q.Y, q.Z, q.W);

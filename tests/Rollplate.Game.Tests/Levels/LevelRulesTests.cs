@@ -2,12 +2,13 @@ using Rollplate.Engine.Core;
 using Rollplate.Engine.Physics;
 using Rollplate.Game.Level;
 using Rollplate.Game.Level.Pickups;
+using Rollplate.Game.Mechanisms;
 using Rollplate.Game.Tests.Level;
 
 namespace Rollplate.Game.Tests.Levels;
 
-/// <summary>What the shipped level scenes do differently by level: the start spin, the star over the best hole and
-/// the first plate's random coin.</summary>
+/// <summary>What the shipped level scenes do differently by level: the start spin, the star over the best hole,
+/// the first plate's random coin and the third plate's spring launcher pad.</summary>
 public sealed class LevelRulesTests
 {
     public static TheoryData<int> AllLevels() => new() { 1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12 };
@@ -56,6 +57,17 @@ public sealed class LevelRulesTests
         }
         if (level == 1) Assert.Equal(new HashSet<int> { 0, 1 }, counts);
         else Assert.Single(counts); // only the coins the level places itself
+    }
+
+    [Theory]
+    [MemberData(nameof(AllLevels))]
+    public void A_spring_launcher_on_a_third_plate_is_worked_by_the_third_plate_pad(int level)
+    {
+        using var rig = Loaded(level, 4);
+        GameController c = Controller(rig);
+        for (int i = 0; i < c.plates.Count; i++)
+            foreach (SpringPad pad in c.plates[i].GetComponentsInChildren<SpringPad>())
+                Assert.True(i == 2 ? pad is PadControlPlate3 : pad is PadControl, $"{pad.SceneObject.Path} on plate {i + 1} is a {pad.GetType().Name}");
     }
 
     private static ContentRig Loaded(int level, ulong seed)
