@@ -54,3 +54,74 @@ def lift_climb(t, x_in, x_out=0.0, lift_x=1.6, star_at=5.0):
     waits = [{"waypoint": 2, "mover": mover, "at": vec(x, -0.45, 0), "freshFor": 0.6},
              {"waypoint": 3, "mover": mover, "at": vec(x, rise - 0.45, 0), "ride": True}]
     return o, pts, {"x_out": x, "waits": waits, "rise": rise}
+
+
+def seesaw_drop(t, x_in, x_out, coin_at=(-1.7, 6.0)):
+    """A short ledge ends over a chasm; a see-saw rocks in it along the way, its near end coming up level with
+    the ledge and going down again. Rolled on while that end is up, the ball runs down the board and drops
+    onto a walled landing pad 2 m lower, from which a track leads to the chute. Rolled off the ledge while the
+    near end is down, it falls."""
+    drop = -SEESAW_DROP
+    root = drop - 0.5                                             # the board's low end comes to the landing's top
+    o = basin(t, gap=(-1.0, 1.0))
+    o.append(track("Ledge", 0, -4, 1.9, t))                       # ends 2.1 m before the pivot, clear of the board
+    o.append(mech("SeeSaw", "see-saw", 0, root, 0, yaw=90))
+    o.append(box("SeeSawPost", (0, root - 1.5, 0), (0.4, 3.0, 1.2), t.edge, solid=False))
+    low = slab("Landing", 0, 5.05, 5.0, 5.9, t.plate, t)          # from z 2.1, past the board's reach
+    low += walls("Landing", 0, 5.05, 5.0, 5.9, t, back=[(-0.95, 0.95)], left=[], right=[], front=[(x_out - 0.85, x_out + 0.85)])
+    low.append(track("ToEnd", x_out, 8.0, 2.0, t))
+    low += exit_chute(x_out, t)
+    if coin_at:
+        low.append(coin("LandingCoin", *coin_at))
+    o += shifted(low, drop)
+    seesaw = "Plates/{plate}/SeeSaw/board pivot"
+    pts = [(x_in, -7), (0, -5.2), (0, -2.6), (0, 0), (0, 3.6), (x_out * 0.5, 6.2), (x_out, 7.6), (x_out, 10.5), (x_out, 13.5)]
+    # Go while the near end is rising towards its top (the angle falling from 80 to 62; 60 is the near end up).
+    waits = [{"waypoint": 2, "mover": seesaw, "angleFrom": 80, "angleTo": 62}]
+    return o, pts, {"x_out": x_out, "waits": waits, "rise": drop}
+
+
+def runner_ferry(t, x_in, x_out, z_lane=0.5, star_lane=True):
+    """A chasm 2 m wide across the plate and a long runner in it: the ball rolls onto the runner's deck from a
+    dock on the right, rides it 11.9 m to the left (rails on its leading and trailing sides, open front and
+    back) and rolls off onto a pad beyond the chasm, past a row of nails to the chute. The dock's open edge
+    and the far pad's are each more than a deck long, so there is time to roll on while the runner comes in
+    or waits and to roll off while it waits or sets off back."""
+    run, lane0, lane1 = RUNNER_RUN, z_lane - 1.0, z_lane + 1.0
+    start = run / 2                                                # the deck's centre at the dock; it first runs to -x
+    o = basin(t, gap=(1.2, 3.2))
+    o += slab("Dock", 4.0, -2.3, 6.4, 3.4, t.plate, t)             # x 0.8..7.2, z -4..-0.6
+    o += [wall("DockBack", (5.65, 0.05, -3.85), (3.7, 0.7, 0.3), t),
+          wall("DockRight", (7.35, 0.05, -2.3), (0.3, 0.7, 3.4), t),
+          wall("DockLeft", (0.65, 0.05, -2.15), (0.3, 0.7, 3.1), t),
+          wall("DockFront", (2.15, 0.05, lane0 - 0.25), (2.7, 0.7, 0.3), t)]   # open from x 3.5 to the right
+    o.append(mech("Runner", "runner", start, -0.45, z_lane, yaw=90))
+    o.append(box("RunnerBeam", (0, -1.3, z_lane), (2 * start + 2.2, 0.3, 0.5), t.edge, solid=False))
+    pad_z0, pad_z1 = lane1 + 0.1, 8.0
+    pad_d = pad_z1 - pad_z0
+    o += slab("FarPad", -4.0, (pad_z0 + pad_z1) / 2, 6.4, pad_d, t.plate, t)   # x -7.2..-0.8
+    o += [wall("FarLeft", (-7.35, 0.05, (pad_z0 + pad_z1) / 2), (0.3, 0.7, pad_d), t),
+          wall("FarRight", (-0.65, 0.05, (pad_z0 + pad_z1) / 2 + 0.15), (0.3, 0.7, pad_d + 0.3), t),
+          wall("FarBack", (-2.15, 0.05, pad_z0 + 0.15), (2.7, 0.7, 0.3), t)]  # open from x -3.5 to the left
+    o += walls("FarF", -4.0, (pad_z0 + pad_z1) / 2, 6.4, pad_d, t, front=[(x_out - 0.85, x_out + 0.85)])
+    gap_x, row_z = -4.6, 5.0
+    x, k = -7.0, 0
+    while x <= -0.99:
+        if abs(x - gap_x) > 1.3:
+            o.append(nail(f"Nail{k}", x, row_z))
+            k += 1
+        x += 0.6
+    o.append(track("ToEnd", x_out, pad_z1, 10.0 - pad_z1, t))
+    o += exit_chute(x_out, t)
+    if star_lane:
+        o.append(star("LaneStar", 0, z_lane))
+    o.append(coin("FarCoin", -6.2, 7.0, deduct=True))
+    runner = "Plates/{plate}/Runner"
+    pts = [(x_in, -7), (2.2, -5.0), (2.2, -3.2), (start, -2.4), (start, lane0 - 0.9), (start, z_lane), (-start, z_lane),
+           (-start, lane1 + 1.3), (gap_x, row_z - 0.9), (gap_x, row_z + 0.8), (x_out, pad_z1 - 0.8), (x_out, 10.5), (x_out, 13.5)]
+    # Wait back from the dock's edge, clear of the runner's rails as it comes in; set off as it comes within 0.6 m
+    # (it then stands 1 s), heading for the deck where it is; ride it to the far end.
+    waits = [{"waypoint": 4, "mover": runner, "at": vec(start, -0.45, z_lane), "within": 0.6, "arriving": True},
+             {"waypoint": 5, "mover": runner, "at": vec(-start, -0.45, z_lane), "within": 0.3, "arriving": True, "ride": True,
+              "chase": True}]
+    return o, pts, {"x_out": x_out, "waits": waits}

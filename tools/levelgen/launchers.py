@@ -49,7 +49,7 @@ def yard(name, t, x0, x1, z0, z1, floor, top, openings=()):
 LAUNCH_YARD = -1.0      # the yard's floor top, 0.7 m under the walkway
 LAUNCH_X, LAUNCH_Z = -3.3, 1.0   # the launcher's root: its duct's mouth is 3 m to the right, at x -0.3
 RAMP_PITCH = 15.0       # degrees: far steeper than a plate tilts, so only a shot climbs it
-SPRING = 200.0          # the launcher's spring, stiffer than the template's: a full pull carries the ball up the ramp
+SPRING = 330.0          # the launcher's spring, stiffer than the template's: a full pull carries the ball up the ramp
 JUNCTION_X = 0.55       # the lead-in drops the ball here, in front of the duct's mouth
 
 
@@ -66,12 +66,21 @@ def launcher_yard(t, x_in, x_out=2.0, star_on_deck=True):
     x0, x1, z0, z1 = -6.5, 1.4, -1.4, 2.3
     ramp_len = (y1 - y0) / math.sin(math.radians(RAMP_PITCH))
     ramp_end = x1 + ramp_len * math.cos(math.radians(RAMP_PITCH))
-    o += yard("Yard", t, x0, x1, z0, z1, y0, 0.2, openings=[("back", j - 1.0, j + 1.0), ("right", LAUNCH_Z - 0.9, LAUNCH_Z + 0.9)])
+    o += yard("Yard", t, x0, x1, z0, z1, y0, 0.2, openings=[("back", x0 - 0.3, -0.6), ("back", j - 1.0, j + 1.0), ("right", LAUNCH_Z - 0.9, LAUNCH_Z + 0.9)])
+    # The ball plays only in the junction before the duct's mouth: a low back wall along the pad (which stays in
+    # view), the strip behind the channel shut off, and a guide whose face is one ball radius past the duct's
+    # centre line, so a ball pushed up against it lies in line with the duct.
+    o.append(block("YardBackLow", x0 - 0.3, -0.6, y0 - 0.5, y0 + 0.25, z0 - 0.3, z0, t.rail, surface=WALL_SURFACE))
+    o.append(block("YardStrip", -0.6, -0.3, y0 - 0.5, 0.2, z0, LAUNCH_Z - 0.66, t.rail, surface=WALL_SURFACE))
+    o.append(block("YardGuide", -0.3, x1, y0 - 0.5, 0.2, LAUNCH_Z + 0.45, z1, t.rail, surface=WALL_SURFACE))
     # Under the lead-in the back wall is the yard's cliff: flush with the walkway, so the ball drops off its end.
     o.append(block("YardCliff", j - 1.0, j + 1.0, y0 - 0.5, y1 - 0.12, z0 - 0.3, z0, t.rail))
     o.append(mech("Launcher", "spring launcher plate 3", LAUNCH_X, y0, LAUNCH_Z,
                   overrides=[{"path": "pad", "component": "ClickImageTriggerPad", "fields": {"mainCamera": "GameController/Main Camera"}},
                              {"path": "spring", "component": "SpringJoint", "fields": {"Spring": SPRING}}]))
+    # A low sill across the channel just behind the ball's place at the head: while the head is pulled back the ball
+    # stays where the head will strike it at full speed (the head slides over the sill).
+    o.append(block("LauncherSill", LAUNCH_X - 0.45, LAUNCH_X - 0.21, y0, y0 + 0.04, LAUNCH_Z - 0.54, LAUNCH_Z + 0.54, "mech dark"))
     o.append(piece("Ramp", (x1, y0, LAUNCH_Z), {"shape": "Track", "size": vec(1.8, 0.32, ramp_len), "materials": ["track floor", t.rail],
                                                 "wallSurface": WALL_SURFACE}, rot=(-RAMP_PITCH, 90, 0)))
     # The deck at the top of the ramp: its far wall has the boards' dead surface, so the shot stops there.

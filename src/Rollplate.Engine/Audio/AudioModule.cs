@@ -12,13 +12,16 @@ namespace Rollplate.Engine.Audio;
 /// </summary>
 public abstract class AudioModule : IAudioModule, IDisposable
 {
-    private readonly List<AudioVoice> _active = new();
-    private readonly Stack<AudioVoice> _free = new();
+    // Voices made up front: the first sounds of a run (a pickup, a blast) take one instead of allocating in play.
+    private const int VoiceRoom = 16;
+    private readonly List<AudioVoice> _active = new(VoiceRoom);
+    private readonly Stack<AudioVoice> _free = new(VoiceRoom);
     private bool _pausedApplied;
 
     private protected AudioModule(Runtime runtime)
     {
         Runtime = runtime ?? throw new ArgumentNullException(nameof(runtime));
+        for (int i = 0; i < VoiceRoom; i++) _free.Push(new AudioVoice());
     }
 
     public Runtime Runtime { get; }

@@ -76,7 +76,14 @@ public abstract class Component
         {
             Created = true;
             Runtime.Registry.Register(this);
-            Runtime.SafeCall(this, OnCreate, nameof(OnCreate));
+            try
+            {
+                OnCreate(); // called directly, as OnEnable: a method-group delegate would allocate for every object made
+            }
+            catch (Exception ex)
+            {
+                Runtime.Log.Exception(ex, $"{this} {nameof(OnCreate)}");
+            }
             SceneObject? o = OwnerOrNull;
             if (IsDestroyed || o == null || !o.ActiveInHierarchy) return;
         }
@@ -120,7 +127,14 @@ public abstract class Component
         IsDestroyed = true;
         if (Created)
         {
-            Runtime.SafeCall(this, OnDestroyed, nameof(OnDestroyed));
+            try
+            {
+                OnDestroyed(); // called directly: a method-group delegate would allocate for every object destroyed
+            }
+            catch (Exception ex)
+            {
+                Runtime.Log.Exception(ex, $"{this} {nameof(OnDestroyed)}");
+            }
             Runtime.Registry.Unregister(this);
         }
         if (this is Behaviour b) Runtime.Scheduler.CancelAll(b);

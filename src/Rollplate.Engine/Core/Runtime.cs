@@ -11,8 +11,9 @@ namespace Rollplate.Engine.Core;
 public sealed class Runtime : IDisposable
 {
     [ThreadStatic] private static Runtime? _current;
-    private readonly List<SceneObject> _endOfFrameDestroys = new();
-    private readonly List<SceneObject> _destroyBuffer = new();
+    // Lists that fill as play goes on start with room, so the first pickup or blast of a run grows nothing.
+    private readonly List<SceneObject> _endOfFrameDestroys = new(16);
+    private readonly List<SceneObject> _destroyBuffer = new(16);
     private readonly bool _ownsDataFolder;
     private readonly IDisposable? _folderLock;
 
@@ -223,18 +224,6 @@ public sealed class Runtime : IDisposable
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             Log.Warning($"Temporary data folder {folder} could not be removed: {ex.Message}");
-        }
-    }
-
-    internal void SafeCall(Component c, Action hook, string name)
-    {
-        try
-        {
-            hook();
-        }
-        catch (Exception ex)
-        {
-            Log.Exception(ex, $"{c} {name}");
         }
     }
 

@@ -19,10 +19,11 @@ internal sealed class Scheduler(Runtime runtime)
         public long Seq;
     }
 
-    private readonly List<Call> _calls = new();
-    private readonly List<Routine> _routines = new();
-    private readonly List<Routine> _routineSnapshot = new();
-    private readonly List<(SceneObject Target, double Due)> _destroys = new();
+    // With room to start: the first delayed call, routine or timed destruction of a run grows nothing.
+    private readonly List<Call> _calls = new(32);
+    private readonly List<Routine> _routines = new(16);
+    private readonly List<Routine> _routineSnapshot = new(16);
+    private readonly List<(SceneObject Target, double Due)> _destroys = new(16);
     private long _seq;
 
     public int PendingCallCount => _calls.Count;

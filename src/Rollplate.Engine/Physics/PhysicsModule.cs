@@ -15,11 +15,12 @@ namespace Rollplate.Engine.Physics;
 public sealed partial class PhysicsModule : IPhysicsModule, IDisposable
 {
     private readonly uint[] _layerMasks = new uint[32];
-    private readonly List<ColliderPair> _triggerEnters = new();
-    private readonly List<ColliderPair> _triggerExits = new();
-    private readonly List<ContactPair> _contactEnters = new();
-    private readonly List<ContactPair> _contactExits = new();
-    private readonly List<Behaviour> _receivers = new();
+    // With room to start, so the first reports of a run grow nothing in the middle of play.
+    private readonly List<ColliderPair> _triggerEnters = new(32);
+    private readonly List<ColliderPair> _triggerExits = new(32);
+    private readonly List<ContactPair> _contactEnters = new(32);
+    private readonly List<ContactPair> _contactExits = new(32);
+    private readonly List<Behaviour> _receivers = new(16);
     private readonly Collision _collision = new();
 
     private PhysicsModule(Runtime runtime)

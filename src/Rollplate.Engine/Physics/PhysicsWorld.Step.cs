@@ -8,17 +8,19 @@ namespace Rollplate.Engine.Physics;
 
 internal sealed partial class PhysicsWorld
 {
-    private HashSet<ColliderPair> _triggerSeen = new();
-    private HashSet<ColliderPair> _triggerPrevious = new();
-    private readonly Dictionary<Arbiter, ColliderPair> _arbiters = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<ColliderPair, ContactPair> _contacts = new();
-    private readonly Stack<ContactPair> _contactPool = new();
-    private readonly List<ColliderPair> _enters = new();
-    private readonly List<ColliderPair> _exits = new();
-    private readonly List<Arbiter> _arbiterScratch = new();
-    private readonly List<ContactPair> _contactScratch = new();
-    private readonly List<ContactPair> _contactEnters = new();
-    private readonly List<ContactPair> _contactExits = new();
+    // Sized for a busy level (a ball among pins and bombs), so contacts beginning in play find room and a state.
+    private const int ContactRoom = 64;
+    private HashSet<ColliderPair> _triggerSeen = new(ContactRoom);
+    private HashSet<ColliderPair> _triggerPrevious = new(ContactRoom);
+    private readonly Dictionary<Arbiter, ColliderPair> _arbiters = new(ContactRoom * 2, ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<ColliderPair, ContactPair> _contacts = new(ContactRoom);
+    private readonly Stack<ContactPair> _contactPool = NewContactPool();
+    private readonly List<ColliderPair> _enters = new(ContactRoom);
+    private readonly List<ColliderPair> _exits = new(ContactRoom);
+    private readonly List<Arbiter> _arbiterScratch = new(ContactRoom);
+    private readonly List<ContactPair> _contactScratch = new(ContactRoom);
+    private readonly List<ContactPair> _contactEnters = new(ContactRoom);
+    private readonly List<ContactPair> _contactExits = new(ContactRoom);
     private readonly List<BodyLink> _linkScratch = new();
 
     /// <summary>Steps taken by this world so far.</summary>
@@ -40,10 +42,12 @@ internal sealed partial class PhysicsWorld
         foreach (Joint j in _joints) j.BeforeStep(dt);
         CarryFrozenTriggerPairs();
 
-        // The solver's own occasional allocations (its pools growing) are counted apart from ours.
+        // The solver's own occasional allocations (its pools growing) are counted apart from ours; what our
+        // contact callbacks allocate inside its step stays ours.
+        _callbackAllocatedBytes = 0;
         long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         Jitter.Step(dt, multiThread: false);
-        SolverAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+        SolverAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - allocatedBefore - _callbackAllocatedBytes;
 
         foreach (BodyLink link in _linkScratch)
             if (!link.Removed) link.PostStep();
@@ -52,7 +56,13 @@ internal sealed partial class PhysicsWorld
 
     // ---- triggers ------------------------------------------------------------------------
 
-    public void TriggerSeen(ColliderPair pair) => _triggerSeen.Add(pair);
+    // Called from the broad phase inside the solver's step: a growing set would be ours, not the solver's.
+    public void TriggerSeen(ColliderPair pair)
+    {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        _triggerSeen.Add(pair);
+        _callbackAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+    }
 
     // Jitter stops offering pairs whose bodies all sleep (or sleep against a static body): their overlap
     // stands as it was, so carry them over instead of reporting a false exit.
@@ -97,7 +107,16 @@ internal sealed partial class PhysicsWorld
 
     // ---- contacts ------------------------------------------------------------------------
 
+    private long _callbackAllocatedBytes;
+
     private void OnBeginCollide(Arbiter arbiter)
+    {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        BeginContact(arbiter);
+        _callbackAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
+    private void BeginContact(Arbiter arbiter)
     {
         if (_arbiters.ContainsKey(arbiter)) return;
         ref ContactData cd = ref arbiter.Handle.Data;
@@ -160,7 +179,12 @@ internal sealed partial class PhysicsWorld
 
     // Predicted contacts that pushed (checked after each substep's solve, before Jitter drops separating points)
     // or have since closed in become real contacts.
-    private void OnPostSubStep(TimeStep step) => PromoteSpeculativeContacts();
+    private void OnPostSubStep(TimeStep step)
+    {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        PromoteSpeculativeContacts();
+        _callbackAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+    }
 
     private void PromoteSpeculativeContacts()
     {
@@ -176,8 +200,22 @@ internal sealed partial class PhysicsWorld
 
     private void OnEndCollide(Arbiter arbiter)
     {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        EndContact(arbiter);
+        _callbackAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
+    private void EndContact(Arbiter arbiter)
+    {
         if (!_arbiters.Remove(arbiter, out ColliderPair pair)) return;
         if (_contacts.TryGetValue(pair, out ContactPair? state) && state.ShapePairs > 0) state.ShapePairs--;
+    }
+
+    private static Stack<ContactPair> NewContactPool()
+    {
+        var pool = new Stack<ContactPair>(ContactRoom);
+        for (int i = 0; i < ContactRoom; i++) pool.Push(new ContactPair());
+        return pool;
     }
 
     private ContactPair RentContact(ColliderPair pair)

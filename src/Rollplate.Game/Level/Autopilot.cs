@@ -173,6 +173,12 @@ public sealed partial class Autopilot : IInputModule
         foreach (AutopilotWait w in _plateRoute.waits)
         {
             if (_doneWaits.Contains(w) || w.waypoint >= route.Count || (_waypoint >= w.waypoint && _riding != w && _launching != w)) continue;
+            if (w.ride && w.chase && !w.mover.IsDestroyed)
+            {
+                // The ride's waypoint is on the mover: head for where the mover is now.
+                Vector3 m = board.InverseTransformPoint(w.mover.Transform.Position);
+                route[w.waypoint] = new Vector2(m.X, m.Z);
+            }
             float d = Vector2.Distance(p, route[w.waypoint]);
             if (w.launch)
             {

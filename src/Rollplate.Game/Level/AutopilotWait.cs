@@ -35,11 +35,16 @@ public sealed class AutopilotWait
     /// <summary>A ride on the mover rather than a hold before it.</summary>
     public bool ride;
 
+    /// <summary>For a ride: the waypoint moves with the mover, so the ball heads for the mover where it is now (a
+    /// runner that set off while the ball was still rolling on).</summary>
+    public bool chase;
+
     /// <summary>Counts the mover as there only while it comes nearer to <see cref="at"/> or stands, not once it
     /// moves away again: with a wide <see cref="within"/>, a runner that is arriving or waiting, not one leaving.</summary>
     public bool arriving;
 
-    /// <summary>The see-saw tilt (its <see cref="SeeSawScript.angle"/>, degrees) from which the ball may go on.</summary>
+    /// <summary>The see-saw tilt (its <see cref="SeeSawScript.angle"/>, degrees) from which the ball may go on, while
+    /// the tilt moves on towards <see cref="angleTo"/>: a window given high to low counts only while the angle falls.</summary>
     public float angleFrom;
 
     /// <summary>The see-saw tilt up to which the ball may go on.</summary>
@@ -61,7 +66,12 @@ public sealed class AutopilotWait
     public bool MoverIsThere(float time)
     {
         if (mover.IsDestroyed) return false;
-        if (mover.GetComponent<SeeSawScript>() is { } seeSaw) return seeSaw.angle >= angleFrom && seeSaw.angle <= angleTo;
+        if (mover.GetComponent<SeeSawScript>() is { } seeSaw)
+        {
+            float lo = MathF.Min(angleFrom, angleTo), hi = MathF.Max(angleFrom, angleTo);
+            bool onTheWay = angleFrom <= angleTo ? seeSaw.posDir : seeSaw.negDir;
+            return onTheWay && seeSaw.angle >= lo && seeSaw.angle <= hi;
+        }
         float d = Vector3.Distance(MoverPosition, at);
         bool leaving = arriving && d > _lastDistance + 1e-4f;
         _lastDistance = d;

@@ -40,8 +40,19 @@ public sealed class GoalSensor : Behaviour
     public int GetMarkFromMaterialName()
     {
         string? name = GetComponent<MeshRenderer>()?.Material?.Name;
-        return GetMarkFromString(name?.Replace(" (Instance)", "", StringComparison.Ordinal));
+        // Asked every frame by the autopilot: the name is only taken apart when the hole's material changes.
+        if (!ReferenceEquals(name, _markName) || !_markKnown)
+        {
+            _markName = name;
+            _markKnown = true;
+            _mark = GetMarkFromString(name?.Replace(" (Instance)", "", StringComparison.Ordinal));
+        }
+        return _mark;
     }
+
+    private string? _markName;
+    private bool _markKnown;
+    private int _mark;
 
     /// <summary>The mark named by a material name; 1000 for any other name or none.</summary>
     public int GetMarkFromString(string? name) => name switch

@@ -36,11 +36,13 @@ public sealed class CannonTests
         return cannon;
     }
 
-    private static List<SceneObject> BombsOf(HazardLevel level)
+    // Bombs in play near the test cannon (one put away for its next shot does not count; the level's own cannon fires elsewhere).
+    private static List<SceneObject> BombsOf(HazardLevel level, Cannon cannon)
     {
         var list = new List<SceneObject>();
         foreach (Transform t in level.Find("Plate1").Transform.Children)
-            if (t.SceneObject.Name == "bomb ball" && !t.SceneObject.IsDestroyed && t.Position.X < -5f && t.Position.Z < -4f) list.Add(t.SceneObject);
+            if (t.SceneObject.Name == "bomb ball" && !t.SceneObject.IsDestroyed && !cannon.IsPutAway(t.SceneObject)
+                && t.Position.X < -5f && t.Position.Z < -4f) list.Add(t.SceneObject);
         return list;
     }
 
@@ -54,29 +56,39 @@ public sealed class CannonTests
         level.Host.RunFrame(); // the cannon's first frame: its clock starts
         float start = level.Clock;
         var shots = new List<float>();
-        var seen = new HashSet<SceneObject>();
-        var removed = new Dictionary<SceneObject, float>();
-        var born = new Dictionary<SceneObject, float>();
+        var lifetimes = new List<float>();
+        var inPlay = new Dictionary<SceneObject, float>();
+        var distinct = new HashSet<SceneObject>();
         while (level.Clock < start + 8f)
         {
             level.Host.RunFrame();
-            foreach (SceneObject b in BombsOf(level))
+            List<SceneObject> now = BombsOf(level, cannon);
+            foreach (SceneObject b in now)
             {
-                if (seen.Add(b))
-                {
-                    shots.Add(level.Clock);
-                    born[b] = level.Clock;
-                }
+                if (inPlay.ContainsKey(b)) continue;
+                inPlay[b] = level.Clock;
+                shots.Add(level.Clock);
+                distinct.Add(b);
+                // Every shot leaves the muzzle at the cannon's speed, a bomb fired again as much as a new one.
+                Assert.True(Vector3.Distance(Vector3.UnitY * 8f, b.GetComponent<Rigidbody>()!.Velocity) < 0.05f, $"shot {shots.Count}: {b.GetComponent<Rigidbody>()!.Velocity}");
+                Assert.True(Vector3.Distance(cannon.Transform.Position, b.Transform.Position) < 0.6f, $"shot {shots.Count} at {b.Transform.Position}");
             }
-            foreach (SceneObject b in seen)
-                if (b.IsDestroyed && !removed.ContainsKey(b)) removed[b] = level.Clock;
+            foreach (SceneObject b in new List<SceneObject>(inPlay.Keys))
+            {
+                if (now.Contains(b)) continue;
+                lifetimes.Add(level.Clock - inPlay[b]);
+                inPlay.Remove(b);
+                Assert.False(b.GetComponent<Engine.Rendering.MeshRenderer>()!.Enabled, "a bomb out of play is out of sight");
+                Assert.True(b.Transform.Position.Y < -1000f, $"a bomb out of play waits at {b.Transform.Position}");
+            }
         }
         Assert.True(shots.Count >= 6, $"only {shots.Count} shots");
         Assert.Equal(start + 1.0625f, shots[0]);
         for (int i = 1; i < shots.Count; i++) Assert.Equal(1.0625f, shots[i] - shots[i - 1]);
-        foreach ((SceneObject b, float t) in removed) Assert.Equal(3f, t - born[b], 3);
-        Assert.True(removed.Count >= 3);
-        _ = cannon;
+        Assert.True(lifetimes.Count >= 3);
+        foreach (float t in lifetimes) Assert.Equal(3f, t, 3);
+        // Three seconds of flight at a shot a second: the same few bombs take turns.
+        Assert.InRange(distinct.Count, 3, 4);
     }
 
     [Theory]
@@ -87,8 +99,8 @@ public sealed class CannonTests
     {
         using var level = new HazardLevel();
         Cannon cannon = AddCannon(level, direction, 0.5f);
-        level.Host.WaitFor(() => BombsOf(level).Count > 0, 2f, "a fired bomb");
-        SceneObject bomb = BombsOf(level)[0];
+        level.Host.WaitFor(() => BombsOf(level, cannon).Count > 0, 2f, "a fired bomb");
+        SceneObject bomb = BombsOf(level, cannon)[0];
         Assert.Same(cannon.Transform.Parent, bomb.Transform.Parent);
         Assert.True(Vector3.Distance(new Vector3(0.5f), bomb.Transform.LossyScale) < 1e-4f);
         Assert.Same(cannon.gameController, bomb.GetComponent<BombExplosionTrigger>()!.gameController);
@@ -104,14 +116,14 @@ public sealed class CannonTests
     public void A_paused_cannon_does_not_fire()
     {
         using var level = new HazardLevel();
-        AddCannon(level, "up", 0.5f);
+        Cannon cannon = AddCannon(level, "up", 0.5f);
         level.Host.RunFrame();
         level.Runtime.Time.TimeScale = 0f;
         level.Host.RunSeconds(3f);
-        Assert.Empty(BombsOf(level));
+        Assert.Empty(BombsOf(level, cannon));
         level.Runtime.Time.TimeScale = 1f;
         level.Host.RunSeconds(0.6f);
-        Assert.Single(BombsOf(level));
+        Assert.Single(BombsOf(level, cannon));
     }
 
     [Fact]

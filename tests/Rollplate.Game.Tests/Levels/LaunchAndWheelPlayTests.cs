@@ -24,6 +24,7 @@ public sealed class LaunchAndWheelPlayTests
 
     [Theory]
     [InlineData("space", 1.2f, true)]   // a full pull
+    [InlineData("space, left", 1.2f, true)] // with the plate tilted right back towards the launcher
     [InlineData("drag", 1.0f, true)]    // the pad dragged from its right end to its left end
     [InlineData("space", 0.3f, false)]  // a short pull falls short and rolls back into the yard
     [InlineData("drag", 0.3f, false)]
@@ -40,11 +41,16 @@ public sealed class LaunchAndWheelPlayTests
         SceneObject pad = rig.Runtime.Scenes.ActiveScene.Find("Plates/Plate3/Launcher/pad")!;
         Assert.IsType<PadControlPlate3>(pad.GetComponent<SpringPad>());
         Transform head = rig.Runtime.Scenes.ActiveScene.Find("Plates/Plate3/Launcher/spring")!.Transform;
-        if (how == "space")
+        float pulledBack;
+        bool leaning = how.EndsWith("left", StringComparison.Ordinal);
+        if (how.StartsWith("space", StringComparison.Ordinal))
         {
+            if (leaning) input.Press("Left");
             input.Press(SpringPad.PullKey);
             rig.Host.RunSeconds(pull);
+            pulledBack = plate.InverseTransformPoint(head.Position).X - Launcher.X;
             input.Release(SpringPad.PullKey);
+            if (leaning) input.Release("Left");
         }
         else
         {
@@ -58,18 +64,25 @@ public sealed class LaunchAndWheelPlayTests
                 input.MovePointer(Screen(cam, Vector3.Lerp(right, left, f / 20f)));
                 rig.Host.RunFrame();
             }
+            pulledBack = plate.InverseTransformPoint(head.Position).X - Launcher.X;
             input.ReleasePointer();
         }
-        float pulledBack = plate.InverseTransformPoint(head.Position).X - Launcher.X;
         Assert.True(pulledBack < -0.6f - 0.2f, $"the head stood at {pulledBack:F2} m from the root");
-        rig.Host.RunSeconds(4f);
-        Vector3 at = plate.InverseTransformPoint(ball.Transform.Position);
-        if (reachesDeck)
+        bool onDeck = false;
+        for (int f = 0; f < 240; f++)
         {
-            Assert.True(at.X > DeckStartX && MathF.Abs(at.Y - (Walkway + BallRadius)) < 0.08f && at.Z > 0f && at.Z < 3.4f, $"the ball is at {at}, not on the deck");
+            rig.Host.RunFrame();
+            onDeck |= OnDeck(plate.InverseTransformPoint(ball.Transform.Position));
+        }
+        Vector3 at = plate.InverseTransformPoint(ball.Transform.Position);
+        Assert.True(onDeck == reachesDeck, $"the ball {(onDeck ? "reached" : "never reached")} the deck; it is at {at}");
+        if (!reachesDeck) Assert.True(at.X < 1.4f && MathF.Abs(at.Y - (Launcher.Y + BallRadius)) < 0.08f, $"the ball is at {at}, not back in the yard");
+        else if (!leaning)
+        {
+            // Stopped by the deck's far wall, it stays there (the plate left level).
+            Assert.True(OnDeck(at), $"the ball is at {at}, no longer on the deck");
             Assert.True(ball.Velocity.Length() < 1f, $"still rolling at {ball.Velocity}");
         }
-        else Assert.True(at.X < 1.4f && MathF.Abs(at.Y - (Launcher.Y + BallRadius)) < 0.08f, $"the ball is at {at}, not back in the yard");
         Assert.True(rig.Runtime.Log.ErrorCount == 0, rig.Problems);
     }
 
@@ -102,6 +115,8 @@ public sealed class LaunchAndWheelPlayTests
         Assert.True(MathF.Abs(at.Y - (Walkway + BallRadius)) < 0.08f && at.Z > 3.3f && at.Z < 5.5f, $"the ball is at {at}, not on the decks beyond the wheel");
         Assert.True(rig.Runtime.Log.ErrorCount == 0, rig.Problems);
     }
+
+    private static bool OnDeck(Vector3 at) => at.X > DeckStartX && MathF.Abs(at.Y - (Walkway + BallRadius)) < 0.08f && at.Z > 0f && at.Z < 3.4f;
 
     /// <summary>The level loaded, its intro done and the ball handed over to the third plate's basin.</summary>
     private static GameController OnThirdPlate(ContentRig rig, string level)

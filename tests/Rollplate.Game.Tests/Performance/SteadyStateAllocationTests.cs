@@ -10,12 +10,19 @@ using Xunit.Abstractions;
 namespace Rollplate.Game.Tests.Performance;
 
 /// <summary>
-/// Steady play allocates no managed memory per frame: the bomb field with three explosions a second and
-/// "Level 1" played by the autopilot. The solver library's own rare bursts are counted apart and only reported.
+/// Steady play allocates no managed memory per frame: the bomb field with three explosions a second and every
+/// level played by the autopilot. Each frame is measured on its own. A cost paid every frame, or every few, shows
+/// in most of the frames, whatever its size, and fails; a game event's one-off (a star's first raise, or the
+/// runtime's lazily made strings for small numbers, made by whichever test formats a number first in the test
+/// process) shows in a frame or two and is allowed, so the outcome does not depend on which tests ran before.
+/// The solver library's own rare bursts are counted apart and only reported.
 /// </summary>
 public sealed class SteadyStateAllocationTests(ITestOutputHelper output)
 {
     private const int MeasuredFrames = 300;
+
+    // Frames of the measured ones that may allocate: the events a level has in five seconds.
+    private const int EventFrames = 3;
 
     [Fact]
     public void A_bomb_field_going_off_three_times_a_second_allocates_nothing_per_frame()
@@ -32,46 +39,81 @@ public sealed class SteadyStateAllocationTests(ITestOutputHelper output)
             rig.Host.RunFrame();
         }
         for (int i = 0; i < 240; i++) Frame();
-        (long ours, long solver) = Measure(rig.Runtime, Frame);
-        output.WriteLine($"bomb field: {ours} bytes from the game in {MeasuredFrames} frames, {solver} from the solver; {EffectPool.For(rig.Runtime).CopyCount(explosion)} pooled explosions");
+        FrameBytes bytes = Measure(rig.Runtime, Frame);
+        output.WriteLine($"bomb field: {bytes}; {EffectPool.For(rig.Runtime).CopyCount(explosion)} pooled explosions");
         // An explosion lives up to 1.6 s: at three a second, five or six copies take turns.
         Assert.True(EffectPool.For(rig.Runtime).CopyCount(explosion) <= 6, "explosions are not reused");
-        AssertNoneEachFrame(ours);
+        Assert.True(bytes.Total == 0, bytes.ToString());
         Assert.True(rig.Runtime.Log.ErrorCount == 0, rig.Problems);
     }
 
-    [Fact]
-    public void Level_1_played_by_the_autopilot_allocates_nothing_per_frame()
+    public static TheoryData<string> Levels()
+    {
+        var data = new TheoryData<string>();
+        for (int i = 1; i <= 12; i++) data.Add("Level " + i);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void Every_level_played_by_the_autopilot_allocates_nothing_per_frame(string level)
     {
         using var rig = new ContentRig(seed: 3);
         ScriptedInput.Install(rig.Runtime);
         Autopilot.Install(rig.Runtime);
-        Assert.True(rig.Runtime.Scenes.LoadNow("Level 1"), rig.Problems);
+        Assert.True(rig.Runtime.Scenes.LoadNow(level), rig.Problems);
         // Past the intro sweep and the first uses of every piece (pools sized, first texts laid out).
         for (int i = 0; i < 420; i++) rig.Host.RunFrame();
-        (long ours, long solver) = Measure(rig.Runtime, rig.Host.RunFrame);
-        output.WriteLine($"Level 1: {ours} bytes from the game in {MeasuredFrames} frames, {solver} from the solver");
+        FrameBytes bytes = Measure(rig.Runtime, rig.Host.RunFrame);
+        output.WriteLine($"{level}: {bytes}");
         Assert.False(rig.Runtime.QuitRequested, "the level ended before the measured frames");
-        AssertNoneEachFrame(ours);
+        Assert.True(bytes.AllocatingFrames <= EventFrames, bytes.ToString());
         Assert.True(rig.Runtime.Log.ErrorCount == 0, rig.Problems);
     }
 
-    /// <summary>
-    /// Zero bytes per frame, rounded: anything allocated every frame (or every few) adds up to more than a byte a
-    /// frame, while a one-off event of the run (a pickup's first formatted text) may cost a few bytes once.
-    /// </summary>
-    private static void AssertNoneEachFrame(long bytes) =>
-        Assert.True(bytes < MeasuredFrames, $"{bytes} bytes in {MeasuredFrames} frames ({(double)bytes / MeasuredFrames:0.0} per frame)");
+    [Fact]
+    public void The_measure_fails_an_allocation_of_any_size_made_every_few_frames()
+    {
+        // The rule itself: the smallest object there is, every tenth frame, is far over the allowance.
+        using var rig = new ContentRig(seed: 3);
+        Assert.True(rig.Runtime.Scenes.LoadNow("Sandbox"), rig.Problems);
+        int frame = 0;
+        object? kept = null;
+        FrameBytes bytes = Measure(rig.Runtime, () =>
+        {
+            if (frame++ % 10 == 0) kept = new object();
+            rig.Host.RunFrame();
+        });
+        Assert.NotNull(kept);
+        Assert.True(bytes.AllocatingFrames > EventFrames, bytes.ToString());
+    }
 
-    /// <summary>Managed bytes allocated on this thread over the measured frames, less the solver's, and the solver's.</summary>
-    private static (long Ours, long Solver) Measure(Runtime runtime, Action frame)
+    /// <summary>What the game allocated over the measured frames, frame by frame, less the solver's own.</summary>
+    private readonly record struct FrameBytes(long Total, int AllocatingFrames, long Largest, long Solver)
+    {
+        public override string ToString() =>
+            $"{Total} bytes from the game in {MeasuredFrames} frames, {AllocatingFrames} frames allocating (largest {Largest}), {Solver} from the solver";
+    }
+
+    private static FrameBytes Measure(Runtime runtime, Action frame)
     {
         PhysicsModule physics = PhysicsModule.For(runtime)!;
-        long solver0 = physics.SolverAllocatedBytes;
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < MeasuredFrames; i++) frame();
-        long total = GC.GetAllocatedBytesForCurrentThread() - before;
-        long solver = physics.SolverAllocatedBytes - solver0;
-        return (total - solver, solver);
+        long total = 0, largest = 0, solverTotal = 0;
+        int allocating = 0;
+        for (int i = 0; i < MeasuredFrames; i++)
+        {
+            long solver0 = physics.SolverAllocatedBytes;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            frame();
+            long all = GC.GetAllocatedBytesForCurrentThread() - before;
+            long solver = physics.SolverAllocatedBytes - solver0;
+            long ours = all - solver;
+            solverTotal += solver;
+            if (ours == 0) continue;
+            total += ours;
+            allocating++;
+            largest = Math.Max(largest, ours);
+        }
+        return new FrameBytes(total, allocating, largest, solverTotal);
     }
 }

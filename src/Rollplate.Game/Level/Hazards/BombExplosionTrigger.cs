@@ -31,6 +31,9 @@ public sealed class BombExplosionTrigger : Behaviour
     /// <summary>True for a bomb that moves under physics (fired bombs); false for a static bomb, which is kinematic and spins.</summary>
     public bool movable = true;
 
+    /// <summary>Set once the bomb has blown up the ball: it is not fired again.</summary>
+    internal bool blown;
+
     /// <summary>The bomb's own rigid body, taken on creation.</summary>
     internal Rigidbody? m_Rigidbody;
 
@@ -66,6 +69,7 @@ public sealed class BombExplosionTrigger : Behaviour
         GameController controller = Hazard.Controller(gameController, this);
         // A bomb that meets the ball after the run is decided stays a bomb: no blast, no sound, the ball kept.
         if (controller.isRunOver) return;
+        blown = true;
         explosionSound?.Play();
         Destroy(collision.SceneObject);
         fireParticle.SetActive(false);

@@ -2,12 +2,14 @@ using System.Numerics;
 using Rollplate.Engine.Content;
 using Rollplate.Engine.Core;
 using Rollplate.Engine.Physics;
+using Rollplate.Engine.Rendering;
 
 namespace Rollplate.Game.Level.Hazards;
 
 /// <summary>
 /// Fires a bomb ball along a world axis every <see cref="frequency"/> seconds (strictly more than that since
-/// the last shot). Each bomb lives 3 s, hit or not.
+/// the last shot). Each bomb lives 3 s, hit or not. A bomb whose time is up without a blast is put away out
+/// of sight (<see cref="IsPutAway"/>) and fired again by the next shot, so a cannon makes no garbage as it plays.
 /// </summary>
 public sealed class Cannon : Behaviour
 {
@@ -30,11 +32,40 @@ public sealed class Cannon : Behaviour
     [Optional]
     public SceneObject gameController = null!;
 
+    /// <summary>Seconds a fired bomb stays in play.</summary>
+    public const float BombSeconds = 3f;
+
+    // How far below the cannon a bomb that is out of play waits: below every plate and sensor of a level.
+    private const float PutAwayDepth = 5000f;
+
+    private readonly List<FiredBomb> _bombs = new();
+
     protected override void OnStart() => startTime = Runtime.Time.Time;
 
     protected override void OnFrame()
     {
-        if (Runtime.Time.Time - startTime > frequency) Fire();
+        float now = Runtime.Time.Time;
+        for (int i = _bombs.Count - 1; i >= 0; i--)
+        {
+            FiredBomb b = _bombs[i];
+            if (b.Bomb.IsDestroyed)
+            {
+                _bombs.RemoveAt(i);
+                continue;
+            }
+            if (!b.InFlight || now - b.FiredAt < BombSeconds) continue;
+            if (b.Trigger.blown) Destroy(b.Bomb); // its blast is over: a blown bomb is not used again
+            else PutAway(b);
+        }
+        if (now - startTime > frequency) Fire();
+    }
+
+    /// <summary>True for a bomb of this cannon that waits out of play for its next shot.</summary>
+    public bool IsPutAway(SceneObject bomb)
+    {
+        foreach (FiredBomb b in _bombs)
+            if (b.Bomb == bomb) return !b.InFlight;
+        return false;
     }
 
     /// <summary>The world axis a cannon fires along for <paramref name="name"/> (exact, case-sensitive; (−1, 0, 0) otherwise).</summary>
@@ -49,6 +80,31 @@ public sealed class Cannon : Behaviour
 
     private void Fire()
     {
+        FiredBomb? shot = null;
+        foreach (FiredBomb b in _bombs)
+            if (!b.InFlight)
+            {
+                shot = b;
+                break;
+            }
+        shot ??= MakeBomb();
+        SceneObject bomb = shot.Bomb;
+        bomb.Transform.Position = Transform.Position; // a bomb put away waits at the root, as a new one is made
+        bomb.Transform.LocalScale = new Vector3(0.5f, 0.5f, 0.5f);
+        bomb.Transform.SetParent(Transform.Parent, keepWorld: true);
+        bomb.Transform.Snap();
+        if (shot.Look != null) shot.Look.Enabled = true;
+        shot.Trigger.fireParticle.SetActive(true);
+        shot.Trigger.gameController = gameController;
+        shot.Body.Velocity = DirectionOf(direction) * bombSpeed;
+        shot.Body.AngularVelocity = Vector3.Zero;
+        shot.FiredAt = Runtime.Time.Time;
+        shot.InFlight = true;
+        startTime = Runtime.Time.Time;
+    }
+
+    private FiredBomb MakeBomb()
+    {
         SceneObject template = Runtime.Resources.LoadTemplate(BombBallPath)
             ?? throw new InvalidOperationException($"{this}: the template \"{BombBallPath}\" is missing.");
         SceneObject bomb = Runtime.Instantiate(template);
@@ -56,12 +112,31 @@ public sealed class Cannon : Behaviour
             ?? throw new InvalidOperationException($"\"{BombBallPath}\" has no {nameof(BombExplosionTrigger)}.");
         Rigidbody body = bomb.GetComponent<Rigidbody>()
             ?? throw new InvalidOperationException($"\"{BombBallPath}\" has no {nameof(Rigidbody)}.");
-        trigger.gameController = gameController;
-        bomb.Transform.Position = Transform.Position;
-        bomb.Transform.LocalScale = new Vector3(0.5f, 0.5f, 0.5f);
-        bomb.Transform.SetParent(Transform.Parent, keepWorld: true);
-        Destroy(bomb, 3f);
-        body.Velocity = DirectionOf(direction) * bombSpeed;
-        startTime = Runtime.Time.Time;
+        var made = new FiredBomb(bomb, trigger, body, bomb.GetComponent<MeshRenderer>());
+        _bombs.Add(made);
+        return made;
+    }
+
+    // Out of sight and still, far below the level, at the scene's root (a plate's tilt does not swing it about).
+    private void PutAway(FiredBomb b)
+    {
+        b.InFlight = false;
+        if (b.Look != null) b.Look.Enabled = false;
+        b.Trigger.fireParticle.SetActive(false);
+        b.Body.Velocity = Vector3.Zero;
+        b.Body.AngularVelocity = Vector3.Zero;
+        b.Bomb.Transform.SetParent(null, keepWorld: true);
+        b.Bomb.Transform.Position = Transform.Position - new Vector3(0f, PutAwayDepth, 0f);
+        b.Bomb.Transform.Snap();
+    }
+
+    private sealed class FiredBomb(SceneObject bomb, BombExplosionTrigger trigger, Rigidbody body, MeshRenderer? look)
+    {
+        public readonly SceneObject Bomb = bomb;
+        public readonly BombExplosionTrigger Trigger = trigger;
+        public readonly Rigidbody Body = body;
+        public readonly MeshRenderer? Look = look;
+        public float FiredAt;
+        public bool InFlight;
     }
 }
