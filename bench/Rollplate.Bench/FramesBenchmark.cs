@@ -13,7 +13,9 @@ namespace Rollplate.Bench;
 /// Options: <c>--rounds N</c> (default 3), <c>--frames N</c> (measured frames per run, default 300),
 /// <c>--msaa auto|on|off</c> (default auto), <c>--scenes "A,B"</c>, <c>--sizes "540x960,1080x1920"</c>, <c>--no-bare</c>,
 /// <c>--baseline DIR</c> (another build's output folder, run in the same turns; it must know the same options),
-/// <c>--baseline-msaa MODE</c> (its edge smoothing, default on: what the game used before "auto").
+/// <c>--baseline-msaa MODE</c> (its edge smoothing, default on: what the game used before "auto"), <c>--jit</c> (the plain
+/// Release build instead of the published, precompiled one). Each build keeps one data folder through the run; its first
+/// run on an empty folder is reported apart ("first run").
 /// </summary>
 public sealed class FramesBenchmark : IBenchmark
 {
@@ -34,32 +36,42 @@ public sealed class FramesBenchmark : IBenchmark
         string? baseline = baselineDir == null ? null : Path.Combine(Path.GetFullPath(baselineDir), OperatingSystem.IsWindows() ? "Rollplate.exe" : "Rollplate");
         string baselineMsaa = FramesBareChild.Arg(args, "--baseline-msaa") ?? "on";
         if (baseline != null && !File.Exists(baseline)) throw new ArgumentException($"no game executable in {baselineDir}");
-        string game = GameExecutable(root, output);
+        string game = GameExecutable(root, output, args.Contains("--jit"));
         string self = Environment.ProcessPath ?? throw new InvalidOperationException("no path to the benchmark executable");
         bool display = WindowHost.DisplayAvailable();
         output.WriteLine($"scenes {string.Join(", ", scenes)}; sizes {string.Join(", ", sizes)}; {rounds} rounds of {frames} frames; msaa {msaa}");
 
         var table = new FramesTable();
         if (!display) output.WriteLine("no display: window runs skipped (run under xvfb-run)");
+        // Each build keeps its own data folder from run to run, as a player's does: the measured runs start the way
+        // every start after the first does. The first run of each build on an empty folder (the game paints its
+        // pictures into its cache then) is measured apart, once per scene and size.
+        string gameData = Path.Combine(Path.GetTempPath(), $"rollplate-frames-{Environment.ProcessId}-game");
+        string baselineData = Path.Combine(Path.GetTempPath(), $"rollplate-frames-{Environment.ProcessId}-baseline");
         for (int round = 0; display && round < rounds; round++)
         {
             foreach (string size in sizes)
             {
                 foreach (string scene in scenes)
                 {
-                    string dataDir = Path.Combine(Path.GetTempPath(), $"rollplate-frames-{Environment.ProcessId}");
-                    string[] gameArgs = ["--scene", scene, "--size", size, "--uncapped", "--msaa", msaa, "--autoplay", "--seed", "3",
+                    string[] Args(string dataDir, string edges) => ["--scene", scene, "--size", size, "--uncapped", "--msaa", edges, "--autoplay", "--seed", "3",
                         "--lang", "English", "--frames", (frames + FrameStats.WarmUpFrames).ToString(CultureInfo.InvariantCulture), "--report", "--data-dir", dataDir];
+                    if (round == 0)
+                    {
+                        if (baseline != null)
+                        {
+                            TryDelete(baselineData);
+                            if (RunChild(baseline, Args(baselineData, baselineMsaa)) is string firstBefore) table.Add($"{scene} {size} baseline first run", firstBefore);
+                        }
+                        TryDelete(gameData);
+                        if (RunChild(game, Args(gameData, msaa)) is string first) table.Add($"{scene} {size} game first run", first);
+                    }
                     if (baseline != null)
                     {
-                        string[] baselineArgs = (string[])gameArgs.Clone();
-                        baselineArgs[Array.IndexOf(baselineArgs, "--msaa") + 1] = baselineMsaa;
-                        string? before = RunChild(baseline, baselineArgs);
-                        TryDelete(dataDir);
+                        string? before = RunChild(baseline, Args(baselineData, baselineMsaa));
                         if (before != null) table.Add($"{scene} {size} baseline", before);
                     }
-                    string? ours = RunChild(game, gameArgs);
-                    TryDelete(dataDir);
+                    string? ours = RunChild(game, Args(gameData, msaa));
                     if (ours != null) table.Add($"{scene} {size} game", ours);
                     if (!bare) continue;
                     string? loop = RunChild(self, [FramesBareChild.Command, "--scene", scene, "--size", size, "--msaa", msaa,
@@ -68,6 +80,8 @@ public sealed class FramesBenchmark : IBenchmark
                 }
             }
         }
+        TryDelete(gameData);
+        TryDelete(baselineData);
         table.Print(output);
         foreach (string size in sizes)
         {
@@ -79,7 +93,9 @@ public sealed class FramesBenchmark : IBenchmark
                 string now = $"{scene} {size} game", then = $"{scene} {size} baseline";
                 output.WriteLine(string.Create(CultureInfo.InvariantCulture,
                     $"{scene} {size}: game / baseline: fps {table.Median(now, "fps") / table.Median(then, "fps"):0.00}, longest gap {table.Median(now, "longestGapMs") / table.Median(then, "longestGapMs"):0.00}, " +
-                    $"start {table.Median(now, "firstFrameSeconds") / table.Median(then, "firstFrameSeconds"):0.00}, peak RSS {table.Median(now, "peakRssMb") / table.Median(then, "peakRssMb"):0.00}"));
+                    $"start {table.Median(now, "firstFrameSeconds") / table.Median(then, "firstFrameSeconds"):0.00} " +
+                    $"(first run {table.Median(now + " first run", "firstFrameSeconds") / table.Median(then + " first run", "firstFrameSeconds"):0.00}), " +
+                    $"peak RSS {table.Median(now, "peakRssMb") / table.Median(then, "peakRssMb"):0.00}"));
             }
         }
         output.WriteLine();
@@ -132,12 +148,16 @@ public sealed class FramesBenchmark : IBenchmark
         return last;
     }
 
-    private static string GameExecutable(string root, TextWriter output)
+    /// <summary>The game as it ships: published for this machine, precompiled (ReadyToRun); with <c>--jit</c> the plain Release build.</summary>
+    private static string GameExecutable(string root, TextWriter output, bool jit)
     {
-        string dir = Path.Combine(root, "src", "Rollplate", "bin", "Release", "net10.0");
+        string project = Path.Combine(root, "src", "Rollplate");
+        string rid = System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier;
+        string dir = jit ? Path.Combine(project, "bin", "Release", "net10.0") : Path.Combine(project, "bin", "Release", "net10.0", rid, "publish");
         string exe = Path.Combine(dir, OperatingSystem.IsWindows() ? "Rollplate.exe" : "Rollplate");
-        output.WriteLine("building the game (Release)…");
-        using Process build = Process.Start(new ProcessStartInfo("dotnet", ["build", "-c", "Release", "-v", "q", "--nologo", Path.Combine(root, "src", "Rollplate")])
+        output.WriteLine(jit ? "building the game (Release)…" : $"publishing the game (Release, {rid}, ReadyToRun)…");
+        string[] command = jit ? ["build", "-c", "Release", "-v", "q", "--nologo", project] : ["publish", "-c", "Release", "-r", rid, "-v", "q", "--nologo", "-o", dir, project];
+        using Process build = Process.Start(new ProcessStartInfo("dotnet", command)
         {
             RedirectStandardOutput = true,
         })!;

@@ -176,9 +176,22 @@ internal sealed unsafe class GpuCache : IDisposable
                 for (int k = 0; k < idx.Length; k++) Put(k, idx[k]);
             }
             Raylib.UploadMesh(ref m, false);
+            // Drawing reads the GPU buffers only: the CPU vertex arrays go (the managed mesh keeps its own copy). The
+            // index array stays: raylib draws a mesh indexed only while it has one.
+            FreeCpuArrays(ref m);
             parts[s] = m;
         }
         return parts;
+    }
+
+    private static void FreeCpuArrays(ref RlMesh m)
+    {
+        Raylib.MemFree(m.Vertices);
+        Raylib.MemFree(m.Normals);
+        Raylib.MemFree(m.TexCoords);
+        m.Vertices = null;
+        m.Normals = null;
+        m.TexCoords = null;
     }
 
     private static void Unload(GpuMesh g)
