@@ -4,11 +4,12 @@ own space. A design whose way out sits higher or lower than the usual walkway sa
 (metres); the generator then places the next plate that much higher, so every chute drops the same.
 """
 
-from pieces import (slab, walls, wall, box, track, basin, exit_chute, star, coin, nail, mech, vec, WALL_SURFACE)
+from pieces import (slab, walls, wall, box, track, basin, exit_chute, star, coin, mech, vec)
 
 LIFT_RISE = 2.5          # the lift template's climb (LiftMovement.distanceToGoUp)
 SEESAW_DROP = 2.0        # the see-saw's ends swing between 0.2 and 2.2 m over its root
 RUNNER_RUN = 11.91       # the runner's leg when its distanceToGo is left at 0
+RUNNER_STEP = 0.35       # the runner's end pad lies this much under its deck
 
 
 def shifted(objs, dy):
@@ -81,47 +82,32 @@ def seesaw_drop(t, x_in, x_out, coin_at=(-1.7, 6.0)):
     return o, pts, {"x_out": x_out, "waits": waits, "rise": drop}
 
 
-def runner_ferry(t, x_in, x_out, z_lane=0.5, star_lane=True):
-    """A chasm 2 m wide across the plate and a long runner in it: the ball rolls onto the runner's deck from a
-    dock on the right, rides it 11.9 m to the left (rails on its leading and trailing sides, open front and
-    back) and rolls off onto a pad beyond the chasm, past a row of nails to the chute. The dock's open edge
-    and the far pad's are each more than a deck long, so there is time to roll on while the runner comes in
-    or waits and to roll off while it waits or sets off back."""
-    run, lane0, lane1 = RUNNER_RUN, z_lane - 1.0, z_lane + 1.0
-    start = run / 2                                                # the deck's centre at the dock; it first runs to -x
-    o = basin(t, gap=(1.2, 3.2))
-    o += slab("Dock", 4.0, -2.3, 6.4, 3.4, t.plate, t)             # x 0.8..7.2, z -4..-0.6
-    o += [wall("DockBack", (5.65, 0.05, -3.85), (3.7, 0.7, 0.3), t),
-          wall("DockRight", (7.35, 0.05, -2.3), (0.3, 0.7, 3.4), t),
-          wall("DockLeft", (0.65, 0.05, -2.15), (0.3, 0.7, 3.1), t),
-          wall("DockFront", (2.15, 0.05, lane0 - 0.25), (2.7, 0.7, 0.3), t)]   # open from x 3.5 to the right
-    o.append(mech("Runner", "runner", start, -0.45, z_lane, yaw=90))
-    o.append(box("RunnerBeam", (0, -1.3, z_lane), (2 * start + 2.2, 0.3, 0.5), t.edge, solid=False))
-    pad_z0, pad_z1 = lane1 + 0.1, 8.0
-    pad_d = pad_z1 - pad_z0
-    o += slab("FarPad", -4.0, (pad_z0 + pad_z1) / 2, 6.4, pad_d, t.plate, t)   # x -7.2..-0.8
-    o += [wall("FarLeft", (-7.35, 0.05, (pad_z0 + pad_z1) / 2), (0.3, 0.7, pad_d), t),
-          wall("FarRight", (-0.65, 0.05, (pad_z0 + pad_z1) / 2 + 0.15), (0.3, 0.7, pad_d + 0.3), t),
-          wall("FarBack", (-2.15, 0.05, pad_z0 + 0.15), (2.7, 0.7, 0.3), t)]  # open from x -3.5 to the left
-    o += walls("FarF", -4.0, (pad_z0 + pad_z1) / 2, 6.4, pad_d, t, front=[(x_out - 0.85, x_out + 0.85)])
-    gap_x, row_z = -4.6, 5.0
-    x, k = -7.0, 0
-    while x <= -0.99:
-        if abs(x - gap_x) > 1.3:
-            o.append(nail(f"Nail{k}", x, row_z))
-            k += 1
-        x += 0.6
-    o.append(track("ToEnd", x_out, pad_z1, 10.0 - pad_z1, t))
-    o += exit_chute(x_out, t)
-    if star_lane:
-        o.append(star("LaneStar", 0, z_lane))
-    o.append(coin("FarCoin", -6.2, 7.0, deduct=True))
+
+def runner_line(t, x_in, x_out, x=2.0, star_at=3.0, coin_at=(-2.3, -8.4)):
+    """A plate that is one long gap: the runner waits at the basin's mouth, carries the ball 11.9 m forward
+    over the drop (rails at its sides, open front and back) and stands at the end pad, then runs back. The
+    mouth is off to one side, so a ball coming down the chute meets the basin wall, not the drop; a ball may
+    roll on while the runner comes in or stands (or catch it as it sets off). A star hangs over the run."""
+    run = RUNNER_RUN
+    z0 = -4.0 + 1.05                                               # the deck's centre at the mouth (its back at -3.95)
+    z1 = z0 + run                                                  # at the end pad (its front at 9.96)
+    o = basin(t, gap=(x - 1.1, x + 1.1))
+    o.append(mech("Runner", "runner", x, -0.45, z0, yaw=90,
+                  overrides=[{"component": "BallDullMovement", "fields": {"distanceToGo": -run, "frontRearMovement": True}}]))
+    o.append(box("RunnerBeam", (x, -1.3, (z0 + z1) / 2), (0.5, 0.3, run + 2.2), t.edge, solid=False))
+    # The end pad lies a step lower and reaches 1 m back under the deck's last metre: a ball may drop off the
+    # front while the runner comes in, stands or sets off back, and never into a gap.
+    end = slab("Landing", x, 9.5, 3.2, 1.0, t.plate, t) + [wall("LandingLeft", (x - 1.75, 0.05, 9.5), (0.3, 0.7, 1.0), t),
+                                                          wall("LandingRight", (x + 1.75, 0.05, 9.5), (0.3, 0.7, 1.0), t)]
+    o += shifted(end + exit_chute(x, t), -RUNNER_STEP)
+    if star_at is not None:
+        o.append(star("RunStar", x, star_at))
+    if coin_at:
+        o.append(coin("BasinCoin", *coin_at, deduct=True))
     runner = "Plates/{plate}/Runner"
-    pts = [(x_in, -7), (2.2, -5.0), (2.2, -3.2), (start, -2.4), (start, lane0 - 0.9), (start, z_lane), (-start, z_lane),
-           (-start, lane1 + 1.3), (gap_x, row_z - 0.9), (gap_x, row_z + 0.8), (x_out, pad_z1 - 0.8), (x_out, 10.5), (x_out, 13.5)]
-    # Wait back from the dock's edge, clear of the runner's rails as it comes in; set off as it comes within 0.6 m
-    # (it then stands 1 s), heading for the deck where it is; ride it to the far end.
-    waits = [{"waypoint": 4, "mover": runner, "at": vec(start, -0.45, z_lane), "within": 0.6, "arriving": True},
-             {"waypoint": 5, "mover": runner, "at": vec(-start, -0.45, z_lane), "within": 0.3, "arriving": True, "ride": True,
-              "chase": True}]
-    return o, pts, {"x_out": x_out, "waits": waits}
+    pts = [(x_in, -7), (x, -6.2), (x, -4.75), (x, z0), (x, z1), (x, 10.6), (x, 13.5)]
+    # Wait at the mouth until the runner comes within 1 m of it (it then stands 1 s); head for the deck where it
+    # is, ride it until it is 1 m from the end pad and roll off its front.
+    waits = [{"waypoint": 2, "mover": runner, "at": vec(x, -0.45, z0), "within": 1.0, "arriving": True},
+             {"waypoint": 3, "mover": runner, "at": vec(x, -0.45, z1), "within": 1.0, "arriving": True, "ride": True, "chase": True}]
+    return o, pts, {"x_out": x, "waits": waits, "rise": -RUNNER_STEP}

@@ -151,7 +151,7 @@ public sealed partial class Autopilot : IInputModule
         }
         List<Vector2> route = Route(c, plate);
         Vector2 desiredVelocity;
-        bool riding = Wait(route, p, v, board, out Vector2 rideVelocity);
+        bool riding = Wait(route, p, v, board, ball.Transform, out Vector2 rideVelocity);
         if (riding) desiredVelocity = rideVelocity;
         else desiredVelocity = route.Count == 0 ? Vector2.Zero : Follow(route, p, c.useJoystick ? JoystickCruiseSpeed : CruiseSpeed);
         // The plate turns slowly, so steer on where the velocity is heading: add what the present tilt will do
@@ -166,7 +166,7 @@ public sealed partial class Autopilot : IInputModule
     /// Applies the route's holds and rides: cuts <paramref name="route"/> short at a hold or ride not yet done, and
     /// true (with the mover's velocity in plate x/z) while the ball rides.
     /// </summary>
-    private bool Wait(List<Vector2> route, Vector2 p, Vector2 v, Transform board, out Vector2 rideVelocity)
+    private bool Wait(List<Vector2> route, Vector2 p, Vector2 v, Transform board, Transform ball, out Vector2 rideVelocity)
     {
         rideVelocity = Vector2.Zero;
         if (_plateRoute == null) return false;
@@ -212,7 +212,10 @@ public sealed partial class Autopilot : IInputModule
                 Vector3 local = board.InverseTransformDirection((at - _moverLast) / dt);
                 Vector3 middle = board.InverseTransformPoint(at);
                 _moverLast = at;
-                rideVelocity = new Vector2(local.X, local.Z) + (new Vector2(middle.X, middle.Z) - p) * CrossGain;
+                rideVelocity = (new Vector2(middle.X, middle.Z) - p) * CrossGain;
+                // A ball that rides a chased mover (a child of it) reports its velocity without the carry: keep it
+                // still on the deck. One not yet on it keeps pace with the mover.
+                if (!w.chase || !RidesOn(ball, w.mover)) rideVelocity += new Vector2(local.X, local.Z);
                 return true;
             }
             // Not yet: this waypoint is the end of the way for now.
@@ -268,6 +271,14 @@ public sealed partial class Autopilot : IInputModule
         _runtime.Input.KeyUp(SpringPad.PullKey);
     }
 
+    /// <summary>Whether <paramref name="ball"/> is carried by <paramref name="mover"/> (a child of it or of one of its parts).</summary>
+    private static bool RidesOn(Transform ball, SceneObject mover)
+    {
+        for (Transform? t = ball.Parent; t != null; t = t.Parent)
+            if (ReferenceEquals(t, mover.Transform)) return true;
+        return false;
+    }
+
     /// <summary>The ball's acceleration (plate x/z) that the plate's present tilt gives.</summary>
     private static Vector2 PresentAcceleration(SceneObject plate)
     {
@@ -276,10 +287,19 @@ public sealed partial class Autopilot : IInputModule
         return new Vector2(-a.rotation.Z, a.rotation.X) / TiltPerAcceleration;
     }
 
+    private Scene? _searchedScene;
+    private int _searchedRoots = -1;
+
     private GameController? Controller()
     {
         if (_controller != null && !_controller.IsDestroyed && _controller.SceneObject.Scene == _runtime.Scenes.ActiveScene) return _controller;
-        _controller = _runtime.Scenes.ActiveScene.FindComponent<GameController>();
+        // Outside a level (the menu, the lobby) the search finds nothing: it is made again only once the scene
+        // changes or gains objects, not every frame (a search allocates).
+        Scene active = _runtime.Scenes.ActiveScene;
+        if (_controller == null && ReferenceEquals(active, _searchedScene) && active.Roots.Count == _searchedRoots) return null;
+        _searchedScene = active;
+        _searchedRoots = active.Roots.Count;
+        _controller = active.FindComponent<GameController>();
         _plate = -1;
         _goalTime = -1f;
         _hole = null;
