@@ -10,7 +10,8 @@ namespace Rollplate.Bench;
 /// <summary>
 /// Every scene without a window, played by the autopilot on one thread: its steady-state real-time factor,
 /// mean frame time, and the managed bytes a frame allocates (the game's and, apart, the solver library's own). Options: <c>--scenes A,B</c>, <c>--frames N</c> (measured frames,
-/// default 1200, after 420 of warm-up), <c>--rounds N</c> (the factor's median of N runs, default 3).
+/// default 1200, after 420 of warm-up), <c>--rounds N</c> (the factor's median of N runs, default 3),
+/// <c>--stages</c> (also where a physics step's time goes, by the solver library's own stage clocks).
 /// </summary>
 public sealed class HeadlessBenchmark : IBenchmark
 {
@@ -23,6 +24,7 @@ public sealed class HeadlessBenchmark : IBenchmark
         string? only = FramesBareChild.Arg(args, "--scenes");
         int frames = int.Parse(FramesBareChild.Arg(args, "--frames") ?? "1200", CultureInfo.InvariantCulture);
         int rounds = int.Parse(FramesBareChild.Arg(args, "--rounds") ?? "3", CultureInfo.InvariantCulture);
+        _stages = args.Contains("--stages") ? output : null;
         List<string> scenes = only != null
             ? [.. only.Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries)]
             : LevelNames();
@@ -38,6 +40,8 @@ public sealed class HeadlessBenchmark : IBenchmark
                 $"| {scene} | {m.Factor:0.0}x | {m.FrameMs:0.000} | {m.GameBytesPerFrame:0.0} | {m.SolverBytesPerFrame:0.0} |"));
         }
     }
+
+    private static TextWriter? _stages;
 
     private readonly record struct Figures(double Factor, double FrameMs, double GameBytesPerFrame, double SolverBytesPerFrame);
 
@@ -56,14 +60,39 @@ public sealed class HeadlessBenchmark : IBenchmark
         long bytes0 = GC.GetAllocatedBytesForCurrentThread();
         long t0 = Stopwatch.GetTimestamp();
         int n = 0;
+        var world = new double[(int)Jitter2.World.Timings.Last];
+        var tree = new double[(int)Jitter2.Collision.DynamicTree.Timings.Last];
+        long steps0 = physics.StepCount;
         while (n < frames && !runtime.QuitRequested)
         {
             host.RunFrame();
             n++;
+            if (_stages == null) continue;
+            // The library keeps the clocks of its last step only: sampled once a frame (one step a frame at 60 Hz).
+            ReadOnlySpan<double> w = physics.World.Jitter.DebugTimings, t = physics.World.Jitter.DynamicTree.DebugTimings;
+            for (int i = 0; i < world.Length; i++) world[i] += w[i];
+            for (int i = 0; i < tree.Length; i++) tree[i] += t[i];
         }
         long ticks = Stopwatch.GetTimestamp() - t0;
         long bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
         long solver = physics.SolverAllocatedBytes - solver0;
+        if (_stages != null)
+        {
+            long steps = Math.Max(1, physics.StepCount - steps0);
+            var parts = new List<string>();
+            for (int i = 0; i < world.Length; i++) parts.Add(string.Create(CultureInfo.InvariantCulture, $"{(Jitter2.World.Timings)i} {world[i] / steps:0.000}"));
+            for (int i = 0; i < tree.Length; i++) parts.Add(string.Create(CultureInfo.InvariantCulture, $"tree {(Jitter2.Collision.DynamicTree.Timings)i} {tree[i] / steps:0.000}"));
+            int withDynamic = 0, others = 0;
+            physics.World.Jitter.DynamicTree.EnumerateOverlaps((a, b) =>
+            {
+                bool dynamic = a is Jitter2.Collision.Shapes.RigidBodyShape { RigidBody.MotionType: Jitter2.Dynamics.MotionType.Dynamic }
+                    || b is Jitter2.Collision.Shapes.RigidBodyShape { RigidBody.MotionType: Jitter2.Dynamics.MotionType.Dynamic };
+                if (dynamic) withDynamic++;
+                else others++;
+            });
+            _stages.WriteLine($"  {scene} ms per step: {string.Join(", ", parts)}; at the end {physics.World.Jitter.DynamicTree.Proxies.ActiveCount} active proxies, " +
+                $"{withDynamic} overlapping pairs with a dynamic body and {others} others");
+        }
         double wall = (double)ticks / Stopwatch.Frequency;
         n = Math.Max(1, n);
         return new Figures((runtime.Time.TimeAsDouble - simStart) / wall, wall * 1000 / n, (double)(bytes - solver) / n, (double)solver / n);
