@@ -46,10 +46,16 @@ def yard(name, t, x0, x1, z0, z1, floor, top, openings=()):
 
 # --- the spring launcher yard ---------------------------------------------------------------------------------
 
-LAUNCH_YARD = -1.0      # the yard's floor top, 0.7 m under the walkway
+LAUNCH_YARD = -0.8      # the yard's floor top, 0.5 m under the walkway
 LAUNCH_X, LAUNCH_Z = -3.3, 1.0   # the launcher's root: its duct's mouth is 3 m to the right, at x -0.3
 RAMP_PITCH = 15.0       # degrees: far steeper than a plate tilts, so only a shot climbs it
-SPRING = 330.0          # the launcher's spring, stiffer than the template's: a full pull carries the ball up the ramp
+# The launcher's head: five times the template's mass on a spring of about its speed. A full pull comes back at
+# about 13 m/s rather than 15 to 25, so in one physics step the head moves about half the ball's radius and every
+# strike is a clean push that carries the ball up the ramp (a light, fast head can pass half into the ball before
+# the contact acts, and the shot then depends on the step it lands in).
+HEAD_MASS = 5.0
+SPRING = 420.0
+DAMPER = 4.0
 JUNCTION_X = 0.55       # the lead-in drops the ball here, in front of the duct's mouth
 
 
@@ -68,16 +74,17 @@ def launcher_yard(t, x_in, x_out=2.0, star_on_deck=True):
     ramp_end = x1 + ramp_len * math.cos(math.radians(RAMP_PITCH))
     o += yard("Yard", t, x0, x1, z0, z1, y0, 0.2, openings=[("back", x0 - 0.3, -0.6), ("back", j - 1.0, j + 1.0), ("right", LAUNCH_Z - 0.9, LAUNCH_Z + 0.9)])
     # The ball plays only in the junction before the duct's mouth: a low back wall along the pad (which stays in
-    # view), the strip behind the channel shut off, and a guide whose face is one ball radius past the duct's
-    # centre line, so a ball pushed up against it lies in line with the duct.
+    # view), the strip behind the channel shut off, and a guide flush with the duct's inner wall, so a ball pushed
+    # up against it lies in line with the duct and a shot hugging that wall leaves it without catching an edge.
     o.append(block("YardBackLow", x0 - 0.3, -0.6, y0 - 0.5, y0 + 0.25, z0 - 0.3, z0, t.rail, surface=WALL_SURFACE))
     o.append(block("YardStrip", -0.6, -0.3, y0 - 0.5, 0.2, z0, LAUNCH_Z - 0.66, t.rail, surface=WALL_SURFACE))
-    o.append(block("YardGuide", -0.3, x1, y0 - 0.5, 0.2, LAUNCH_Z + 0.45, z1, t.rail, surface=WALL_SURFACE))
+    o.append(block("YardGuide", -0.3, x1, y0 - 0.5, 0.2, LAUNCH_Z + 0.54, z1, t.rail, surface=WALL_SURFACE))
     # Under the lead-in the back wall is the yard's cliff: flush with the walkway, so the ball drops off its end.
     o.append(block("YardCliff", j - 1.0, j + 1.0, y0 - 0.5, y1 - 0.12, z0 - 0.3, z0, t.rail))
     o.append(mech("Launcher", "spring launcher plate 3", LAUNCH_X, y0, LAUNCH_Z,
                   overrides=[{"path": "pad", "component": "ClickImageTriggerPad", "fields": {"mainCamera": "GameController/Main Camera"}},
-                             {"path": "spring", "component": "SpringJoint", "fields": {"Spring": SPRING}}]))
+                             {"path": "spring", "component": "SpringJoint", "fields": {"Spring": SPRING, "Damper": DAMPER}},
+                             {"path": "spring", "component": "Rigidbody", "fields": {"Mass": HEAD_MASS}}]))
     # A low sill across the channel just behind the ball's place at the head: while the head is pulled back the ball
     # stays where the head will strike it at full speed (the head slides over the sill).
     o.append(block("LauncherSill", LAUNCH_X - 0.45, LAUNCH_X - 0.21, y0, y0 + 0.04, LAUNCH_Z - 0.54, LAUNCH_Z + 0.54, "mech dark"))

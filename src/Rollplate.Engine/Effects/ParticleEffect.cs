@@ -92,7 +92,18 @@ public sealed class ParticleEffect : Behaviour
     public bool IsPlaying => _emitting || _alive > 0;
 
     /// <summary>The mesh the particles are written into (local space of the object), once started.</summary>
-    public Mesh? Mesh => _mesh;
+    public Mesh? Mesh
+    {
+        get
+        {
+            if (_meshStale) WriteMesh();
+            return _mesh;
+        }
+    }
+
+    // Without a renderer (a headless run) nothing draws the particles: their mesh is brought up to date only
+    // when someone asks for it, not every frame.
+    private bool _meshStale;
 
     /// <summary>World position of alive particle <paramref name="index"/> (0 to <see cref="AliveCount"/> − 1).</summary>
     public Vector3 ParticlePosition(int index)
@@ -148,7 +159,8 @@ public sealed class ParticleEffect : Behaviour
         float dt = Runtime.Time.FrameTime;
         if (dt <= 0f) return;
         Step(dt);
-        WriteMesh();
+        if (Runtime.Renderer != null) WriteMesh();
+        else _meshStale = true;
         if (!IsPlaying && DestroyWhenDone && !Loop)
         {
             if (SwitchOffWhenDone) SceneObject.SetActive(false);
@@ -272,6 +284,7 @@ public sealed class ParticleEffect : Behaviour
 
     private void WriteMesh()
     {
+        _meshStale = false;
         if (_mesh == null) return;
         Matrix4x4.Invert(Transform.LocalToWorld, out Matrix4x4 toLocal);
         // Particle slots keep their colour: slot i draws in colour i % n. Alive particles are packed at the

@@ -287,10 +287,19 @@ public sealed partial class Autopilot : IInputModule
         return new Vector2(-a.rotation.Z, a.rotation.X) / TiltPerAcceleration;
     }
 
+    private Scene? _searchedScene;
+    private int _searchedRoots = -1;
+
     private GameController? Controller()
     {
         if (_controller != null && !_controller.IsDestroyed && _controller.SceneObject.Scene == _runtime.Scenes.ActiveScene) return _controller;
-        _controller = _runtime.Scenes.ActiveScene.FindComponent<GameController>();
+        // Outside a level (the menu, the lobby) the search finds nothing: it is made again only once the scene
+        // changes or gains objects, not every frame (a search allocates).
+        Scene active = _runtime.Scenes.ActiveScene;
+        if (_controller == null && ReferenceEquals(active, _searchedScene) && active.Roots.Count == _searchedRoots) return null;
+        _searchedScene = active;
+        _searchedRoots = active.Roots.Count;
+        _controller = active.FindComponent<GameController>();
         _plate = -1;
         _goalTime = -1f;
         _hole = null;

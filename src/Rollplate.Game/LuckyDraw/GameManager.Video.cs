@@ -11,10 +11,9 @@ public sealed partial class GameManager
     public const float AfterVideoDelay = 0.35f;
 
     /// <summary>The advertising service's shared rewarded-video object, taken before the first frame.</summary>
-    internal IRewardedVideo? rewardBasedVideo;
+    internal IRewardedVideo? rewardBasedVideo => _videoLink?.Video;
 
-    private EventHandler<Reward>? _onRewarded;
-    private EventHandler<EventArgs>? _onClosed;
+    private RewardedVideoLink? _videoLink;
 
     /// <summary>The daily gift: today's gift is marked taken, then lucky-wheel mode.</summary>
     public void PressFreeCoinButtonDaily()
@@ -48,20 +47,14 @@ public sealed partial class GameManager
 
     private void StartRewardedVideo()
     {
-        rewardBasedVideo = GameAdverts.RewardedVideo;
-        _onRewarded = HandleRewardBasedVideoRewarded;
-        _onClosed = HandleRewardBasedVideoClosed;
-        rewardBasedVideo.OnAdRewarded += _onRewarded;
-        rewardBasedVideo.OnAdClosed += _onClosed;
+        _videoLink = RewardedVideoLink.Join(HandleRewardBasedVideoRewarded, HandleRewardBasedVideoClosed);
         RequestRewardedVideo();
     }
 
     private void StopRewardedVideo()
     {
-        if (rewardBasedVideo == null) return;
-        rewardBasedVideo.OnAdRewarded -= _onRewarded;
-        rewardBasedVideo.OnAdClosed -= _onClosed;
-        rewardBasedVideo = null;
+        _videoLink?.Leave();
+        _videoLink = null;
     }
 
     /// <summary>While the video button shows, its unavailable marker shows exactly when no video is loaded.</summary>

@@ -105,9 +105,29 @@ public abstract class SpringPad : Behaviour
     private void Release()
     {
         Rigidbody? body = spring.GetComponent<Rigidbody>();
-        if (body != null) body.IsKinematic = false;
+        if (body != null)
+        {
+            if (body.IsKinematic) WakeWhatLiesAhead();
+            body.IsKinematic = false;
+        }
         isDrag = false;
         SetLook(springNormal);
+    }
+
+    // A ball left waiting at the head falls asleep, and the physics would take the head's first blow on it as on a
+    // wall, so the head stops dead and the ball creeps away. Letting go wakes the body in the head's way (towards
+    // the tube) first, so it takes the strike in full.
+    private void WakeWhatLiesAhead()
+    {
+        Vector3 head = spring.Transform.Position;
+        Vector3 way = ballDuctTube.Transform.Position - head;
+        float length = way.Length();
+        if (length < 1e-4f) return;
+        way /= length;
+        const float pastTheHead = 0.2f;
+        if (Engine.Physics.Physics.Raycast(head + way * pastTheHead, way, length + 1f, out RaycastHit hit)
+            && hit.Rigidbody is { IsKinematic: false } struck && struck != spring.GetComponent<Rigidbody>())
+            struck.WakeUp();
     }
 
     private void SetLook(Material material)

@@ -11,10 +11,9 @@ namespace Rollplate.Game.Menu;
 public sealed partial class MainMenuManager
 {
     /// <summary>The advertising service's shared rewarded-video object, taken before the first frame.</summary>
-    internal IRewardedVideo? rewardBasedVideo;
+    internal IRewardedVideo? rewardBasedVideo => _videoLink?.Video;
 
-    private EventHandler<Reward>? _onRewarded;
-    private EventHandler<EventArgs>? _onClosed;
+    private RewardedVideoLink? _videoLink;
 
     /// <summary>Asks the advertising service to load a rewarded video for the menu's advert unit.</summary>
     public void RequestRewardedVideo() =>
@@ -41,20 +40,14 @@ public sealed partial class MainMenuManager
 
     private void SubscribeRewardedVideo()
     {
-        rewardBasedVideo = GameAdverts.RewardedVideo;
-        _onRewarded = HandleRewardBasedVideoRewarded;
-        _onClosed = HandleRewardBasedVideoClosed;
-        rewardBasedVideo.OnAdRewarded += _onRewarded;
-        rewardBasedVideo.OnAdClosed += _onClosed;
+        _videoLink = RewardedVideoLink.Join(HandleRewardBasedVideoRewarded, HandleRewardBasedVideoClosed);
         RequestRewardedVideo();
     }
 
     private void UnsubscribeRewardedVideo()
     {
-        if (rewardBasedVideo == null) return;
-        rewardBasedVideo.OnAdRewarded -= _onRewarded;
-        rewardBasedVideo.OnAdClosed -= _onClosed;
-        rewardBasedVideo = null;
+        _videoLink?.Leave();
+        _videoLink = null;
     }
 
     /// <summary>The no-video mark covers the video button while no video is ready (the button stays pressable).</summary>

@@ -17,7 +17,9 @@ namespace Rollplate.Engine.Tests.Rendering;
 /// </summary>
 public sealed class DemoPictureFixture : IDisposable
 {
-    public static readonly string Folder = Path.Combine(Path.GetTempPath(), "rollplate-window-tests");
+    /// <summary>Beside the test assembly, so test runs of other checkouts at the same time (one shared temporary
+    /// folder) cannot write over the pictures between this run's capture and its read-back.</summary>
+    public static readonly string Folder = Path.Combine(AppContext.BaseDirectory, "window-shots");
 
     public DemoPictureFixture()
     {

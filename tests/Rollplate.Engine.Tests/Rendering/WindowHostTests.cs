@@ -10,8 +10,9 @@ public sealed class WindowHostTests
     public void ScreenshotOptionWritesTheFrameThenQuitsAndClosesCleanly()
     {
         WindowCollection.RequireDisplay();
-        // Its own folder: this test must not depend on another test's fixture having made one.
-        string folder = Path.Combine(Path.GetTempPath(), "rollplate-window-host-tests");
+        // Its own folder: this test must not depend on another test's fixture having made one; beside the test
+        // assembly, so another checkout's run at the same time cannot delete or replace the picture.
+        string folder = Path.Combine(AppContext.BaseDirectory, "window-host-shots");
         Directory.CreateDirectory(folder);
         string path = Path.Combine(folder, "option-shot.png");
         File.Delete(path);

@@ -14,12 +14,12 @@ namespace Rollplate.Game.Tests.Level;
 /// </summary>
 internal sealed class ContentRig : IDisposable
 {
-    public ContentRig(ulong seed = 5, Action<Runtime>? prepareStore = null, string language = "English")
+    public ContentRig(ulong seed = 5, Action<Runtime>? prepareStore = null, string language = "English", float frameSeconds = 1f / 60f)
     {
         Runtime = new Runtime(new EngineOptions { Seed = seed, Language = language });
         Runtime.Log.Output = null;
         Runtime.Log.Logged += (level, line) => { if (level >= LogLevel.Warning) _problems.Add(level + ": " + line); };
-        Host = new HeadlessHost(Runtime);
+        Host = new HeadlessHost(Runtime, frameSeconds);
         Runtime.Gravity = new Vector3(0f, -20f, 0f);
         PhysicsModule.Install(Runtime);
         LevelArt.Install(Runtime);

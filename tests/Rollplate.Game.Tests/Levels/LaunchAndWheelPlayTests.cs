@@ -19,18 +19,23 @@ public sealed class LaunchAndWheelPlayTests
     private const float BallRadius = 0.45f;
 
     // The launcher's root in plate 3's space (its yard floor top is the root's y), and the deck the ramp climbs to.
-    private static readonly Vector3 Launcher = new(-3.3f, -1.0f, 1.0f);
+    private static readonly Vector3 Launcher = new(-3.3f, -0.8f, 1.0f);
     private const float DeckStartX = 4.0f;
 
     [Theory]
     [InlineData("space", 1.2f, true)]   // a full pull
     [InlineData("space, left", 1.2f, true)] // with the plate tilted right back towards the launcher
     [InlineData("drag", 1.0f, true)]    // the pad dragged from its right end to its left end
+    [InlineData("drag, hold", 1.0f, true)]
+    [InlineData("space, 30 fps", 1.2f, true)]
+    [InlineData("space, tilted left before", 1.5f, true)]
+    [InlineData("space, 30 fps, tilted left before", 1.5f, true)]
+    [InlineData("drag, 30 fps, tilted left before", 1.0f, true)]
     [InlineData("space", 0.3f, false)]  // a short pull falls short and rolls back into the yard
     [InlineData("drag", 0.3f, false)]
     public void The_launcher_shoots_the_ball_up_onto_the_deck_only_when_pulled_right_back(string how, float pull, bool reachesDeck)
     {
-        using var rig = new ContentRig(3);
+        using var rig = new ContentRig(3, frameSeconds: how.Contains("30 fps") ? 1f / 30f : 1f / 60f);
         ScriptedInput input = ScriptedInput.Install(rig.Runtime);
         GameController c = OnThirdPlate(rig, "Level 9");
         Transform plate = c.plates[2].Transform;
@@ -42,10 +47,16 @@ public sealed class LaunchAndWheelPlayTests
         Assert.IsType<PadControlPlate3>(pad.GetComponent<SpringPad>());
         Transform head = rig.Runtime.Scenes.ActiveScene.Find("Plates/Plate3/Launcher/spring")!.Transform;
         float pulledBack;
-        bool leaning = how.EndsWith("left", StringComparison.Ordinal);
+        bool leaning = how.Contains("left");
         if (how.StartsWith("space", StringComparison.Ordinal))
         {
             if (leaning) input.Press("Left");
+            if (how.EndsWith("before", StringComparison.Ordinal))
+            {
+                rig.Host.RunSeconds(2f);
+                input.Release("Left");
+                rig.Host.RunSeconds(2f);
+            }
             input.Press(SpringPad.PullKey);
             rig.Host.RunSeconds(pull);
             pulledBack = plate.InverseTransformPoint(head.Position).X - Launcher.X;
@@ -54,6 +65,13 @@ public sealed class LaunchAndWheelPlayTests
         }
         else
         {
+            if (how.EndsWith("before", StringComparison.Ordinal))
+            {
+                input.Press("Left");
+                rig.Host.RunSeconds(2f);
+                input.Release("Left");
+                rig.Host.RunSeconds(2f);
+            }
             Camera cam = Camera.Main(rig.Runtime)!;
             Vector3 right = pad.Transform.TransformPoint(new Vector3(0.6f, 0.06f, 0f));
             Vector3 left = pad.Transform.TransformPoint(new Vector3(0.6f - 1.2f * pull, 0.06f, 0f));
@@ -64,6 +82,7 @@ public sealed class LaunchAndWheelPlayTests
                 input.MovePointer(Screen(cam, Vector3.Lerp(right, left, f / 20f)));
                 rig.Host.RunFrame();
             }
+            if (how.EndsWith("hold", StringComparison.Ordinal)) rig.Host.RunSeconds(0.6f);
             pulledBack = plate.InverseTransformPoint(head.Position).X - Launcher.X;
             input.ReleasePointer();
         }

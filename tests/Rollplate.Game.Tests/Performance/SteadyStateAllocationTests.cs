@@ -4,7 +4,11 @@ using Rollplate.Engine.Effects;
 using Rollplate.Engine.Input;
 using Rollplate.Engine.Physics;
 using Rollplate.Game.Level;
+using Rollplate.Game.Loading.Art;
+using Rollplate.Game.State;
+using Rollplate.Game.Tests.Fakes;
 using Rollplate.Game.Tests.Level;
+using Rollplate.Game.Tests.State;
 using Xunit.Abstractions;
 
 namespace Rollplate.Game.Tests.Performance;
@@ -72,6 +76,25 @@ public sealed class SteadyStateAllocationTests(ITestOutputHelper output)
     }
 
     [Fact]
+    public void The_loading_page_allocates_nothing_per_frame_while_its_intro_plays()
+    {
+        using var rig = new ContentRig(seed: 11);
+        LoadingArt.Install(rig.Runtime);
+        FakePlatform.Install(rig.Runtime);
+        if (!rig.Runtime.Scenes.Exists(SceneNames.MainMenu)) rig.Runtime.Scenes.AddSource(new EmptyScenes(SceneNames.MainMenu));
+        Assert.True(rig.Runtime.Scenes.LoadNow("LoadingPage"), rig.Problems);
+        // The flight in, then (after the ball appears at 2 s, its body made then) the camera's tilt.
+        for (int i = 0; i < 30; i++) rig.Host.RunFrame();
+        FrameBytes flight = Measure(rig.Runtime, rig.Host.RunFrame, frames: 80);
+        for (int i = 0; i < 30; i++) rig.Host.RunFrame();
+        FrameBytes tilt = Measure(rig.Runtime, rig.Host.RunFrame, frames: 120);
+        output.WriteLine($"loading page: flight {flight}; tilt {tilt}");
+        Assert.Equal("LoadingPage", rig.Runtime.Scenes.ActiveSceneName);
+        Assert.True(flight.AllocatingFrames <= EventFrames, flight.ToString());
+        Assert.True(tilt.AllocatingFrames <= EventFrames, tilt.ToString());
+    }
+
+    [Fact]
     public void The_measure_fails_an_allocation_of_any_size_made_every_few_frames()
     {
         // The rule itself: the smallest object there is, every tenth frame, is far over the allowance.
@@ -89,18 +112,18 @@ public sealed class SteadyStateAllocationTests(ITestOutputHelper output)
     }
 
     /// <summary>What the game allocated over the measured frames, frame by frame, less the solver's own.</summary>
-    private readonly record struct FrameBytes(long Total, int AllocatingFrames, long Largest, long Solver)
+    private readonly record struct FrameBytes(int Frames, long Total, int AllocatingFrames, long Largest, long Solver)
     {
         public override string ToString() =>
-            $"{Total} bytes from the game in {MeasuredFrames} frames, {AllocatingFrames} frames allocating (largest {Largest}), {Solver} from the solver";
+            $"{Total} bytes from the game in {Frames} frames, {AllocatingFrames} frames allocating (largest {Largest}), {Solver} from the solver";
     }
 
-    private static FrameBytes Measure(Runtime runtime, Action frame)
+    private static FrameBytes Measure(Runtime runtime, Action frame, int frames = MeasuredFrames)
     {
         PhysicsModule physics = PhysicsModule.For(runtime)!;
         long total = 0, largest = 0, solverTotal = 0;
         int allocating = 0;
-        for (int i = 0; i < MeasuredFrames; i++)
+        for (int i = 0; i < frames; i++)
         {
             long solver0 = physics.SolverAllocatedBytes;
             long before = GC.GetAllocatedBytesForCurrentThread();
@@ -114,6 +137,6 @@ public sealed class SteadyStateAllocationTests(ITestOutputHelper output)
             allocating++;
             largest = Math.Max(largest, ours);
         }
-        return new FrameBytes(total, allocating, largest, solverTotal);
+        return new FrameBytes(frames, total, allocating, largest, solverTotal);
     }
 }
