@@ -49,7 +49,8 @@ public static class GameArt
         (string, Action<Runtime>)[] order = menuFirst ? [menu, level, lobby] : lobbyFirst ? [lobby, level, menu] : [level, menu, lobby];
         ArtInBackground.Start(runtime, order);
 
-        var levelPictures = LevelArt.PictureRecipes().Concat(HazardArt.PictureRecipes());
+        // The two largest pictures a level shows as it loads go first, each to a worker of its own, the rest after.
+        var levelPictures = HazardArt.PictureRecipes(firstShown: true).Concat(LevelArt.PictureRecipes()).Concat(HazardArt.PictureRecipes(firstShown: false));
         var menuPictures = MenuArt.PictureRecipes();
         var lobbyPictures = LobbyArt.PictureRecipes();
         var recipes = Loading.Art.LoadingArt.PictureRecipes()

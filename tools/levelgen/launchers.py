@@ -50,11 +50,11 @@ LAUNCH_YARD = -0.8      # the yard's floor top, 0.5 m under the walkway
 LAUNCH_X, LAUNCH_Z = -3.3, 1.0   # the launcher's root: its duct's mouth is 3 m to the right, at x -0.3
 RAMP_PITCH = 15.0       # degrees: far steeper than a plate tilts, so only a shot climbs it
 # The launcher's head: five times the template's mass on a spring of about its speed. A full pull comes back at
-# about 9 m/s rather than 15 to 25, so in one physics step the head moves well under the ball's radius and every
+# about 13 m/s rather than 15 to 25, so in one physics step the head moves about half the ball's radius and every
 # strike is a clean push that carries the ball up the ramp (a light, fast head can pass half into the ball before
 # the contact acts, and the shot then depends on the step it lands in).
 HEAD_MASS = 5.0
-SPRING = 320.0
+SPRING = 420.0
 DAMPER = 4.0
 JUNCTION_X = 0.55       # the lead-in drops the ball here, in front of the duct's mouth
 

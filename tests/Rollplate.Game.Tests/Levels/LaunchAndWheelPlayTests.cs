@@ -29,6 +29,8 @@ public sealed class LaunchAndWheelPlayTests
     [InlineData("drag, hold", 1.0f, true)]
     [InlineData("space, 30 fps", 1.2f, true)]
     [InlineData("space, tilted left before", 1.5f, true)]
+    [InlineData("space, 30 fps, tilted left before", 1.5f, true)]
+    [InlineData("drag, 30 fps, tilted left before", 1.0f, true)]
     [InlineData("space", 0.3f, false)]  // a short pull falls short and rolls back into the yard
     [InlineData("drag", 0.3f, false)]
     public void The_launcher_shoots_the_ball_up_onto_the_deck_only_when_pulled_right_back(string how, float pull, bool reachesDeck)
@@ -63,6 +65,13 @@ public sealed class LaunchAndWheelPlayTests
         }
         else
         {
+            if (how.EndsWith("before", StringComparison.Ordinal))
+            {
+                input.Press("Left");
+                rig.Host.RunSeconds(2f);
+                input.Release("Left");
+                rig.Host.RunSeconds(2f);
+            }
             Camera cam = Camera.Main(rig.Runtime)!;
             Vector3 right = pad.Transform.TransformPoint(new Vector3(0.6f, 0.06f, 0f));
             Vector3 left = pad.Transform.TransformPoint(new Vector3(0.6f - 1.2f * pull, 0.06f, 0f));

@@ -63,11 +63,16 @@ public sealed class HazardArt : ITemplateSource
     public static readonly IReadOnlySet<string> PictureNames = new HashSet<string>(
         WheelArt.Names(false).Concat(WheelArt.Names(true)).Concat(["game over falling", "game over explosion", "game over burst"]), StringComparer.Ordinal);
 
-    /// <summary>The pictures served here, for baking ahead of their first use.</summary>
-    internal static IEnumerable<(string Name, Func<Texture?> Paint)> PictureRecipes()
+    /// <summary>The wheels' faces: a level asks for them as it loads, and they take the longest to paint.</summary>
+    private static readonly string[] FirstShown = ["wheel base", WheelArt.DeductPrefix + "wheel base"];
+
+    /// <summary>The pictures served here, for baking ahead of their first use: with <paramref name="firstShown"/> the
+    /// wheels' faces, else the others.</summary>
+    internal static IEnumerable<(string Name, Func<Texture?> Paint)> PictureRecipes(bool firstShown)
     {
         foreach (string n in PictureNames)
         {
+            if (Array.IndexOf(FirstShown, n) >= 0 != firstShown) continue;
             string name = n;
             yield return (StoreKey(name), () => PaintPicture(name)?.Texture);
         }
