@@ -4,7 +4,7 @@ own space. A design whose way out sits higher or lower than the usual walkway sa
 (metres); the generator then places the next plate that much higher, so every chute drops the same.
 """
 
-from pieces import (slab, walls, wall, box, track, basin, exit_chute, star, coin, mech, vec)
+from pieces import (slab, walls, wall, box, track, basin, exit_chute, star, coin, mech, vec, r4)
 
 LIFT_RISE = 2.5          # the lift template's climb (LiftMovement.distanceToGoUp)
 SEESAW_DROP = 2.0        # the see-saw's ends swing between 0.2 and 2.2 m over its root
@@ -35,6 +35,11 @@ def lift_climb(t, x_in, x_out=0.0, lift_x=1.6, star_at=5.0):
     o = basin(t, gap=(x - 1.0, x + 1.0))
     o.append(track("Entry", x, -4, 2.9, t))                      # ends 0.1 short of the deck (z -1)
     o.append(mech("Lift", "lift", x, -0.45, 0))                   # deck top at -0.3 down, 2.2 up
+    # A skirt under the deck's near edge climbs with it (its own lift, same start, speed and pauses): whenever the
+    # deck is away from the bottom, it closes the shaft to a ball coming along the track.
+    skirt = box("LiftSkirt", (x, -0.6 - rise / 2, -1.05), (2.0, rise, 0.1), t.edge)
+    skirt["components"].append({"type": "LiftMovement", "fields": {"liftMovingSpeed": 1, "distanceToGoUp": r4(rise)}})
+    o.append(skirt)
     o += [wall("ShaftStop", (x, 0.6, 1.19), (2.0, 1.8, 0.3), t),  # face at z 1.04, up to the top pad's trim
           wall("ShaftBar", (x, rise + 0.3, -1.25), (2.6, 1.0, 0.3), t),
           box("ShaftPostLeft", (x - 1.43, 1.3, -1.25), (0.25, 3.8, 0.3), t.edge),
@@ -50,35 +55,41 @@ def lift_climb(t, x_in, x_out=0.0, lift_x=1.6, star_at=5.0):
     for i, (lx, lz) in enumerate([(x - 1.6, 2.9), (x + 1.6, 2.9), (x - 1.0, 6.0), (x + 1.0, 6.0), (x - 1.35, 10.3), (x + 1.35, 10.3)]):
         o.append(box(f"Leg{i}", (lx, -0.3 + rise / 2 - 0.35, lz), (0.22, rise - 0.7, 0.22), t.edge, solid=False))
     mover = "Plates/{plate}/Lift"
-    pts = [(x_in, -7), (x, -5.2), (x, -1.5), (x, 0), (x, 2.4), (x, 9.0), (x, 10.5), (x, 13.5)]
+    pts = [(x_in, -7), (x, -5.2), (x, -1.6), (x, 0), (x, 2.4), (x, 9.0), (x, 10.5), (x, 13.5)]
     # Roll on only while the lift has just come down: it stands 2 s at the bottom.
     waits = [{"waypoint": 2, "mover": mover, "at": vec(x, -0.45, 0), "freshFor": 0.6},
              {"waypoint": 3, "mover": mover, "at": vec(x, rise - 0.45, 0), "ride": True}]
     return o, pts, {"x_out": x, "waits": waits, "rise": rise}
 
 
-def seesaw_drop(t, x_in, x_out, coin_at=(-1.7, 6.0)):
+def seesaw_drop(t, x_in, x_out, sx=1.6, coin_at=(-0.3, 6.0)):
     """A short ledge ends over a chasm; a see-saw rocks in it along the way, its near end coming up level with
     the ledge and going down again. Rolled on while that end is up, the ball runs down the board and drops
     onto a walled landing pad 2 m lower, from which a track leads to the chute. Rolled off the ledge while the
-    near end is down, it falls."""
+    near end is down, it falls. The basin's mouth and the landing's way out are off the board's line, so a
+    ball from the chute meets the basin wall first and one off the board meets the landing's far wall."""
     drop = -SEESAW_DROP
     root = drop - 0.5                                             # the board's low end comes to the landing's top
-    o = basin(t, gap=(-1.0, 1.0))
-    o.append(track("Ledge", 0, -4, 1.9, t))                       # ends 2.1 m before the pivot, clear of the board
-    o.append(mech("SeeSaw", "see-saw", 0, root, 0, yaw=90))
-    o.append(box("SeeSawPost", (0, root - 1.5, 0), (0.4, 3.0, 1.2), t.edge, solid=False))
-    low = slab("Landing", 0, 5.05, 5.0, 5.9, t.plate, t)          # from z 2.1, past the board's reach
-    low += walls("Landing", 0, 5.05, 5.0, 5.9, t, back=[(-0.95, 0.95)], left=[], right=[], front=[(x_out - 0.85, x_out + 0.85)])
+    o = basin(t, gap=(sx - 1.0, sx + 1.0))
+    o.append(track("Ledge", sx, -4, 1.9, t))                      # ends 2.1 m before the pivot, clear of the board
+    o.append(mech("SeeSaw", "see-saw", sx, root, 0, yaw=90))
+    o.append(box("SeeSawPost", (sx, root - 1.5, 0), (0.4, 3.0, 1.2), t.edge, solid=False))
+    low = slab("Landing", sx, 5.05, 5.0, 5.9, t.plate, t)         # from z 2.1, past the board's reach
+    low += walls("Landing", sx, 5.05, 5.0, 5.9, t, back=[(sx - 0.95, sx + 0.95)], left=[], right=[],
+                 front=[(x_out - 0.85, x_out + 0.85)])
+    # A kerb along the open back edge: a ball flying off the board clears it, one rolling back from the far
+    # wall is stopped before the drop.
+    low.append(wall("LandingKerb", (sx, -0.24, 2.18), (1.9, 0.12, 0.16), t))
     low.append(track("ToEnd", x_out, 8.0, 2.0, t))
     low += exit_chute(x_out, t)
     if coin_at:
         low.append(coin("LandingCoin", *coin_at))
     o += shifted(low, drop)
     seesaw = "Plates/{plate}/SeeSaw/board pivot"
-    pts = [(x_in, -7), (0, -5.2), (0, -2.6), (0, 0), (0, 3.6), (x_out * 0.5, 6.2), (x_out, 7.6), (x_out, 10.5), (x_out, 13.5)]
-    # Go while the near end is rising towards its top (the angle falling from 80 to 62; 60 is the near end up).
-    waits = [{"waypoint": 2, "mover": seesaw, "angleFrom": 80, "angleTo": 62}]
+    pts = [(x_in, -7), (sx, -5.4), (sx, -2.75), (sx, 0), (sx, 3.6), ((sx + x_out) / 2, 6.2), (x_out, 7.6), (x_out, 10.5), (x_out, 13.5)]
+    # Wait back from the ledge's end; set off as the near end starts rising (the angle falling from 95 to 85; 60 is
+    # the near end up): a ball from rest takes about 1.6 s to the edge, as long as the end takes to come up.
+    waits = [{"waypoint": 2, "mover": seesaw, "angleFrom": 95, "angleTo": 85}]
     return o, pts, {"x_out": x_out, "waits": waits, "rise": drop}
 
 

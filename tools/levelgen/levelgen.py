@@ -48,7 +48,7 @@ LEVELS = {
     3: ("three plates: the ball starts with a spin; the three ways past a spinner, a railed zigzag, the goal",
         [(three_ways, {"spinner": 1}), (P.zigzag, {}), (P.goal, {})], {}),
     4: ("four plates: a zigzag start, a see-saw down from a ledge, hidden and vanishing blocks, the goal",
-        [(zig_start, {}), (C.seesaw_drop, {"x_out": 1.5}), (P.gadget_run, {"segments": RUN_B, "star_at": 4.0}), (P.goal, {})], {}),
+        [(zig_start, {}), (C.seesaw_drop, {"x_out": 0.1}), (P.gadget_run, {"segments": RUN_B, "star_at": 4.0}), (P.goal, {})], {}),
     5: ("three plates: the three ways past a spinner, a field of eighteen bombs with one lane open, the goal",
         [(three_ways, {"spinner": -1}), (P.bomb_field, {}), (P.goal, {})], {1: [("FieldStar", 0, 8.9)]}),
     6: ("four plates: the three ways, size gates and a key gate, a long runner over a drop, the goal",

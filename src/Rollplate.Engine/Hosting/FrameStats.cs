@@ -19,6 +19,8 @@ public sealed class FrameStats
     private double _lastPresent = double.NaN;
     private TimeSpan _cpuStart;
     private int _framesSeen;
+    private long _bytesStart, _bytesLast;
+    private int _allocatingFrames;
 
     /// <summary>Seconds from the start of the process to the end of the first frame (NaN before it).</summary>
     public double FirstFrameSeconds { get; private set; } = double.NaN;
@@ -31,6 +33,13 @@ public sealed class FrameStats
 
     /// <summary>Frames measured (after the warm-up).</summary>
     public int MeasuredFrames => _count;
+
+    /// <summary>Managed bytes the main thread allocated per measured frame (NaN with no measured frame).</summary>
+    public double ManagedBytesPerFrame => _count > 0 ? (double)(_bytesLast - _bytesStart) / _count : double.NaN;
+
+    /// <summary>Measured frames in which the main thread allocated any managed memory (steady play has none; a
+    /// pick-up or a plate switch may).</summary>
+    public int AllocatingFrames => _allocatingFrames;
 
     /// <summary>Process CPU time per measured frame, in milliseconds (all threads, the GL driver's included).</summary>
     public double CpuMsPerFrame { get; private set; }
@@ -54,11 +63,18 @@ public sealed class FrameStats
         DrawCalls = drawCalls;
         Triangles = triangles;
         if (_framesSeen == 1) FirstFrameSeconds = SecondsSinceProcessStart();
-        if (_framesSeen == WarmUpFrames) _cpuStart = ProcessCpu();
+        if (_framesSeen == WarmUpFrames)
+        {
+            _cpuStart = ProcessCpu();
+            _bytesStart = _bytesLast = GC.GetAllocatedBytesForCurrentThread();
+        }
         if (_framesSeen > WarmUpFrames)
         {
             if (_count == _gaps.Length) Array.Resize(ref _gaps, _gaps.Length * 2);
             _gaps[_count++] = (nowSeconds - _lastPresent) * 1000.0;
+            long bytes = GC.GetAllocatedBytesForCurrentThread();
+            if (bytes != _bytesLast) _allocatingFrames++;
+            _bytesLast = bytes;
         }
         _lastPresent = nowSeconds;
     }

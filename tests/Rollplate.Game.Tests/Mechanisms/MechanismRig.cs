@@ -9,12 +9,12 @@ namespace Rollplate.Game.Tests.Mechanisms;
 /// <summary>A bare headless runtime (physics installed, fixed 1/60 s frames, seeded) for one mechanism at a time.</summary>
 internal sealed class MechanismRig : IDisposable
 {
-    public MechanismRig(ulong seed = 7)
+    public MechanismRig(ulong seed = 7, float frameSeconds = 1f / 60f)
     {
         Runtime = new Runtime(new EngineOptions { Seed = seed, Language = "English" });
         Runtime.Log.Output = null;
         Runtime.Gravity = new Vector3(0f, -20f, 0f);
-        Host = new HeadlessHost(Runtime);
+        Host = new HeadlessHost(Runtime, frameSeconds);
         PhysicsModule.Install(Runtime);
         var scenes = new Rollplate.Game.Tests.Level.CodeScenes();
         Runtime.Scenes.AddSource(scenes);

@@ -68,6 +68,20 @@ public class RotationTests
         Assert.Equal(0f, w.deltaTime, 0.05f);
     }
 
+    [Theory]
+    [InlineData(60)]
+    [InlineData(30)]
+    [InlineData(144)]
+    public void A_wheel_run_turns_as_far_at_any_frame_rate(int fps)
+    {
+        using var rig = new MechanismRig(frameSeconds: 1f / fps);
+        SceneObject o = rig.Make("wheel");
+        RotationForFerriesWheel w = o.AddComponent<RotationForFerriesWheel>();
+        w.rotationSpeed = 0.1f; // a quarter turn in a 15 s run at 60 frames a second
+        Assert.True(rig.RunUntil(() => w.isStopForWhile, 16f));
+        Assert.Equal(-90f, Mathx.DeltaAngle(0f, o.Transform.LocalEulerAngles.Z), 0.5f);
+    }
+
     [Fact]
     public void With_time_stopped_the_wheel_keeps_turning_per_frame_but_its_running_time_stands()
     {
