@@ -4,7 +4,7 @@ own space. A design whose way out sits higher or lower than the usual walkway sa
 (metres); the generator then places the next plate that much higher, so every chute drops the same.
 """
 
-from pieces import (slab, walls, wall, box, track, basin, exit_chute, star, coin, mech, vec, r4)
+from pieces import (slab, walls, wall, box, track, basin, exit_chute, star, coin, mech, vec, r4, WALL_SURFACE)
 
 LIFT_RISE = 2.5          # the lift template's climb (LiftMovement.distanceToGoUp)
 SEESAW_DROP = 2.0        # the see-saw's ends swing between 0.2 and 2.2 m over its root
@@ -105,6 +105,12 @@ def runner_line(t, x_in, x_out, x=2.0, star_at=3.0, coin_at=(-2.3, -8.4)):
     o = basin(t, gap=(x - 1.1, x + 1.1))
     o.append(mech("Runner", "runner", x, -0.45, z0, yaw=90,
                   overrides=[{"component": "BallDullMovement", "fields": {"distanceToGo": -run, "frontRearMovement": True}}]))
+    # A gate in the basin's mouth, on a slow lift of the runner's period (a 10.91 s climb, 2 s pauses: 25.82 s, like
+    # the runner's two 11.91 s legs and 1 s pauses, from the same first frame): it lies under the floor while the
+    # runner comes in, stands and sets off, and closes the mouth while the runner is away.
+    gate = box("MouthGate", (x, -0.3 - 0.2 - 0.6, -4.15), (2.3, 1.2, 0.2), t.rail, surface=WALL_SURFACE)
+    gate["components"].append({"type": "LiftMovement", "fields": {"liftMovingSpeed": r4(1.2 / (run - 1.0)), "distanceToGoUp": 1.2}})
+    o.append(gate)
     o.append(box("RunnerBeam", (x, -1.3, (z0 + z1) / 2), (0.5, 0.3, run + 2.2), t.edge, solid=False))
     # The end pad lies a step lower and reaches 1 m back under the deck's last metre: a ball may drop off the
     # front while the runner comes in, stands or sets off back, and never into a gap.
@@ -116,7 +122,7 @@ def runner_line(t, x_in, x_out, x=2.0, star_at=3.0, coin_at=(-2.3, -8.4)):
     if coin_at:
         o.append(coin("BasinCoin", *coin_at, deduct=True))
     runner = "Plates/{plate}/Runner"
-    pts = [(x_in, -7), (x, -6.2), (x, -4.75), (x, z0), (x, z1), (x, 10.6), (x, 13.5)]
+    pts = [(x_in, -7), (x, -6.2), (x, -4.85), (x, z0), (x, z1), (x, 10.6), (x, 13.5)]
     # Wait at the mouth until the runner comes within 1 m of it (it then stands 1 s); head for the deck where it
     # is, ride it until it is 1 m from the end pad and roll off its front.
     waits = [{"waypoint": 2, "mover": runner, "at": vec(x, -0.45, z0), "within": 1.0, "arriving": True},
