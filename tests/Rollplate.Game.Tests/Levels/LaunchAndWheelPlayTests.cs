@@ -19,7 +19,7 @@ public sealed class LaunchAndWheelPlayTests
     private const float BallRadius = 0.45f;
 
     // The launcher's root in plate 3's space (its yard floor top is the root's y), and the deck the ramp climbs to.
-    private static readonly Vector3 Launcher = new(-3.3f, -0.8f, 1.0f);
+    private static readonly Vector3 Launcher = new(-3.3f, -0.7f, 1.0f);
     private const float DeckStartX = 4.0f;
 
     [Theory]
