@@ -14,6 +14,7 @@ public static class CommandLine
           --seed N              seed of the random source (whole number)
           --lang NAME           language override (e.g. English, Japanese, ChineseSimplified, zh_TW)
           --autoplay            the level autopilot steers the ball
+          --autoplay-to N       the autopilot steers until plate N of a level is in play, then the player does
           --screenshot FILE     save a PNG of frame --at-frame N (default 60)
           --at-frame N          frame number of the screenshot
           --plate-shots DIR     save a PNG of every level plate as it comes into play, and of the end, in DIR
@@ -59,6 +60,10 @@ public static class CommandLine
             {
                 case "--headless": o = o with { Headless = true }; break;
                 case "--autoplay": o = o with { Autoplay = true }; break;
+                case "--autoplay-to":
+                    if (!TryInt(Value(), 1, out int handOver)) return Fail(out error, "--autoplay-to needs a plate number of 1 or more.");
+                    o = o with { Autoplay = true, AutoplayToPlate = handOver };
+                    break;
                 case "--report": o = o with { Report = true }; break;
                 case "--demo": o = o with { Demo = true }; break;
                 case "--help" or "-h": o = o with { Help = true }; break;

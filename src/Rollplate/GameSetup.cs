@@ -84,7 +84,9 @@ public static class GameSetup
         if (options.Autoplay)
         {
             // With presses to make, they decide the road: a cleared level is not the end of the run.
-            Autopilot.Install(runtime).QuitWhenDone = options.Presses.Count == 0;
+            Autopilot pilot = Autopilot.Install(runtime);
+            pilot.QuitWhenDone = options.Presses.Count == 0 && options.AutoplayToPlate == null;
+            pilot.HandOverAtPlate = options.AutoplayToPlate ?? 0;
         }
     }
 

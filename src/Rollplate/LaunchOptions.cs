@@ -11,6 +11,9 @@ public sealed record LaunchOptions
     public bool SeedGiven { get; init; }
     public string? Language { get; init; }
     public bool Autoplay { get; init; }
+
+    /// <summary>Plate (1-based) at which the autopilot hands the level to the player (<c>--autoplay-to N</c>).</summary>
+    public int? AutoplayToPlate { get; init; }
     public string? ScreenshotFile { get; init; }
     public int? ScreenshotFrame { get; init; }
     public bool Report { get; init; }

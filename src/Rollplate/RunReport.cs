@@ -51,5 +51,7 @@ public static class RunReport
         w.WriteNumber("frameMsP99", Math.Round(stats.Percentile(99), 2));
         w.WriteNumber("longestGapMs", Math.Round(stats.LongestGapMs, 1));
         w.WriteNumber("cpuMsPerFrame", Math.Round(stats.CpuMsPerFrame, 2));
+        w.WriteNumber("managedBytesPerFrame", Math.Round(stats.ManagedBytesPerFrame, 1));
+        w.WriteNumber("allocatingFrames", stats.AllocatingFrames);
     }
 }

@@ -4,7 +4,7 @@ own space. A design whose way out sits higher or lower than the usual walkway sa
 (metres); the generator then places the next plate that much higher, so every chute drops the same.
 """
 
-from pieces import (slab, walls, wall, box, track, basin, exit_chute, star, coin, mech, vec)
+from pieces import (slab, walls, wall, box, track, basin, exit_chute, star, coin, mech, vec, r4)
 
 LIFT_RISE = 2.5          # the lift template's climb (LiftMovement.distanceToGoUp)
 SEESAW_DROP = 2.0        # the see-saw's ends swing between 0.2 and 2.2 m over its root
@@ -35,6 +35,11 @@ def lift_climb(t, x_in, x_out=0.0, lift_x=1.6, star_at=5.0):
     o = basin(t, gap=(x - 1.0, x + 1.0))
     o.append(track("Entry", x, -4, 2.9, t))                      # ends 0.1 short of the deck (z -1)
     o.append(mech("Lift", "lift", x, -0.45, 0))                   # deck top at -0.3 down, 2.2 up
+    # A skirt under the deck's near edge climbs with it (its own lift, same start, speed and pauses): whenever the
+    # deck is away from the bottom, it closes the shaft to a ball coming along the track.
+    skirt = box("LiftSkirt", (x, -0.6 - rise / 2, -1.05), (2.0, rise, 0.1), t.edge)
+    skirt["components"].append({"type": "LiftMovement", "fields": {"liftMovingSpeed": 1, "distanceToGoUp": r4(rise)}})
+    o.append(skirt)
     o += [wall("ShaftStop", (x, 0.6, 1.19), (2.0, 1.8, 0.3), t),  # face at z 1.04, up to the top pad's trim
           wall("ShaftBar", (x, rise + 0.3, -1.25), (2.6, 1.0, 0.3), t),
           box("ShaftPostLeft", (x - 1.43, 1.3, -1.25), (0.25, 3.8, 0.3), t.edge),
@@ -50,7 +55,7 @@ def lift_climb(t, x_in, x_out=0.0, lift_x=1.6, star_at=5.0):
     for i, (lx, lz) in enumerate([(x - 1.6, 2.9), (x + 1.6, 2.9), (x - 1.0, 6.0), (x + 1.0, 6.0), (x - 1.35, 10.3), (x + 1.35, 10.3)]):
         o.append(box(f"Leg{i}", (lx, -0.3 + rise / 2 - 0.35, lz), (0.22, rise - 0.7, 0.22), t.edge, solid=False))
     mover = "Plates/{plate}/Lift"
-    pts = [(x_in, -7), (x, -5.2), (x, -1.5), (x, 0), (x, 2.4), (x, 9.0), (x, 10.5), (x, 13.5)]
+    pts = [(x_in, -7), (x, -5.2), (x, -1.6), (x, 0), (x, 2.4), (x, 9.0), (x, 10.5), (x, 13.5)]
     # Roll on only while the lift has just come down: it stands 2 s at the bottom.
     waits = [{"waypoint": 2, "mover": mover, "at": vec(x, -0.45, 0), "freshFor": 0.6},
              {"waypoint": 3, "mover": mover, "at": vec(x, rise - 0.45, 0), "ride": True}]

@@ -46,7 +46,7 @@ def yard(name, t, x0, x1, z0, z1, floor, top, openings=()):
 
 # --- the spring launcher yard ---------------------------------------------------------------------------------
 
-LAUNCH_YARD = -0.8      # the yard's floor top, 0.5 m under the walkway
+LAUNCH_YARD = -0.7      # the yard's floor top, 0.4 m under the walkway
 LAUNCH_X, LAUNCH_Z = -3.3, 1.0   # the launcher's root: its duct's mouth is 3 m to the right, at x -0.3
 RAMP_PITCH = 15.0       # degrees: far steeper than a plate tilts, so only a shot climbs it
 # The launcher's head: five times the template's mass on a spring of about its speed. A full pull comes back at
@@ -60,7 +60,7 @@ JUNCTION_X = 0.55       # the lead-in drops the ball here, in front of the duct'
 
 
 def launcher_yard(t, x_in, x_out=2.0, star_on_deck=True):
-    """The lead-in ends over a walled yard 0.7 m down. In the yard a spring launcher lies along +x with its duct's
+    """The lead-in ends over a walled yard 0.4 m down. In the yard a spring launcher lies along +x with its duct's
     mouth towards a steep railed ramp: the ball rolls into the duct up to the spring head, the player pulls the
     spring (drag the pad by the coil to the left, or hold Space) and lets go, and the shot carries it up the
     ramp onto a deck at walkway height, whose far wall stops it. A railed bend leads on to the chute. A ball

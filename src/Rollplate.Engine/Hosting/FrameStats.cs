@@ -19,6 +19,9 @@ public sealed class FrameStats
     private double _lastPresent = double.NaN;
     private TimeSpan _cpuStart;
     private int _framesSeen;
+    private long _bytesStart, _bytesLast;
+    private int _allocatingFrames;
+    private Runtime? _runtime;
 
     /// <summary>Seconds from the start of the process to the end of the first frame (NaN before it).</summary>
     public double FirstFrameSeconds { get; private set; } = double.NaN;
@@ -32,6 +35,14 @@ public sealed class FrameStats
     /// <summary>Frames measured (after the warm-up).</summary>
     public int MeasuredFrames => _count;
 
+    /// <summary>Managed bytes the main thread allocated per measured frame, the physics library's own inside its
+    /// steps left out (NaN with no measured frame).</summary>
+    public double ManagedBytesPerFrame => _count > 0 ? (double)(_bytesLast - _bytesStart) / _count : double.NaN;
+
+    /// <summary>Measured frames in which the main thread allocated any managed memory (steady play has none; a
+    /// pick-up or a plate switch may).</summary>
+    public int AllocatingFrames => _allocatingFrames;
+
     /// <summary>Process CPU time per measured frame, in milliseconds (all threads, the GL driver's included).</summary>
     public double CpuMsPerFrame { get; private set; }
 
@@ -41,7 +52,7 @@ public sealed class FrameStats
         FrameStats? s = runtime.Services.TryGet<FrameStats>();
         if (s == null)
         {
-            s = new FrameStats();
+            s = new FrameStats { _runtime = runtime };
             runtime.Services.Set(s);
         }
         return s;
@@ -54,14 +65,24 @@ public sealed class FrameStats
         DrawCalls = drawCalls;
         Triangles = triangles;
         if (_framesSeen == 1) FirstFrameSeconds = SecondsSinceProcessStart();
-        if (_framesSeen == WarmUpFrames) _cpuStart = ProcessCpu();
+        if (_framesSeen == WarmUpFrames)
+        {
+            _cpuStart = ProcessCpu();
+            _bytesStart = _bytesLast = OurBytes();
+        }
         if (_framesSeen > WarmUpFrames)
         {
             if (_count == _gaps.Length) Array.Resize(ref _gaps, _gaps.Length * 2);
             _gaps[_count++] = (nowSeconds - _lastPresent) * 1000.0;
+            long bytes = OurBytes();
+            if (bytes != _bytesLast) _allocatingFrames++;
+            _bytesLast = bytes;
         }
         _lastPresent = nowSeconds;
     }
+
+    private long OurBytes() =>
+        GC.GetAllocatedBytesForCurrentThread() - ((_runtime?.Physics as Physics.PhysicsModule)?.SolverAllocatedBytes ?? 0);
 
     /// <summary>Frame time percentile <paramref name="p"/> (0..100) in milliseconds, or NaN with no measured frame.</summary>
     public double Percentile(double p)

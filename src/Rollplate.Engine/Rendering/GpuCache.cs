@@ -68,8 +68,10 @@ internal sealed unsafe class GpuCache : IDisposable
         }
         if (g.Revision != mesh.Revision)
         {
+            // A mesh written every frame (sparks) keeps its parts array: uploading it again allocates nothing managed.
+            RlMesh[] parts = g.Parts.Length == mesh.SubMeshCount ? g.Parts : new RlMesh[mesh.SubMeshCount];
             Unload(g);
-            g.Parts = Upload(mesh);
+            g.Parts = Upload(mesh, parts);
             g.Revision = mesh.Revision;
             UploadCount++;
         }
@@ -133,16 +135,21 @@ internal sealed unsafe class GpuCache : IDisposable
         return tex;
     }
 
-    private static RlMesh[] Upload(Mesh mesh)
+    // Vertex renumbering of the part being uploaded, kept between uploads.
+    private int[] _map = Array.Empty<int>();
+
+    private RlMesh[] Upload(Mesh mesh, RlMesh[] parts)
     {
-        var parts = new RlMesh[mesh.SubMeshCount];
-        var map = new int[mesh.VertexCount];
+        int vertexCount = mesh.VertexCount;
+        if (_map.Length < vertexCount) _map = new int[vertexCount];
+        int[] map = _map;
         for (int s = 0; s < parts.Length; s++)
         {
+            parts[s] = default;
             int[] idx = mesh.GetIndices(s);
             if (idx.Length == 0) continue;
             // Each part gets the vertices its triangles use; beyond 65 535 of them it is drawn unindexed.
-            Array.Fill(map, -1);
+            Array.Fill(map, -1, 0, vertexCount);
             int used = 0;
             foreach (int i in idx)
             {
@@ -164,7 +171,7 @@ internal sealed unsafe class GpuCache : IDisposable
             }
             if (indexed)
             {
-                for (int v = 0; v < map.Length; v++)
+                for (int v = 0; v < vertexCount; v++)
                 {
                     if (map[v] >= 0) Put(map[v], v);
                 }
@@ -196,9 +203,11 @@ internal sealed unsafe class GpuCache : IDisposable
 
     private static void Unload(GpuMesh g)
     {
-        foreach (RlMesh part in g.Parts)
+        RlMesh[] parts = g.Parts;
+        for (int i = 0; i < parts.Length; i++)
         {
-            if (part.VertexCount > 0) Raylib.UnloadMesh(part);
+            if (parts[i].VertexCount > 0) Raylib.UnloadMesh(parts[i]);
+            parts[i] = default;
         }
         g.Parts = Array.Empty<RlMesh>();
     }

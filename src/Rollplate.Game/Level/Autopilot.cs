@@ -67,6 +67,13 @@ public sealed partial class Autopilot : IInputModule
     /// <summary>Stop the host once the level is cleared (and the coins shown), or when it gives up.</summary>
     public bool QuitWhenDone { get; set; } = true;
 
+    /// <summary>Plate (1-based) from which the player steers instead (0: never): for trying one plate by hand
+    /// without playing the ones before it.</summary>
+    public int HandOverAtPlate { get; set; }
+
+    /// <summary>Whether the autopilot has handed the level to the player (for good: it steers no more).</summary>
+    public bool HandedOver { get; private set; }
+
     /// <summary>The last stick the autopilot gave (x right, y forward), −1..1.</summary>
     public Vector2 Stick { get; private set; }
 
@@ -89,6 +96,7 @@ public sealed partial class Autopilot : IInputModule
     public void BeginFrame()
     {
         Stick = Vector2.Zero;
+        if (HandedOver) return;
         GameController? c = Controller();
         if (c == null) return;
         if (c.isRunOver)
@@ -109,6 +117,13 @@ public sealed partial class Autopilot : IInputModule
         int plate = TiltablePlate(c);
         SceneObject ball = c.presetBalluse;
         if (plate < 0 || ball.IsDestroyed || !ball.ActiveInHierarchy) return;
+        if (HandOverAtPlate > 0 && plate + 1 >= HandOverAtPlate)
+        {
+            // The player's turn: leave the input as the devices made it.
+            _runtime.Log.Info($"Autopilot: plate {plate + 1} is in play; the player steers from here.");
+            HandedOver = true;
+            return;
+        }
         if (plate != _plate)
         {
             _progressTime = _runtime.Time.Time;

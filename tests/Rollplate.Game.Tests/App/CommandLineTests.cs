@@ -24,7 +24,18 @@ public class CommandLineTests
         Assert.Equal("t.jsonl", o.TraceFile);
     }
 
+    [Fact]
+    public void Autoplay_to_a_plate_turns_the_autopilot_on_until_that_plate()
+    {
+        LaunchOptions? o = CommandLine.Parse(["--autoplay-to", "3"], out string? error);
+        Assert.Null(error);
+        Assert.True(o!.Autoplay);
+        Assert.Equal(3, o.AutoplayToPlate);
+    }
+
     [Theory]
+    [InlineData("--autoplay-to")]
+    [InlineData("--autoplay-to", "0")]
     [InlineData("--bogus")]
     [InlineData("--frames")]
     [InlineData("--frames", "-3")]

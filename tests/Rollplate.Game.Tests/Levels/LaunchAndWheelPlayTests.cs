@@ -19,7 +19,7 @@ public sealed class LaunchAndWheelPlayTests
     private const float BallRadius = 0.45f;
 
     // The launcher's root in plate 3's space (its yard floor top is the root's y), and the deck the ramp climbs to.
-    private static readonly Vector3 Launcher = new(-3.3f, -0.8f, 1.0f);
+    private static readonly Vector3 Launcher = new(-3.3f, -0.7f, 1.0f);
     private const float DeckStartX = 4.0f;
 
     [Theory]
@@ -31,11 +31,12 @@ public sealed class LaunchAndWheelPlayTests
     [InlineData("space, tilted left before", 1.5f, true)]
     [InlineData("space, 30 fps, tilted left before", 1.5f, true)]
     [InlineData("drag, 30 fps, tilted left before", 1.0f, true)]
+    [InlineData("drag, 17 fps, tilted left before", 1.0f, true)]
     [InlineData("space", 0.3f, false)]  // a short pull falls short and rolls back into the yard
     [InlineData("drag", 0.3f, false)]
     public void The_launcher_shoots_the_ball_up_onto_the_deck_only_when_pulled_right_back(string how, float pull, bool reachesDeck)
     {
-        using var rig = new ContentRig(3, frameSeconds: how.Contains("30 fps") ? 1f / 30f : 1f / 60f);
+        using var rig = new ContentRig(3, frameSeconds: how.Contains("30 fps") ? 1f / 30f : how.Contains("17 fps") ? 1f / 17f : 1f / 60f);
         ScriptedInput input = ScriptedInput.Install(rig.Runtime);
         GameController c = OnThirdPlate(rig, "Level 9");
         Transform plate = c.plates[2].Transform;

@@ -121,14 +121,15 @@ public static class WheelArt
             float mid = SegmentAngle(a);
             Color c = SegmentColour(a, deducting);
             Color light = Color.Lerp(c, White, 0.22f);
+            (Vector2 box, float reach) = WedgeBounds(mid - Half, mid + Half, Rim);
             p.Fill(q => Painter.Wedge(q, Centre, 0f, Rim, mid - Half, mid + Half),
-                q => Color.Lerp(light, c, Math.Clamp(Vector2.Distance(q, Centre) / Rim, 0f, 1f)));
+                q => Color.Lerp(light, c, Math.Clamp(Vector2.Distance(q, Centre) / Rim, 0f, 1f)), box, reach);
         }
         // Thin ink spokes between segments, a rim line, then the amounts.
         for (int a = 0; a < FlashingWheelTable.SegmentCount; a++)
         {
             Vector2 dir = Direction(SegmentAngle(a) - Half);
-            p.Fill(q => Painter.Segment(q, Centre, Centre + dir * Rim, 2.5f), Ink);
+            p.Fill(q => Painter.Segment(q, Centre, Centre + dir * Rim, 2.5f), Ink, Centre + dir * (Rim * 0.5f), Rim * 0.5f + 3f);
         }
         p.Fill(q => Painter.Ring(q, Centre, Rim, 3f), Ink);
         for (int a = 0; a < FlashingWheelTable.SegmentCount; a++)
@@ -164,8 +165,9 @@ public static class WheelArt
     private static void SegmentLit(Painter p, int a)
     {
         float mid = SegmentAngle(a);
-        p.Fill(q => Painter.Wedge(q, Centre, Hub * 0.55f, Rim, mid - Half, mid + Half), White.WithAlpha(0.5f));
-        p.Fill(q => MathF.Abs(Painter.Wedge(q, Centre, Hub * 0.55f, Rim, mid - Half, mid + Half) + 6f) - 6f, Color.FromHex("#FFE14D"));
+        (Vector2 box, float reach) = WedgeBounds(mid - Half, mid + Half, Rim);
+        p.Fill(q => Painter.Wedge(q, Centre, Hub * 0.55f, Rim, mid - Half, mid + Half), White.WithAlpha(0.5f), box, reach);
+        p.Fill(q => MathF.Abs(Painter.Wedge(q, Centre, Hub * 0.55f, Rim, mid - Half, mid + Half) + 6f) - 6f, Color.FromHex("#FFE14D"), box, reach);
         // The two bulbs at the segment's edge of the rim glow too.
         for (int i = 0; i < Bulbs; i++)
         {
@@ -207,6 +209,21 @@ public static class WheelArt
     }
 
     private static Vector2 BulbAt(int i) => Centre + Direction(i * 360f / Bulbs) * ((Outer + Rim) * 0.5f);
+
+    /// <summary>The square (centre, half side) holding the wedge from <paramref name="fromDeg"/> to <paramref name="toDeg"/> out to
+    /// <paramref name="radius"/>, with a margin for its soft edge: only those pixels are painted.</summary>
+    private static (Vector2 Centre, float Reach) WedgeBounds(float fromDeg, float toDeg, float radius)
+    {
+        Vector2 min = Centre, max = Centre;
+        for (float a = fromDeg; ; a = MathF.Min(a + 1f, toDeg))
+        {
+            Vector2 rim = Centre + Direction(a) * radius;
+            min = Vector2.Min(min, rim);
+            max = Vector2.Max(max, rim);
+            if (a >= toDeg) break;
+        }
+        return ((min + max) * 0.5f, MathF.Max(max.X - min.X, max.Y - min.Y) * 0.5f + 2f);
+    }
 
     private static Vector2 Direction(float degreesClockwiseFromTop)
     {
