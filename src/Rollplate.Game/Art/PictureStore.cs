@@ -55,13 +55,17 @@ internal sealed class PictureStore
 
     /// <summary>
     /// A texture of a known size and the default flags whose pixels come from the cache when first read (painted
-    /// and stored first if the cache lacks them): nothing is read or painted until then.
+    /// and stored first if the cache lacks them): nothing is read or painted until then. Kept under
+    /// <paramref name="key"/> (its name by default) where two painters share a name.
     /// </summary>
-    public Texture Later(string name, int width, int height, Func<Texture?> paint) =>
-        new(name, width, height, t =>
+    public Texture Later(string name, int width, int height, Func<Texture?> paint, string? key = null)
+    {
+        string k = key ?? name;
+        return new Texture(name, width, height, t =>
         {
-            if (HeadOf(name, paint) is Head head && head.Width == width && head.Height == height) Fill(name, t, paint);
+            if (HeadOf(k, paint) is Head head && head.Width == width && head.Height == height) Fill(k, t, paint);
         });
+    }
 
     /// <summary>A sprite over the whole of <see cref="Texture(string, Func{Texture?})"/>, kept under <paramref name="key"/> (its name by default)
     /// where two painters share a name.</summary>

@@ -2,6 +2,7 @@ using Rollplate.Engine.Core;
 using Rollplate.Engine.Rendering;
 using Rollplate.Game.Art;
 using Rollplate.Game.Level.Art;
+using Rollplate.Game.Level.Wheels;
 
 namespace Rollplate.Game.Tests.Level;
 
@@ -81,5 +82,17 @@ public sealed class PictureStoreTests : IDisposable
         Assert.False(t.HasPixels);
         Assert.Equal(Color.Black, t.GetPixel(8, 0));
         Assert.Equal(1, paints);
+    }
+
+    [Fact]
+    public void Every_wheel_picture_has_the_size_it_is_handed_out_with_before_painting()
+    {
+        foreach (string name in WheelArt.Names(false).Concat(WheelArt.Names(true)))
+        {
+            Assert.True(WheelArt.TrySize(name, out int w, out int h), name);
+            Texture painted = WheelArt.Create(name)!.Texture;
+            Assert.Equal((painted.Width, painted.Height), (w, h));
+        }
+        Assert.False(WheelArt.TrySize("icon coin", out _, out _));
     }
 }

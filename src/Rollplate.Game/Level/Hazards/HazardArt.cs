@@ -90,7 +90,12 @@ public sealed class HazardArt : ITemplateSource
     private Sprite? MakeSprite(string name, Runtime runtime)
     {
         if (!PictureNames.Contains(name)) return null;
-        if (PictureStore.For(runtime) is PictureStore store) return store.Sprite(name, () => PaintPicture(name), StoreKey(name));
+        if (PictureStore.For(runtime) is PictureStore store)
+        {
+            // A wheel picture's size is known without painting it, so a level loads without waiting for one.
+            if (WheelArt.TrySize(name, out int w, out int h)) return new Sprite(name, store.Later(name, w, h, () => PaintPicture(name)?.Texture, StoreKey(name)));
+            return store.Sprite(name, () => PaintPicture(name), StoreKey(name));
+        }
         return CopyOf(SharedPictures.GetOrAdd(name, n => new Lazy<Sprite?>(() => PaintPicture(n))).Value);
     }
 

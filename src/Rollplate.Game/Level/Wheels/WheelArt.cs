@@ -57,7 +57,7 @@ public static class WheelArt
             "wheel base" => Later(name, Size, Size, p => Base(p, deducting)),
             "wheel lights a" => Later(name, Size, Size, p => Lights(p, 0)),
             "wheel lights b" => Later(name, Size, Size, p => Lights(p, 1)),
-            "wheel result empty" => new Painter(name, 8, 8).Done(),
+            "wheel result empty" => new Painter(name, EmptySize, EmptySize).Done(),
             "wheel centre" => Later(name, CentreSize, CentreSize, p => CentreHub(p, deducting)),
             _ when n.StartsWith("wheel segment ", StringComparison.Ordinal)
                 && int.TryParse(n["wheel segment ".Length..], NumberStyles.None, CultureInfo.InvariantCulture, out int a)
@@ -70,7 +70,19 @@ public static class WheelArt
         return t == null ? null : new Sprite(name, t);
     }
 
-    private const int CentreSize = 192, AmountWidth = 400, AmountHeight = 180;
+    private const int CentreSize = 192, AmountWidth = 400, AmountHeight = 180, EmptySize = 8;
+
+    /// <summary>The size of the picture <paramref name="name"/> without painting it; false when it is not a wheel picture.</summary>
+    public static bool TrySize(string name, out int width, out int height)
+    {
+        bool deducting = name.StartsWith(DeductPrefix, StringComparison.Ordinal);
+        string n = deducting ? name[DeductPrefix.Length..] : name;
+        (width, height) = n == "wheel result empty" ? (EmptySize, EmptySize)
+            : n == "wheel centre" ? (CentreSize, CentreSize)
+            : n.StartsWith("wheel amount ", StringComparison.Ordinal) ? (AmountWidth, AmountHeight)
+            : (Size, Size);
+        return Names(deducting).Contains(name);
+    }
 
     /// <summary>A picture painted on a worker thread; reading its pixels waits for it.</summary>
     private static Texture Later(string name, int width, int height, Action<Painter> paint)
