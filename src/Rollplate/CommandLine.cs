@@ -35,6 +35,7 @@ public static class CommandLine
         Controls:
           tilt the board        arrow keys or WASD; drag with the right mouse button; gamepad right stick
                                 (joystick mode: the on-screen joystick, arrow keys / WASD, gamepad left stick)
+          level the phone       R (the virtual phone goes back to the rest pose of the board in play)
           press a button        left mouse button
           pause / back          Esc (pauses a level and resumes it; closes a side panel or a paid prize wheel)
           fullscreen            F11

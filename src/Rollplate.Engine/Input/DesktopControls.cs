@@ -13,7 +13,8 @@ namespace Rollplate.Engine.Input;
 /// (right: right edge down; up: top edge away), as do the gamepad's right stick and a drag with the right
 /// mouse button; targets add up and are clamped; the phone springs back when they are let go.</item>
 /// </list>
-/// A <see cref="InputState.RequestTiltRest"/> puts the phone back at rest before this frame's step.
+/// The phone rests in the pose <see cref="InputState.PhoneRestPitchDegrees"/> asks for (the board in play lies
+/// still there), and a <see cref="InputState.RequestTiltRest"/> puts it back at that rest before this frame's step.
 /// With <see cref="UseWasd"/> off only the arrow keys count (letters stay free for other uses).
 /// </summary>
 public sealed class DesktopControls
@@ -62,6 +63,7 @@ public sealed class DesktopControls
         input.SetAxis(VerticalAxis, axes.Y);
 
         Vector2 tilt = Vector2.Clamp(keys + DeadZone(rightStick) + Finite(dragTilt), -Vector2.One, Vector2.One);
+        Phone.RestPitchDegrees = input.PhoneRestPitchDegrees; // the rest pose of the board in play
         if (input.TakeTiltRestRequest()) Phone.Reset();
         Phone.Update(tilt, seconds);
         input.Acceleration = Phone.Acceleration;

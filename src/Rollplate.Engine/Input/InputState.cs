@@ -41,12 +41,40 @@ public sealed class InputState
     /// <summary>True while a gamepad is connected.</summary>
     public bool GamepadConnected { get; set; }
 
+    private Vector3? _acceleration;
+    private float _phoneRestPitch = VirtualPhone.DefaultRestPitchDegrees;
+    private Vector3 _phoneRestReading = VirtualPhone.RestReading;
+
     /// <summary>
     /// Accelerometer reading in g, phone axes (x right, y up in portrait, z out of the screen; a phone lying
-    /// face up reads (0, 0, −1)). Until a device module reports, it reads the virtual phone at its rest
-    /// pose (<see cref="VirtualPhone.RestReading"/>), so boards stay level in runs without input devices.
+    /// face up reads (0, 0, −1)). Until a device module (or a test) sets it, it reads the virtual phone at
+    /// the rest pose <see cref="PhoneRestPitchDegrees"/> asks for, so boards stay level in runs without
+    /// input devices.
     /// </summary>
-    public Vector3 Acceleration { get; set; } = VirtualPhone.RestReading;
+    public Vector3 Acceleration
+    {
+        get => _acceleration ?? _phoneRestReading;
+        set => _acceleration = value;
+    }
+
+    /// <summary>
+    /// The rest pose the desktop's virtual phone springs back to, as its tip up from lying flat in degrees
+    /// (0..90; <see cref="VirtualPhone.RestPitchDegrees"/>). A board that follows the phone turns the reading
+    /// its own way, so each asks, while it is in play, for the pose in which it lies still; the device module
+    /// takes it at its next reading. Values out of range are clamped; a value that is not a number is ignored.
+    /// </summary>
+    public float PhoneRestPitchDegrees
+    {
+        get => _phoneRestPitch;
+        set
+        {
+            if (!float.IsFinite(value)) return;
+            value = Math.Clamp(value, 0f, 90f);
+            if (value == _phoneRestPitch) return; // asked every frame: the reading is worked out once per change
+            _phoneRestPitch = value;
+            _phoneRestReading = VirtualPhone.Reading(value);
+        }
+    }
 
     private bool _tiltRestRequested;
 

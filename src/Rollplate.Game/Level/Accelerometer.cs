@@ -11,7 +11,11 @@ namespace Rollplate.Game.Level;
 /// </summary>
 public sealed class Accelerometer : Behaviour
 {
-    private static readonly Quaternion ReadingTurn = Rotations.Euler(-55f, 0f, 0f);
+    private const float TurnX = -55f;
+    private static readonly Quaternion ReadingTurn = Rotations.Euler(TurnX, 0f, 0f);
+
+    /// <summary>The desktop phone's rest pose at which a plate lies still (35° up from flat).</summary>
+    public static readonly float PhoneRestPitch = TiltSteps.RestPitchForTurnedZ(TurnX);
 
     /// <summary>The board's current rotation (rest rotation taken before the first frame).</summary>
     internal Quaternion rotation = Quaternion.Identity;
@@ -55,6 +59,7 @@ public sealed class Accelerometer : Behaviour
         }
         else
         {
+            Runtime.Input.PhoneRestPitchDegrees = PhoneRestPitch;
             float dt = Runtime.Time.FrameTime;
             float gain = speed * sensitivity;
             Vector3 p = TiltSteps.Turn(Runtime.Input.Acceleration, ReadingTurn);

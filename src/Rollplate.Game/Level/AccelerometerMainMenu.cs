@@ -6,7 +6,11 @@ namespace Rollplate.Game.Level;
 /// <summary>Tilts the main menu's board by the phone's tilt only.</summary>
 public sealed class AccelerometerMainMenu : Behaviour
 {
-    private static readonly Quaternion ReadingTurn = Rotations.Euler(-58f, 0f, 0f);
+    private const float TurnX = -58f;
+    private static readonly Quaternion ReadingTurn = Rotations.Euler(TurnX, 0f, 0f);
+
+    /// <summary>The desktop phone's rest pose at which the menu's board lies still (32° up from flat).</summary>
+    public static readonly float PhoneRestPitch = TiltSteps.RestPitchForTurnedZ(TurnX);
 
     internal Quaternion rotation = Quaternion.Identity;
 
@@ -19,6 +23,7 @@ public sealed class AccelerometerMainMenu : Behaviour
     protected override void OnFrame()
     {
         if (!isTiltable) return;
+        Runtime.Input.PhoneRestPitchDegrees = PhoneRestPitch;
         float dt = Runtime.Time.FrameTime;
         Vector3 p = TiltSteps.Turn(Runtime.Input.Acceleration, ReadingTurn);
         rotation.Z = TiltSteps.Clamp(rotation.Z + dt * speed * p.X * -TiltSteps.PhoneGain);

@@ -18,6 +18,18 @@ internal static class TiltSteps
 
     public static float Clamp(float v) => Math.Clamp(v, -Limit, Limit);
 
+    // A phone tipped up φ from lying flat reads (0, −sin φ, −cos φ); turned by α about x that becomes
+    // (0, sin(α − φ), −cos(α − φ)). The desktop's virtual phone rests where the axis a board tips forwards by
+    // reads nothing (the roll axis, p.x, reads nothing in any such pose), so the board in play lies still.
+
+    /// <summary>The rest tip (degrees up from flat) at which the reading turned by <paramref name="turnXDegrees"/>
+    /// about x has no z: the level's plates and the menu's board.</summary>
+    public static float RestPitchForTurnedZ(float turnXDegrees) => turnXDegrees + 90f;
+
+    /// <summary>The rest tip (degrees up from flat) at which the reading turned by <paramref name="turnXDegrees"/>
+    /// about x has no y: the phone training track.</summary>
+    public static float RestPitchForTurnedY(float turnXDegrees) => turnXDegrees;
+
     /// <summary>The reading <paramref name="acceleration"/> turned by <paramref name="turn"/>.</summary>
     public static Vector3 Turn(Vector3 acceleration, Quaternion turn) => Vector3.Transform(acceleration, turn);
 

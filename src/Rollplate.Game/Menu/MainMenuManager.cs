@@ -235,6 +235,7 @@ public sealed partial class MainMenuManager : Behaviour
         ShowVideoAvailability();
         ShowPendingPurchaseNotices();
         BackOutOnEscape();
+        LevelThePhoneOnKey();
     }
 
     protected override void OnDestroyed() => UnsubscribeRewardedVideo();

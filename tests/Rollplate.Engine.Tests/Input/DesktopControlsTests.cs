@@ -182,4 +182,58 @@ public class DesktopControlsTests : IDisposable
         float after = _input.Controls.Phone.TiltDegrees.X;
         Assert.InRange(after, 0.01f, settled / 2f);
     }
+    /// <summary>The board in play asks for the rest pose it lies still in: the phone springs back there, and a
+    /// rest request ("level the phone") returns it there at once, whatever pose was asked before.</summary>
+    [Theory]
+    [InlineData(32f)]
+    [InlineData(38f)]
+    public void The_phone_rests_in_the_pose_the_board_in_play_asks_for(float pitch)
+    {
+        _t.Host.RunFrame();
+        Assert.Equal(VirtualPhone.RestReading, State.Acceleration);
+        State.PhoneRestPitchDegrees = pitch;
+        _t.Host.RunFrame();
+        Assert.Equal(VirtualPhone.Reading(pitch), State.Acceleration);
+
+        _input.Press("up");
+        _t.Host.RunSeconds(0.5f);
+        Assert.Equal(pitch - _input.Controls.Phone.TiltDegrees.Y, AngleUpFromFlat(State.Acceleration), 0.01f); // up tips it flatter
+        _input.Release("up");
+        _t.Host.RunSeconds(1.5f);
+        AssertNear(VirtualPhone.Reading(pitch), State.Acceleration, 1e-3f);
+
+        _input.Tilt(new Vector2(-1f, 1f));
+        _t.Host.RunFrames(20);
+        _input.ReleaseTilt();
+        State.RequestTiltRest();
+        _t.Host.RunFrame();
+        Assert.Equal(VirtualPhone.Reading(pitch), State.Acceleration);
+    }
+
+    [Fact]
+    public void Until_a_device_reports_the_reading_follows_the_asked_rest_pose_and_bad_asks_change_nothing()
+    {
+        var state = new InputState();
+        Assert.Equal(VirtualPhone.RestReading, state.Acceleration);
+        state.PhoneRestPitchDegrees = 38f;
+        Assert.Equal(VirtualPhone.Reading(38f), state.Acceleration);
+        state.PhoneRestPitchDegrees = float.NaN;
+        state.PhoneRestPitchDegrees = float.PositiveInfinity;
+        Assert.Equal(38f, state.PhoneRestPitchDegrees);
+        state.PhoneRestPitchDegrees = 120f;
+        Assert.Equal(90f, state.PhoneRestPitchDegrees);
+        state.PhoneRestPitchDegrees = -5f;
+        Assert.Equal(0f, state.PhoneRestPitchDegrees);
+        AssertNear(new Vector3(0f, 0f, -1f), state.Acceleration, 1e-5f); // flat, face up
+
+        state.Acceleration = new Vector3(0.5f, -0.5f, -0.7f); // a device (or a test) has spoken: it stays
+        state.PhoneRestPitchDegrees = 35f;
+        Assert.Equal(new Vector3(0.5f, -0.5f, -0.7f), state.Acceleration);
+    }
+
+    /// <summary>How far a phone with no roll is tipped up from lying flat, from its reading.</summary>
+    private static float AngleUpFromFlat(Vector3 a) => MathF.Atan2(-a.Y, -a.Z) * 180f / MathF.PI;
+
+    private static void AssertNear(Vector3 expected, Vector3 actual, float tolerance) =>
+        Assert.True(Vector3.Distance(expected, actual) < tolerance, $"expected {expected}, got {actual}");
 }

@@ -38,7 +38,6 @@ internal sealed class MenuRig : IDisposable
         Rollplate.Game.Menu.Art.MenuArt.Install(Runtime);
         Runtime.Scenes.AddSource(new EmptyScenes(SceneNames.DrawBallLevel));
         ContentLibrary.Install(Runtime, ContentRig.ContentFolder, ComponentTypes.From(typeof(MainMenuManager).Assembly));
-        Runtime.Input.Acceleration = Engine.Input.VirtualPhone.RestReading;
 
         // A returning player by default: levels priced, "Level 1" open, the bonus clock running and recent.
         PlayerPrefManager.DefineRequiredCoinForLevelUp();
