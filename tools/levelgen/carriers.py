@@ -106,9 +106,10 @@ def runner_line(t, x_in, x_out, x=2.0, star_at=3.0, coin_at=(-2.3, -8.4)):
     o.append(mech("Runner", "runner", x, -0.45, z0, yaw=90,
                   overrides=[{"component": "BallDullMovement", "fields": {"distanceToGo": -run, "frontRearMovement": True}}]))
     # A gate in the basin's mouth, on a slow lift of the runner's period (a 10.91 s climb, 2 s pauses: 25.82 s, like
-    # the runner's two 11.91 s legs and 1 s pauses, from the same first frame): it lies under the floor while the
-    # runner comes in, stands and sets off, and closes the mouth while the runner is away.
-    gate = box("MouthGate", (x, -0.3 - 0.2 - 0.6, -4.15), (2.3, 1.2, 0.2), t.rail, surface=WALL_SURFACE)
+    # the runner's two 11.91 s legs and 1 s pauses, from the same first frame): its top comes flush with the floor
+    # as the runner is a metre out, stays there while it comes in and stands, and rises as it sets off; while the
+    # runner is away it closes the mouth, so a ball held against it cannot roll into the drop.
+    gate = box("MouthGate", (x, -0.3 - 0.6, -4.15), (2.3, 1.2, 0.2), t.rail, surface=WALL_SURFACE)
     gate["components"].append({"type": "LiftMovement", "fields": {"liftMovingSpeed": r4(1.2 / (run - 1.0)), "distanceToGoUp": 1.2}})
     o.append(gate)
     o.append(box("RunnerBeam", (x, -1.3, (z0 + z1) / 2), (0.5, 0.3, run + 2.2), t.edge, solid=False))

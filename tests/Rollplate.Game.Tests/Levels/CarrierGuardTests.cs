@@ -26,18 +26,22 @@ public sealed class CarrierGuardTests
     }
 
     [Fact]
-    public void Level_6s_mouth_gate_is_down_while_the_runner_is_at_the_mouth_and_up_while_it_is_far()
+    public void Level_6s_mouth_gate_is_flush_while_the_runner_comes_in_and_stands_and_closed_while_it_is_away()
     {
         using var rig = Load("Level 6");
         Transform runner = Find(rig, "Plates/Plate3/Runner"), gate = Find(rig, "Plates/Plate3/MouthGate");
         const float mouth = -2.95f, floor = -0.3f;
+        float last = runner.LocalPosition.Z;
         for (int f = 0; f < 60 * 80; f++)
         {
             rig.Host.RunFrame();
             float away = runner.LocalPosition.Z - mouth;
+            bool leaving = runner.LocalPosition.Z > last + 1e-5f;
+            last = runner.LocalPosition.Z;
             float gateTop = gate.LocalPosition.Y + 0.6f;
-            if (away < 0.8f) Assert.True(gateTop <= floor + 0.01f, $"frame {f}: the runner is {away:F2} m out and the gate stands {gateTop - floor:F2} m up");
-            if (away > 6f) Assert.True(gateTop >= floor + 0.3f, $"frame {f}: the runner is {away:F2} m out and the gate stands only {gateTop - floor:F2} m up");
+            if (away < 0.9f && !leaving) Assert.True(gateTop <= floor + 0.01f, $"frame {f}: the runner is {away:F2} m out and the gate stands {gateTop - floor:F2} m up");
+            // Even a lip of 2 cm holds a ball pressed against it by a full tilt.
+            if (away > 1.5f) Assert.True(gateTop >= floor + 0.02f, $"frame {f}: the runner is {away:F2} m out and the gate stands only {gateTop - floor:F2} m up");
         }
     }
 
