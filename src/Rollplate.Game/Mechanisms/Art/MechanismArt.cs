@@ -1,6 +1,7 @@
 using System.Numerics;
 using Rollplate.Engine.Audio;
 using Rollplate.Engine.Core;
+using Rollplate.Engine.Physics;
 using Rollplate.Engine.Rendering;
 
 namespace Rollplate.Game.Mechanisms.Art;
@@ -30,7 +31,20 @@ public static class MechanismArt
         foreach (Material m in Materials()) r.RegisterAsset(m.Name, m);
         foreach ((string name, Mesh mesh) in Meshes()) r.RegisterAsset(name, mesh);
         foreach (AudioClip clip in Sounds()) r.RegisterAsset(clip.Name, clip);
+        PhysicMaterial head = LauncherHeadSurface();
+        r.RegisterAsset(head.Name, head);
     }
+
+    // A spring launcher's head: slick, so its blow goes into the ball's flight. The head covers a quarter of a metre
+    // per physics step as it strikes, so it is well into the ball by the time the contact is found; with grip, that
+    // deep contact turned much of the blow into spin against the floor and the duct's side, by an amount that changed
+    // from shot to shot with where in a step the two met.
+    private static PhysicMaterial LauncherHeadSurface() => new("PhysicMaterials/launcherHead")
+    {
+        Friction = 0f,
+        FrictionCombine = PhysicMaterialCombine.Minimum,
+        Bounciness = 0f,
+    };
 
     private static Color Hex(string h) => Color.FromHex(h);
 
