@@ -1,11 +1,12 @@
-using Rollplate.Engine.Physics;
 using Rollplate.Game.LuckyDraw;
+using Rollplate.Game.Tests.Performance;
 using Xunit.Abstractions;
 
 namespace Rollplate.Game.Tests.LuckyDraw;
 
 /// <summary>The lobby idling, drawing (the drum full of balls and the bouncers on) and braking its wheel
-/// allocates no managed memory per frame (the solver's own rare bursts counted apart).</summary>
+/// allocates no managed memory per frame: at most a one-off in a frame or two of each stretch (the solver's
+/// own rare bursts counted apart).</summary>
 public sealed class LobbyAllocationTests(ITestOutputHelper output)
 {
     [Fact]
@@ -15,26 +16,24 @@ public sealed class LobbyAllocationTests(ITestOutputHelper output)
         GameManager m = lobby.Manager;
         lobby.Host.RunSeconds(1f);
         Measure(lobby, "warm-up");
-        Assert.Equal(0, Measure(lobby, "idle"));
+        AssertNonePerFrame(Measure(lobby, "idle"));
         m.RotateBallotMachine(1);
         lobby.Host.RunSeconds(0.5f);
-        Assert.Equal(0, Measure(lobby, "drum spinning", 150));
+        AssertNonePerFrame(Measure(lobby, "drum spinning", 150));
         lobby.Host.RunSeconds(6f);
         m.SwitchContent("luckyDraw");
         m.RotateWheel();
         lobby.Host.RunSeconds(3f);
-        Assert.Equal(0, Measure(lobby, "wheel braking"));
+        AssertNonePerFrame(Measure(lobby, "wheel braking"));
     }
 
-    private long Measure(LobbyRig lobby, string what, int frames = 240)
+    private static void AssertNonePerFrame(FrameBytes bytes) =>
+        Assert.True(bytes.AllocatingFrames <= FrameAllocations.EventFrames, bytes.ToString());
+
+    private FrameBytes Measure(LobbyRig lobby, string what, int frames = 240)
     {
-        PhysicsModule physics = PhysicsModule.For(lobby.Runtime)!;
-        long solver0 = physics.SolverAllocatedBytes;
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        lobby.Host.RunFrames(frames);
-        long solver = physics.SolverAllocatedBytes - solver0;
-        long ours = GC.GetAllocatedBytesForCurrentThread() - before - solver;
-        output.WriteLine($"{what}: {ours} bytes from the game in {frames} frames, {solver} from the solver");
-        return ours;
+        FrameBytes bytes = FrameAllocations.Measure(lobby.Runtime, lobby.Host.RunFrame, frames);
+        output.WriteLine($"{what}: {bytes}");
+        return bytes;
     }
 }

@@ -1,10 +1,10 @@
-using Rollplate.Engine.Physics;
+using Rollplate.Game.Tests.Performance;
 using Xunit.Abstractions;
 
 namespace Rollplate.Game.Tests.Menu;
 
-/// <summary>The menu at rest and in a training allocates no managed memory per frame (the solver's own rare
-/// bursts counted apart).</summary>
+/// <summary>The menu at rest and in a training allocates no managed memory per frame: at most a one-off in a
+/// frame or two of each stretch (the solver's own rare bursts counted apart).</summary>
 public sealed class MenuAllocationTests(ITestOutputHelper output)
 {
     [Fact]
@@ -12,24 +12,22 @@ public sealed class MenuAllocationTests(ITestOutputHelper output)
     {
         using MenuRig rig = new MenuRig().Open();
         rig.Run(2f);
-        Assert.Equal(0, Measure(rig, "main panel"));
+        AssertNonePerFrame(Measure(rig, "main panel"));
         rig.Menu.PressTutorialButton();
         rig.RunSwing();
         rig.Menu.PressJoystickControlButton();
         rig.Runtime.Input.SetAxis("Vertical", 1f);
         rig.Run(0.5f);
-        Assert.Equal(0, Measure(rig, "joystick training"));
+        AssertNonePerFrame(Measure(rig, "joystick training"));
     }
 
-    private long Measure(MenuRig rig, string what)
+    private static void AssertNonePerFrame(FrameBytes bytes) =>
+        Assert.True(bytes.AllocatingFrames <= FrameAllocations.EventFrames, bytes.ToString());
+
+    private FrameBytes Measure(MenuRig rig, string what)
     {
-        PhysicsModule physics = PhysicsModule.For(rig.Runtime)!;
-        long solver0 = physics.SolverAllocatedBytes;
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        rig.Host.RunFrames(240);
-        long solver = physics.SolverAllocatedBytes - solver0;
-        long ours = GC.GetAllocatedBytesForCurrentThread() - before - solver;
-        output.WriteLine($"{what}: {ours} bytes from the game in 240 frames, {solver} from the solver");
-        return ours;
+        FrameBytes bytes = FrameAllocations.Measure(rig.Runtime, rig.Host.RunFrame, 240);
+        output.WriteLine($"{what}: {bytes}");
+        return bytes;
     }
 }

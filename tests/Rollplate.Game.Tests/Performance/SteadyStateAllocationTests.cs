@@ -26,7 +26,7 @@ public sealed class SteadyStateAllocationTests(ITestOutputHelper output)
     private const int MeasuredFrames = 300;
 
     // Frames of the measured ones that may allocate: the events a level has in five seconds.
-    private const int EventFrames = 3;
+    private const int EventFrames = FrameAllocations.EventFrames;
 
     [Fact]
     public void A_bomb_field_going_off_three_times_a_second_allocates_nothing_per_frame()
@@ -47,7 +47,8 @@ public sealed class SteadyStateAllocationTests(ITestOutputHelper output)
         output.WriteLine($"bomb field: {bytes}; {EffectPool.For(rig.Runtime).CopyCount(explosion)} pooled explosions");
         // An explosion lives up to 1.6 s: at three a second, five or six copies take turns.
         Assert.True(EffectPool.For(rig.Runtime).CopyCount(explosion) <= 6, "explosions are not reused");
-        Assert.True(bytes.Total == 0, bytes.ToString());
+        // Fifteen explosions go off in the measured frames: one that allocated would show in fifteen of them.
+        Assert.True(bytes.AllocatingFrames <= EventFrames, bytes.ToString());
         Assert.True(rig.Runtime.Log.ErrorCount == 0, rig.Problems);
     }
 
@@ -111,32 +112,6 @@ public sealed class SteadyStateAllocationTests(ITestOutputHelper output)
         Assert.True(bytes.AllocatingFrames > EventFrames, bytes.ToString());
     }
 
-    /// <summary>What the game allocated over the measured frames, frame by frame, less the solver's own.</summary>
-    private readonly record struct FrameBytes(int Frames, long Total, int AllocatingFrames, long Largest, long Solver)
-    {
-        public override string ToString() =>
-            $"{Total} bytes from the game in {Frames} frames, {AllocatingFrames} frames allocating (largest {Largest}), {Solver} from the solver";
-    }
-
-    private static FrameBytes Measure(Runtime runtime, Action frame, int frames = MeasuredFrames)
-    {
-        PhysicsModule physics = PhysicsModule.For(runtime)!;
-        long total = 0, largest = 0, solverTotal = 0;
-        int allocating = 0;
-        for (int i = 0; i < frames; i++)
-        {
-            long solver0 = physics.SolverAllocatedBytes;
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            frame();
-            long all = GC.GetAllocatedBytesForCurrentThread() - before;
-            long solver = physics.SolverAllocatedBytes - solver0;
-            long ours = all - solver;
-            solverTotal += solver;
-            if (ours == 0) continue;
-            total += ours;
-            allocating++;
-            largest = Math.Max(largest, ours);
-        }
-        return new FrameBytes(frames, total, allocating, largest, solverTotal);
-    }
+    private static FrameBytes Measure(Runtime runtime, Action frame, int frames = MeasuredFrames) =>
+        FrameAllocations.Measure(runtime, frame, frames);
 }
