@@ -6,6 +6,7 @@ using Rollplate.Engine.Rendering;
 using Rollplate.Game.Level;
 using Rollplate.Game.Mechanisms;
 using Rollplate.Game.Tests.Level;
+using static Rollplate.Game.Tests.Levels.ThirdPlateRig;
 
 namespace Rollplate.Game.Tests.Levels;
 
@@ -15,13 +16,6 @@ namespace Rollplate.Game.Tests.Levels;
 /// </summary>
 public sealed class LaunchAndWheelPlayTests
 {
-    private const float Walkway = -0.3f;
-    private const float BallRadius = 0.45f;
-
-    // The launcher's root in plate 3's space (its yard floor top is the root's y), and the deck the ramp climbs to.
-    private static readonly Vector3 Launcher = new(-3.3f, -0.7f, 1.0f);
-    private const float DeckStartX = 4.0f;
-
     [Theory]
     [InlineData("space", 1.2f, true)]   // a full pull
     [InlineData("space, left", 1.2f, true)] // with the plate tilted right back towards the launcher
@@ -138,31 +132,6 @@ public sealed class LaunchAndWheelPlayTests
 
     private static bool OnDeck(Vector3 at) => at.X > DeckStartX && MathF.Abs(at.Y - (Walkway + BallRadius)) < 0.08f && at.Z > 0f && at.Z < 3.4f;
 
-    /// <summary>The level loaded, its intro done and the ball handed over to the third plate's basin.</summary>
-    private static GameController OnThirdPlate(ContentRig rig, string level)
-    {
-        Assert.True(rig.Runtime.Scenes.LoadNow(level), rig.Problems);
-        rig.Host.RunFrame();
-        GameController c = rig.Runtime.Scenes.ActiveScene.FindComponent<GameController>()!;
-        Assert.True(rig.Host.RunUntil(() => !c.isPrelimStateCamMoving, 20f));
-        Rigidbody ball = c.presetBalluse.GetComponent<Rigidbody>()!;
-        // Plate by plate, as a ball at rest in the next basin is handed over.
-        for (int next = 1; next <= 2; next++)
-        {
-            Place(ball, c.plates[next].Transform.TransformPoint(new Vector3(0f, Walkway + BallRadius, -7f)));
-            int plates = next + 1;
-            Assert.True(rig.Host.RunUntil(() => c.currentPlatesNum == plates, 5f), $"no hand-over; ball at {ball.Transform.Position}");
-        }
-        rig.Host.RunSeconds(2.5f); // the camera settles on the plate
-        return c;
-    }
-
-    private static void Place(Rigidbody ball, Vector3 world)
-    {
-        ball.Transform.Position = world;
-        ball.Velocity = Vector3.Zero;
-        ball.AngularVelocity = Vector3.Zero;
-    }
 
     private static Vector2 Screen(Camera cam, Vector3 world)
     {

@@ -5,6 +5,7 @@ using Rollplate.Engine.Physics;
 using Rollplate.Game.Level;
 using Rollplate.Game.Mechanisms;
 using Rollplate.Game.Tests.Level;
+using static Rollplate.Game.Tests.Levels.ThirdPlateRig;
 
 namespace Rollplate.Game.Tests.Levels;
 
@@ -16,11 +17,6 @@ namespace Rollplate.Game.Tests.Levels;
 /// </summary>
 public sealed class LauncherStrikeTests
 {
-    private const float Walkway = -0.3f;
-    private const float BallRadius = 0.45f;
-    private static readonly Vector3 Launcher = new(-3.3f, -0.7f, 1.0f);
-    private const float DeckStartX = 4.0f;
-
     // A full pull shoots the ball off at about 10.8 m/s; the slowest shots seen before the head was made slick left at
     // under 5 m/s and fell back down the ramp.
     private const float SlowestShot = 9.5f;
@@ -106,30 +102,5 @@ public sealed class LauncherStrikeTests
             elapsed += rig.Host.FrameSeconds;
         }
         while (elapsed < seconds);
-    }
-
-    /// <summary>The level loaded, its intro done and the ball handed over to the third plate's basin.</summary>
-    private static GameController OnThirdPlate(ContentRig rig, string level)
-    {
-        Assert.True(rig.Runtime.Scenes.LoadNow(level), rig.Problems);
-        rig.Host.RunFrame();
-        GameController c = rig.Runtime.Scenes.ActiveScene.FindComponent<GameController>()!;
-        Assert.True(rig.Host.RunUntil(() => !c.isPrelimStateCamMoving, 20f));
-        Rigidbody ball = c.presetBalluse.GetComponent<Rigidbody>()!;
-        for (int next = 1; next <= 2; next++)
-        {
-            Place(ball, c.plates[next].Transform.TransformPoint(new Vector3(0f, Walkway + BallRadius, -7f)));
-            int plates = next + 1;
-            Assert.True(rig.Host.RunUntil(() => c.currentPlatesNum == plates, 5f), $"no hand-over; ball at {ball.Transform.Position}");
-        }
-        rig.Host.RunSeconds(2.5f);
-        return c;
-    }
-
-    private static void Place(Rigidbody ball, Vector3 world)
-    {
-        ball.Transform.Position = world;
-        ball.Velocity = Vector3.Zero;
-        ball.AngularVelocity = Vector3.Zero;
     }
 }
