@@ -40,9 +40,10 @@ public sealed partial class DataFiles
     /// <summary>Where set-aside entries are reported; a host may switch it to the runtime's log.</summary>
     public EngineLog Log { get; set; }
 
-    /// <summary>Test hook: called with a name before it is opened for reading; an exception it returns is thrown
-    /// as if the open failed (tests running as root cannot make an unreadable file).</summary>
-    internal Func<string, Exception?>? ReadFault { get; set; }
+    /// <summary>Test hook for <see cref="TryReadAll"/>: once a file passed the checks it is read from the stream this
+    /// returns for its full path instead (tests meet a file the game may not read, which a test running as root
+    /// cannot make, or one that never ends).</summary>
+    internal Func<string, Stream>? ReadHook { get; set; }
 
     /// <summary>The full path of <paramref name="name"/>, for messages and for handing to the player.</summary>
     public string FullPath(string name) => Path.Combine(Folder, Path.Combine(Split(name)));
@@ -73,8 +74,21 @@ public sealed partial class DataFiles
         ArgumentOutOfRangeException.ThrowIfNegative(maxBytes);
         bytes = [];
         length = 0;
-        FileStream? stream = OpenRead(name, long.MaxValue, out DataReadStatus status, out problem, setAside);
+        Stream? stream = OpenRead(name, long.MaxValue, out DataReadStatus status, out problem, setAside);
         if (stream == null) return status;
+        try
+        {
+            if (ReadHook != null)
+            {
+                stream.Dispose();
+                stream = ReadHook(FullPath(name));
+            }
+        }
+        catch (UnauthorizedAccessException ex)
+        {
+            problem = "no permission to read it: " + LogText.Shorten(ex.Message);
+            return DataReadStatus.Unreadable;
+        }
         using (stream)
         {
             try
@@ -108,7 +122,6 @@ public sealed partial class DataFiles
         string[] parts = Split(name);
         try
         {
-            if (ReadFault?.Invoke(name) is Exception fault) throw fault;
             FileStream? stream = Posix.Available
                 ? PosixOpenRead(parts, setAside, out status, out problem)
                 : ManagedOpenRead(parts, setAside, out status, out problem);
