@@ -45,6 +45,10 @@ public sealed partial class DataFiles
     /// cannot make, or one that never ends).</summary>
     internal Func<string, Stream>? ReadHook { get; set; }
 
+    /// <summary>Test hook: called with a name before it is opened for writing; an exception it returns is thrown
+    /// as the disk would throw it (a full disk, say).</summary>
+    internal Func<string, Exception?>? WriteFault { get; set; }
+
     /// <summary>The full path of <paramref name="name"/>, for messages and for handing to the player.</summary>
     public string FullPath(string name) => Path.Combine(Folder, Path.Combine(Split(name)));
 
@@ -155,13 +159,18 @@ public sealed partial class DataFiles
 
     /// <summary>Opens <paramref name="name"/> to add to its end (made when missing, with its folders). The
     /// caller writes and disposes it.</summary>
-    public FileStream OpenAppend(string name) =>
-        Posix.Available ? PosixOpenWrite(Split(name), Posix.Append) : ManagedOpenWrite(Split(name), FileMode.Append);
+    public FileStream OpenAppend(string name)
+    {
+        string[] parts = Split(name);
+        ThrowWriteFault(name);
+        return Posix.Available ? PosixOpenWrite(parts, Posix.Append) : ManagedOpenWrite(parts, FileMode.Append);
+    }
 
     /// <summary>Writes <paramref name="head"/> then <paramref name="body"/> as the whole of <paramref name="name"/>
     /// and forces it to disk. Not atomic by itself: write a temporary name and <see cref="Rename"/> it.</summary>
     public void WriteDurably(string name, ReadOnlySpan<byte> head, ReadOnlySpan<byte> body)
     {
+        ThrowWriteFault(name);
         using FileStream f = Posix.Available ? PosixOpenWrite(Split(name), Posix.Truncate) : ManagedOpenWrite(Split(name), FileMode.Create);
         f.Write(head);
         f.Write(body);
@@ -282,6 +291,11 @@ public sealed partial class DataFiles
 
     /// <summary>Makes renames in folder <paramref name="name"/> ("" for the data folder) durable; best effort.</summary>
     public void SyncFolder(string name = "") => DirectorySync.TrySync(name.Length == 0 ? Folder : FullPath(name));
+
+    private void ThrowWriteFault(string name)
+    {
+        if (WriteFault?.Invoke(name) is Exception fault) throw fault;
+    }
 
     private static string ParentOf(string name)
     {
