@@ -167,14 +167,16 @@ public sealed partial class DataFiles
     }
 
     /// <summary>Writes <paramref name="head"/> then <paramref name="body"/> as the whole of <paramref name="name"/>
-    /// and forces it to disk. Not atomic by itself: write a temporary name and <see cref="Rename"/> it.</summary>
-    public void WriteDurably(string name, ReadOnlySpan<byte> head, ReadOnlySpan<byte> body)
+    /// (made when missing, with its folders), forced to disk unless <paramref name="forceToDisk"/> is false (for
+    /// files that are only a cache). Not atomic by itself: write a temporary name and <see cref="Rename"/> it.</summary>
+    public void Write(string name, ReadOnlySpan<byte> head, ReadOnlySpan<byte> body, bool forceToDisk = true)
     {
+        string[] parts = Split(name);
         ThrowWriteFault(name);
-        using FileStream f = Posix.Available ? PosixOpenWrite(Split(name), Posix.Truncate) : ManagedOpenWrite(Split(name), FileMode.Create);
+        using FileStream f = Posix.Available ? PosixOpenWrite(parts, Posix.Truncate) : ManagedOpenWrite(parts, FileMode.Create);
         f.Write(head);
         f.Write(body);
-        f.Flush(flushToDisk: true);
+        f.Flush(flushToDisk: forceToDisk);
     }
 
     /// <summary>Replaces <paramref name="name"/> with <paramref name="content"/> so that a kill at any moment
@@ -187,7 +189,7 @@ public sealed partial class DataFiles
         string temp = name + ".tmp";
         try
         {
-            WriteDurably(temp, head, body);
+            Write(temp, head, body);
             Rename(temp, name);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)

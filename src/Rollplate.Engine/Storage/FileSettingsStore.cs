@@ -128,7 +128,7 @@ public sealed class FileSettingsStore : MemorySettingsStore
         byte[] header = SettingsFileFormat.Header(body);
         // Whatever odd entry stands at one of the three names (a folder, a link, a FIFO) is moved aside by
         // the file API with one line, so it never blocks a save.
-        _files.WriteDurably(_tempName, header, body);
+        _files.Write(_tempName, header, body);
         // Keep the current file as the previous copy, unless it is a file we could not read or move
         // aside (it must never replace a sound previous copy).
         if (_mainIsOurs && _files.KindOf(_mainName) == EntryKind.Regular) _files.Rename(_mainName, _backupName);
