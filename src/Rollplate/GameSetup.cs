@@ -82,6 +82,8 @@ public static class GameSetup
         PhysicsModule.Install(runtime);
         // Levels and the lobby run with the menu's gravity; the loading page and the menu set their own.
         runtime.Gravity = MenuGravity;
+        // Whatever scene the run starts in, a switch stored as "off" silences it from the first sound.
+        Rollplate.Game.State.PlayerPrefManager.ApplyStoredSound(runtime);
         if (options.Autoplay)
         {
             // With presses to make, they decide the road: a cleared level is not the end of the run.
