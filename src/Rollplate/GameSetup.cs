@@ -38,7 +38,7 @@ public static class GameSetup
         DataFolderLock? folderLock = null;
         if (Directory.Exists(dataDir))
         {
-            folderLock = DataFolderLock.TryAcquire(dataDir, out bool heldElsewhere, out string? lockProblem);
+            folderLock = DataFolderLock.TryAcquire(dataDir, out bool heldElsewhere, out string? lockProblem, bootLog);
             if (heldElsewhere) throw new DataFolderInUseException(dataDir);
             if (folderLock == null) bootLog.Warning($"Data folder \"{dataDir}\" cannot be locked ({lockProblem}); another game on it could overwrite this one's saves.");
         }

@@ -32,6 +32,7 @@ public sealed class Runtime : IDisposable
         _ownsDataFolder = options.DataFolder == null || options.OwnsDataFolder;
         _folderLock = options.FolderLock;
         DataFolder = options.DataFolder ?? Core.DataFolder.Temporary();
+        Files = new DataFiles(DataFolder, Log);
         Language = options.Language ?? SystemLanguage.Detect(Log);
         Headless = options.Headless;
         // A new runtime is its thread's current one, so scene loads before the first frame reach it too.
@@ -59,6 +60,10 @@ public sealed class Runtime : IDisposable
 
     /// <summary>The app's data folder (settings, logs, journals, screenshots).</summary>
     public string DataFolder { get; }
+
+    /// <summary>Every file read or written in <see cref="DataFolder"/> goes through this (regular files only,
+    /// bounded reads, never through a link, atomic replaces).</summary>
+    public DataFiles Files { get; }
 
     /// <summary>True when <see cref="DataFolder"/> is a temporary folder removed with the runtime (keep nothing there meant to last).</summary>
     public bool DataFolderIsTemporary => _ownsDataFolder;
