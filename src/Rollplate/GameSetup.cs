@@ -23,11 +23,11 @@ public static class GameSetup
         var bootLog = new EngineLog();
         // A headless run without --data-dir gets a temporary folder that the runtime removes at exit.
         string? dataDir = options.DataDir ?? (headless ? null : DataFolder.Default());
-        if (dataDir == null) return CreateRuntime(options, DataFolder.Temporary(), ownsFolder: true, bootLog);
-        return CreateRuntime(options, dataDir, ownsFolder: false, bootLog);
+        if (dataDir == null) return CreateRuntime(options, DataFolder.Temporary(), ownsFolder: true, headless, bootLog);
+        return CreateRuntime(options, dataDir, ownsFolder: false, headless, bootLog);
     }
 
-    private static Runtime CreateRuntime(LaunchOptions options, string dataDir, bool ownsFolder, EngineLog bootLog)
+    private static Runtime CreateRuntime(LaunchOptions options, string dataDir, bool ownsFolder, bool headless, EngineLog bootLog)
     {
         try
         {
@@ -42,7 +42,7 @@ public static class GameSetup
         DataFolderLock? folderLock = null;
         if (Directory.Exists(dataDir))
         {
-            folderLock = DataFolderLock.TryAcquire(dataDir, out bool heldElsewhere, out string? lockProblem);
+            folderLock = DataFolderLock.TryAcquire(dataDir, out bool heldElsewhere, out string? lockProblem, bootLog);
             if (heldElsewhere) throw new DataFolderInUseException(dataDir);
             if (folderLock == null) bootLog.Warning($"Data folder \"{dataDir}\" cannot be locked ({lockProblem}); another game on it could overwrite this one's saves.");
         }
@@ -57,6 +57,7 @@ public static class GameSetup
             OwnsDataFolder = ownsFolder,
             FolderLock = folderLock,
             Language = language,
+            Headless = headless,
         });
         if (runtime.Store is FileSettingsStore file) file.Log = runtime.Log;
         string content = ContentLibrary.FindShippedFolder() ?? "content";
@@ -85,6 +86,8 @@ public static class GameSetup
         PhysicsModule.Install(runtime);
         // Levels and the lobby run with the menu's gravity; the loading page and the menu set their own.
         runtime.Gravity = MenuGravity;
+        // Whatever scene the run starts in, a switch stored as "off" silences it from the first sound.
+        Rollplate.Game.State.PlayerPrefManager.ApplyStoredSound(runtime);
         if (options.Autoplay)
         {
             // With presses to make, they decide the road: a cleared level is not the end of the run.
