@@ -61,7 +61,12 @@ public static class GameSetup
         });
         if (runtime.Store is FileSettingsStore file) file.Log = runtime.Log;
         string content = ContentLibrary.FindShippedFolder() ?? "content";
-        ContentLibrary.Install(runtime, content, ComponentTypes());
+        ContentLibrary library = ContentLibrary.Install(runtime, content, ComponentTypes());
+        if (StartChecks.CheckContent(library) is string damaged)
+        {
+            runtime.Dispose(); // frees the data folder's lock (and a temporary folder) before the run ends
+            throw new DamagedContentException(damaged);
+        }
         // Art is made on worker threads while the window opens; the first scene waits only for what it shows.
         GameArt.InstallInBackground(runtime, options.Scene ?? StartScenes[0]);
         PlatformServices.InstallLocal(runtime);
