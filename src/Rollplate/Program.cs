@@ -161,5 +161,12 @@ public static class Program
             exitCode = DataFolderInUseExitCode;
             return null;
         }
+        catch (DamagedContentException ex)
+        {
+            Console.Error.WriteLine(ex.Message);
+            if (!headless) MessageWindow.Show("Rollplate", ex.Message);
+            exitCode = StartChecks.DamagedContentExitCode;
+            return null;
+        }
     }
 }

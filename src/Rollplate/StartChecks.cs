@@ -1,4 +1,8 @@
+using Rollplate.Engine.Content;
 using Rollplate.Engine.Core;
+using Rollplate.Engine.Physics;
+using Rollplate.Game.Level;
+using Rollplate.Game.State;
 using Rollplate.Engine.Input;
 using Rollplate.Engine.Storage;
 
@@ -33,9 +37,9 @@ public static class StartChecks
         if (options.PlateShotsFolder != null && File.Exists(options.PlateShotsFolder))
             return $"--plate-shots \"{LogText.Shorten(options.PlateShotsFolder)}\" is a file, not a folder.";
         // Regular files only, checked before anything opens them: a FIFO or a device would block the start or never end.
-        return FileProblem("--trace", options.TraceFile, NamedFile.WhyNotWritable)
-            ?? FileProblem("--record", options.RecordFile, NamedFile.WhyNotWritable)
-            ?? FileProblem("--screenshot", options.ScreenshotFile, NamedFile.WhyNotWritable)
+        return FileProblem("--trace", options.TraceFile, p => NamedFile.WhyNotWritable(p))
+            ?? FileProblem("--record", options.RecordFile, p => NamedFile.WhyNotWritable(p))
+            ?? FileProblem("--screenshot", options.ScreenshotFile, p => NamedFile.WhyNotWritable(p, folderMayBeMade: true))
             ?? FileProblem("--replay", options.ReplayFile, p => NamedFile.WhyNotReadable(p, InputReplay.MaxFileBytes));
     }
 
@@ -129,6 +133,29 @@ public static class StartChecks
 
     /// <summary>The frame a screenshot is taken at without --at-frame.</summary>
     public const int WindowScreenshotDefaultFrame = 60;
+
+    /// <summary>Exit code of a run whose content is missing or damaged.</summary>
+    public const int DamagedContentExitCode = 1;
+
+    /// <summary>The scenes the game's road passes through; a damaged one would strand the player on the way.</summary>
+    public static IEnumerable<string> EssentialScenes =>
+        [GameSetup.StartScenes[0], SceneNames.MainMenu, SceneNames.DrawBallLevel, .. SceneNames.Levels];
+
+    /// <summary>The first missing or damaged file among the content the game cannot run without (the scenes of its road,
+    /// the level kit with its controller, the default ball), as one line; null when all are there. A damaged file of
+    /// another kind is reported when it is used, and the rest of its scene loads.</summary>
+    public static string? CheckContent(ContentLibrary library)
+    {
+        ArgumentNullException.ThrowIfNull(library);
+        var problem = library.Unusable(LevelKitTemplate, null, typeof(GameController))
+            ?? library.Unusable(BallTemplates.Folder + BallTemplates.DefaultName, "ball", typeof(Rigidbody), typeof(SphereCollider));
+        foreach (string scene in EssentialScenes)
+            problem ??= library.Unusable(scene);
+        return problem == null ? null : $"The game's content is damaged: {problem.ToString().TrimEnd('.')}. Reinstall the game.";
+    }
+
+    /// <summary>The template every level scene is built on.</summary>
+    public const string LevelKitTemplate = "Prefabs/level/kit";
 
     /// <summary>The problem with the asked-for start scene (unknown, or a path rather than a name); null when fine.</summary>
     public static string? CheckScene(Runtime runtime, string? scene)

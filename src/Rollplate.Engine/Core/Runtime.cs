@@ -34,6 +34,7 @@ public sealed class Runtime : IDisposable
         DataFolder = options.DataFolder ?? Core.DataFolder.Temporary();
         Files = new DataFiles(DataFolder, Log);
         Language = options.Language ?? SystemLanguage.Detect(Log);
+        Headless = options.Headless;
         // A new runtime is its thread's current one, so scene loads before the first frame reach it too.
         _current = this;
     }
@@ -66,6 +67,12 @@ public sealed class Runtime : IDisposable
 
     /// <summary>True when <see cref="DataFolder"/> is a temporary folder removed with the runtime (keep nothing there meant to last).</summary>
     public bool DataFolderIsTemporary => _ownsDataFolder;
+
+    /// <summary>
+    /// True when no window opens in this run, so nothing is ever drawn: art registers its pictures by size and
+    /// paints one only if something reads its pixels.
+    /// </summary>
+    public bool Headless { get; }
 
     /// <summary>The system language as one English word in Pascal case ("English", "ChineseSimplified", …, "Unknown").</summary>
     public string Language { get; }

@@ -144,6 +144,7 @@ public sealed class StartChecksTests : IDisposable
         d.Add("--replay", "sparse");
         d.Add("--record", "/dev/full");
         d.Add("--screenshot", "fifo");
+        d.Add("--screenshot", "folder");
         return d;
     }
 
@@ -156,6 +157,7 @@ public sealed class StartChecksTests : IDisposable
         {
             "fifo" => Path.Combine(_folder, "fifo"),
             "sparse" => Path.Combine(_folder, "huge.jsonl"),
+            "folder" => _folder,
             _ => kind,
         };
         if (kind == "fifo") System.Diagnostics.Process.Start("mkfifo", [path])!.WaitForExit();
@@ -259,5 +261,59 @@ public sealed class HelpTests
         foreach (string key in new[] { "Esc", "F11", "arrow keys", "right mouse button", "gamepad" })
             Assert.Contains(key, CommandLine.Controls, StringComparison.Ordinal);
         Assert.Equal(0, Program.Main(["--help"]));
+    }
+}
+
+/// <summary>Content the game cannot run without is checked at start: one line naming the file, and the run ends.</summary>
+public sealed class StartContentTests : IDisposable
+{
+    private readonly string _copy = Path.Combine(Path.GetTempPath(), "rollplate-content-" + Guid.NewGuid().ToString("N"));
+
+    public StartContentTests()
+    {
+        foreach (string file in Directory.EnumerateFiles(Rollplate.Game.Tests.Level.ContentRig.ContentFolder, "*.json", SearchOption.AllDirectories))
+        {
+            string to = Path.Combine(_copy, Path.GetRelativePath(Rollplate.Game.Tests.Level.ContentRig.ContentFolder, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(to)!);
+            File.Copy(file, to);
+        }
+    }
+
+    public void Dispose() => Directory.Delete(_copy, recursive: true);
+
+    private string? Check() => StartChecks.CheckContent(new Rollplate.Engine.Content.ContentLibrary(
+        _copy, Rollplate.Engine.Content.ComponentTypes.From(typeof(Rollplate.Game.Level.GameController).Assembly)));
+
+    private void Truncate(string file, int bytes)
+    {
+        string path = Path.Combine(_copy, file);
+        File.WriteAllText(path, File.ReadAllText(path)[..bytes]);
+    }
+
+    [Fact]
+    public void The_shipped_content_passes() => Assert.Null(Check());
+
+    [Theory]
+    [InlineData("prefabs/level/kit.json", "truncate", "prefabs/level/kit.json: not valid JSON")]
+    [InlineData("prefabs/level/kit.json", "no controller", "prefabs/level/kit.json: object \"GameController\": its object has no GameController")]
+    [InlineData("prefabs/ball beach1.json", "delete", "prefabs/ball beach1.json: is missing")]
+    [InlineData("prefabs/ball beach1.json", "truncate", "prefabs/ball beach1.json: not valid JSON")]
+    [InlineData("prefabs/ball beach1.json", "no body", "has no Rigidbody")]
+    [InlineData("scenes/MainMenu.json", "truncate", "scenes/MainMenu.json: not valid JSON")]
+    [InlineData("scenes/Level 7.json", "delete", "scenes/Level 7.json: is missing")]
+    public void A_missing_or_damaged_file_the_game_needs_is_named_in_one_line(string file, string damage, string said)
+    {
+        string path = Path.Combine(_copy, file);
+        switch (damage)
+        {
+            case "truncate": Truncate(file, 400); break;
+            case "delete": File.Delete(path); break;
+            case "no controller": File.WriteAllText(path, File.ReadAllText(path).Replace("\"type\": \"GameController\"", "\"type\": \"AudioSource\"", StringComparison.Ordinal)); break;
+            case "no body": File.WriteAllText(path, File.ReadAllText(path).Replace("\"type\": \"Rigidbody\"", "\"type\": \"MeshFilter\"", StringComparison.Ordinal)); break;
+        }
+        string? line = Check();
+        Assert.NotNull(line);
+        Assert.Contains(said, line, StringComparison.Ordinal);
+        Assert.DoesNotContain('\n', line);
     }
 }
