@@ -19,11 +19,9 @@ namespace Rollplate.Game.Level;
 /// </summary>
 public sealed partial class Autopilot : IInputModule
 {
-    /// <summary>Ball speed aimed for along the route in phone mode, m/s.</summary>
+    /// <summary>Ball speed aimed for along the route, m/s, in either control mode (the ball keeps to about three
+    /// quarters of it on the turns).</summary>
     public const float CruiseSpeed = 1.7f;
-
-    /// <summary>Ball speed aimed for in joystick mode, m/s: the joystick turns a plate slowly (334 frames to full tilt).</summary>
-    public const float JoystickCruiseSpeed = 1.0f;
 
     /// <summary>Restarts after falls before the autopilot gives up.</summary>
     public const int MaxRestarts = 5;
@@ -168,7 +166,7 @@ public sealed partial class Autopilot : IInputModule
         Vector2 desiredVelocity;
         bool riding = Wait(route, p, v, board, ball.Transform, out Vector2 rideVelocity);
         if (riding) desiredVelocity = rideVelocity;
-        else desiredVelocity = route.Count == 0 ? Vector2.Zero : Follow(route, p, c.useJoystick ? JoystickCruiseSpeed : CruiseSpeed);
+        else desiredVelocity = route.Count == 0 ? Vector2.Zero : Follow(route, p, CruiseSpeed);
         // The plate turns slowly, so steer on where the velocity is heading: add what the present tilt will do
         // over the next moment.
         Vector2 present = PresentAcceleration(c.plates[plate]);
@@ -449,7 +447,7 @@ public sealed partial class Autopilot : IInputModule
         {
             float wantZ = Math.Clamp(-accel.X * TiltPerAcceleration, -TiltSteps.Limit, TiltSteps.Limit);
             float wantX = Math.Clamp(accel.Y * TiltPerAcceleration, -TiltSteps.Limit, TiltSteps.Limit);
-            float perUnit = c.useJoystick ? tilt.speed * TiltSteps.JoystickGain : 0.01f;
+            float perUnit = c.useJoystick ? tilt.JoystickStepPerFrame : 0.01f;
             stick = new Vector2(Math.Clamp((tilt.rotation.Z - wantZ) / perUnit, -1f, 1f), Math.Clamp((wantX - tilt.rotation.X) / perUnit, -1f, 1f));
         }
         Stick = stick;
