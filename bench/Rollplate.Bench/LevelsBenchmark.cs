@@ -30,6 +30,8 @@ public sealed class LevelsBenchmark : IBenchmark
         int[] levels = List(args, "--levels", Enumerable.Range(1, 12).Select(i => i.ToString(CultureInfo.InvariantCulture)).ToArray()).Select(int.Parse).ToArray();
         string[] modes = List(args, "--modes", AllModes);
         bool plates = args.Contains("--plates");
+        _watch = FramesBareChild.Arg(args, "--watch-plate") is { } w ? int.Parse(w, CultureInfo.InvariantCulture) : 0;
+        _output = output;
 
         var runs = new List<(int Level, string Mode, int Seed)>();
         foreach (int l in levels)
@@ -74,6 +76,9 @@ public sealed class LevelsBenchmark : IBenchmark
         }
     }
 
+    private static int _watch;
+    private static TextWriter _output = TextWriter.Null;
+
     private static string[] List(string[] args, string name, string[] all) =>
         FramesBareChild.Arg(args, name)?.Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries) ?? all;
 
@@ -114,6 +119,14 @@ public sealed class LevelsBenchmark : IBenchmark
                 plate = now;
                 since = t;
             }
+            if (_watch > 0 && _watch == now + 1 && c != null && runtime.Time.FrameCount % 10 == 0)
+            {
+                Rollplate.Engine.Core.Transform board = c.plates[now].Transform;
+                System.Numerics.Vector3 b = board.InverseTransformPoint(c.presetBalluse.Transform.Position);
+                lock (_output)
+                    _output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                        $"{level} {mode} {seed} t={t:0.00} ball=({b.X:0.00},{b.Y:0.00},{b.Z:0.00}) parent={c.presetBalluse.Transform.Parent?.SceneObject.Name} stick={pilot.Stick.X:0.00},{pilot.Stick.Y:0.00} {Watched(c, now)}"));
+            }
             if (c != null && c.isRunOver && plate >= 0)
             {
                 crossings.Add(t - since);
@@ -125,6 +138,19 @@ public sealed class LevelsBenchmark : IBenchmark
         bool goal = record.Outcome == LevelRunRecord.Goal;
         string why = goal ? (restarts > 0 ? lastLine : "") : record.Outcome == LevelRunRecord.None ? "no outcome " + lastLine : record.Outcome;
         return new Result(goal, pilot.Restarts, runtime.Time.TimeAsDouble - Autopilot.SecondsAfterGoal, why, crossings);
+    }
+
+    /// <summary>Where the plate's movers stand (plate space z), for --watch-plate.</summary>
+    private static string Watched(GameController c, int plate)
+    {
+        var sb = new System.Text.StringBuilder();
+        foreach (Rollplate.Engine.Core.Transform t in c.plates[plate].Transform.Children)
+        {
+            string n = t.SceneObject.Name;
+            if (n.Contains("Runner") || n.Contains("Slider") || n.Contains("Lift") || n.Contains("Gate") || n.Contains("SeeSaw"))
+                sb.Append(string.Create(CultureInfo.InvariantCulture, $" {n}=({t.LocalPosition.X:0.00},{t.LocalPosition.Y:0.00},{t.LocalPosition.Z:0.00})"));
+        }
+        return sb.ToString();
     }
 
     private static int InPlay(GameController c)

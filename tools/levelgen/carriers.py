@@ -132,8 +132,9 @@ def runner_line(t, x_in, x_out, x=2.0, star_at=3.0, coin_at=(-2.3, -8.4)):
         o.append(coin("BasinCoin", *coin_at, deduct=True))
     runner = "Plates/{plate}/Runner"
     pts = [(x_in, -7), (x, -6.2), (x, -4.7), (x, z0), (x, z1), (x, 10.6), (x, 13.5)]
-    # Wait at the gate until the runner comes within a bridged gap of the mouth (it then stands 1 s); head for the
-    # deck where it is, ride it until it is 1 m from the end pad and roll off its front.
-    waits = [{"waypoint": 2, "mover": runner, "at": vec(x, -0.45, z0), "within": 0.3, "arriving": True},
+    # Wait at the gate and set off as it comes flush, a second before the runner comes in (a ball from rest takes about
+    # as long to the floor's edge); head for the deck where it is, ride it until it is 1 m from the end pad and roll
+    # off its front.
+    waits = [{"waypoint": 2, "mover": "Plates/{plate}/MouthGate", "at": vec(x, -0.9, -4.1), "within": 0.01, "freshFor": 0.5},
              {"waypoint": 3, "mover": runner, "at": vec(x, -0.45, z1), "within": 1.0, "arriving": True, "ride": True, "chase": True}]
     return o, pts, {"x_out": x, "waits": waits, "rise": -RUNNER_STEP}

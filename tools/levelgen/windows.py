@@ -127,16 +127,7 @@ def plate_windows(plate):
                 else:
                     out.append(Window(name, f"{o['name']}: onto the deck from the wait", LIFT_PAUSE, (z0 - half + BALL_R) - wz))
         elif kind == "Prefabs/mechanisms/runner":
-            speed = setting(o, "BallDullMovement", "dullMovingSpeed", 1.0)
-            half = size(child(template(kind), "deck"), 0) / 2     # along its run (the template is turned 90°)
-            # Within reach while it stands and while it is within a bridged gap of its stop, coming and going.
-            reach = RUNNER_PAUSE + 2 * BRIDGED_GAP / speed
-            for w, (_, wz) in waits.get(base + o["name"], []):
-                if w.get("ride"):
-                    # The end pad reaches under the deck's last metre: off the front while the deck is within it.
-                    out.append(Window(name, f"{o['name']}: off the front at the end pad", RUNNER_PAUSE + 2 * 1.0 / speed, half + SAFE_PAST))
-                else:
-                    out.append(Window(name, f"{o['name']}: onto the deck from the mouth", reach, (z0 - half + BALL_R) - wz))
+            out += runner_windows(plate, o)
         elif kind == "Prefabs/mechanisms/key gate":
             t = template(kind)
             key = child(t, "key")
@@ -166,6 +157,42 @@ def plate_windows(plate):
             clear = touch - BALL_R - size(bars, 2) / 2
             if clear < SAFE_PAST:
                 raise SystemExit(f"{name}/{o['name']}: the fence comes up {clear:.2f} m behind the ball (needs {SAFE_PAST})")
+    return out
+
+
+def runner_windows(plate, o):
+    """A runner at its mouth is boarded from a gate on a lift of the runner's period: the mouth is open from the gate
+    coming flush until the runner sets off again. A ball that sets off as the gate comes flush must not reach the
+    floor's edge while the incoming deck is more than a bridged gap away. At the far end the end pad reaches under
+    the deck's last metre, so the ball may roll off the front while the deck is within it."""
+    name = plate["name"]
+    speed = setting(o, "BallDullMovement", "dullMovingSpeed", 1.0)
+    run = abs(setting(o, "BallDullMovement", "distanceToGo", 0) or 11.91)
+    half = size(child(template(o["template"]), "deck"), 0) / 2     # along its run (the template is turned 90°)
+    z0 = pos(o, 2)
+    out = []
+    for c in plate["components"]:
+        if c["type"] != "AutopilotRoute":
+            continue
+        pts = c["fields"]["waypoints"]
+        by_point = {w["waypoint"]: w for w in c["fields"].get("waits", [])}
+        for w in c["fields"].get("waits", []):
+            if w["mover"] != f"Plates/{name}/{o['name']}" or not w.get("ride"):
+                continue
+            out.append(Window(name, f"{o['name']}: off the front at the end pad", RUNNER_PAUSE + 2 * 1.0 / speed, half + SAFE_PAST))
+            hold = by_point.get(w["waypoint"] - 1)
+            gate = next((g for g in plate["children"] if hold and g["name"] == hold["mover"].split("/")[-1]), None)
+            lift = fields(gate, "LiftMovement") if gate else {}
+            if not lift:
+                raise SystemExit(f"{name}/{o['name']}: the way onto the runner waits for no gate")
+            climb = lift["distanceToGoUp"] / lift["liftMovingSpeed"]
+            lead = (2 * run / speed + RUNNER_PAUSE) - (2 * climb + LIFT_PAUSE)
+            wz = pts[w["waypoint"] - 1][2]
+            edge = z0 - half
+            gap = max(0.0, lead - (edge - wz) / PACE) * speed
+            if gap > BRIDGED_GAP:
+                raise SystemExit(f"{name}/{o['name']}: a ball off at the gate meets a {gap:.2f} m gap at the mouth")
+            out.append(Window(name, f"{o['name']}: onto the deck from the gate", lead + RUNNER_PAUSE, (edge + BALL_R) - wz))
     return out
 
 
