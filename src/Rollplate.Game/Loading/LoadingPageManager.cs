@@ -25,6 +25,7 @@ public sealed class LoadingPageManager : Behaviour
     protected override void OnStart()
     {
         PlayerPrefManager.UnlockedLevel(SceneNames.Level(1));
+        PlayerPrefManager.ApplyStoredSound(Runtime);
         PlayerPrefManager.CheckLanguage();
         GameAnalytics.CustomEvent(PlayerPrefManager.GetLanguage());
         PlayerPrefManager.DefineRequiredCoinForLevelUp();

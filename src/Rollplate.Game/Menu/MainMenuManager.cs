@@ -261,9 +261,14 @@ public sealed partial class MainMenuManager : Behaviour
         body.AddTorque(new Vector3(0f, 200f, 0f), ForceMode.Force);
     }
 
-    /// <summary>The sound button's picture follows the stored setting (the output itself is left alone).</summary>
-    public void CheckSound() =>
-        soundImageContainer.OverrideSprite = PlayerPrefManager.CheckSound() ? soundOnImage : soundOffImage;
+    /// <summary>The sound button's picture and the audio output follow the stored setting, so the picture
+    /// never shows off while the game plays sound.</summary>
+    public void CheckSound()
+    {
+        bool on = PlayerPrefManager.CheckSound();
+        soundImageContainer.OverrideSprite = on ? soundOnImage : soundOffImage;
+        Runtime.AudioPaused = !on;
+    }
 
     /// <summary>The sound button: toggles the stored setting (which pauses or resumes all sound) and the picture.</summary>
     public void PressSoundButton()

@@ -44,6 +44,18 @@ public static partial class PlayerPrefManager
         return true;
     }
 
+    /// <summary>
+    /// Makes the audio output follow the stored switch: paused unless "sound" is absent or holds "on". Run at
+    /// every start (the pause itself is not stored), so a switch stored as "off" keeps the game silent from
+    /// the first sound on, not only shows the off picture. Creates no key.
+    /// </summary>
+    public static void ApplyStoredSound(Runtime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        ISettingsStore store = runtime.Store;
+        runtime.AudioPaused = store.HasKey(K.Sound) && !string.Equals(store.GetString(K.Sound, ""), K.SoundOn, StringComparison.Ordinal);
+    }
+
     /// <summary>True stores "on" and lifts the global audio pause; false sets the pause and stores "off".</summary>
     public static void SetSoundOn(bool what)
     {

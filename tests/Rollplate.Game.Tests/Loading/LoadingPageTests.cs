@@ -60,6 +60,15 @@ public class LoadingPageTests
         Assert.InRange(page.Runtime.Gravity.Y, -4.1f, -3.1f);
     }
 
+    [Fact]
+    public void ASoundSwitchStoredOffSilencesTheLaunch()
+    {
+        using var page = new Page(before: rt => rt.Store.SetString("sound", "off"));
+        page.Rig.Host.RunFrame();
+        Assert.True(page.Runtime.AudioPaused);
+        Assert.Equal("off", new StoreView(page.Runtime).Text("sound"));
+    }
+
     [Theory]
     [InlineData("ChineseSimplified", TitleSprites.Chinese, true)]
     [InlineData("ChineseTraditional", TitleSprites.Chinese, true)]

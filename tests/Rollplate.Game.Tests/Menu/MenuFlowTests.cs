@@ -177,6 +177,22 @@ public sealed class MenuFlowTests
     }
 
     [Theory]
+    [InlineData("off", true)]
+    [InlineData("on", false)]
+    public void A_stored_sound_switch_sets_both_the_picture_and_the_output_at_start(string stored, bool silent)
+    {
+        using MenuRig rig = new MenuRig(prepareStore: s => s.SetString(PlayerPrefKeys.Sound, stored));
+        rig.Runtime.AudioPaused = !silent; // whatever the output was before, the stored switch decides
+        rig.Open();
+        MainMenuManager m = rig.Menu;
+        Assert.Same(silent ? m.soundOffImage : m.soundOnImage, m.soundImageContainer.OverrideSprite);
+        Assert.Equal(silent, rig.Runtime.AudioPaused);
+        m.sound!.PlayOneShot(m.beepSound);
+        Assert.Equal(!silent, m.sound.IsPlaying); // a moment's effect under the pause is dropped, not held
+        Assert.Equal(stored, rig.Store.GetString(PlayerPrefKeys.Sound));
+    }
+
+    [Theory]
     [InlineData("ChineseSimplified", "title Chinese", 61.5f, "手機擺動控制\n訓練", "模擬操縱桿控制\n訓練", "訓練任務完成", "搖搖板")]
     [InlineData("Japanese", "title Japanese", 115f, "傾斜携帯電話\nのトレーニング", "ジョイスティック\nトレーニング", "トレーニングが完了した", "ロールプレート")]
     [InlineData("Unknown", "title English", 61.5f, "Phone tilt\ntraining", "Joystick\ntraining", "Training complete!", "ROLLPLATE")]

@@ -144,6 +144,21 @@ public class PlayerPrefManagerTests
         Assert.Equal(stored, t.Store.GetString("sound"));
     }
 
+    [Theory]
+    [InlineData(null, false)]
+    [InlineData("on", false)]
+    [InlineData("off", true)]
+    [InlineData("On", true)]
+    public void TheStoredSwitchSetsTheOutputAtStartWithoutCreatingTheKey(string? stored, bool paused)
+    {
+        using var t = new StateRuntime();
+        if (stored != null) t.Store.SetString("sound", stored);
+        t.Runtime.AudioPaused = !paused;
+        PlayerPrefManager.ApplyStoredSound(t.Runtime);
+        Assert.Equal(paused, t.Runtime.AudioPaused);
+        Assert.Equal(stored != null, t.Store.HasKey("sound"));
+    }
+
     [Fact]
     public void SoundSwitchDrivesTheGlobalAudioPause()
     {
