@@ -23,10 +23,11 @@ public sealed class ScreenshotKeyWindowTests : IDisposable
         Directory.CreateDirectory(work);
         string game = Path.Combine(AppContext.BaseDirectory, "Rollplate.dll");
         var info = new ProcessStartInfo(DotnetHost()) { WorkingDirectory = work, UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-        foreach (string a in new[] { "exec", game, "--data-dir", data, "--scene", "MainMenu", "--frames", "3600" }) info.ArgumentList.Add(a);
+        foreach (string a in new[] { "exec", game, "--data-dir", data, "--scene", "MainMenu" }) info.ArgumentList.Add(a);
         using Process run = Process.Start(info)!;
-        run.ErrorDataReceived += (_, _) => { };
-        run.OutputDataReceived += (_, _) => { };
+        var said = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        run.ErrorDataReceived += (_, e) => { if (e.Data != null) said.Enqueue(e.Data); };
+        run.OutputDataReceived += (_, e) => { if (e.Data != null) said.Enqueue(e.Data); };
         run.BeginErrorReadLine();
         run.BeginOutputReadLine();
         string shots = Path.Combine(data, "Screenshots");
@@ -35,11 +36,11 @@ public sealed class ScreenshotKeyWindowTests : IDisposable
             // Pressed until the first picture is there (the window may still be opening), then once more.
             var waited = Stopwatch.StartNew();
             while (Pictures(shots) == 0 && waited.Elapsed < TimeSpan.FromSeconds(60) && !run.HasExited) PressF12(run.Id);
-            Assert.True(Pictures(shots) > 0, "no picture after 60 s of F12 presses");
+            Assert.True(Pictures(shots) > 0, "no picture after 60 s of F12 presses; the game said:\n" + string.Join('\n', said.TakeLast(20)));
             int before = Pictures(shots);
             PressF12(run.Id);
             while (Pictures(shots) == before && waited.Elapsed < TimeSpan.FromSeconds(90) && !run.HasExited) Thread.Sleep(100);
-            Assert.True(Pictures(shots) > before);
+            Assert.True(Pictures(shots) > before, $"one more press made no picture (exited: {run.HasExited}); the game said:\n" + string.Join('\n', said.TakeLast(20)));
         }
         finally
         {
