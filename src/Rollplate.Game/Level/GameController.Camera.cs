@@ -18,9 +18,8 @@ public sealed partial class GameController
         TraceBall("switch");
         Accelerometer left = PlateTilt(currentPlatesNum - 1);
         left.isTiltable = false;
-        Transform leftPlate = plates[currentPlatesNum - 1].Transform;
-        leftPlate.Rotation = rotation;
-        leftPlate.Snap(); // a placement: it must not fling the ball that is just leaving it
+        // Eased back, not set back: a jump to rest would carry the ball still touching the plate through space.
+        left.Level();
         PlateTilt(currentPlatesNum).isTiltable = true;
         startTime = Runtime.Time.Time;
         isCamMove = true;
