@@ -18,9 +18,10 @@ public sealed class Accelerometer : Behaviour
     /// <summary>The desktop phone's rest pose at which a plate lies still (35° up from flat).</summary>
     public static readonly float PhoneRestPitch = TiltSteps.RestPitchForTurnedZ(TurnX);
 
-    /// <summary>Seconds the plate takes back to rest from full tilt once levelled: quick for the player, and a motion
-    /// (the ball on it rolls as on any tilt) rather than a jump that would carry the ball through space.</summary>
-    public const float LevelSeconds = 0.5f;
+    /// <summary>Seconds the plate takes back to rest from full tilt once levelled: as fast as a held key tips it, so the
+    /// ball on it rolls as on any tilt the player could make (a jump to rest would carry it through space, and a faster
+    /// turn would throw it off a long plate's far end).</summary>
+    public const float LevelSeconds = 1f;
 
     /// <summary>The board's current rotation (rest rotation taken before the first frame).</summary>
     internal Quaternion rotation = Quaternion.Identity;

@@ -165,6 +165,7 @@ public sealed partial class GameController : Behaviour
 
     protected override void OnFrame()
     {
+        LevelPlateLeftBehindOnceTheBallIsOff();
         if (isCamMove) StepCamTravel();
         if (isPrelimStateCamMoving) StepPrelimMove();
         CheckBallResting();
