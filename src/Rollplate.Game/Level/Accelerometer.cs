@@ -75,9 +75,9 @@ public sealed class Accelerometer : Behaviour
         {
             float h = Runtime.Input.GetAxis("Horizontal");
             float v = Runtime.Input.GetAxis("Vertical");
-            float gain = (joystickSpeed > 0f ? joystickSpeed : speed) * sensitivity * Runtime.Time.StepFrames;
-            rotation.Z = TiltSteps.Clamp(rotation.Z + h * gain * -TiltSteps.JoystickGain);
-            rotation.X = TiltSteps.Clamp(rotation.X + v * gain * TiltSteps.JoystickGain);
+            float step = JoystickStepPerFrame * Runtime.Time.StepFrames;
+            rotation.Z = TiltSteps.Clamp(rotation.Z - h * step);
+            rotation.X = TiltSteps.Clamp(rotation.X + v * step);
         }
         else
         {
@@ -90,6 +90,10 @@ public sealed class Accelerometer : Behaviour
         }
         TiltSteps.Apply(Transform, rotation);
     }
+
+    /// <summary>How far a full joystick deflection turns the board in one frame of 1/60 s (rotation component); a
+    /// frame's step scales with its time, so the stick turns the board as fast at any frame rate.</summary>
+    internal float JoystickStepPerFrame => (joystickSpeed > 0f ? joystickSpeed : speed) * sensitivity * TiltSteps.JoystickGain;
 
     private void StepTowardsRest()
     {
