@@ -85,20 +85,20 @@ public static class CommandLine
                     if (o.Scene == null) return Fail(out error, "--scene needs a scene name.");
                     break;
                 case "--data-dir":
-                    o = o with { DataDir = Value() };
-                    if (o.DataDir == null) return Fail(out error, "--data-dir needs a folder.");
+                    if (!TryPath("--data-dir", Value(), out string? dataDir, out error)) return null;
+                    o = o with { DataDir = dataDir };
                     break;
                 case "--lang":
                     o = o with { Language = Value() };
                     if (o.Language == null) return Fail(out error, "--lang needs a language name.");
                     break;
                 case "--screenshot":
-                    o = o with { ScreenshotFile = Value() };
-                    if (o.ScreenshotFile == null) return Fail(out error, "--screenshot needs a file name.");
+                    if (!TryPath("--screenshot", Value(), out string? screenshotFile, out error)) return null;
+                    o = o with { ScreenshotFile = screenshotFile };
                     break;
                 case "--plate-shots":
-                    o = o with { PlateShotsFolder = Value() };
-                    if (o.PlateShotsFolder == null) return Fail(out error, "--plate-shots needs a folder.");
+                    if (!TryPath("--plate-shots", Value(), out string? plateShotsFolder, out error)) return null;
+                    o = o with { PlateShotsFolder = plateShotsFolder };
                     break;
                 case "--uncapped": o = o with { Uncapped = true }; break;
                 case "--msaa":
@@ -107,16 +107,16 @@ public static class CommandLine
                     o = o with { Msaa = msaa };
                     break;
                 case "--trace":
-                    o = o with { TraceFile = Value() };
-                    if (o.TraceFile == null) return Fail(out error, "--trace needs a file name.");
+                    if (!TryPath("--trace", Value(), out string? traceFile, out error)) return null;
+                    o = o with { TraceFile = traceFile };
                     break;
                 case "--record":
-                    o = o with { RecordFile = Value() };
-                    if (o.RecordFile == null) return Fail(out error, "--record needs a file name.");
+                    if (!TryPath("--record", Value(), out string? recordFile, out error)) return null;
+                    o = o with { RecordFile = recordFile };
                     break;
                 case "--replay":
-                    o = o with { ReplayFile = Value() };
-                    if (o.ReplayFile == null) return Fail(out error, "--replay needs a file name.");
+                    if (!TryPath("--replay", Value(), out string? replayFile, out error)) return null;
+                    o = o with { ReplayFile = replayFile };
                     break;
                 case "--size":
                     if (!TrySize(Value(), out int width, out int height)) return Fail(out error, "--size needs WIDTHxHEIGHT in pixels (64 to 8192 each), e.g. 1080x1920.");
@@ -124,7 +124,7 @@ public static class CommandLine
                     break;
                 case "--press":
                     if (!Rollplate.Engine.Ui.ScheduledPress.TryParse(Value(), out Rollplate.Engine.Ui.ScheduledPress? press))
-                        return Fail(out error, "--press needs PATH@SECONDS, e.g. \"Canvas/MainMenuPanel/PlayButton@3.5\".");
+                        return Fail(out error, "--press needs PATH@SECONDS, the seconds a finite number of 0 or more, e.g. \"Canvas/MainMenuPanel/PlayButton@3.5\".");
                     o = o with { Presses = [.. o.Presses, press!] };
                     break;
                 default:
@@ -134,6 +134,32 @@ public static class CommandLine
         if (o.ScreenshotFrame != null && o.ScreenshotFile == null) return Fail(out error, "--at-frame goes with --screenshot.");
         if (o.ReplayFile != null && o.Autoplay) return Fail(out error, "--replay and --autoplay both steer: use one of them.");
         return o;
+    }
+
+    /// <summary>A path value with a leading "~" or "~/" taken as the home folder, as a shell would have done had
+    /// the user not quoted it; a missing value or "~name" (another user's home) is refused.</summary>
+    private static bool TryPath(string option, string? value, out string? path, out string? error)
+    {
+        path = value;
+        error = null;
+        if (value == null)
+        {
+            error = option is "--data-dir" or "--plate-shots" ? $"{option} needs a folder." : $"{option} needs a file name.";
+            return false;
+        }
+        if (!value.StartsWith('~')) return true;
+        bool home = value.Length == 1 || value[1] == '/' || (OperatingSystem.IsWindows() && value[1] == '\\');
+        string profile = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify);
+        if (!home || string.IsNullOrEmpty(profile))
+        {
+            error = home
+                ? $"{option} \"{value}\": no home folder is known here to put for \"~\"; give the path in full."
+                : $"{option} \"{value}\": only \"~\" and \"~/\" are taken as the home folder; give the path in full.";
+            path = null;
+            return false;
+        }
+        path = value.Length == 1 ? profile : Path.Combine(profile, value[2..]);
+        return true;
     }
 
     private static bool TryInt(string? s, int min, out int value) =>

@@ -19,11 +19,11 @@ public static class GameSetup
         var bootLog = new EngineLog();
         // A headless run without --data-dir gets a temporary folder that the runtime removes at exit.
         string? dataDir = options.DataDir ?? (headless ? null : DataFolder.Default());
-        if (dataDir == null) return CreateRuntime(options, DataFolder.Temporary(), ownsFolder: true, bootLog);
-        return CreateRuntime(options, dataDir, ownsFolder: false, bootLog);
+        if (dataDir == null) return CreateRuntime(options, DataFolder.Temporary(), ownsFolder: true, headless, bootLog);
+        return CreateRuntime(options, dataDir, ownsFolder: false, headless, bootLog);
     }
 
-    private static Runtime CreateRuntime(LaunchOptions options, string dataDir, bool ownsFolder, EngineLog bootLog)
+    private static Runtime CreateRuntime(LaunchOptions options, string dataDir, bool ownsFolder, bool headless, EngineLog bootLog)
     {
         try
         {
@@ -38,7 +38,7 @@ public static class GameSetup
         DataFolderLock? folderLock = null;
         if (Directory.Exists(dataDir))
         {
-            folderLock = DataFolderLock.TryAcquire(dataDir, out bool heldElsewhere, out string? lockProblem);
+            folderLock = DataFolderLock.TryAcquire(dataDir, out bool heldElsewhere, out string? lockProblem, bootLog);
             if (heldElsewhere) throw new DataFolderInUseException(dataDir);
             if (folderLock == null) bootLog.Warning($"Data folder \"{dataDir}\" cannot be locked ({lockProblem}); another game on it could overwrite this one's saves.");
         }
@@ -53,10 +53,16 @@ public static class GameSetup
             OwnsDataFolder = ownsFolder,
             FolderLock = folderLock,
             Language = language,
+            Headless = headless,
         });
         if (runtime.Store is FileSettingsStore file) file.Log = runtime.Log;
         string content = ContentLibrary.FindShippedFolder() ?? "content";
-        ContentLibrary.Install(runtime, content, ComponentTypes.Discover(typeof(GameSetup).Assembly));
+        ContentLibrary library = ContentLibrary.Install(runtime, content, ComponentTypes.Discover(typeof(GameSetup).Assembly));
+        if (StartChecks.CheckContent(library) is string damaged)
+        {
+            runtime.Dispose(); // frees the data folder's lock (and a temporary folder) before the run ends
+            throw new DamagedContentException(damaged);
+        }
         // Art is made on worker threads while the window opens; the first scene waits only for what it shows.
         GameArt.InstallInBackground(runtime, options.Scene ?? StartScenes[0]);
         PlatformServices.InstallLocal(runtime);

@@ -64,6 +64,7 @@ public static class Program
         runtime.Scenes.SceneLoaded += scene => scenesLoaded.Add(scene.Name);
 
         if (StartChecks.ScreenshotWarning(options) is string lateShot) runtime.Log.Warning(lateShot);
+        foreach (string latePress in StartChecks.PressWarnings(options, HeadlessFrameCap)) runtime.Log.Warning(latePress);
         // The window opens before the first scene loads, while the art is still being made on worker threads.
         using WindowHost? windowHost = headless || options.Frames == 0 ? null : new WindowHost(runtime, WindowOptions(options));
         windowHost?.Open();
@@ -105,6 +106,7 @@ public static class Program
 
         // A save that failed earlier (an unwritable folder) gets one last try.
         runtime.Store.Flush();
+        recording?.Dispose(); // its last lines, so a failure to write them is counted in the report
         (runtime.Audio as IDisposable)?.Dispose();
         if (options.Report) Console.WriteLine(RunReport.Build(runtime, frames, (Environment.TickCount64 - started) / 1000.0, scenesLoaded));
         return exitCode;
@@ -157,6 +159,13 @@ public static class Program
             Console.Error.WriteLine(ex.Message);
             if (!headless) MessageWindow.Show("Rollplate", ex.Message);
             exitCode = DataFolderInUseExitCode;
+            return null;
+        }
+        catch (DamagedContentException ex)
+        {
+            Console.Error.WriteLine(ex.Message);
+            if (!headless) MessageWindow.Show("Rollplate", ex.Message);
+            exitCode = StartChecks.DamagedContentExitCode;
             return null;
         }
     }

@@ -1,4 +1,10 @@
+using Rollplate.Engine.Content;
 using Rollplate.Engine.Core;
+using Rollplate.Engine.Physics;
+using Rollplate.Game.Level;
+using Rollplate.Game.State;
+using Rollplate.Engine.Input;
+using Rollplate.Engine.Storage;
 
 namespace Rollplate;
 
@@ -28,25 +34,20 @@ public static class StartChecks
             if (string.IsNullOrWhiteSpace(options.DataDir)) return "--data-dir needs a folder.";
             if (File.Exists(options.DataDir)) return $"--data-dir \"{LogText.Shorten(options.DataDir)}\" is a file, not a folder.";
         }
-        if (options.TraceFile != null)
-        {
-            string trace = options.TraceFile;
-            if (string.IsNullOrWhiteSpace(trace)) return "--trace needs a file name.";
-            if (Directory.Exists(trace)) return $"--trace \"{LogText.Shorten(trace)}\" is a folder, not a file.";
-            string? folder = Path.GetDirectoryName(Path.GetFullPath(trace));
-            if (folder != null && !Directory.Exists(folder)) return $"--trace \"{LogText.Shorten(trace)}\": the folder \"{LogText.Shorten(folder)}\" does not exist.";
-        }
-        if (options.RecordFile != null)
-        {
-            string record = options.RecordFile;
-            if (Directory.Exists(record)) return $"--record \"{LogText.Shorten(record)}\" is a folder, not a file.";
-            string? folder = Path.GetDirectoryName(Path.GetFullPath(record));
-            if (folder != null && !Directory.Exists(folder)) return $"--record \"{LogText.Shorten(record)}\": the folder \"{LogText.Shorten(folder)}\" does not exist.";
-        }
         if (options.PlateShotsFolder != null && File.Exists(options.PlateShotsFolder))
             return $"--plate-shots \"{LogText.Shorten(options.PlateShotsFolder)}\" is a file, not a folder.";
-        if (options.ReplayFile != null && !File.Exists(options.ReplayFile)) return $"--replay \"{LogText.Shorten(options.ReplayFile)}\": no such file.";
-        return null;
+        // Regular files only, checked before anything opens them: a FIFO or a device would block the start or never end.
+        return FileProblem("--trace", options.TraceFile, NamedFile.WhyNotWritable)
+            ?? FileProblem("--record", options.RecordFile, NamedFile.WhyNotWritable)
+            ?? FileProblem("--screenshot", options.ScreenshotFile, NamedFile.WhyNotWritable)
+            ?? FileProblem("--replay", options.ReplayFile, p => NamedFile.WhyNotReadable(p, InputReplay.MaxFileBytes));
+    }
+
+    private static string? FileProblem(string option, string? path, Func<string, string?> check)
+    {
+        if (path == null) return null;
+        if (string.IsNullOrWhiteSpace(path)) return $"{option} needs a file name.";
+        return check(path) is string why ? $"{option} \"{LogText.Shorten(path)}\": {why}." : null;
     }
 
     /// <summary>Reads the --replay file and puts it in place of the devices; a message naming the fault when the
@@ -58,7 +59,7 @@ public static class StartChecks
         if (options.ReplayFile == null) return null;
         try
         {
-            Rollplate.Engine.Input.InputReplay.Install(runtime, options.ReplayFile);
+            InputReplay.Install(runtime, options.ReplayFile);
             return null;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or FormatException)
@@ -68,7 +69,7 @@ public static class StartChecks
     }
 
     /// <summary>Opens the --record file; a message when it cannot be written.</summary>
-    public static string? InstallRecorder(Runtime runtime, LaunchOptions options, out Rollplate.Engine.Input.InputRecorder? recorder)
+    public static string? InstallRecorder(Runtime runtime, LaunchOptions options, out InputRecorder? recorder)
     {
         ArgumentNullException.ThrowIfNull(runtime);
         ArgumentNullException.ThrowIfNull(options);
@@ -76,7 +77,7 @@ public static class StartChecks
         if (options.RecordFile == null) return null;
         try
         {
-            recorder = Rollplate.Engine.Input.InputRecorder.Install(runtime, options.RecordFile);
+            recorder = InputRecorder.Install(runtime, options.RecordFile);
             return null;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
@@ -94,7 +95,7 @@ public static class StartChecks
         if (options.TraceFile == null) return null;
         try
         {
-            runtime.Trace.Open(File.Create(options.TraceFile));
+            runtime.Trace.Open(NamedFile.Create(options.TraceFile));
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
@@ -114,8 +115,47 @@ public static class StartChecks
         return at > options.Frames ? $"--at-frame {at} is past --frames {options.Frames}: no screenshot will be taken." : null;
     }
 
+    /// <summary>A warning for each --press timed after the run's last frame (it would silently never happen): the
+    /// last frame starts at (frames - 1) frame times; headless runs without --frames stop at <paramref name="headlessFrameCap"/>.
+    /// A window run's frames take about 1/60 s each, so there the warning is an estimate.</summary>
+    public static IEnumerable<string> PressWarnings(LaunchOptions options, int headlessFrameCap, double frameSeconds = 1.0 / 60.0)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        int? frames = options.Frames ?? (options.Headless ? headlessFrameCap : null);
+        if (frames is not int last) yield break;
+        double lastStart = Math.Max(0, last - 1) * frameSeconds;
+        foreach (Rollplate.Engine.Ui.ScheduledPress press in options.Presses)
+        {
+            if (press.Seconds > lastStart + 1e-9)
+                yield return FormattableString.Invariant($"--press \"{LogText.Shorten(press.Path)}@{press.Seconds}\" comes after the run's last frame ({last} frames, {lastStart:0.###} s): it will not happen.");
+        }
+    }
+
     /// <summary>The frame a screenshot is taken at without --at-frame.</summary>
     public const int WindowScreenshotDefaultFrame = 60;
+
+    /// <summary>Exit code of a run whose content is missing or damaged.</summary>
+    public const int DamagedContentExitCode = 1;
+
+    /// <summary>The scenes the game's road passes through; a damaged one would strand the player on the way.</summary>
+    public static IEnumerable<string> EssentialScenes =>
+        [GameSetup.StartScenes[0], SceneNames.MainMenu, SceneNames.DrawBallLevel, .. SceneNames.Levels];
+
+    /// <summary>The first missing or damaged file among the content the game cannot run without (the scenes of its road,
+    /// the level kit with its controller, the default ball), as one line; null when all are there. A damaged file of
+    /// another kind is reported when it is used, and the rest of its scene loads.</summary>
+    public static string? CheckContent(ContentLibrary library)
+    {
+        ArgumentNullException.ThrowIfNull(library);
+        var problem = library.Unusable(LevelKitTemplate, null, typeof(GameController))
+            ?? library.Unusable(BallTemplates.Folder + BallTemplates.DefaultName, "ball", typeof(Rigidbody), typeof(SphereCollider));
+        foreach (string scene in EssentialScenes)
+            problem ??= library.Unusable(scene);
+        return problem == null ? null : $"The game's content is damaged: {problem.ToString().TrimEnd('.')}. Reinstall the game.";
+    }
+
+    /// <summary>The template every level scene is built on.</summary>
+    public const string LevelKitTemplate = "Prefabs/level/kit";
 
     /// <summary>The problem with the asked-for start scene (unknown, or a path rather than a name); null when fine.</summary>
     public static string? CheckScene(Runtime runtime, string? scene)

@@ -105,6 +105,75 @@ public sealed class ContentLibrary : ISceneSource, ITemplateSource
         return parsed;
     }
 
+    /// <summary>Why the scene or template <paramref name="name"/> ("Prefabs/…" for a template) cannot be used at all, for
+    /// content a game cannot run without: no file gives it, its file cannot be read or is not a scene or template
+    /// (damaged JSON, the wrong shape), or a template's root lacks the tag <paramref name="rootTag"/> or one of
+    /// <paramref name="rootComponents"/>. Null when it can be used. Any thread; the file stays parsed for its first use.</summary>
+    public ContentProblem? Unusable(string name, string? rootTag = null, params Type[] rootComponents)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        ArgumentNullException.ThrowIfNull(rootComponents);
+        bool isTemplate = name.StartsWith(TemplatePrefix, StringComparison.Ordinal);
+        if (!(isTemplate ? _templates : _scenes).TryGetValue(name, out string? file))
+        {
+            string expected = isTemplate ? $"prefabs/{name[TemplatePrefix.Length..]}.json" : $"scenes/{name}.json";
+            return new ContentProblem(expected, "", "", $"is missing ({(isTemplate ? "template" : "scene")} \"{name}\")");
+        }
+        // A scene is only scanned (it is parsed when loaded, and most are not loaded at every start); a template is
+        // parsed, for its root, and kept for its first use.
+        if (!isTemplate) return SceneShapeProblem(file);
+        ParsedFile parsed = Parsed(file, isTemplate);
+        if (parsed.Unreadable) return parsed.Problems.Count > 0 ? parsed.Problems[0] : new ContentProblem(file, "", "", "cannot be read");
+        if (parsed.Roots.Count != 1) return new ContentProblem(file, "", "", "holds no object");
+        ObjectNode root = parsed.Roots[0];
+        if (rootTag != null && root.Tag != rootTag) return new ContentProblem(file, root.Path, "", $"its object is not tagged \"{rootTag}\"");
+        foreach (Type type in rootComponents)
+        {
+            if (!root.Components.Exists(c => type.IsAssignableFrom(c.Type)))
+                return new ContentProblem(file, root.Path, "", $"its object has no {type.Name}");
+        }
+        return null;
+    }
+
+    // Whether the file reads as JSON (comments and trailing commas allowed) with an "objects" list at the top,
+    // without building anything.
+    private ContentProblem? SceneShapeProblem(string file)
+    {
+        byte[] bytes;
+        try
+        {
+            bytes = File.ReadAllBytes(FullPath(file));
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return new ContentProblem(file, "", "", $"cannot be read: {ex.Message}");
+        }
+        var reader = new System.Text.Json.Utf8JsonReader(bytes, new System.Text.Json.JsonReaderOptions
+        {
+            CommentHandling = System.Text.Json.JsonCommentHandling.Skip,
+            AllowTrailingCommas = true,
+        });
+        bool hasObjects = false;
+        try
+        {
+            if (!reader.Read() || reader.TokenType != System.Text.Json.JsonTokenType.StartObject)
+                return new ContentProblem(file, "", "", "a scene file holds an object with an \"objects\" list");
+            while (reader.Read())
+            {
+                if (reader.CurrentDepth == 1 && reader.TokenType == System.Text.Json.JsonTokenType.PropertyName && reader.ValueTextEquals("objects"u8))
+                {
+                    reader.Read();
+                    hasObjects = reader.TokenType == System.Text.Json.JsonTokenType.StartArray;
+                }
+            }
+        }
+        catch (System.Text.Json.JsonException ex)
+        {
+            return new ContentProblem(file, "", "", $"not valid JSON: {ex.Message}");
+        }
+        return hasObjects ? null : new ContentProblem(file, "", "", "a scene file needs an \"objects\" list");
+    }
+
     /// <summary>Makes the scene's root objects, detached, with fields bound and references resolved. Main thread.
     /// Throws <see cref="InvalidDataException"/> (one line: file, object, field) when a required reference is
     /// missing or broken; the scene manager then keeps the current scene.</summary>
@@ -222,13 +291,19 @@ public sealed class ContentLibrary : ISceneSource, ITemplateSource
     {
         string dir = Path.Combine(Folder, sub);
         if (!Directory.Exists(dir)) return;
-        // A folder where a file should be (a copy gone wrong) would silently hide a scene or template.
-        foreach (string odd in Directory.EnumerateDirectories(dir, "*.json", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
-            _folderProblems.Add(new ContentProblem(Path.GetRelativePath(Folder, odd).Replace('\\', '/'), "", "", "is a folder, not a content file; it is ignored"));
-        var files = Directory.EnumerateFiles(dir, "*.json", SearchOption.AllDirectories)
-            .Select(f => Path.GetRelativePath(Folder, f).Replace('\\', '/'))
-            .Order(StringComparer.Ordinal);
-        foreach (string file in files)
+        var files = new List<string>();
+        string real;
+        try
+        {
+            real = RealPath(dir);
+        }
+        catch (IOException ex)
+        {
+            _folderProblems.Add(new ContentProblem(sub, "", "", $"cannot be read ({ex.Message}); it is ignored"));
+            return;
+        }
+        Walk(dir, real, new HashSet<string>(StringComparer.Ordinal), files);
+        foreach (string file in files.Order(StringComparer.Ordinal))
         {
             string inSub = file[(sub.Length + 1)..];
             string name = inSub[..^".json".Length];
@@ -237,6 +312,73 @@ public sealed class ContentLibrary : ISceneSource, ITemplateSource
             add(name, file);
         }
     }
+
+    // Folders are read once each by where they really are: a link back to a folder above (a loop) or to one
+    // already read is reported once, where enumerating every path through it would list the same files
+    // without end.
+    private void Walk(string dir, string real, HashSet<string> visited, List<string> files)
+    {
+        visited.Add(real);
+        string[] entries;
+        try
+        {
+            entries = Directory.GetFileSystemEntries(dir);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            _folderProblems.Add(new ContentProblem(Relative(dir), "", "", $"cannot be read ({ex.Message}); it is ignored"));
+            return;
+        }
+        Array.Sort(entries, StringComparer.Ordinal);
+        foreach (string entry in entries)
+        {
+            if (!Directory.Exists(entry))
+            {
+                if (entry.EndsWith(".json", StringComparison.Ordinal) && File.Exists(entry)) files.Add(Relative(entry));
+                continue;
+            }
+            // A folder where a file should be (a copy gone wrong) would silently hide a scene or template.
+            if (entry.EndsWith(".json", StringComparison.Ordinal))
+                _folderProblems.Add(new ContentProblem(Relative(entry), "", "", "is a folder, not a content file; it is ignored"));
+            string? target = LinkedFolder(entry, real);
+            if (target == null)
+                _folderProblems.Add(new ContentProblem(Relative(entry), "", "", "is a link that cannot be followed (a loop of links); it is ignored"));
+            else if (visited.Contains(target))
+                _folderProblems.Add(new ContentProblem(Relative(entry), "", "", "is a link to a folder read already (a loop); it is ignored"));
+            else if (!entry.EndsWith(".json", StringComparison.Ordinal))
+                Walk(entry, target, visited, files);
+        }
+    }
+
+    // Where the folder really is: its link's final target, else its name inside its parent's real place.
+    private static string? LinkedFolder(string entry, string realParent)
+    {
+        var info = new DirectoryInfo(entry);
+        if (info.LinkTarget == null) return Path.Combine(realParent, info.Name);
+        try
+        {
+            return info.ResolveLinkTarget(returnFinalTarget: true) is { } target ? RealPath(target.FullName) : null;
+        }
+        catch (IOException)
+        {
+            return null;
+        }
+    }
+
+    // Links resolved one path step at a time; a chain too long to be anything but a loop gives up as the system does.
+    private static string RealPath(string dir, int depth = 0)
+    {
+        if (depth > 40) throw new IOException("Too many levels of symbolic links");
+        string full = Path.GetFullPath(dir);
+        string? parent = Path.GetDirectoryName(full);
+        if (parent == null) return full;
+        var info = new DirectoryInfo(Path.Combine(RealPath(parent, depth), Path.GetFileName(full)));
+        if (info.LinkTarget == null) return info.FullName;
+        FileSystemInfo? target = info.ResolveLinkTarget(returnFinalTarget: true);
+        return target == null ? info.FullName : RealPath(target.FullName, depth + 1);
+    }
+
+    private string Relative(string path) => Path.GetRelativePath(Folder, path).Replace('\\', '/');
 
     private void Add(Dictionary<string, string> map, string name, string file, string what)
     {

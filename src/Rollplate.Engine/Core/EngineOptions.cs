@@ -25,4 +25,7 @@ public sealed class EngineOptions
 
     /// <summary>Language override (detected from the OS locale when null).</summary>
     public string? Language { get; init; }
+
+    /// <summary>No window opens in this run (see <see cref="Runtime.Headless"/>).</summary>
+    public bool Headless { get; init; }
 }

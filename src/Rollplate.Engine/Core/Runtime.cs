@@ -32,7 +32,9 @@ public sealed class Runtime : IDisposable
         _ownsDataFolder = options.DataFolder == null || options.OwnsDataFolder;
         _folderLock = options.FolderLock;
         DataFolder = options.DataFolder ?? Core.DataFolder.Temporary();
+        Files = new DataFiles(DataFolder, Log);
         Language = options.Language ?? SystemLanguage.Detect(Log);
+        Headless = options.Headless;
         // A new runtime is its thread's current one, so scene loads before the first frame reach it too.
         _current = this;
     }
@@ -59,8 +61,18 @@ public sealed class Runtime : IDisposable
     /// <summary>The app's data folder (settings, logs, journals, screenshots).</summary>
     public string DataFolder { get; }
 
+    /// <summary>Every file read or written in <see cref="DataFolder"/> goes through this (regular files only,
+    /// bounded reads, never through a link, atomic replaces).</summary>
+    public DataFiles Files { get; }
+
     /// <summary>True when <see cref="DataFolder"/> is a temporary folder removed with the runtime (keep nothing there meant to last).</summary>
     public bool DataFolderIsTemporary => _ownsDataFolder;
+
+    /// <summary>
+    /// True when no window opens in this run, so nothing is ever drawn: art registers its pictures by size and
+    /// paints one only if something reads its pixels.
+    /// </summary>
+    public bool Headless { get; }
 
     /// <summary>The system language as one English word in Pascal case ("English", "ChineseSimplified", …, "Unknown").</summary>
     public string Language { get; }

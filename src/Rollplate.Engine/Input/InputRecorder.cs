@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text;
 using Rollplate.Engine.Core;
+using Rollplate.Engine.Storage;
 
 namespace Rollplate.Engine.Input;
 
@@ -10,7 +11,9 @@ namespace Rollplate.Engine.Input;
 /// reads): <c>{"frame":N, "keys":[…], "pointer":[x,y], "buttons":["left","right"], "axes":[h,v], "tilt":[x,y,z], "scroll":s}</c>,
 /// each field only when it changed, the first line with all of them. It reads the input as the frame's
 /// modules left it, so install it after the device modules and the autopilot (<see cref="Install"/> adds it last).
-/// Nothing is allocated in a frame whose input did not change.
+/// Nothing is allocated in a frame whose input did not change. A write that fails (a full disk) or a
+/// recording grown to what a replay reads (<see cref="InputReplay.MaxFileBytes"/>) stops the recording with
+/// one log line; the run goes on.
 /// </summary>
 public sealed class InputRecorder : IInputModule, IDisposable
 {
@@ -23,6 +26,8 @@ public sealed class InputRecorder : IInputModule, IDisposable
     private Vector2 _pointer, _axes;
     private bool _left, _right;
     private Vector3 _tilt;
+    private long _written;
+    private bool _closed;
 
     public InputRecorder(Runtime runtime, TextWriter writer)
     {
@@ -30,10 +35,11 @@ public sealed class InputRecorder : IInputModule, IDisposable
         _writer = writer ?? throw new ArgumentNullException(nameof(writer));
     }
 
-    /// <summary>Records <paramref name="runtime"/>'s input to <paramref name="path"/> from the next frame on.</summary>
+    /// <summary>Records <paramref name="runtime"/>'s input to <paramref name="path"/> (a regular file or a new one)
+    /// from the next frame on. Throws <see cref="IOException"/> saying why when it cannot be written.</summary>
     public static InputRecorder Install(Runtime runtime, string path)
     {
-        var r = new InputRecorder(runtime, new StreamWriter(path, append: false, new UTF8Encoding(false)) { AutoFlush = false });
+        var r = new InputRecorder(runtime, new StreamWriter(NamedFile.Create(path), new UTF8Encoding(false)) { AutoFlush = false });
         runtime.InputModules.Add(r);
         return r;
     }
@@ -41,8 +47,12 @@ public sealed class InputRecorder : IInputModule, IDisposable
     /// <summary>Frames recorded so far.</summary>
     public int Frames => _frame;
 
+    /// <summary>Why the recording stopped (a failed write, the size limit); null while it records.</summary>
+    public string? Stopped { get; private set; }
+
     public void BeginFrame()
     {
+        if (Stopped != null) return;
         InputState input = _runtime.Input;
         var axes = new Vector2(input.GetAxis(DesktopControls.HorizontalAxis), input.GetAxis(DesktopControls.VerticalAxis));
         bool keysChanged = _first || !SameKeys(input);
@@ -103,10 +113,50 @@ public sealed class InputRecorder : IInputModule, IDisposable
                 AppendNumber(input.ScrollDelta);
             }
             _line.Append('}');
-            _writer.WriteLine(_line);
+            Write();
             _first = false;
         }
         _frame++;
+    }
+
+    private void Write()
+    {
+        // The line is ASCII but for key names, so its length in characters is close to its size in bytes.
+        _written += _line.Length + 1;
+        if (_written > InputReplay.MaxFileBytes)
+        {
+            Stop($"it reached {NamedFile.Size(InputReplay.MaxFileBytes)}, the most a replay reads", null);
+            return;
+        }
+        try
+        {
+            _writer.WriteLine(_line);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            Stop($"it cannot be written: {ex.Message}", ex);
+        }
+    }
+
+    private void Stop(string why, Exception? failure)
+    {
+        Stopped = why;
+        _runtime.Log.Error($"Recording stops at frame {_frame}: {why}. The run goes on.");
+        if (failure != null) CloseQuietly();
+    }
+
+    // A writer whose flush failed fails again when closed; what it holds is lost either way.
+    private void CloseQuietly()
+    {
+        _closed = true;
+        try
+        {
+            _writer.Dispose();
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            _ = ex;
+        }
     }
 
     private bool SameKeys(InputState input)
@@ -131,10 +181,20 @@ public sealed class InputRecorder : IInputModule, IDisposable
         _line.Append('"');
     }
 
-    /// <summary>Writes out what is buffered and closes the file.</summary>
+    /// <summary>Writes out what is buffered and closes the file; a failure then is one log line.</summary>
     public void Dispose()
     {
         _runtime.InputModules.Remove(this);
-        _writer.Dispose();
+        if (_closed) return;
+        _closed = true;
+        try
+        {
+            _writer.Dispose();
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            Stopped = $"it cannot be written: {ex.Message}";
+            _runtime.Log.Error($"The recording's last frames cannot be written ({ex.Message}).");
+        }
     }
 }

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
 using Rollplate.Engine.Core;
+using Rollplate.Engine.Storage;
 
 namespace Rollplate.Engine.Input;
 
@@ -39,14 +40,37 @@ public sealed class InputReplay : IInputModule
     /// <summary>Frames played so far.</summary>
     public int Frames => _frame;
 
+    /// <summary>Largest replay file read (and recording written): hours of play, far below what would strain the memory.</summary>
+    public const long MaxFileBytes = 16L * 1024 * 1024;
+
+    /// <summary>Largest tilt reading per axis, in g (a phone at rest reads 1 g in all).</summary>
+    public const float MaxTilt = 2f;
+
+    /// <summary>Largest pointer coordinate, in pixels either way (windows are at most 8192 wide; the pointer may be outside).</summary>
+    public const float MaxPointer = 100_000f;
+
+    /// <summary>Most wheel notches in one frame.</summary>
+    public const float MaxScroll = 500f;
+
     /// <summary>Reads <paramref name="text"/> (JSON lines; blank lines and lines starting with "//" are skipped).
     /// Throws <see cref="FormatException"/> naming the line of the first fault.</summary>
     public static InputReplay Parse(Runtime runtime, string text)
     {
+        ArgumentNullException.ThrowIfNull(text);
+        using var reader = new StringReader(text);
+        return Parse(runtime, reader);
+    }
+
+    /// <summary>Reads the lines of <paramref name="reader"/> as <see cref="Parse(Runtime, string)"/> does; key names
+    /// no device reports get one warning naming them.</summary>
+    public static InputReplay Parse(Runtime runtime, TextReader reader)
+    {
         ArgumentNullException.ThrowIfNull(runtime);
+        ArgumentNullException.ThrowIfNull(reader);
         var lines = new List<Line>();
-        int number = 0, lastFrame = -1;
-        foreach (string raw in text.Split('\n'))
+        var unknownKeys = new SortedSet<string>(StringComparer.Ordinal);
+        int number = 0, lastFrame = -1, firstUnknownLine = 0;
+        while (reader.ReadLine() is string raw)
         {
             number++;
             string s = raw.Trim();
@@ -62,16 +86,33 @@ public sealed class InputReplay : IInputModule
             }
             if (line.Frame < lastFrame) throw new FormatException($"line {number}: frame {line.Frame} comes after frame {lastFrame}.");
             lastFrame = line.Frame;
+            if (line.Keys != null)
+            {
+                foreach (string k in line.Keys)
+                {
+                    if (KeyNames.IsKnown(k)) continue;
+                    if (unknownKeys.Count == 0) firstUnknownLine = number;
+                    unknownKeys.Add(KeyNames.Normalise(k));
+                }
+            }
             lines.Add(line);
+        }
+        if (unknownKeys.Count > 0)
+        {
+            string names = string.Join(", ", unknownKeys.Take(10).Select(k => $"\"{LogText.Shorten(k)}\""));
+            string more = unknownKeys.Count > 10 ? $" and {unknownKeys.Count - 10} more" : "";
+            runtime.Log.Warning($"Replay: no device has the key{(unknownKeys.Count > 1 ? "s" : "")} {names}{more} (first on line {firstUnknownLine}); nothing reads them.");
         }
         return new InputReplay(runtime, lines);
     }
 
-    /// <summary>Reads the file at <paramref name="path"/> and puts the replay first among the input modules,
-    /// muting the devices.</summary>
+    /// <summary>Reads the file at <paramref name="path"/> (a regular file of at most <see cref="MaxFileBytes"/>) and puts
+    /// the replay first among the input modules, muting the devices. Throws <see cref="IOException"/> or
+    /// <see cref="FormatException"/> saying what is wrong.</summary>
     public static InputReplay Install(Runtime runtime, string path)
     {
-        InputReplay replay = Parse(runtime, File.ReadAllText(path));
+        InputReplay replay;
+        using (TextReader reader = NamedFile.OpenText(path, MaxFileBytes)) replay = Parse(runtime, reader);
         replay.Install();
         return replay;
     }
@@ -158,7 +199,7 @@ public sealed class InputReplay : IInputModule
                     foreach (JsonElement k in v.EnumerateArray()) keys.Add(k.GetString() ?? throw new FormatException("a key name must be a text."));
                     line.Keys = keys;
                     break;
-                case "pointer": line.Pointer = new Vector2(Number(v, 0, 2), Number(v, 1, 2)); break;
+                case "pointer": line.Pointer = new Vector2(Number(v, 0, 2, MaxPointer), Number(v, 1, 2, MaxPointer)); break;
                 case "buttons":
                     line.Left = line.Right = false;
                     foreach (JsonElement b in v.EnumerateArray())
@@ -172,20 +213,27 @@ public sealed class InputReplay : IInputModule
                     }
                     break;
                 case "axes": line.Axes = new Vector2(Number(v, 0, 2, 1f), Number(v, 1, 2, 1f)); break;
-                case "tilt": line.Tilt = new Vector3(Number(v, 0, 3), Number(v, 1, 3), Number(v, 2, 3)); break;
-                case "scroll": line.Scroll = v.GetSingle(); break;
+                case "tilt": line.Tilt = new Vector3(Number(v, 0, 3, MaxTilt), Number(v, 1, 3, MaxTilt), Number(v, 2, 3, MaxTilt)); break;
+                case "scroll": line.Scroll = InRange(v, MaxScroll, "scroll"); break;
                 default: throw new FormatException($"unknown field \"{prop.Name}\".");
             }
         }
         return line;
     }
 
-    private static float Number(JsonElement array, int index, int count, float limit = float.MaxValue)
+    private static float Number(JsonElement array, int index, int count, float limit)
     {
         if (array.ValueKind != JsonValueKind.Array || array.GetArrayLength() != count) throw new FormatException($"expected {count} numbers.");
-        float v = array[index].GetSingle();
-        if (!float.IsFinite(v) || MathF.Abs(v) > limit) throw new FormatException($"{v.ToString(CultureInfo.InvariantCulture)} is out of range.");
-        return v;
+        return InRange(array[index], limit, "value");
+    }
+
+    // Read as double and checked before narrowing: 1e39 would otherwise turn into Infinity, 3.4e38 into NaN later on.
+    private static float InRange(JsonElement element, float limit, string what)
+    {
+        if (element.ValueKind != JsonValueKind.Number) throw new FormatException($"{what} {element.GetRawText()} is not a number.");
+        if (!element.TryGetDouble(out double v) || !double.IsFinite(v) || Math.Abs(v) > limit)
+            throw new FormatException($"{what} {LogText.Shorten(element.GetRawText())} is out of range (-{limit.ToString(CultureInfo.InvariantCulture)} to {limit.ToString(CultureInfo.InvariantCulture)}).");
+        return (float)v;
     }
 
     private sealed class Line

@@ -27,4 +27,17 @@ public static class KeyNames
         ArgumentNullException.ThrowIfNull(name);
         return name.Trim().ToLowerInvariant();
     }
+
+    private static readonly HashSet<string> Known = BuildKnown();
+
+    /// <summary>True when a device reports a key or button named <paramref name="name"/> (after <see cref="Normalise"/>).</summary>
+    public static bool IsKnown(string name) => Known.Contains(Normalise(name));
+
+    private static HashSet<string> BuildKnown()
+    {
+        var names = new HashSet<string>(StringComparer.Ordinal);
+        foreach ((_, string key) in RaylibInputModule.Keys) names.Add(key);
+        foreach ((_, string button) in RaylibInputModule.PadButtons) names.Add(button);
+        return names;
+    }
 }

@@ -22,10 +22,12 @@ internal sealed class PictureStore
 
     private sealed record Head(int Width, int Height, bool Smooth, bool Repeat);
 
-    /// <summary>The store of <paramref name="runtime"/>, or null when it has no picture cache (a temporary data folder).</summary>
+    /// <summary>The store of <paramref name="runtime"/>, or null when it has no picture cache (a temporary data folder) or
+    /// needs none (a headless run, which shows no picture).</summary>
     public static PictureStore? For(Runtime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
+        if (runtime.Headless) return null;
         lock (Gate)
         {
             PictureStore? store = runtime.Services.TryGet<PictureStore>();

@@ -37,7 +37,7 @@ public static class LobbyArt
         foreach (string s in SpriteNames())
         {
             string name = s;
-            r.RegisterFactory(name, typeof(Sprite), rt => Pictures.Sprite(rt, name, SharedSprite, PaintSprite));
+            r.RegisterFactory(name, typeof(Sprite), rt => Pictures.Sprite(rt, name, SpriteSize(name), SharedSprite, PaintSprite));
         }
         foreach (AudioClip c in Sounds()) r.RegisterAsset(c.Name, c);
         Mesh disc = Meshes.Disc(LuckyWheelLayout.FaceRadius, 64);
@@ -157,7 +157,7 @@ public static class LobbyArt
 
     private const string CentrePrefix = "wheel centre ", ResultPrefix = "wheel result ", BadgePrefix = "level number ";
 
-    private static IEnumerable<string> SpriteNames()
+    internal static IEnumerable<string> SpriteNames()
     {
         foreach (int a in Amounts)
         {
@@ -167,6 +167,14 @@ public static class LobbyArt
         }
         for (int level = 1; level <= State.SceneNames.LevelCount; level++) yield return BadgePrefix + level.ToString(CultureInfo.InvariantCulture);
     }
+
+    private const int CentreSize = 192, ResultWidth = 512, ResultHeight = 220, BadgeSize = 256;
+
+    /// <summary>The size in pixels of the lobby's sprite <paramref name="name"/>, known without painting it.</summary>
+    private static (int Width, int Height) SpriteSize(string name) =>
+        name.StartsWith(CentrePrefix, StringComparison.Ordinal) ? (CentreSize, CentreSize)
+        : name.StartsWith(ResultPrefix, StringComparison.Ordinal) ? (ResultWidth, ResultHeight)
+        : (BadgeSize, BadgeSize);
 
     /// <summary>Paints the sprite <paramref name="name"/> afresh, or null when it is none of the lobby's.</summary>
     private static Sprite? PaintSprite(string name)
@@ -179,7 +187,7 @@ public static class LobbyArt
 
     private static Texture CentreCoin(string name, string text)
     {
-        const int s = 192;
+        const int s = CentreSize;
         var c = new Vector2(s * 0.5f);
         var p = new Painter(name, s, s);
         p.Fill(q => Painter.Circle(q, c, s * 0.5f - 2f), Ink);
@@ -191,7 +199,7 @@ public static class LobbyArt
 
     private static Texture ResultBanner(string name, string text)
     {
-        const int w = 512, h = 220;
+        const int w = ResultWidth, h = ResultHeight;
         var p = new Painter(name, w, h);
         var mid = new Vector2(w * 0.5f, h * 0.5f);
         p.Fill(q => Painter.RoundBox(q, mid + new Vector2(0f, 6f), new Vector2(w * 0.5f - 8f, h * 0.5f - 14f), 40f), Ink.WithAlpha(0.35f));
@@ -209,7 +217,7 @@ public static class LobbyArt
 
     private static Texture LevelBadge(string name, string text)
     {
-        const int s = 256;
+        const int s = BadgeSize;
         var c = new Vector2(s * 0.5f);
         var p = new Painter(name, s, s);
         p.Fill(q => Painter.Circle(q, c + new Vector2(0f, 5f), s * 0.5f - 4f), Ink.WithAlpha(0.35f));

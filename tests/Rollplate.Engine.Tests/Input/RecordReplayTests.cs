@@ -75,10 +75,116 @@ public class RecordReplayTests
     [InlineData("{\"frame\": 1, \"jump\": true}", "jump")]
     [InlineData("{\"frame\": 1, \"axes\": [3, 0]}", "out of range")]
     [InlineData("not json", "line 1")]
+    // Values no device gives: they would reach the physics as NaN or Infinity.
+    [InlineData("{\"frame\": 0}\n{\"frame\": 1, \"tilt\": [3.4e38, 0, 0]}", "line 2: value 3.4e38 is out of range")]
+    [InlineData("{\"frame\": 1, \"tilt\": [0, -2.5, 0]}", "out of range (-2 to 2)")]
+    [InlineData("{\"frame\": 1, \"scroll\": 1e39}", "scroll 1e39 is out of range")]
+    [InlineData("{\"frame\": 1, \"scroll\": -900}", "out of range")]
+    [InlineData("{\"frame\": 1, \"scroll\": \"up\"}", "not a number")]
+    [InlineData("{\"frame\": 1, \"pointer\": [1e30, 4]}", "out of range")]
+    [InlineData("{\"frame\": 1, \"axes\": [0, 1e400]}", "out of range")]
     public void A_damaged_file_is_refused_with_the_line_at_fault(string text, string said)
     {
         using var t = new TestRuntime();
         FormatException e = Assert.Throws<FormatException>(() => InputReplay.Parse(t.Runtime, text));
         Assert.Contains(said, e.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Values_at_the_edge_of_the_devices_range_are_played()
+    {
+        using var t = new TestRuntime();
+        InputReplay.Parse(t.Runtime, "{\"frame\": 0, \"tilt\": [2, -2, 1], \"axes\": [-1, 1], \"scroll\": -500, \"pointer\": [-20, 8000]}").Install();
+        t.Host.RunFrame();
+        Assert.Equal(new Vector3(2, -2, 1), t.Runtime.Input.Acceleration);
+        Assert.Equal(-500f, t.Runtime.Input.ScrollDelta);
+        Assert.Equal(new Vector2(-20, 8000), t.Runtime.Input.PointerPosition);
+    }
+
+    [Fact]
+    public void Unknown_key_names_get_one_warning_naming_them()
+    {
+        using var t = new TestRuntime();
+        InputReplay.Parse(t.Runtime, """
+            {"frame": 0, "keys": ["Up", "jump"]}
+            {"frame": 3, "keys": ["jump", "fire", "pad a"]}
+            """);
+        string warning = Assert.Single(t.Runtime.Log.RecentLines, l => l.StartsWith("[warn]", StringComparison.Ordinal));
+        Assert.Contains("\"fire\", \"jump\"", warning, StringComparison.Ordinal);
+        Assert.Contains("line 1", warning, StringComparison.Ordinal);
+        Assert.DoesNotContain("\"up\"", warning, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_recording_that_cannot_be_written_stops_with_one_line_and_the_run_goes_on()
+    {
+        using var t = new TestRuntime();
+        ScriptedInput keys = ScriptedInput.Install(t.Runtime);
+        var full = new FullDisk(bytesLeft: 100);
+        var recorder = new InputRecorder(t.Runtime, new StreamWriter(full) { AutoFlush = true });
+        t.Runtime.InputModules.Add(recorder);
+        for (int i = 0; i < 40; i++)
+        {
+            if (i % 2 == 0) keys.Press("up");
+            else keys.Release("up");
+            t.Host.RunFrame();
+        }
+        recorder.Dispose();
+        Assert.NotNull(recorder.Stopped);
+        Assert.Single(t.Runtime.Log.RecentLines, l => l.StartsWith("[error]", StringComparison.Ordinal));
+        Assert.Equal(40, t.Runtime.Time.FrameCount);
+    }
+
+    [Fact]
+    public void A_recording_stops_at_the_size_a_replay_reads()
+    {
+        using var t = new TestRuntime();
+        ScriptedInput keys = ScriptedInput.Install(t.Runtime);
+        var file = new CountingWriter();
+        var recorder = new InputRecorder(t.Runtime, file);
+        t.Runtime.InputModules.Add(recorder);
+        keys.Press("up");
+        // A key name of 60 KB makes every changed frame's line that long.
+        string longKey = new('k', 60_000);
+        for (int i = 0; i < 1000 && recorder.Stopped == null; i++)
+        {
+            if (i % 2 == 0) keys.Press(longKey);
+            else keys.Release(longKey);
+            t.Host.RunFrame();
+        }
+        Assert.NotNull(recorder.Stopped);
+        Assert.InRange(file.Written, InputReplay.MaxFileBytes - 130_000, InputReplay.MaxFileBytes);
+        recorder.Dispose();
+    }
+
+    // A disk with room for a few bytes only.
+    private sealed class FullDisk(int bytesLeft) : Stream
+    {
+        private int _left = bytesLeft;
+        public override bool CanRead => false;
+        public override bool CanSeek => false;
+        public override bool CanWrite => true;
+        public override long Length => 0;
+        public override long Position { get => 0; set { } }
+        public override void Flush() { }
+        public override int Read(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+        public override long Seek(long offset, SeekOrigin origin) => 0;
+        public override void SetLength(long value) { }
+
+        public override void Write(byte[] buffer, int offset, int count)
+        {
+            _left -= count;
+            if (_left < 0) throw new IOException("No space left on device");
+        }
+    }
+
+    private sealed class CountingWriter : TextWriter
+    {
+        public long Written { get; private set; }
+        public override System.Text.Encoding Encoding => System.Text.Encoding.UTF8;
+        public override void Write(char value) => Written++;
+        public override void Write(string? value) => Written += value?.Length ?? 0;
+        public override void Write(System.Text.StringBuilder? value) => Written += value?.Length ?? 0;
+        public override void WriteLine(System.Text.StringBuilder? value) => Written += (value?.Length ?? 0) + 1;
     }
 }

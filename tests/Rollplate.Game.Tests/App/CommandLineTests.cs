@@ -134,6 +134,63 @@ public sealed class StartChecksTests : IDisposable
         Assert.Equal(StartChecks.UsageExitCode, Program.Main(["--headless", "--data-dir", _folder, "--frames", "1", "--trace", path]));
     }
 
+    public static TheoryData<string, string> BadNamedFiles()
+    {
+        var d = new TheoryData<string, string>();
+        if (!OperatingSystem.IsLinux()) return d;
+        foreach (string option in new[] { "--replay", "--record", "--trace" }) d.Add(option, "fifo");
+        d.Add("--replay", "/dev/zero");
+        d.Add("--replay", "/dev/urandom");
+        d.Add("--replay", "sparse");
+        d.Add("--record", "/dev/full");
+        d.Add("--screenshot", "fifo");
+        return d;
+    }
+
+    // Refused before anything opens them: opening a FIFO would wait for ever, a device never ends.
+    [Theory]
+    [MemberData(nameof(BadNamedFiles))]
+    public async Task A_named_file_that_would_block_or_never_end_is_refused_with_code_two(string option, string kind)
+    {
+        string path = kind switch
+        {
+            "fifo" => Path.Combine(_folder, "fifo"),
+            "sparse" => Path.Combine(_folder, "huge.jsonl"),
+            _ => kind,
+        };
+        if (kind == "fifo") System.Diagnostics.Process.Start("mkfifo", [path])!.WaitForExit();
+        if (kind == "sparse")
+        {
+            using FileStream f = File.Create(path);
+            f.SetLength(1536L * 1024 * 1024);
+        }
+        Task<int> run = Task.Run(() => Program.Main(["--headless", "--data-dir", Path.Combine(_folder, "data"), "--scene", "Sandbox", "--frames", "1", option, path]));
+        // A hang guard, not a speed goal: the refusal comes before anything opens the file.
+        int code = await run.WaitAsync(TimeSpan.FromMinutes(1));
+        Assert.Equal(StartChecks.UsageExitCode, code);
+    }
+
+    [Fact]
+    public void A_press_past_the_last_frame_is_warned_of()
+    {
+        var o = new LaunchOptions { Headless = true, Frames = 61, Presses = [new("A", 1.0), new("B", 1.01)] };
+        Assert.Equal(["B"], StartChecks.PressWarnings(o, Program.HeadlessFrameCap).Select(w => w.Contains("\"A@", StringComparison.Ordinal) ? "A" : "B"));
+        Assert.Single(StartChecks.PressWarnings(o with { Frames = null, Presses = [new("C", 601)] }, Program.HeadlessFrameCap));
+        Assert.Empty(StartChecks.PressWarnings(o with { Headless = false, Frames = null, Presses = [new("C", 601)] }, Program.HeadlessFrameCap));
+    }
+
+    [Fact]
+    public void A_leading_tilde_is_the_home_folder_as_in_a_shell()
+    {
+        string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify);
+        Assert.Equal(home, CommandLine.Parse(["--data-dir", "~"], out _)!.DataDir);
+        Assert.Equal(Path.Combine(home, "games", "rp"), CommandLine.Parse(["--data-dir", "~/games/rp"], out _)!.DataDir);
+        Assert.Equal(Path.Combine(home, "run.jsonl"), CommandLine.Parse(["--replay", "~/run.jsonl"], out _)!.ReplayFile);
+        Assert.Equal("a~b", CommandLine.Parse(["--trace", "a~b"], out _)!.TraceFile);
+        Assert.Null(CommandLine.Parse(["--data-dir", "~bob/rp"], out string? error));
+        Assert.Contains("~bob", error, StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData("--data-dir", "")]
     [InlineData("--scene", "")]
@@ -202,5 +259,59 @@ public sealed class HelpTests
         foreach (string key in new[] { "Esc", "F11", "arrow keys", "right mouse button", "gamepad" })
             Assert.Contains(key, CommandLine.Controls, StringComparison.Ordinal);
         Assert.Equal(0, Program.Main(["--help"]));
+    }
+}
+
+/// <summary>Content the game cannot run without is checked at start: one line naming the file, and the run ends.</summary>
+public sealed class StartContentTests : IDisposable
+{
+    private readonly string _copy = Path.Combine(Path.GetTempPath(), "rollplate-content-" + Guid.NewGuid().ToString("N"));
+
+    public StartContentTests()
+    {
+        foreach (string file in Directory.EnumerateFiles(Rollplate.Game.Tests.Level.ContentRig.ContentFolder, "*.json", SearchOption.AllDirectories))
+        {
+            string to = Path.Combine(_copy, Path.GetRelativePath(Rollplate.Game.Tests.Level.ContentRig.ContentFolder, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(to)!);
+            File.Copy(file, to);
+        }
+    }
+
+    public void Dispose() => Directory.Delete(_copy, recursive: true);
+
+    private string? Check() => StartChecks.CheckContent(new Rollplate.Engine.Content.ContentLibrary(
+        _copy, Rollplate.Engine.Content.ComponentTypes.From(typeof(Rollplate.Game.Level.GameController).Assembly)));
+
+    private void Truncate(string file, int bytes)
+    {
+        string path = Path.Combine(_copy, file);
+        File.WriteAllText(path, File.ReadAllText(path)[..bytes]);
+    }
+
+    [Fact]
+    public void The_shipped_content_passes() => Assert.Null(Check());
+
+    [Theory]
+    [InlineData("prefabs/level/kit.json", "truncate", "prefabs/level/kit.json: not valid JSON")]
+    [InlineData("prefabs/level/kit.json", "no controller", "prefabs/level/kit.json: object \"GameController\": its object has no GameController")]
+    [InlineData("prefabs/ball beach1.json", "delete", "prefabs/ball beach1.json: is missing")]
+    [InlineData("prefabs/ball beach1.json", "truncate", "prefabs/ball beach1.json: not valid JSON")]
+    [InlineData("prefabs/ball beach1.json", "no body", "has no Rigidbody")]
+    [InlineData("scenes/MainMenu.json", "truncate", "scenes/MainMenu.json: not valid JSON")]
+    [InlineData("scenes/Level 7.json", "delete", "scenes/Level 7.json: is missing")]
+    public void A_missing_or_damaged_file_the_game_needs_is_named_in_one_line(string file, string damage, string said)
+    {
+        string path = Path.Combine(_copy, file);
+        switch (damage)
+        {
+            case "truncate": Truncate(file, 400); break;
+            case "delete": File.Delete(path); break;
+            case "no controller": File.WriteAllText(path, File.ReadAllText(path).Replace("\"type\": \"GameController\"", "\"type\": \"AudioSource\"", StringComparison.Ordinal)); break;
+            case "no body": File.WriteAllText(path, File.ReadAllText(path).Replace("\"type\": \"Rigidbody\"", "\"type\": \"MeshFilter\"", StringComparison.Ordinal)); break;
+        }
+        string? line = Check();
+        Assert.NotNull(line);
+        Assert.Contains(said, line, StringComparison.Ordinal);
+        Assert.DoesNotContain('\n', line);
     }
 }

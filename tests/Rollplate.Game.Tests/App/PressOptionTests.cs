@@ -19,6 +19,13 @@ public class PressOptionTests
     [InlineData("--press")]
     [InlineData("--press", "PlayButton")]
     [InlineData("--press", "PlayButton@soon")]
+    [InlineData("--press", "PlayButton@NaN")]
+    [InlineData("--press", "PlayButton@Infinity")]
+    [InlineData("--press", "PlayButton@-1")]
+    [InlineData("--press", "PlayButton@1" + "000000000000000000000000000000000000000000000000000000000000000000000000000000000000000000000000"
+        + "000000000000000000000000000000000000000000000000000000000000000000000000000000000000000000000000000000000000000000000000"
+        + "000000000000000000000000000000000000000000000000000000000000000000000000000000000000000000000000000000000000000000000000"
+        + "0000000000000000000000000000000000000000000000000000000000000000000000")]
     public void AMalformedPressIsRefusedWithTheUsage(params string[] args)
     {
         Assert.Null(CommandLine.Parse(args, out string? error));

@@ -29,6 +29,24 @@ public static class LevelSprites
     /// <summary>The picture named <paramref name="name"/> (drawn on first use).</summary>
     public static Sprite Get(string name) => Drawn.GetOrAdd(name, Make);
 
+    /// <summary>The size in pixels of the picture <paramref name="name"/>, known without painting it.</summary>
+    public static (int Width, int Height) SizeOf(string name) => name switch
+    {
+        "star0" or "star1" or "star2" or "star3" => (384, 128),
+        "tilt dot" => (64, 64),
+        "game over falling" => (256, 256),
+        "coins flying" => (192, 128),
+        _ when Array.IndexOf(Names, name) >= 0 => (128, 128),
+        _ => throw new ArgumentException($"No level sprite named \"{name}\".", nameof(name)),
+    };
+
+    /// <summary>An empty canvas of the size of <paramref name="name"/>.</summary>
+    private static Paint2D Canvas(string name)
+    {
+        (int w, int h) = SizeOf(name);
+        return new Paint2D(w, h);
+    }
+
     public static Sprite Make(string name) => name switch
     {
         "star0" or "star1" or "star2" or "star3" => Stars(name, name[^1] - '0'),
@@ -36,7 +54,7 @@ public static class LevelSprites
         "sound off" => Speaker(name, on: false),
         "control phone" => Phone(name),
         "control joystick" => JoystickIcon(name),
-        "icon coin" => Coin(name, 128),
+        "icon coin" => Coin(name, SizeOf(name).Width),
         "icon settings" => Gear(name),
         "icon lock" => Lock(name),
         "icon restart" => Restart(name),
@@ -62,7 +80,7 @@ public static class LevelSprites
     /// <summary>Three stars in a row, the first <paramref name="lit"/> of them gold.</summary>
     private static Sprite Stars(string name, int lit)
     {
-        var p = new Paint2D(384, 128);
+        var p = Canvas(name);
         for (int i = 0; i < 3; i++)
         {
             bool on = i < lit;
@@ -89,7 +107,7 @@ public static class LevelSprites
 
     private static Sprite Speaker(string name, bool on)
     {
-        var p = new Paint2D(128, 128);
+        var p = Canvas(name);
         Backdrop(p);
         var body = new[] { new Vector2(22, 50), new Vector2(44, 50), new Vector2(72, 26), new Vector2(72, 102), new Vector2(44, 78), new Vector2(22, 78) };
         p.Fill(Paint2D.Polygon(body), Ink, grow: 4f);
@@ -118,7 +136,7 @@ public static class LevelSprites
 
     private static Sprite Phone(string name)
     {
-        var p = new Paint2D(128, 128);
+        var p = Canvas(name);
         Backdrop(p);
         var c = new Vector2(64, 64);
         p.Fill(Paint2D.RoundBox(c, new Vector2(26, 44), 10f), Ink, grow: 4f);
@@ -135,7 +153,7 @@ public static class LevelSprites
 
     private static Sprite JoystickIcon(string name)
     {
-        var p = new Paint2D(128, 128);
+        var p = Canvas(name);
         Backdrop(p);
         var c = new Vector2(64, 70);
         p.Fill(Paint2D.Disc(c, 46f), Ink, grow: 4f);
@@ -161,7 +179,7 @@ public static class LevelSprites
 
     private static Sprite Gear(string name)
     {
-        var p = new Paint2D(128, 128);
+        var p = Canvas(name);
         Backdrop(p);
         var c = new Vector2(64, 64);
         Func<Vector2, float> gear = q =>
@@ -181,7 +199,7 @@ public static class LevelSprites
     /// <summary>The tilt gauge's face: a rounded square (the square is the two axes' limits) with a cross.</summary>
     private static Sprite TiltDish(string name)
     {
-        var p = new Paint2D(128, 128);
+        var p = Canvas(name);
         var c = new Vector2(64, 64);
         var box = Paint2D.RoundBox(c, new Vector2(58, 58), 18f);
         p.Fill(box, Ink.WithAlpha(0.55f));
@@ -195,7 +213,7 @@ public static class LevelSprites
     /// <summary>The tilt gauge's dot: a small ball that sits where the board leans.</summary>
     private static Sprite TiltDot(string name)
     {
-        var p = new Paint2D(64, 64);
+        var p = Canvas(name);
         var c = new Vector2(32, 32);
         p.Fill(Paint2D.Disc(c, 28f), Ink);
         p.Fill(Paint2D.Disc(c, 24f), q => Color.Lerp(Color.FromHex("#FF8A3D"), Color.FromHex("#E0431F"), (q.Y - 8f) / 48f));
@@ -205,7 +223,7 @@ public static class LevelSprites
 
     private static Sprite Lock(string name)
     {
-        var p = new Paint2D(128, 128);
+        var p = Canvas(name);
         p.Fill(Paint2D.Ring(new Vector2(64, 52), 24f, 7f), Ink, grow: 3f);
         p.Fill(Paint2D.Ring(new Vector2(64, 52), 24f, 7f), Color.FromHex("#B8C2CC"));
         var body = Paint2D.RoundBox(new Vector2(64, 84), new Vector2(38, 28), 8f);
@@ -218,7 +236,7 @@ public static class LevelSprites
 
     private static Sprite Restart(string name)
     {
-        var p = new Paint2D(128, 128);
+        var p = Canvas(name);
         var c = new Vector2(64, 66);
         Func<Vector2, float> arc = q =>
         {
@@ -235,7 +253,7 @@ public static class LevelSprites
 
     private static Sprite Home(string name)
     {
-        var p = new Paint2D(128, 128);
+        var p = Canvas(name);
         p.Fill(Paint2D.Polygon([new Vector2(64, 18), new Vector2(112, 62), new Vector2(16, 62)]), White);
         p.Fill(Paint2D.RoundBox(new Vector2(64, 82), new Vector2(32, 28), 4f), White);
         p.Fill(Paint2D.RoundBox(new Vector2(64, 94), new Vector2(9, 16), 3f), Color.FromHex("#FF8A3D"));
@@ -244,7 +262,7 @@ public static class LevelSprites
 
     private static Sprite Levels(string name)
     {
-        var p = new Paint2D(128, 128);
+        var p = Canvas(name);
         for (int y = 0; y < 3; y++)
             for (int x = 0; x < 3; x++)
                 p.Fill(Paint2D.RoundBox(new Vector2(30 + x * 34, 30 + y * 34), new Vector2(13, 13), 4f), White);
@@ -253,14 +271,14 @@ public static class LevelSprites
 
     private static Sprite Play(string name)
     {
-        var p = new Paint2D(128, 128);
+        var p = Canvas(name);
         p.Fill(Paint2D.Polygon([new Vector2(40, 24), new Vector2(104, 64), new Vector2(40, 104)]), White);
         return p.ToSprite(name);
     }
 
     private static Sprite Falling(string name)
     {
-        var p = new Paint2D(256, 256);
+        var p = Canvas(name);
         var c = new Vector2(128, 150);
         for (int i = 0; i < 3; i++)
         {
@@ -275,7 +293,7 @@ public static class LevelSprites
 
     private static Sprite CoinsFlying(string name)
     {
-        var p = new Paint2D(192, 128);
+        var p = Canvas(name);
         for (int i = 0; i < 3; i++)
         {
             var c = new Vector2(48 + i * 48, 80 - i * 18);

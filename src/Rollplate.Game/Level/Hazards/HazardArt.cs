@@ -26,6 +26,9 @@ namespace Rollplate.Game.Level.Hazards;
 public sealed class HazardArt : ITemplateSource
 {
     private readonly Dictionary<(string, Type), object> _made = new();
+    private readonly bool _headless;
+
+    private HazardArt(bool headless) => _headless = headless;
 
     // Pictures take a while to paint, so the painted pixels are kept for the whole process; but a texture is
     // mutable and carries its GPU upload, so each runtime gets its own copies made from those pixels.
@@ -39,7 +42,7 @@ public sealed class HazardArt : ITemplateSource
         ArgumentNullException.ThrowIfNull(runtime);
         HazardArt? art = runtime.Services.TryGet<HazardArt>();
         if (art != null) return art;
-        art = new HazardArt();
+        art = new HazardArt(runtime.Headless);
         runtime.Services.Set(art);
         runtime.Resources.AddSource(art);
         return art;
@@ -83,6 +86,10 @@ public sealed class HazardArt : ITemplateSource
 
     private static Sprite? PaintPicture(string name) => WheelArt.Create(name) ?? MakePicture(name);
 
+    /// <summary>The size of one of <see cref="PictureNames"/>, known without painting it.</summary>
+    private static (int Width, int Height) PictureSize(string name) =>
+        WheelArt.TrySize(name, out int w, out int h) ? (w, h) : (GameOverSize, GameOverSize);
+
     /// <summary>
     /// A picture for this runtime: with a picture cache read back when first drawn (painted into the cache the
     /// first time); without one, a copy of the process-wide painting.
@@ -90,6 +97,11 @@ public sealed class HazardArt : ITemplateSource
     private Sprite? MakeSprite(string name, Runtime runtime)
     {
         if (!PictureNames.Contains(name)) return null;
+        if (runtime.Headless)
+        {
+            (int w, int h) = PictureSize(name);
+            return new Sprite(name, Pictures.Unpainted(name, w, h, () => SharedPictures.GetOrAdd(name, n => new Lazy<Sprite?>(() => PaintPicture(n))).Value?.Texture));
+        }
         if (PictureStore.For(runtime) is PictureStore store)
         {
             // A wheel picture's size is known without painting it, so a level loads without waiting for one.
@@ -204,13 +216,19 @@ public sealed class HazardArt : ITemplateSource
         _ => null,
     };
 
-    private Texture Shared(string name, Func<string, Texture> paint) =>
-        CopyOf(Textures.GetOrAdd(name, n => new Lazy<Texture>(() => paint(n))).Value);
+    private Texture Shared(string name, Func<string, Texture> paint)
+    {
+        Texture Painted() => Textures.GetOrAdd(name, n => new Lazy<Texture>(() => paint(n))).Value;
+        // A headless run never draws a coin, so its face is painted only if something reads it.
+        return _headless ? Pictures.Unpainted(name, CoinFaceSize, CoinFaceSize, Painted) : CopyOf(Painted());
+    }
+
+    private const int CoinFaceSize = 128;
 
     /// <summary>A coin face: gold with a raised ring and a "+" (or, deducting, red with a "−").</summary>
     private static Texture CoinFace(string name, bool deducting)
     {
-        const int s = 128;
+        const int s = CoinFaceSize;
         var p = new Painter(name, s, s);
         var c = new Vector2(s * 0.5f, s * 0.5f);
         Color body = deducting ? Color.FromHex("#E0565E") : Coin;
@@ -260,13 +278,13 @@ public sealed class HazardArt : ITemplateSource
         return t == null ? null : new Sprite(name, t);
     }
 
-    private const int PictureSize = 256;
-    private static readonly Vector2 PictureCentre = new(PictureSize * 0.5f, PictureSize * 0.5f);
+    private const int GameOverSize = 256;
+    private static readonly Vector2 PictureCentre = new(GameOverSize * 0.5f, GameOverSize * 0.5f);
     private static readonly Color Ink = Color.FromHex("#1D2B53");
 
     private static Texture FallingPicture(string name)
     {
-        var p = new Painter(name, PictureSize, PictureSize);
+        var p = new Painter(name, GameOverSize, GameOverSize);
         // A ball dropping past the edge of a board, with speed lines.
         p.Fill(q => Painter.RoundBox(q, new Vector2(88f, 70f), new Vector2(80f, 14f), 8f), Ink);
         p.Fill(q => Painter.RoundBox(q, new Vector2(88f, 70f), new Vector2(75f, 9f), 6f), Color.FromHex("#F2E3C6"));
@@ -284,7 +302,7 @@ public sealed class HazardArt : ITemplateSource
 
     private static Texture ExplosionPicture(string name)
     {
-        var p = new Painter(name, PictureSize, PictureSize);
+        var p = new Painter(name, GameOverSize, GameOverSize);
         Vector2 c = PictureCentre;
         p.Fill(q => Star(q, c, 118f, 70f, 12), Ink);
         p.Fill(q => Star(q, c, 110f, 64f, 12), Spark);
@@ -295,7 +313,7 @@ public sealed class HazardArt : ITemplateSource
 
     private static Texture BurstPicture(string name)
     {
-        var p = new Painter(name, PictureSize, PictureSize);
+        var p = new Painter(name, GameOverSize, GameOverSize);
         Vector2 c = PictureCentre;
         // A popped ball: torn pieces flying out from a nail point.
         for (int i = 0; i < 8; i++)

@@ -61,6 +61,34 @@ public static class TitleSprites
         return null;
     }
 
+    private static readonly Lazy<(int Width, int Height)[]> Sizes = new(MeasureAll);
+
+    /// <summary>The size in pixels of the title picture <paramref name="name"/> as <see cref="Get"/> draws it, measured without drawing it.</summary>
+    public static (int Width, int Height) SizeOf(string name)
+    {
+        for (int i = 0; i < Titles.Length; i++)
+        {
+            if (Titles[i].Name == name) return Sizes.Value[i];
+        }
+        throw new ArgumentException($"No title picture named \"{name}\".", nameof(name));
+    }
+
+    private static (int Width, int Height)[] MeasureAll()
+    {
+        // The font loaded as the drawing loads it (same size, same glyphs), so the letters measure the same.
+        int largest = 8;
+        foreach ((string _, string _, int size) in Titles) largest = Math.Max(largest, size);
+        using var fonts = new FontLibrary(new EngineLog { Output = null }, null, Math.Min(largest, 256), Titles.Select(t => t.Text));
+        var sizes = new (int, int)[Titles.Length];
+        for (int i = 0; i < Titles.Length; i++)
+        {
+            System.Numerics.Vector2 letters = fonts.Measure(Titles[i].Text, Titles[i].PixelSize);
+            int w = Math.Max(1, (int)MathF.Ceiling(MathF.Max(1f, letters.X))), h = Math.Max(1, (int)MathF.Ceiling(letters.Y));
+            sizes[i] = (w + Pad * 2, h + Pad * 2);
+        }
+        return sizes;
+    }
+
     private static Sprite[] DrawAll()
     {
         var log = new EngineLog { Output = null };

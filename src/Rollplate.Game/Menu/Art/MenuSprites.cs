@@ -31,12 +31,32 @@ public static class MenuSprites
     /// <summary>The picture named <paramref name="name"/> (painted on first use).</summary>
     public static Sprite Get(string name) => Painted.GetOrAdd(name, Make);
 
+    /// <summary>The size in pixels of the picture <paramref name="name"/>, known without painting it.</summary>
+    public static (int Width, int Height) SizeOf(string name) => name switch
+    {
+        "title English" or "title Chinese" => (1024, 400),
+        "title Japanese" => (600, 234),
+        "menu tilt up" or "menu tilt left" or "menu purchase ok" or "menu purchase fail" => (256, 256),
+        "menu finger" => (200, 240),
+        "menu video" or "menu no video" or "menu gift" => (160, 160),
+        "menu coin pile" => (320, 240),
+        "menu arrow" => (128, 192),
+        _ => throw new ArgumentException($"No menu sprite named \"{name}\".", nameof(name)),
+    };
+
+    /// <summary>An empty canvas of the size of <paramref name="name"/>.</summary>
+    private static Paint2D Canvas(string name)
+    {
+        (int w, int h) = SizeOf(name);
+        return new Paint2D(w, h);
+    }
+
     /// <summary>Paints the picture named <paramref name="name"/> afresh (not kept).</summary>
     internal static Sprite Make(string name) => name switch
     {
-        "title English" => TitleBoard(name, 1024, 400, Orange),
-        "title Chinese" => TitleBoard(name, 1024, 400, Color.FromHex("#E8484D")),
-        "title Japanese" => TitleBoard(name, 600, 234, Blue),
+        "title English" => TitleBoard(name, Orange),
+        "title Chinese" => TitleBoard(name, Color.FromHex("#E8484D")),
+        "title Japanese" => TitleBoard(name, Blue),
         "menu tilt up" => TiltPhone(name, up: true),
         "menu tilt left" => TiltPhone(name, up: false),
         "menu finger" => Finger(name),
@@ -52,9 +72,10 @@ public static class MenuSprites
 
     /// <summary>A rounded signboard in <paramref name="face"/> with a white inner border and two balls at its ends;
     /// the lettering is drawn over it by <see cref="MenuTitle"/>.</summary>
-    private static Sprite TitleBoard(string name, int w, int h, Color face)
+    private static Sprite TitleBoard(string name, Color face)
     {
-        var p = new Paint2D(w, h);
+        Paint2D p = Canvas(name);
+        int w = p.Width, h = p.Height;
         float u = h / 400f;
         var c = new Vector2(w * 0.5f, h * 0.5f);
         var half = new Vector2(w * 0.5f - 20f * u, h * 0.5f - 40f * u);
@@ -77,7 +98,7 @@ public static class MenuSprites
     /// <summary>A phone seen from the front, tipped forwards (up) or sideways (left), with a curved arrow.</summary>
     private static Sprite TiltPhone(string name, bool up)
     {
-        var p = new Paint2D(256, 256);
+        var p = Canvas(name);
         var c = new Vector2(128, 132);
         float a = up ? 0f : -0.35f;
         Vector2 R(Vector2 v) => c + new Vector2(v.X * MathF.Cos(a) - v.Y * MathF.Sin(a), v.X * MathF.Sin(a) + v.Y * MathF.Cos(a));
@@ -109,7 +130,7 @@ public static class MenuSprites
     /// <summary>A pointing hand: a round palm with one raised finger.</summary>
     private static Sprite Finger(string name)
     {
-        var p = new Paint2D(200, 240);
+        var p = Canvas(name);
         Color skin = Color.FromHex("#FFD9B8");
         var palm = Paint2D.RoundBox(new Vector2(104, 170), new Vector2(54, 52), 30f);
         var finger = Paint2D.RoundBox(new Vector2(86, 84), new Vector2(17, 62), 17f);
@@ -124,7 +145,7 @@ public static class MenuSprites
     /// <summary>A small screen with a play triangle: the video free-coin button's picture.</summary>
     private static Sprite Video(string name)
     {
-        var p = new Paint2D(160, 160);
+        var p = Canvas(name);
         var c = new Vector2(80, 80);
         p.Fill(Paint2D.RoundBox(c, new Vector2(62, 46), 14f), Ink, grow: 5f);
         p.Fill(Paint2D.RoundBox(c, new Vector2(62, 46), 14f), Blue);
@@ -135,7 +156,7 @@ public static class MenuSprites
     /// <summary>A red ring with a bar: no video is ready.</summary>
     private static Sprite NoVideo(string name)
     {
-        var p = new Paint2D(160, 160);
+        var p = Canvas(name);
         var c = new Vector2(80, 80);
         p.Fill(Paint2D.Ring(c, 62f, 10f), Red);
         p.Fill(Paint2D.Segment(c + new Vector2(-44, -44), c + new Vector2(44, 44), 10f), Red);
@@ -145,7 +166,7 @@ public static class MenuSprites
     /// <summary>A wrapped present: the daily free spin.</summary>
     private static Sprite Gift(string name)
     {
-        var p = new Paint2D(160, 160);
+        var p = Canvas(name);
         var box = Paint2D.RoundBox(new Vector2(80, 100), new Vector2(56, 44), 10f);
         var lid = Paint2D.RoundBox(new Vector2(80, 58), new Vector2(64, 16), 8f);
         p.Fill(Paint2D.Union(box, lid), Ink, grow: 5f);
@@ -160,7 +181,7 @@ public static class MenuSprites
     /// <summary>A big green tick or red cross on a white disc.</summary>
     private static Sprite Verdict(string name, bool ok)
     {
-        var p = new Paint2D(256, 256);
+        var p = Canvas(name);
         var c = new Vector2(128, 128);
         p.Fill(Paint2D.Disc(c + new Vector2(0, 6), 116f), Ink.WithAlpha(0.3f));
         p.Fill(Paint2D.Disc(c, 116f), Ink);
@@ -181,7 +202,7 @@ public static class MenuSprites
     /// <summary>A heap of coins: the purchase offer and the welcome-back bonus.</summary>
     private static Sprite CoinPile(string name)
     {
-        var p = new Paint2D(320, 240);
+        var p = Canvas(name);
         Vector2[] spots = [new(70, 180), new(130, 190), new(190, 188), new(250, 178), new(100, 140), new(160, 146), new(220, 138), new(130, 100), new(190, 98), new(160, 58)];
         foreach (Vector2 s in spots)
         {
@@ -196,7 +217,7 @@ public static class MenuSprites
     /// <summary>A fat arrow pointing up the picture (along the track it lies on).</summary>
     private static Sprite Arrow(string name)
     {
-        var p = new Paint2D(128, 192);
+        var p = Canvas(name);
         Vector2[] shape = [new(64, 8), new(120, 80), new(86, 80), new(86, 184), new(42, 184), new(42, 80), new(8, 80)];
         p.Fill(Paint2D.Polygon(shape), Ink, grow: 5f);
         p.Fill(Paint2D.Polygon(shape), q => Color.Lerp(Color.FromHex("#FFD166"), Orange, q.Y / 192f));
