@@ -78,11 +78,11 @@ public static class TitleSprites
         // The font loaded as the drawing loads it (same size, same glyphs), so the letters measure the same.
         int largest = 8;
         foreach ((string _, string _, int size) in Titles) largest = Math.Max(largest, size);
-        using var fonts = new FontLibrary(new EngineLog { Output = null }, null, Math.Min(largest, 256), Titles.Select(t => t.Text));
+        using var fonts = new FontLibrary(new EngineLog { Output = null }, null, Math.Min(largest, 256), Titles.Select(t => TitleText(t.Table)));
         var sizes = new (int, int)[Titles.Length];
         for (int i = 0; i < Titles.Length; i++)
         {
-            System.Numerics.Vector2 letters = fonts.Measure(Titles[i].Text, Titles[i].PixelSize);
+            System.Numerics.Vector2 letters = fonts.Measure(TitleText(Titles[i].Table), Titles[i].PixelSize);
             int w = Math.Max(1, (int)MathF.Ceiling(MathF.Max(1f, letters.X))), h = Math.Max(1, (int)MathF.Ceiling(letters.Y));
             sizes[i] = (w + Pad * 2, h + Pad * 2);
         }
