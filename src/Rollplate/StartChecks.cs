@@ -37,9 +37,9 @@ public static class StartChecks
         if (options.PlateShotsFolder != null && File.Exists(options.PlateShotsFolder))
             return $"--plate-shots \"{LogText.Shorten(options.PlateShotsFolder)}\" is a file, not a folder.";
         // Regular files only, checked before anything opens them: a FIFO or a device would block the start or never end.
-        return FileProblem("--trace", options.TraceFile, NamedFile.WhyNotWritable)
-            ?? FileProblem("--record", options.RecordFile, NamedFile.WhyNotWritable)
-            ?? FileProblem("--screenshot", options.ScreenshotFile, NamedFile.WhyNotWritable)
+        return FileProblem("--trace", options.TraceFile, p => NamedFile.WhyNotWritable(p))
+            ?? FileProblem("--record", options.RecordFile, p => NamedFile.WhyNotWritable(p))
+            ?? FileProblem("--screenshot", options.ScreenshotFile, p => NamedFile.WhyNotWritable(p, folderMayBeMade: true))
             ?? FileProblem("--replay", options.ReplayFile, p => NamedFile.WhyNotReadable(p, InputReplay.MaxFileBytes));
     }
 

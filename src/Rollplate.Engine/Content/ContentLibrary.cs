@@ -43,13 +43,13 @@ public sealed class ContentLibrary : ISceneSource, ITemplateSource
     /// <summary>The folder's text tables (<c>texts/LANGUAGE.json</c>), which scene files name keys of.</summary>
     public TextLibrary Texts { get; }
 
-    /// <summary>Makes a library over <paramref name="contentFolder"/> and adds it to the runtime's scenes and resources.
-    /// <paramref name="types"/> defaults to <see cref="ComponentTypes.Discover()"/>. A missing folder logs a warning.</summary>
-    public static ContentLibrary Install(Runtime runtime, string contentFolder, ComponentTypes? types = null)
+    /// <summary>Makes a library over <paramref name="contentFolder"/> and adds it to the runtime's scenes and resources,
+    /// with the component types its data may name. A missing folder logs a warning.</summary>
+    public static ContentLibrary Install(Runtime runtime, string contentFolder, ComponentTypes types)
     {
         ArgumentNullException.ThrowIfNull(runtime);
         if (!Directory.Exists(contentFolder)) runtime.Log.Warning($"Content folder \"{contentFolder}\" does not exist; no scenes or templates from files.");
-        var library = new ContentLibrary(contentFolder, types ?? ComponentTypes.Discover());
+        var library = new ContentLibrary(contentFolder, types ?? throw new ArgumentNullException(nameof(types)));
         foreach (ContentProblem p in library.FolderProblems) runtime.Log.Error(p.ToString());
         runtime.Scenes.AddSource(library);
         runtime.Resources.AddSource(library);

@@ -72,7 +72,7 @@ public static class ContentValidator
             {
                 foreach (string op in a.Operations)
                 {
-                    if (!OperationTable.Has(t, op))
+                    if (!OperationTable.Has(ReflectedTypes.Component(t), op))
                         into.Add(new ContentProblem(t.Assembly.GetName().Name + ".dll", t.FullName!, "", $"declares the delayed call \"{op}\", which {t.Name} does not have as a parameterless operation"));
                 }
             }

@@ -17,7 +17,9 @@ namespace Rollplate.Engine.Content;
 /// </summary>
 internal static partial class ValueReader
 {
-    public static bool TryRead(Type t, JsonElement e, BindSite site, out object? value)
+    /// <summary>Reads <paramref name="e"/> as a <paramref name="t"/>. A list is read into <paramref name="existing"/>
+    /// when that is a list of the type (the member's starting list), else into a new one.</summary>
+    public static bool TryRead(Type t, JsonElement e, BindSite site, out object? value, object? existing = null)
     {
         value = null;
         ValueKind kind = ValueKinds.Of(t);
@@ -39,7 +41,7 @@ internal static partial class ValueReader
             case ValueKind.Operation:
                 return TryOperation(e, site, out value);
             case ValueKind.List:
-                return TryList(t, e, site, out value);
+                return TryList(t, e, site, existing, out value);
             case ValueKind.Asset when e.ValueKind == JsonValueKind.String:
                 return TryAsset(t, e.GetString()!, site, out value);
             case ValueKind.Asset or ValueKind.Inline when e.ValueKind == JsonValueKind.Object:
@@ -213,7 +215,7 @@ internal static partial class ValueReader
         return true;
     }
 
-    private static bool TryList(Type t, JsonElement e, BindSite site, out object? value)
+    private static bool TryList(Type t, JsonElement e, BindSite site, object? existing, out object? value)
     {
         value = null;
         if (e.ValueKind != JsonValueKind.Array) return Fail(site, t, e);
@@ -236,29 +238,42 @@ internal static partial class ValueReader
         if (!ok) return false;
         if (t.IsArray)
         {
-            Array arr = Array.CreateInstance(element, items.Count);
+            Array arr = Array.CreateInstanceFromArrayType(t, items.Count);
             for (int k = 0; k < items.Count; k++) arr.SetValue(items[k], k);
             value = arr;
+            return true;
         }
+        IList list;
+        if (existing is IList start && existing.GetType() == t) list = start;
         else
         {
-            var list = (IList)Activator.CreateInstance(t, items.Count)!;
-            foreach (object? v in items) list.Add(v);
-            value = list;
+            try
+            {
+                list = ListMaker.Make(t);
+            }
+            catch (InvalidOperationException ex)
+            {
+                site.Problem(ex.Message);
+                return false;
+            }
         }
+        list.Clear();
+        foreach (object? v in items) list.Add(v);
+        value = list;
         return true;
     }
 
     private static bool TryInline(Type t, JsonElement e, BindSite site, out object? value)
     {
         value = null;
-        if (!t.IsValueType && t.GetConstructor(Type.EmptyTypes) == null)
+        Type data = ReflectedTypes.Data(t);
+        if (!data.IsValueType && data.GetConstructor(Type.EmptyTypes) == null)
         {
             site.Problem($"expects the name of a {t.Name} asset ({t.Name} cannot be written inline)");
             return false;
         }
-        object target = Activator.CreateInstance(t)!;
-        IReadOnlyDictionary<string, DataMember> members = DataMember.For(t);
+        object target = Activator.CreateInstance(data)!;
+        IReadOnlyDictionary<string, DataMember> members = DataMember.For(data);
         bool ok = true;
         foreach (JsonProperty p in e.EnumerateObject())
         {
@@ -268,8 +283,8 @@ internal static partial class ValueReader
                 ok = false;
                 continue;
             }
-            var memberSite = new BindSite(site.Scope, site.Owner, t, $"{site.Label}.{p.Name}", !m.IsRequiredReference, m.IsOperationName) { Parent = site };
-            if (TryRead(m.Type, p.Value, memberSite, out object? v)) m.Set(target, v);
+            var memberSite = new BindSite(site.Scope, site.Owner, data, $"{site.Label}.{p.Name}", !m.IsRequiredReference, m.IsOperationName) { Parent = site };
+            if (TryRead(m.Type, p.Value, memberSite, out object? v, m.Get(target))) m.Set(target, v);
             else ok = false;
         }
         value = target;

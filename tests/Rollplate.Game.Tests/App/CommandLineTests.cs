@@ -144,6 +144,7 @@ public sealed class StartChecksTests : IDisposable
         d.Add("--replay", "sparse");
         d.Add("--record", "/dev/full");
         d.Add("--screenshot", "fifo");
+        d.Add("--screenshot", "folder");
         return d;
     }
 
@@ -156,6 +157,7 @@ public sealed class StartChecksTests : IDisposable
         {
             "fifo" => Path.Combine(_folder, "fifo"),
             "sparse" => Path.Combine(_folder, "huge.jsonl"),
+            "folder" => _folder,
             _ => kind,
         };
         if (kind == "fifo") System.Diagnostics.Process.Start("mkfifo", [path])!.WaitForExit();
