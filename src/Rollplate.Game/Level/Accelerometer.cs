@@ -53,9 +53,9 @@ public sealed class Accelerometer : Behaviour
         {
             float h = Runtime.Input.GetAxis("Horizontal");
             float v = Runtime.Input.GetAxis("Vertical");
-            float gain = (joystickSpeed > 0f ? joystickSpeed : speed) * sensitivity;
-            rotation.Z = TiltSteps.Clamp(rotation.Z + h * gain * -TiltSteps.JoystickGain);
-            rotation.X = TiltSteps.Clamp(rotation.X + v * gain * TiltSteps.JoystickGain);
+            float step = JoystickStepPerFrame;
+            rotation.Z = TiltSteps.Clamp(rotation.Z - h * step);
+            rotation.X = TiltSteps.Clamp(rotation.X + v * step);
         }
         else
         {
@@ -68,6 +68,9 @@ public sealed class Accelerometer : Behaviour
         }
         TiltSteps.Apply(Transform, rotation);
     }
+
+    /// <summary>How far a full joystick deflection turns the board in one frame (rotation component).</summary>
+    internal float JoystickStepPerFrame => (joystickSpeed > 0f ? joystickSpeed : speed) * sensitivity * TiltSteps.JoystickGain;
 
     /// <summary>Sets <see cref="isTiltable"/>.</summary>
     public void SetTiltable(bool tiltable) => isTiltable = tiltable;
