@@ -301,6 +301,9 @@ public sealed class StartContentTests : IDisposable
     [InlineData("prefabs/ball beach1.json", "no body", "has no Rigidbody")]
     [InlineData("scenes/MainMenu.json", "truncate", "scenes/MainMenu.json: not valid JSON")]
     [InlineData("scenes/Level 7.json", "delete", "scenes/Level 7.json: is missing")]
+    [InlineData("prefabs/level/ui.json", "truncate", "prefabs/level/ui.json: not valid JSON")]
+    [InlineData("prefabs/mechanisms/lift.json", "truncate", "prefabs/mechanisms/lift.json: not valid JSON")]
+    [InlineData("assets/Deployment.json", "truncate", "assets/Deployment.json: not valid JSON")]
     public void A_missing_or_damaged_file_the_game_needs_is_named_in_one_line(string file, string damage, string said)
     {
         string path = Path.Combine(_copy, file);
