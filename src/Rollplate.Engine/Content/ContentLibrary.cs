@@ -35,7 +35,13 @@ public sealed class ContentLibrary : ISceneSource, ITemplateSource
         Scan("scenes", (name, file) => Add(_scenes, name, file, "scene"));
         Scan("prefabs", (name, file) => Add(_templates, TemplatePrefix + name, file, "template"));
         Scan("assets", (name, file) => Add(_assets, name, file, "asset"));
+        var textProblems = new List<(string File, string Problem)>();
+        Texts = TextLibrary.Load(Folder, textProblems);
+        foreach ((string file, string problem) in textProblems) _folderProblems.Add(new ContentProblem(file, "", "", problem));
     }
+
+    /// <summary>The folder's text tables (<c>texts/LANGUAGE.json</c>), which scene files name keys of.</summary>
+    public TextLibrary Texts { get; }
 
     /// <summary>Makes a library over <paramref name="contentFolder"/> and adds it to the runtime's scenes and resources,
     /// with the component types its data may name. A missing folder logs a warning.</summary>
@@ -47,6 +53,7 @@ public sealed class ContentLibrary : ISceneSource, ITemplateSource
         foreach (ContentProblem p in library.FolderProblems) runtime.Log.Error(p.ToString());
         runtime.Scenes.AddSource(library);
         runtime.Resources.AddSource(library);
+        TextLibrary.Install(runtime, library.Texts);
         return library;
     }
 
