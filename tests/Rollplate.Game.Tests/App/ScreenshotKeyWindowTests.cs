@@ -33,14 +33,15 @@ public sealed class ScreenshotKeyWindowTests : IDisposable
         string shots = Path.Combine(data, "Screenshots");
         try
         {
-            // Pressed until the first picture is there (the window may still be opening), then once more.
+            // Synthetic key events carry no time stamp, and GLFW takes a release queued right before the next press
+            // for a key repeat, so a press can be lost while the game is busy (a real keyboard's events are time
+            // stamped): each picture is pressed for until it comes. The first waits for the window to open.
             var waited = Stopwatch.StartNew();
-            while (Pictures(shots) == 0 && waited.Elapsed < TimeSpan.FromSeconds(60) && !run.HasExited) PressF12(run.Id);
-            Assert.True(Pictures(shots) > 0, "no picture after 60 s of F12 presses; the game said:\n" + string.Join('\n', said.TakeLast(20)));
-            int before = Pictures(shots);
-            PressF12(run.Id);
-            while (Pictures(shots) == before && waited.Elapsed < TimeSpan.FromSeconds(90) && !run.HasExited) Thread.Sleep(100);
-            Assert.True(Pictures(shots) > before, $"one more press made no picture (exited: {run.HasExited}); the game said:\n" + string.Join('\n', said.TakeLast(20)));
+            for (int picture = 1; picture <= 2; picture++)
+            {
+                while (Pictures(shots) < picture && waited.Elapsed < TimeSpan.FromSeconds(120) && !run.HasExited) PressF12(run.Id);
+                Assert.True(Pictures(shots) >= picture, $"no picture {picture} after {waited.Elapsed.TotalSeconds:0} s of F12 presses (exited: {run.HasExited}); the game said:\n" + string.Join('\n', said.TakeLast(20)));
+            }
         }
         finally
         {
