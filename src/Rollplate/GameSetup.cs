@@ -14,6 +14,10 @@ public static class GameSetup
     /// <summary>Scenes tried in order when no <c>--scene</c> is given.</summary>
     public static readonly string[] StartScenes = ["LoadingPage", "Level 1", "Sandbox"];
 
+    /// <summary>The component types scene data may name: the engine's, the game's and the executable's. Named here rather
+    /// than found by following references, which a trimmed build drops; Rollplate.csproj keeps these assemblies whole.</summary>
+    public static ComponentTypes ComponentTypes() => Engine.Content.ComponentTypes.From(typeof(GameSetup).Assembly, typeof(GameController).Assembly);
+
     public static Runtime CreateRuntime(LaunchOptions options, bool headless)
     {
         var bootLog = new EngineLog();
@@ -57,7 +61,12 @@ public static class GameSetup
         });
         if (runtime.Store is FileSettingsStore file) file.Log = runtime.Log;
         string content = ContentLibrary.FindShippedFolder() ?? "content";
-        ContentLibrary.Install(runtime, content, ComponentTypes.Discover(typeof(GameSetup).Assembly));
+        ContentLibrary library = ContentLibrary.Install(runtime, content, ComponentTypes());
+        if (StartChecks.CheckContent(library) is string damaged)
+        {
+            runtime.Dispose(); // frees the data folder's lock (and a temporary folder) before the run ends
+            throw new DamagedContentException(damaged);
+        }
         // Art is made on worker threads while the window opens; the first scene waits only for what it shows.
         GameArt.InstallInBackground(runtime, options.Scene ?? StartScenes[0]);
         PlatformServices.InstallLocal(runtime);

@@ -1,4 +1,8 @@
+using Rollplate.Engine.Content;
 using Rollplate.Engine.Core;
+using Rollplate.Engine.Physics;
+using Rollplate.Game.Level;
+using Rollplate.Game.State;
 using Rollplate.Engine.Input;
 using Rollplate.Engine.Storage;
 
@@ -33,9 +37,9 @@ public static class StartChecks
         if (options.PlateShotsFolder != null && File.Exists(options.PlateShotsFolder))
             return $"--plate-shots \"{LogText.Shorten(options.PlateShotsFolder)}\" is a file, not a folder.";
         // Regular files only, checked before anything opens them: a FIFO or a device would block the start or never end.
-        return FileProblem("--trace", options.TraceFile, NamedFile.WhyNotWritable)
-            ?? FileProblem("--record", options.RecordFile, NamedFile.WhyNotWritable)
-            ?? FileProblem("--screenshot", options.ScreenshotFile, NamedFile.WhyNotWritable)
+        return FileProblem("--trace", options.TraceFile, p => NamedFile.WhyNotWritable(p))
+            ?? FileProblem("--record", options.RecordFile, p => NamedFile.WhyNotWritable(p))
+            ?? FileProblem("--screenshot", options.ScreenshotFile, p => NamedFile.WhyNotWritable(p, folderMayBeMade: true))
             ?? FileProblem("--replay", options.ReplayFile, p => NamedFile.WhyNotReadable(p, InputReplay.MaxFileBytes));
     }
 
@@ -111,13 +115,13 @@ public static class StartChecks
         return at > options.Frames ? $"--at-frame {at} is past --frames {options.Frames}: no screenshot will be taken." : null;
     }
 
-    /// <summary>A warning for each --press timed after the run's last frame (it would silently never happen): the
-    /// last frame starts at (frames - 1) frame times; headless runs without --frames stop at <paramref name="headlessFrameCap"/>.
-    /// A window run's frames take about 1/60 s each, so there the warning is an estimate.</summary>
-    public static IEnumerable<string> PressWarnings(LaunchOptions options, int headlessFrameCap, double frameSeconds = 1.0 / 60.0)
+    /// <summary>A warning for each --press timed after the run's last frame (it would silently never happen): a run of
+    /// <paramref name="frames"/> frames of <paramref name="frameSeconds"/> starts its last one at (frames - 1) frame times.
+    /// Null frames (a window run without --frames) never end, so nothing is late. A window's frames last about their
+    /// target time, so there the warning is an estimate.</summary>
+    public static IEnumerable<string> PressWarnings(LaunchOptions options, int? frames, double frameSeconds)
     {
         ArgumentNullException.ThrowIfNull(options);
-        int? frames = options.Frames ?? (options.Headless ? headlessFrameCap : null);
         if (frames is not int last) yield break;
         double lastStart = Math.Max(0, last - 1) * frameSeconds;
         foreach (Rollplate.Engine.Ui.ScheduledPress press in options.Presses)
@@ -129,6 +133,33 @@ public static class StartChecks
 
     /// <summary>The frame a screenshot is taken at without --at-frame.</summary>
     public const int WindowScreenshotDefaultFrame = 60;
+
+    /// <summary>Exit code of a run whose content is missing or damaged.</summary>
+    public const int DamagedContentExitCode = 1;
+
+    /// <summary>The scenes the game's road passes through; a damaged one would strand the player on the way.</summary>
+    public static IEnumerable<string> EssentialScenes =>
+        [GameSetup.StartScenes[0], SceneNames.MainMenu, SceneNames.DrawBallLevel, .. SceneNames.Levels];
+
+    /// <summary>The first missing or damaged file among the content the game cannot run without, as one line; null
+    /// when all is well: the scenes of its road must be there, the level kit must have its controller and the default
+    /// ball must be a ball, and every scene, template and asset file must read (a cut-off copy is a broken install).
+    /// Lesser faults inside a file that reads are reported when it is used, and the rest of its scene loads.</summary>
+    public static string? CheckContent(ContentLibrary library)
+    {
+        ArgumentNullException.ThrowIfNull(library);
+        var problem = library.Unusable(LevelKitTemplate, null, typeof(GameController))
+            ?? library.Unusable(BallTemplates.Folder + BallTemplates.DefaultName, "ball", typeof(Rigidbody), typeof(SphereCollider));
+        foreach (string scene in EssentialScenes)
+        {
+            if (!library.Contains(scene)) problem ??= library.Unusable(scene);
+        }
+        problem ??= library.FirstDamagedFile();
+        return problem == null ? null : $"The game's content is damaged: {problem.ToString().TrimEnd('.')}. Reinstall the game.";
+    }
+
+    /// <summary>The template every level scene is built on.</summary>
+    public const string LevelKitTemplate = "Prefabs/level/kit";
 
     /// <summary>The problem with the asked-for start scene (unknown, or a path rather than a name); null when fine.</summary>
     public static string? CheckScene(Runtime runtime, string? scene)

@@ -1,10 +1,11 @@
+using System.Diagnostics.CodeAnalysis;
 using Rollplate.Engine.Core;
 
 namespace Rollplate.Engine.Content;
 
 /// <summary>What a value is read for: the scope resolving paths and assets, the owning object, the
 /// member's label for messages and where faults go.</summary>
-internal sealed class BindSite(BuildScope scope, SceneObject? owner, Type ownerType, string label, bool optional, bool operationName = false)
+internal sealed class BindSite(BuildScope scope, SceneObject? owner, [DynamicallyAccessedMembers(ReflectedTypes.Operations)] Type ownerType, string label, bool optional, bool operationName = false)
 {
     /// <summary>The value (a text) must name a parameterless operation of <see cref="OwnerType"/>.</summary>
     public bool OperationName { get; } = operationName;
@@ -12,6 +13,7 @@ internal sealed class BindSite(BuildScope scope, SceneObject? owner, Type ownerT
     public BuildScope Scope { get; } = scope;
     /// <summary>The object whose member is read (null for data assets).</summary>
     public SceneObject? Owner { get; } = owner;
+    [DynamicallyAccessedMembers(ReflectedTypes.Operations)]
     public Type OwnerType { get; } = ownerType;
     public string Label { get; } = label;
     public bool Optional { get; } = optional;

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Rollplate.Engine.Core;
 
 namespace Rollplate.Engine.Content;
@@ -33,10 +34,13 @@ internal sealed class BuildScope(ContentLibrary library, Runtime runtime, string
 
     public SceneObject? LoadTemplate(string path) => library.LoadTemplateFor(path, Runtime);
 
+    /// <summary>The text tables of the folder being built from.</summary>
+    public TextLibrary Texts => library.Texts;
+
     /// <summary>What the template at <paramref name="path"/> leaves for the scene placing it (none for a template made in code).</summary>
     public IReadOnlyList<LeftForScene> LeftByTemplate(string path) => library.LeftByTemplate(path, Runtime);
 
-    public bool TryFindComponentType(string name, out Type type, out string problem) => library.Types.TryFind(name, out type, out problem);
+    public bool TryFindComponentType(string name, [DynamicallyAccessedMembers(ReflectedTypes.OfComponents)] out Type type, out string problem) => library.Types.TryFind(name, out type, out problem);
 
     /// <summary>
     /// Finds the object at <paramref name="path"/>: from a root of this file ("Canvas/Panel/Button"),

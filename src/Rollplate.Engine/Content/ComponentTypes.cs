@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using Rollplate.Engine.Core;
 
@@ -57,9 +58,11 @@ public sealed class ComponentTypes
     /// The types of the engine and of every assembly the entry assembly reaches through its references
     /// that itself references the engine (the game, the executable). Loads those assemblies if needed.
     /// </summary>
+    [RequiresUnreferencedCode(DiscoverNeedsReferences)]
     public static ComponentTypes Discover() => Discover(Assembly.GetEntryAssembly());
 
     /// <summary>As <see cref="Discover()"/>, starting from <paramref name="root"/> (the executable's assembly in tests).</summary>
+    [RequiresUnreferencedCode(DiscoverNeedsReferences)]
     public static ComponentTypes Discover(Assembly? root)
     {
         Assembly engine = typeof(Component).Assembly;
@@ -90,16 +93,19 @@ public sealed class ComponentTypes
         return new ComponentTypes(found, []);
     }
 
+    private const string DiscoverNeedsReferences =
+        "Follows assembly references, which a trimmed build may drop; a published executable names its assemblies with From.";
+
     /// <summary>Every registered type, ordered by full name.</summary>
     public IReadOnlyList<Type> All => _all;
 
     /// <summary>Finds a type by simple or full name. False with a reason for unknown or ambiguous names.</summary>
-    public bool TryFind(string name, out Type type, out string problem)
+    public bool TryFind(string name, [DynamicallyAccessedMembers(ReflectedTypes.OfComponents)] out Type type, out string problem)
     {
         ArgumentNullException.ThrowIfNull(name);
         if (_byFullName.TryGetValue(name, out Type? t))
         {
-            type = t;
+            type = ReflectedTypes.Component(t);
             problem = "";
             return true;
         }
@@ -108,7 +114,7 @@ public sealed class ComponentTypes
         {
             if (list.Count == 1)
             {
-                type = list[0];
+                type = ReflectedTypes.Component(list[0]);
                 problem = "";
                 return true;
             }
@@ -123,6 +129,7 @@ public sealed class ComponentTypes
 
     /// <summary>A public class of these assemblies named <paramref name="name"/> (simple or full), for data
     /// asset files; null when none or several.</summary>
+    [return: DynamicallyAccessedMembers(ReflectedTypes.OfData)]
     public Type? FindDataType(string name)
     {
         Type? found = null;
@@ -135,13 +142,15 @@ public sealed class ComponentTypes
                 found = t;
             }
         }
-        return found;
+        return found == null ? null : ReflectedTypes.Data(found);
     }
 
     internal static bool IsComponentType(Type t) =>
         t.IsClass && !t.IsAbstract && !t.ContainsGenericParameters && typeof(Component).IsAssignableFrom(t) && t != typeof(Transform)
-        && t.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) != null;
+        && ReflectedTypes.Component(t).GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) != null;
 
+    [UnconditionalSuppressMessage("Trimming", "IL2026",
+        Justification = "The executable roots the engine's and the game's assemblies whole, so a trimmed build keeps all their types.")]
     private static IEnumerable<Type> LoadableTypes(Assembly a)
     {
         try

@@ -111,7 +111,7 @@ internal sealed class ContentBuilder
         Type? element = ValueKinds.ElementType(m.Type);
         bool optional = m.IsOptional || !(ValueKinds.IsReference(m.Type) || (element != null && ValueKinds.IsReference(element)));
         var site = new BindSite(_scope, c.SceneObject, c.GetType(), f.Label, optional, m.IsOperationName);
-        bool read = ValueReader.TryRead(m.Type, f.Value, site, out object? value);
+        bool read = ValueReader.TryRead(m.Type, f.Value, site, out object? value, m.Get(c));
         if (site.Reported)
         {
             _failed.Add((c, m.Name));

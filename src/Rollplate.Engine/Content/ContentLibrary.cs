@@ -35,18 +35,25 @@ public sealed class ContentLibrary : ISceneSource, ITemplateSource
         Scan("scenes", (name, file) => Add(_scenes, name, file, "scene"));
         Scan("prefabs", (name, file) => Add(_templates, TemplatePrefix + name, file, "template"));
         Scan("assets", (name, file) => Add(_assets, name, file, "asset"));
+        var textProblems = new List<(string File, string Problem)>();
+        Texts = TextLibrary.Load(Folder, textProblems);
+        foreach ((string file, string problem) in textProblems) _folderProblems.Add(new ContentProblem(file, "", "", problem));
     }
 
-    /// <summary>Makes a library over <paramref name="contentFolder"/> and adds it to the runtime's scenes and resources.
-    /// <paramref name="types"/> defaults to <see cref="ComponentTypes.Discover()"/>. A missing folder logs a warning.</summary>
-    public static ContentLibrary Install(Runtime runtime, string contentFolder, ComponentTypes? types = null)
+    /// <summary>The folder's text tables (<c>texts/LANGUAGE.json</c>), which scene files name keys of.</summary>
+    public TextLibrary Texts { get; }
+
+    /// <summary>Makes a library over <paramref name="contentFolder"/> and adds it to the runtime's scenes and resources,
+    /// with the component types its data may name. A missing folder logs a warning.</summary>
+    public static ContentLibrary Install(Runtime runtime, string contentFolder, ComponentTypes types)
     {
         ArgumentNullException.ThrowIfNull(runtime);
         if (!Directory.Exists(contentFolder)) runtime.Log.Warning($"Content folder \"{contentFolder}\" does not exist; no scenes or templates from files.");
-        var library = new ContentLibrary(contentFolder, types ?? ComponentTypes.Discover());
+        var library = new ContentLibrary(contentFolder, types ?? throw new ArgumentNullException(nameof(types)));
         foreach (ContentProblem p in library.FolderProblems) runtime.Log.Error(p.ToString());
         runtime.Scenes.AddSource(library);
         runtime.Resources.AddSource(library);
+        TextLibrary.Install(runtime, library.Texts);
         return library;
     }
 
@@ -96,6 +103,96 @@ public sealed class ContentLibrary : ISceneSource, ITemplateSource
         ParsedFile parsed = Parsed(file, isTemplate: false);
         PreparseTemplates(parsed.Roots, new HashSet<string>(StringComparer.Ordinal));
         return parsed;
+    }
+
+    /// <summary>Why the scene or template <paramref name="name"/> ("Prefabs/…" for a template) cannot be used at all, for
+    /// content a game cannot run without: no file gives it, its file cannot be read or is not a scene or template
+    /// (damaged JSON, the wrong shape), or a template's root lacks the tag <paramref name="rootTag"/> or one of
+    /// <paramref name="rootComponents"/>. Null when it can be used. Any thread; the file stays parsed for its first use.</summary>
+    public ContentProblem? Unusable(string name, string? rootTag = null, params Type[] rootComponents)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        ArgumentNullException.ThrowIfNull(rootComponents);
+        bool isTemplate = name.StartsWith(TemplatePrefix, StringComparison.Ordinal);
+        if (!(isTemplate ? _templates : _scenes).TryGetValue(name, out string? file))
+        {
+            string expected = isTemplate ? $"prefabs/{name[TemplatePrefix.Length..]}.json" : $"scenes/{name}.json";
+            return new ContentProblem(expected, "", "", $"is missing ({(isTemplate ? "template" : "scene")} \"{name}\")");
+        }
+        // A scene is only scanned (it is parsed when loaded, and most are not loaded at every start); a template is
+        // parsed, for its root, and kept for its first use.
+        if (!isTemplate) return ShapeProblem(file, FileShape.Scene);
+        ParsedFile parsed = Parsed(file, isTemplate);
+        if (parsed.Unreadable) return parsed.Problems.Count > 0 ? parsed.Problems[0] : new ContentProblem(file, "", "", "cannot be read");
+        if (parsed.Roots.Count != 1) return new ContentProblem(file, "", "", "holds no object");
+        ObjectNode root = parsed.Roots[0];
+        if (rootTag != null && root.Tag != rootTag) return new ContentProblem(file, root.Path, "", $"its object is not tagged \"{rootTag}\"");
+        foreach (Type type in rootComponents)
+        {
+            if (!root.Components.Exists(c => type.IsAssignableFrom(c.Type)))
+                return new ContentProblem(file, root.Path, "", $"its object has no {type.Name}");
+        }
+        return null;
+    }
+
+    /// <summary>The first file of the folder (scenes, then templates, then assets, each in name order) that cannot be
+    /// read or is not valid JSON of its kind, as a damaged or cut-off copy would be; null when every file reads.
+    /// Scans without building anything, so it is cheap enough for every start.</summary>
+    public ContentProblem? FirstDamagedFile()
+    {
+        foreach ((Dictionary<string, string> map, FileShape shape) in new[] { (_scenes, FileShape.Scene), (_templates, FileShape.Object), (_assets, FileShape.Object) })
+        {
+            foreach (string file in map.Values.Order(StringComparer.Ordinal))
+            {
+                if (ShapeProblem(file, shape) is ContentProblem p) return p;
+            }
+        }
+        return null;
+    }
+
+    private enum FileShape
+    {
+        Scene,
+        Object,
+    }
+
+    // Whether the file reads as JSON (comments and trailing commas allowed) holding one object, for a scene one with
+    // an "objects" list, without building anything.
+    private ContentProblem? ShapeProblem(string file, FileShape shape)
+    {
+        byte[] bytes;
+        try
+        {
+            bytes = File.ReadAllBytes(FullPath(file));
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return new ContentProblem(file, "", "", $"cannot be read: {ex.Message}");
+        }
+        var reader = new System.Text.Json.Utf8JsonReader(bytes, new System.Text.Json.JsonReaderOptions
+        {
+            CommentHandling = System.Text.Json.JsonCommentHandling.Skip,
+            AllowTrailingCommas = true,
+        });
+        bool hasObjects = false;
+        try
+        {
+            if (!reader.Read() || reader.TokenType != System.Text.Json.JsonTokenType.StartObject)
+                return new ContentProblem(file, "", "", shape == FileShape.Scene ? "a scene file holds an object with an \"objects\" list" : "the file holds one object");
+            while (reader.Read())
+            {
+                if (reader.CurrentDepth == 1 && reader.TokenType == System.Text.Json.JsonTokenType.PropertyName && reader.ValueTextEquals("objects"u8))
+                {
+                    reader.Read();
+                    hasObjects = reader.TokenType == System.Text.Json.JsonTokenType.StartArray;
+                }
+            }
+        }
+        catch (System.Text.Json.JsonException ex)
+        {
+            return new ContentProblem(file, "", "", $"not valid JSON: {ex.Message}");
+        }
+        return hasObjects || shape != FileShape.Scene ? null : new ContentProblem(file, "", "", "a scene file needs an \"objects\" list");
     }
 
     /// <summary>Makes the scene's root objects, detached, with fields bound and references resolved. Main thread.
@@ -215,13 +312,19 @@ public sealed class ContentLibrary : ISceneSource, ITemplateSource
     {
         string dir = Path.Combine(Folder, sub);
         if (!Directory.Exists(dir)) return;
-        // A folder where a file should be (a copy gone wrong) would silently hide a scene or template.
-        foreach (string odd in Directory.EnumerateDirectories(dir, "*.json", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
-            _folderProblems.Add(new ContentProblem(Path.GetRelativePath(Folder, odd).Replace('\\', '/'), "", "", "is a folder, not a content file; it is ignored"));
-        var files = Directory.EnumerateFiles(dir, "*.json", SearchOption.AllDirectories)
-            .Select(f => Path.GetRelativePath(Folder, f).Replace('\\', '/'))
-            .Order(StringComparer.Ordinal);
-        foreach (string file in files)
+        var files = new List<string>();
+        string real;
+        try
+        {
+            real = RealPath(dir);
+        }
+        catch (IOException ex)
+        {
+            _folderProblems.Add(new ContentProblem(sub, "", "", $"cannot be read ({ex.Message}); it is ignored"));
+            return;
+        }
+        Walk(dir, real, new HashSet<string>(StringComparer.Ordinal), files);
+        foreach (string file in files.Order(StringComparer.Ordinal))
         {
             string inSub = file[(sub.Length + 1)..];
             string name = inSub[..^".json".Length];
@@ -230,6 +333,73 @@ public sealed class ContentLibrary : ISceneSource, ITemplateSource
             add(name, file);
         }
     }
+
+    // Folders are read once each by where they really are: a link back to a folder above (a loop) or to one
+    // already read is reported once, where enumerating every path through it would list the same files
+    // without end.
+    private void Walk(string dir, string real, HashSet<string> visited, List<string> files)
+    {
+        visited.Add(real);
+        string[] entries;
+        try
+        {
+            entries = Directory.GetFileSystemEntries(dir);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            _folderProblems.Add(new ContentProblem(Relative(dir), "", "", $"cannot be read ({ex.Message}); it is ignored"));
+            return;
+        }
+        Array.Sort(entries, StringComparer.Ordinal);
+        foreach (string entry in entries)
+        {
+            if (!Directory.Exists(entry))
+            {
+                if (entry.EndsWith(".json", StringComparison.Ordinal) && File.Exists(entry)) files.Add(Relative(entry));
+                continue;
+            }
+            // A folder where a file should be (a copy gone wrong) would silently hide a scene or template.
+            if (entry.EndsWith(".json", StringComparison.Ordinal))
+                _folderProblems.Add(new ContentProblem(Relative(entry), "", "", "is a folder, not a content file; it is ignored"));
+            string? target = LinkedFolder(entry, real);
+            if (target == null)
+                _folderProblems.Add(new ContentProblem(Relative(entry), "", "", "is a link that cannot be followed (a loop of links); it is ignored"));
+            else if (visited.Contains(target))
+                _folderProblems.Add(new ContentProblem(Relative(entry), "", "", "is a link to a folder read already (a loop); it is ignored"));
+            else if (!entry.EndsWith(".json", StringComparison.Ordinal))
+                Walk(entry, target, visited, files);
+        }
+    }
+
+    // Where the folder really is: its link's final target, else its name inside its parent's real place.
+    private static string? LinkedFolder(string entry, string realParent)
+    {
+        var info = new DirectoryInfo(entry);
+        if (info.LinkTarget == null) return Path.Combine(realParent, info.Name);
+        try
+        {
+            return info.ResolveLinkTarget(returnFinalTarget: true) is { } target ? RealPath(target.FullName) : null;
+        }
+        catch (IOException)
+        {
+            return null;
+        }
+    }
+
+    // Links resolved one path step at a time; a chain too long to be anything but a loop gives up as the system does.
+    private static string RealPath(string dir, int depth = 0)
+    {
+        if (depth > 40) throw new IOException("Too many levels of symbolic links");
+        string full = Path.GetFullPath(dir);
+        string? parent = Path.GetDirectoryName(full);
+        if (parent == null) return full;
+        var info = new DirectoryInfo(Path.Combine(RealPath(parent, depth), Path.GetFileName(full)));
+        if (info.LinkTarget == null) return info.FullName;
+        FileSystemInfo? target = info.ResolveLinkTarget(returnFinalTarget: true);
+        return target == null ? info.FullName : RealPath(target.FullName, depth + 1);
+    }
+
+    private string Relative(string path) => Path.GetRelativePath(Folder, path).Replace('\\', '/');
 
     private void Add(Dictionary<string, string> map, string name, string file, string what)
     {

@@ -1,5 +1,7 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using System.Text.Json;
+using Rollplate.Engine.Core;
 
 namespace Rollplate.Engine.Content;
 
@@ -34,8 +36,9 @@ internal sealed class ObjectNode
 }
 
 /// <summary>A component to add, with its field values.</summary>
-internal sealed class ComponentNode(Type type)
+internal sealed class ComponentNode([DynamicallyAccessedMembers(ReflectedTypes.OfComponents)] Type type)
 {
+    [DynamicallyAccessedMembers(ReflectedTypes.OfComponents)]
     public Type Type { get; } = type;
     public bool? Enabled;
     public readonly List<FieldNode> Fields = new();

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using System.Text.Json;
 
@@ -246,7 +247,7 @@ internal static class ContentParser
             return node;
         }
 
-        private void ReadFields(Type type, JsonElement e, string path, List<FieldNode> into)
+        private void ReadFields([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicFields | DynamicallyAccessedMemberTypes.PublicProperties)] Type type, JsonElement e, string path, List<FieldNode> into)
         {
             if (e.ValueKind != JsonValueKind.Object)
             {

@@ -34,6 +34,7 @@ public static class ContentValidator
             }
             foreach (string asset in library.AssetNames) ValidateAsset(library, asset, problems, rt);
             CheckFonts(folder, problems);
+            if (Directory.Exists(Path.Combine(folder, TextLibrary.FolderName))) TextTableChecks.Check(library.Texts, folder, problems);
             CheckDeclaredCalls(types, problems);
         }
         finally
@@ -71,7 +72,7 @@ public static class ContentValidator
             {
                 foreach (string op in a.Operations)
                 {
-                    if (!OperationTable.Has(t, op))
+                    if (!OperationTable.Has(ReflectedTypes.Component(t), op))
                         into.Add(new ContentProblem(t.Assembly.GetName().Name + ".dll", t.FullName!, "", $"declares the delayed call \"{op}\", which {t.Name} does not have as a parameterless operation"));
                 }
             }

@@ -36,7 +36,7 @@ internal static class DataAssets
         }
         JsonElement fields = root.TryGetProperty("fields", out JsonElement f) ? f : JsonDocument.Parse("{}").RootElement;
         var scope = new BuildScope(library, engine, file, report);
-        var site = new BindSite(scope, null, type, type.Name, optional: true);
+        var site = new BindSite(scope, null, ReflectedTypes.Data(type), type.Name, optional: true);
         return ValueReader.TryRead(type, fields, site, out object? value) ? value : null;
     }
 }

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using Rollplate.Engine.Core;
 
@@ -62,14 +63,17 @@ internal sealed class DataMember
             return;
         }
         var list = (System.Collections.IList)_property!.GetValue(target)!;
+        if (ReferenceEquals(list, value)) return; // read into the starting list already
         list.Clear();
         if (value is System.Collections.IEnumerable items)
             foreach (object? item in items) list.Add(item);
     }
 
-    /// <summary>The settable members of <paramref name="type"/> by exact name.</summary>
-    public static IReadOnlyDictionary<string, DataMember> For(Type type) => Cache.GetOrAdd(type, static t =>
+    /// <summary>The settable members of <paramref name="t"/> by exact name.</summary>
+    public static IReadOnlyDictionary<string, DataMember> For(
+        [DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicFields | DynamicallyAccessedMemberTypes.PublicProperties)] Type t)
     {
+        if (Cache.TryGetValue(t, out IReadOnlyDictionary<string, DataMember>? known)) return known;
         var map = new Dictionary<string, DataMember>(StringComparer.Ordinal);
         foreach (FieldInfo f in t.GetFields(BindingFlags.Instance | BindingFlags.Public))
         {
@@ -85,8 +89,8 @@ internal sealed class DataMember
             if (!settable && !fillable) continue;
             map.TryAdd(p.Name, new DataMember(null, p));
         }
-        return map;
-    });
+        return Cache.GetOrAdd(t, map);
+    }
 
     /// <summary>Members of the engine's own bases (the object, the name; "enabled" has its own key).</summary>
     private static bool IsEngineOwned(PropertyInfo p) => p.DeclaringType == typeof(Component) || p.DeclaringType == typeof(Behaviour);

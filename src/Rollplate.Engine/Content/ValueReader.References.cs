@@ -1,4 +1,4 @@
-using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Text.Json;
 using Rollplate.Engine.Core;
@@ -8,8 +8,6 @@ namespace Rollplate.Engine.Content;
 /// <summary>Reading references: scene objects and components by path, operations, assets by name.</summary>
 internal static partial class ValueReader
 {
-    private static readonly MethodInfo LoadMethod = typeof(Resources).GetMethod(nameof(Resources.Load))!;
-    private static readonly ConcurrentDictionary<Type, MethodInfo> LoadByType = new();
 
     private static bool TryRefObject(JsonElement e, BindSite site, out SceneObject? obj, out string? componentName)
     {
@@ -144,7 +142,7 @@ internal static partial class ValueReader
                 site.Problem($"targets \"{obj.Path}\", which has no {type.Name}");
                 return false;
             }
-            if (!IsPublicOperation(c.GetType(), operation))
+            if (!IsPublicOperation(ReflectedTypes.Component(c.GetType()), operation))
             {
                 site.Problem($"names operation \"{operation}\", which {c.GetType().Name} does not have as a public parameterless operation");
                 return false;
@@ -173,14 +171,14 @@ internal static partial class ValueReader
     }
 
     /// <summary>Data binds public operations only (the lifecycle hooks and private helpers are not for buttons).</summary>
-    private static bool IsPublicOperation(Type t, string operation) =>
+    private static bool IsPublicOperation([DynamicallyAccessedMembers(ReflectedTypes.OfComponents)] Type t, string operation) =>
         OperationTable.Has(t, operation)
         && t.GetMethod(operation, BindingFlags.Instance | BindingFlags.Public, Type.EmptyTypes) is { ReturnType: var r } && r == typeof(void);
 
     private static bool TryAsset(Type t, string name, BindSite site, out object? value)
     {
-        MethodInfo load = LoadByType.GetOrAdd(t, static type => LoadMethod.MakeGenericMethod(type));
-        value = load.Invoke(site.Scope.Runtime.Resources, [name]);
+        Resources resources = site.Scope.Runtime.Resources;
+        value = t == typeof(SceneObject) ? resources.LoadTemplate(name) : resources.LoadAsset(name, t);
         if (value == null)
         {
             // Keep going with an empty value: the caller's code falls back as its content demands.

@@ -17,7 +17,9 @@ namespace Rollplate.Engine.Content;
 /// </summary>
 internal static partial class ValueReader
 {
-    public static bool TryRead(Type t, JsonElement e, BindSite site, out object? value)
+    /// <summary>Reads <paramref name="e"/> as a <paramref name="t"/>. A list is read into <paramref name="existing"/>
+    /// when that is a list of the type (the member's starting list), else into a new one.</summary>
+    public static bool TryRead(Type t, JsonElement e, BindSite site, out object? value, object? existing = null)
     {
         value = null;
         ValueKind kind = ValueKinds.Of(t);
@@ -39,7 +41,7 @@ internal static partial class ValueReader
             case ValueKind.Operation:
                 return TryOperation(e, site, out value);
             case ValueKind.List:
-                return TryList(t, e, site, out value);
+                return TryList(t, e, site, existing, out value);
             case ValueKind.Asset when e.ValueKind == JsonValueKind.String:
                 return TryAsset(t, e.GetString()!, site, out value);
             case ValueKind.Asset or ValueKind.Inline when e.ValueKind == JsonValueKind.Object:
@@ -52,6 +54,27 @@ internal static partial class ValueReader
         }
     }
 
+    /// <summary><c>{"text": key}</c>: the text of that key in the player's language (the runtime's table).</summary>
+    private static bool TryTextKey(JsonElement e, BindSite site, out object? value)
+    {
+        value = null;
+        if (!e.TryGetProperty("text", out JsonElement key) || key.ValueKind != JsonValueKind.String || e.EnumerateObject().Count() != 1)
+        {
+            site.Problem($"expects a text or {{\"text\": key}}, not {ContentParser.Describe(e)}");
+            return false;
+        }
+        string name = key.GetString()!;
+        TextLibrary texts = site.Scope.Texts;
+        if (!texts.Has(name))
+        {
+            site.Problem($"names text \"{name}\", which the {TextLibrary.FallbackLanguage} text table does not have");
+            return false;
+        }
+        // The runtime's own library decides the language (the game may switch it); a bare validation run reads the folder's.
+        value = site.Scope.Runtime.Services.TryGet<TextLibrary>() is { } installed ? installed.Get(name) : texts.Get(site.Scope.Runtime.Language, name);
+        return true;
+    }
+
     private static bool Fail(BindSite site, Type t, JsonElement e)
     {
         site.Problem($"expects {Expected(t)}, not {ContentParser.Describe(e)}");
@@ -62,7 +85,7 @@ internal static partial class ValueReader
     {
         t = Nullable.GetUnderlyingType(t) ?? t;
         if (t == typeof(bool)) return "true or false";
-        if (t == typeof(string)) return "a text";
+        if (t == typeof(string)) return "a text or {\"text\": key}";
         if (t.IsEnum) return $"one of {string.Join(", ", Enum.GetNames(t))}";
         if (t == typeof(float) || t == typeof(double) || t == typeof(decimal)) return "a number";
         if (t.IsPrimitive) return $"a whole number ({t.Name})";
@@ -87,6 +110,7 @@ internal static partial class ValueReader
         value = null;
         if (t == typeof(string))
         {
+            if (e.ValueKind == JsonValueKind.Object) return TryTextKey(e, site, out value);
             if (e.ValueKind != JsonValueKind.String) return Fail(site, t, e);
             string s = e.GetString()!;
             if (BuildScope.CheckOperationName(site, s)) value = s;
@@ -191,7 +215,7 @@ internal static partial class ValueReader
         return true;
     }
 
-    private static bool TryList(Type t, JsonElement e, BindSite site, out object? value)
+    private static bool TryList(Type t, JsonElement e, BindSite site, object? existing, out object? value)
     {
         value = null;
         if (e.ValueKind != JsonValueKind.Array) return Fail(site, t, e);
@@ -214,29 +238,42 @@ internal static partial class ValueReader
         if (!ok) return false;
         if (t.IsArray)
         {
-            Array arr = Array.CreateInstance(element, items.Count);
+            Array arr = Array.CreateInstanceFromArrayType(t, items.Count);
             for (int k = 0; k < items.Count; k++) arr.SetValue(items[k], k);
             value = arr;
+            return true;
         }
+        IList list;
+        if (existing is IList start && existing.GetType() == t) list = start;
         else
         {
-            var list = (IList)Activator.CreateInstance(t, items.Count)!;
-            foreach (object? v in items) list.Add(v);
-            value = list;
+            try
+            {
+                list = ListMaker.Make(t);
+            }
+            catch (InvalidOperationException ex)
+            {
+                site.Problem(ex.Message);
+                return false;
+            }
         }
+        list.Clear();
+        foreach (object? v in items) list.Add(v);
+        value = list;
         return true;
     }
 
     private static bool TryInline(Type t, JsonElement e, BindSite site, out object? value)
     {
         value = null;
-        if (!t.IsValueType && t.GetConstructor(Type.EmptyTypes) == null)
+        Type data = ReflectedTypes.Data(t);
+        if (!data.IsValueType && data.GetConstructor(Type.EmptyTypes) == null)
         {
             site.Problem($"expects the name of a {t.Name} asset ({t.Name} cannot be written inline)");
             return false;
         }
-        object target = Activator.CreateInstance(t)!;
-        IReadOnlyDictionary<string, DataMember> members = DataMember.For(t);
+        object target = Activator.CreateInstance(data)!;
+        IReadOnlyDictionary<string, DataMember> members = DataMember.For(data);
         bool ok = true;
         foreach (JsonProperty p in e.EnumerateObject())
         {
@@ -246,8 +283,8 @@ internal static partial class ValueReader
                 ok = false;
                 continue;
             }
-            var memberSite = new BindSite(site.Scope, site.Owner, t, $"{site.Label}.{p.Name}", !m.IsRequiredReference, m.IsOperationName) { Parent = site };
-            if (TryRead(m.Type, p.Value, memberSite, out object? v)) m.Set(target, v);
+            var memberSite = new BindSite(site.Scope, site.Owner, data, $"{site.Label}.{p.Name}", !m.IsRequiredReference, m.IsOperationName) { Parent = site };
+            if (TryRead(m.Type, p.Value, memberSite, out object? v, m.Get(target))) m.Set(target, v);
             else ok = false;
         }
         value = target;

@@ -1,9 +1,12 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Rollplate.Engine.Core;
 
 /// <summary>
 /// A part attached to one <see cref="SceneObject"/>. The lifecycle hooks are written once on
 /// <see cref="Behaviour"/>; plain components get creation, enable/disable and destruction only.
 /// </summary>
+[DynamicallyAccessedMembers(ReflectedTypes.OfComponents)]
 public abstract class Component
 {
     private bool _enabled = true;

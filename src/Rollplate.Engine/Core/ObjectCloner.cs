@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Rollplate.Engine.Core;
@@ -53,14 +54,53 @@ internal static class ObjectCloner
 
     private static void Remap(Component c, Dictionary<object, object> map)
     {
+        Component? donor = null;
+        bool noDonor = false;
         foreach (FieldInfo f in Fields(c.GetType()))
         {
             object? value = f.GetValue(c);
             if (value == null) continue;
-            object? mapped = MapValue(value, map);
+            object? mapped = IsList(value)
+                ? CopyList((IList)value, FreshList(c, f, value.GetType(), ref donor, ref noDonor), map)
+                : MapValue(value, map);
             if (!ReferenceEquals(mapped, value)) f.SetValue(c, mapped);
         }
     }
+
+    /// <summary>
+    /// An empty list of the field's type for the copy. A list of a closed generic type cannot always be made by
+    /// reflection in the natively compiled build, but the component's own constructor makes one wherever the
+    /// field starts as a list: a new instance of the component (made once per copy, only when it has lists)
+    /// lends it.
+    /// </summary>
+    private static IList FreshList(Component c, FieldInfo f, Type listType, ref Component? donor, ref bool noDonor)
+    {
+        if (donor == null && !noDonor)
+        {
+            try
+            {
+                donor = (Component)Activator.CreateInstance(c.GetType(), nonPublic: true)!;
+            }
+            catch (MissingMethodException)
+            {
+                noDonor = true; // made in code with arguments: fall back to making the list itself
+            }
+        }
+        if (donor != null && f.GetValue(donor) is IList fresh && fresh.GetType() == listType)
+        {
+            fresh.Clear();
+            return fresh;
+        }
+        return ListMaker.Make(listType);
+    }
+
+    private static IList CopyList(IList list, IList copy, Dictionary<object, object> map)
+    {
+        foreach (object? e in list) copy.Add(e is SceneObject or Component or OperationRef ? MapValue(e, map) : e);
+        return copy;
+    }
+
+    private static bool IsList(object value) => value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>);
 
     private static object? MapValue(object value, Dictionary<object, object> map)
     {
@@ -81,21 +121,16 @@ internal static class ObjectCloner
                 }
                 return copy;
             }
-            case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
-            {
-                var copy = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
-                foreach (object? e in list) copy.Add(e is SceneObject or Component or OperationRef ? MapValue(e, map) : e);
-                return copy;
-            }
             default:
                 return value;
         }
     }
 
-    private static FieldInfo[] Fields(Type t) => FieldCache.GetOrAdd(t, static type =>
+    private static FieldInfo[] Fields([DynamicallyAccessedMembers(ReflectedTypes.OfComponents)] Type type)
     {
+        if (FieldCache.TryGetValue(type, out FieldInfo[]? known)) return known;
         var list = new List<FieldInfo>();
-        for (Type? k = type; k != null && k != typeof(Component); k = k.BaseType)
+        for (Type? k = type; k != null && k != typeof(Component); k = ReflectedTypes.BaseOf(k))
         {
             foreach (FieldInfo f in k.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
@@ -104,6 +139,6 @@ internal static class ObjectCloner
                 list.Add(f);
             }
         }
-        return list.ToArray();
-    });
+        return FieldCache.GetOrAdd(type, list.ToArray());
+    }
 }

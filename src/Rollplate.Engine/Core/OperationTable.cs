@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Rollplate.Engine.Core;
@@ -12,10 +13,10 @@ public static class OperationTable
     private static readonly ConcurrentDictionary<Type, Dictionary<string, MethodInfo>> Tables = new();
 
     /// <summary>Whether <paramref name="type"/> has a parameterless operation named <paramref name="operation"/>.</summary>
-    public static bool Has(Type type, string operation) => For(type).ContainsKey(operation);
+    public static bool Has([DynamicallyAccessedMembers(ReflectedTypes.Operations)] Type type, string operation) => For(type).ContainsKey(operation);
 
     /// <summary>A delegate calling <paramref name="operation"/> on <paramref name="target"/>.</summary>
-    public static Action CreateDelegate(object target, string operation)
+    public static Action CreateDelegate(Component target, string operation)
     {
         ArgumentNullException.ThrowIfNull(target);
         if (!For(target.GetType()).TryGetValue(operation, out MethodInfo? m))
@@ -23,10 +24,11 @@ public static class OperationTable
         return (Action)Delegate.CreateDelegate(typeof(Action), target, m);
     }
 
-    private static Dictionary<string, MethodInfo> For(Type type) => Tables.GetOrAdd(type, static t =>
+    private static Dictionary<string, MethodInfo> For([DynamicallyAccessedMembers(ReflectedTypes.Operations)] Type type)
     {
+        if (Tables.TryGetValue(type, out Dictionary<string, MethodInfo>? known)) return known;
         var map = new Dictionary<string, MethodInfo>(StringComparer.Ordinal);
-        for (Type? k = t; k != null && k != typeof(object); k = k.BaseType)
+        for (Type? k = type; k != null && k != typeof(object); k = ReflectedTypes.OperationBaseOf(k))
         {
             foreach (MethodInfo m in k.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
@@ -34,6 +36,6 @@ public static class OperationTable
                 map.TryAdd(m.Name, m); // the most derived declaration wins
             }
         }
-        return map;
-    });
+        return Tables.GetOrAdd(type, map);
+    }
 }

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Rollplate.Engine.Core;
@@ -109,12 +110,13 @@ internal sealed class Registry(Runtime runtime)
         list.Insert(i, b);
     }
 
-    private static TypeInfo Info(Type t) => Types.GetOrAdd(t, static type =>
+    private static TypeInfo Info([DynamicallyAccessedMembers(ReflectedTypes.OfComponents)] Type type)
     {
+        if (Types.TryGetValue(type, out TypeInfo known)) return known;
         const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
         bool frame = type.GetMethod(nameof(Behaviour.OnFrame), flags, Type.EmptyTypes)?.DeclaringType != typeof(Behaviour);
         bool step = type.GetMethod(nameof(Behaviour.OnStep), flags, Type.EmptyTypes)?.DeclaringType != typeof(Behaviour);
         int order = type.GetCustomAttribute<RunOrderAttribute>(inherit: true)?.Order ?? 0;
-        return new TypeInfo(frame, step, order);
-    });
+        return Types.GetOrAdd(type, new TypeInfo(frame, step, order));
+    }
 }

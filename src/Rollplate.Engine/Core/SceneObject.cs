@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 namespace Rollplate.Engine.Core;
 
 /// <summary>
@@ -84,7 +85,7 @@ public sealed class SceneObject
     public T AddComponent<T>() where T : Component, new() => (T)Attach(new T());
 
     /// <summary>Adds a component of a runtime type (which needs a parameterless constructor).</summary>
-    public Component AddComponent(Type type)
+    public Component AddComponent([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicParameterlessConstructor)] Type type)
     {
         ArgumentNullException.ThrowIfNull(type);
         if (!typeof(Component).IsAssignableFrom(type) || type == typeof(Transform))

@@ -144,6 +144,7 @@ public sealed class StartChecksTests : IDisposable
         d.Add("--replay", "sparse");
         d.Add("--record", "/dev/full");
         d.Add("--screenshot", "fifo");
+        d.Add("--screenshot", "folder");
         return d;
     }
 
@@ -156,6 +157,7 @@ public sealed class StartChecksTests : IDisposable
         {
             "fifo" => Path.Combine(_folder, "fifo"),
             "sparse" => Path.Combine(_folder, "huge.jsonl"),
+            "folder" => _folder,
             _ => kind,
         };
         if (kind == "fifo") System.Diagnostics.Process.Start("mkfifo", [path])!.WaitForExit();
@@ -170,14 +172,22 @@ public sealed class StartChecksTests : IDisposable
         Assert.Equal(StartChecks.UsageExitCode, code);
     }
 
-    [Fact]
-    public void A_press_past_the_last_frame_is_warned_of()
+    [Theory]
+    [InlineData(61, null, 1.0, false)]
+    [InlineData(61, null, 1.01, true)]
+    [InlineData(null, null, 599.9, false)] // headless without --frames: ten minutes
+    [InlineData(null, null, 601, true)]
+    [InlineData(11, 100.0, 1.0, false)]   // --frame-time 100: frame 10 starts at 1 s
+    [InlineData(11, 100.0, 1.1, true)]
+    public void A_press_past_the_last_frame_of_a_headless_run_is_warned_of(int? frames, double? frameMs, double seconds, bool warned)
     {
-        var o = new LaunchOptions { Headless = true, Frames = 61, Presses = [new("A", 1.0), new("B", 1.01)] };
-        Assert.Equal(["B"], StartChecks.PressWarnings(o, Program.HeadlessFrameCap).Select(w => w.Contains("\"A@", StringComparison.Ordinal) ? "A" : "B"));
-        Assert.Single(StartChecks.PressWarnings(o with { Frames = null, Presses = [new("C", 601)] }, Program.HeadlessFrameCap));
-        Assert.Empty(StartChecks.PressWarnings(o with { Headless = false, Frames = null, Presses = [new("C", 601)] }, Program.HeadlessFrameCap));
+        var o = new LaunchOptions { Headless = true, Frames = frames, FrameMilliseconds = frameMs, Presses = [new("A", seconds)] };
+        Assert.Equal(warned, StartChecks.PressWarnings(o, Program.HeadlessFrameLimit(o), Program.FrameSeconds(o)).Any());
     }
+
+    [Fact]
+    public void A_window_run_without_frames_has_no_late_press() =>
+        Assert.Empty(StartChecks.PressWarnings(new LaunchOptions { Presses = [new("A", 1e9)] }, null, 1.0 / 60));
 
     [Fact]
     public void A_leading_tilde_is_the_home_folder_as_in_a_shell()
@@ -259,5 +269,62 @@ public sealed class HelpTests
         foreach (string key in new[] { "Esc", "F11", "arrow keys", "right mouse button", "gamepad" })
             Assert.Contains(key, CommandLine.Controls, StringComparison.Ordinal);
         Assert.Equal(0, Program.Main(["--help"]));
+    }
+}
+
+/// <summary>Content the game cannot run without is checked at start: one line naming the file, and the run ends.</summary>
+public sealed class StartContentTests : IDisposable
+{
+    private readonly string _copy = Path.Combine(Path.GetTempPath(), "rollplate-content-" + Guid.NewGuid().ToString("N"));
+
+    public StartContentTests()
+    {
+        foreach (string file in Directory.EnumerateFiles(Rollplate.Game.Tests.Level.ContentRig.ContentFolder, "*.json", SearchOption.AllDirectories))
+        {
+            string to = Path.Combine(_copy, Path.GetRelativePath(Rollplate.Game.Tests.Level.ContentRig.ContentFolder, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(to)!);
+            File.Copy(file, to);
+        }
+    }
+
+    public void Dispose() => Directory.Delete(_copy, recursive: true);
+
+    private string? Check() => StartChecks.CheckContent(new Rollplate.Engine.Content.ContentLibrary(
+        _copy, Rollplate.Engine.Content.ComponentTypes.From(typeof(Rollplate.Game.Level.GameController).Assembly)));
+
+    private void Truncate(string file, int bytes)
+    {
+        string path = Path.Combine(_copy, file);
+        File.WriteAllText(path, File.ReadAllText(path)[..bytes]);
+    }
+
+    [Fact]
+    public void The_shipped_content_passes() => Assert.Null(Check());
+
+    [Theory]
+    [InlineData("prefabs/level/kit.json", "truncate", "prefabs/level/kit.json: not valid JSON")]
+    [InlineData("prefabs/level/kit.json", "no controller", "prefabs/level/kit.json: object \"GameController\": its object has no GameController")]
+    [InlineData("prefabs/ball beach1.json", "delete", "prefabs/ball beach1.json: is missing")]
+    [InlineData("prefabs/ball beach1.json", "truncate", "prefabs/ball beach1.json: not valid JSON")]
+    [InlineData("prefabs/ball beach1.json", "no body", "has no Rigidbody")]
+    [InlineData("scenes/MainMenu.json", "truncate", "scenes/MainMenu.json: not valid JSON")]
+    [InlineData("scenes/Level 7.json", "delete", "scenes/Level 7.json: is missing")]
+    [InlineData("prefabs/level/ui.json", "truncate", "prefabs/level/ui.json: not valid JSON")]
+    [InlineData("prefabs/mechanisms/lift.json", "truncate", "prefabs/mechanisms/lift.json: not valid JSON")]
+    [InlineData("assets/Deployment.json", "truncate", "assets/Deployment.json: not valid JSON")]
+    public void A_missing_or_damaged_file_the_game_needs_is_named_in_one_line(string file, string damage, string said)
+    {
+        string path = Path.Combine(_copy, file);
+        switch (damage)
+        {
+            case "truncate": Truncate(file, 400); break;
+            case "delete": File.Delete(path); break;
+            case "no controller": File.WriteAllText(path, File.ReadAllText(path).Replace("\"type\": \"GameController\"", "\"type\": \"AudioSource\"", StringComparison.Ordinal)); break;
+            case "no body": File.WriteAllText(path, File.ReadAllText(path).Replace("\"type\": \"Rigidbody\"", "\"type\": \"MeshFilter\"", StringComparison.Ordinal)); break;
+        }
+        string? line = Check();
+        Assert.NotNull(line);
+        Assert.Contains(said, line, StringComparison.Ordinal);
+        Assert.DoesNotContain('\n', line);
     }
 }

@@ -23,6 +23,7 @@ public sealed class RoadTests : IDisposable
     ];
 
     [Fact]
+    [Trait("Runs", "Game")]
     public void A_run_plays_from_the_loading_page_through_the_lobby_and_a_cleared_level_back_to_the_level_select()
     {
         Directory.CreateDirectory(_folder);
@@ -30,7 +31,7 @@ public sealed class RoadTests : IDisposable
         string trace = Path.Combine(_folder, "road.jsonl");
         var args = new List<string> { "--headless", "--autoplay", "--seed", "3", "--data-dir", data, "--frames", "5100", "--trace", trace };
         foreach (string p in RoadPresses) args.AddRange(["--press", p]);
-        Assert.Equal(0, Program.Main(args.ToArray()));
+        Assert.Equal(0, GameRun.Start(args.ToArray()));
 
         var scenes = new List<string>();
         bool levelSelectShownAtEnd = false;
