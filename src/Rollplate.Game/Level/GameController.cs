@@ -145,7 +145,7 @@ public sealed partial class GameController : Behaviour
 
         currentSceneName = Runtime.Scenes.ActiveSceneName;
         ReportLevelStart(currentSceneName);
-        levelIndicator_levelText.RequireComponent<WorldText>().Text = currentSceneName;
+        levelIndicator_levelText.RequireComponent<WorldText>().Text = GameTexts.ShownLevelName(currentSceneName);
         levelIndicator_starContainer.RequireComponent<SpriteRenderer>().Sprite = StarPicture(PlayerPrefManager.GetBestScore(currentSceneName));
 
         if (flashingWheelLightImage != null) flashingWheelLightImageAnimator = flashingWheelLightImage.GetComponent<Animator>();
