@@ -67,11 +67,11 @@ public sealed class RewardTests
     {
         using MenuRig rig = new MenuRig().Open();
         MainMenuManager m = rig.Menu;
-        m.GoToLucyDrawAfterWatchVideo();
-        // Find a seed whose first draw lands on the segment, then spin with it.
+        // Find a seed whose first draw lands on the segment, then open the wheel (which draws its result) with it.
         ulong seed = 0;
         while (new GameRandom(seed).Range(0, FlashingWheelTable.SegmentCount) != segment) seed++;
         rig.Runtime.Random.Reseed(seed);
+        m.GoToLucyDrawAfterWatchVideo();
         m.StopFlashingWheel();
         Assert.Equal(coins, PlayerPrefManager.GetCoinNum());
         Assert.Same(m.flashingLuckWheelResultImages[segment], m.flashingWheelLightImageResult.GetComponent<Image>()!.Sprite);
