@@ -64,7 +64,8 @@ public static class Program
         runtime.Scenes.SceneLoaded += scene => scenesLoaded.Add(scene.Name);
 
         if (StartChecks.ScreenshotWarning(options) is string lateShot) runtime.Log.Warning(lateShot);
-        foreach (string latePress in StartChecks.PressWarnings(options, HeadlessFrameCap)) runtime.Log.Warning(latePress);
+        foreach (string latePress in StartChecks.PressWarnings(options, headless ? HeadlessFrameLimit(options) : options.Frames, FrameSeconds(options)))
+            runtime.Log.Warning(latePress);
         // The window opens before the first scene loads, while the art is still being made on worker threads.
         using WindowHost? windowHost = headless || options.Frames == 0 ? null : new WindowHost(runtime, WindowOptions(options));
         windowHost?.Open();
@@ -89,8 +90,8 @@ public static class Program
         else if (headless)
         {
             if (options.ScreenshotFile != null) runtime.Log.Warning("Headless run: no window, so no screenshot is taken.");
-            var host = new HeadlessHost(runtime); // the runtime is disposed below, with its host
-            int limit = options.Frames ?? HeadlessFrameCap;
+            var host = new HeadlessHost(runtime, FrameSeconds(options)); // the runtime is disposed below, with its host
+            int limit = HeadlessFrameLimit(options);
             frames = 0;
             while (frames < limit && !runtime.QuitRequested)
             {
@@ -115,6 +116,13 @@ public static class Program
         return exitCode;
     }
 
+    /// <summary>Seconds of a headless frame: <c>--frame-time</c>, or 1/60 s.</summary>
+    /// <summary>Frames a headless run makes: --frames, else ten minutes of play whatever the frame time.</summary>
+    internal static int HeadlessFrameLimit(LaunchOptions options) =>
+        options.Frames ?? (int)Math.Ceiling(HeadlessFrameCap / 60f / FrameSeconds(options));
+
+    internal static float FrameSeconds(LaunchOptions options) => options.FrameMilliseconds is double ms ? (float)(ms / 1000.0) : 1f / 60f;
+
     private static WindowHostOptions WindowOptions(LaunchOptions options)
     {
         var windowOptions = new WindowHostOptions
@@ -123,7 +131,7 @@ public static class Program
             ScreenshotPath = options.ScreenshotFile,
             ScreenshotFrame = options.ScreenshotFrame ?? StartChecks.WindowScreenshotDefaultFrame,
             QuitAfterScreenshot = options.Frames == null,
-            TargetFps = options.Uncapped ? 0 : 60,
+            TargetFps = options.Uncapped ? 0 : options.FrameMilliseconds is double ms ? Math.Max(1, (int)Math.Round(1000.0 / ms)) : 60,
             Msaa = options.Msaa switch
             {
                 "on" => MsaaMode.On,

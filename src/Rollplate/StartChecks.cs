@@ -115,13 +115,13 @@ public static class StartChecks
         return at > options.Frames ? $"--at-frame {at} is past --frames {options.Frames}: no screenshot will be taken." : null;
     }
 
-    /// <summary>A warning for each --press timed after the run's last frame (it would silently never happen): the
-    /// last frame starts at (frames - 1) frame times; headless runs without --frames stop at <paramref name="headlessFrameCap"/>.
-    /// A window run's frames take about 1/60 s each, so there the warning is an estimate.</summary>
-    public static IEnumerable<string> PressWarnings(LaunchOptions options, int headlessFrameCap, double frameSeconds = 1.0 / 60.0)
+    /// <summary>A warning for each --press timed after the run's last frame (it would silently never happen): a run of
+    /// <paramref name="frames"/> frames of <paramref name="frameSeconds"/> starts its last one at (frames - 1) frame times.
+    /// Null frames (a window run without --frames) never end, so nothing is late. A window's frames last about their
+    /// target time, so there the warning is an estimate.</summary>
+    public static IEnumerable<string> PressWarnings(LaunchOptions options, int? frames, double frameSeconds)
     {
         ArgumentNullException.ThrowIfNull(options);
-        int? frames = options.Frames ?? (options.Headless ? headlessFrameCap : null);
         if (frames is not int last) yield break;
         double lastStart = Math.Max(0, last - 1) * frameSeconds;
         foreach (Rollplate.Engine.Ui.ScheduledPress press in options.Presses)
@@ -141,16 +141,20 @@ public static class StartChecks
     public static IEnumerable<string> EssentialScenes =>
         [GameSetup.StartScenes[0], SceneNames.MainMenu, SceneNames.DrawBallLevel, .. SceneNames.Levels];
 
-    /// <summary>The first missing or damaged file among the content the game cannot run without (the scenes of its road,
-    /// the level kit with its controller, the default ball), as one line; null when all are there. A damaged file of
-    /// another kind is reported when it is used, and the rest of its scene loads.</summary>
+    /// <summary>The first missing or damaged file among the content the game cannot run without, as one line; null
+    /// when all is well: the scenes of its road must be there, the level kit must have its controller and the default
+    /// ball must be a ball, and every scene, template and asset file must read (a cut-off copy is a broken install).
+    /// Lesser faults inside a file that reads are reported when it is used, and the rest of its scene loads.</summary>
     public static string? CheckContent(ContentLibrary library)
     {
         ArgumentNullException.ThrowIfNull(library);
         var problem = library.Unusable(LevelKitTemplate, null, typeof(GameController))
             ?? library.Unusable(BallTemplates.Folder + BallTemplates.DefaultName, "ball", typeof(Rigidbody), typeof(SphereCollider));
         foreach (string scene in EssentialScenes)
-            problem ??= library.Unusable(scene);
+        {
+            if (!library.Contains(scene)) problem ??= library.Unusable(scene);
+        }
+        problem ??= library.FirstDamagedFile();
         return problem == null ? null : $"The game's content is damaged: {problem.ToString().TrimEnd('.')}. Reinstall the game.";
     }
 

@@ -19,6 +19,8 @@ internal sealed class BakedPictureCache
     // Magic, width, height, flags, SHA-256 of the payload, payload length.
     private const int HeadLength = 4 + 4 + 4 + 4 + 32 + 4;
     private const int SmoothFlag = 1, RepeatFlag = 2;
+    // The largest picture (8192² pixels) stored, with room for an incompressible payload.
+    private const long MaxEntryBytes = HeadLength + 8192L * 8192 * 4 + (1 << 20);
     private static readonly object Gate = new();
     private static readonly Dictionary<string, BakedPictureCache> Opened = new(StringComparer.Ordinal);
 
@@ -82,24 +84,37 @@ internal sealed class BakedPictureCache
         }
     }
 
-    /// <summary>Reads <paramref name="name"/> into <paramref name="into"/>; false (and the pixels cleared) when missing or damaged.</summary>
-    public bool TryRead(string name, Texture into)
+    /// <summary>Reads the <paramref name="width"/> x <paramref name="height"/> picture <paramref name="name"/> into <paramref name="into"/>
+    /// (RGBA8); false (and the pixels cleared) when missing or damaged. Pictures are read back in the middle of play,
+    /// so the file goes through a pooled buffer, not a new one.</summary>
+    public bool TryRead(string name, int width, int height, Span<byte> into)
     {
+        byte[]? file = null;
         try
         {
-            byte[] file = File.ReadAllBytes(PathOf(name));
-            if (file.Length < HeadLength || !file.AsSpan(0, 4).SequenceEqual(Magic)) return Damaged(into);
+            using Microsoft.Win32.SafeHandles.SafeFileHandle handle = File.OpenHandle(PathOf(name));
+            long size = RandomAccess.GetLength(handle);
+            if (size < HeadLength || size > MaxEntryBytes) return Damaged(into);
+            file = System.Buffers.ArrayPool<byte>.Shared.Rent((int)size);
+            int total = 0;
+            while (total < size)
+            {
+                int n = RandomAccess.Read(handle, file.AsSpan(total, (int)size - total), total);
+                if (n == 0) return Damaged(into);
+                total += n;
+            }
+            if (!file.AsSpan(0, 4).SequenceEqual(Magic)) return Damaged(into);
             int w = BitConverter.ToInt32(file, 4), h = BitConverter.ToInt32(file, 8), length = BitConverter.ToInt32(file, 48);
-            if (w != into.Width || h != into.Height || length != file.Length - HeadLength) return Damaged(into);
+            if (w != width || h != height || length != size - HeadLength) return Damaged(into);
             Span<byte> hash = stackalloc byte[32];
-            SHA256.HashData(file.AsSpan(HeadLength), hash);
+            SHA256.HashData(file.AsSpan(HeadLength, length), hash);
             if (!hash.SequenceEqual(file.AsSpan(16, 32))) return Damaged(into);
-            byte[] pixels = into.Pixels;
+            Span<byte> pixels = into[..(width * height * 4)];
             using var z = new DeflateStream(new MemoryStream(file, HeadLength, length), CompressionMode.Decompress);
             int read = 0;
             while (read < pixels.Length)
             {
-                int n = z.Read(pixels, read, pixels.Length - read);
+                int n = z.Read(pixels[read..]);
                 if (n == 0) return Damaged(into);
                 read += n;
             }
@@ -108,6 +123,10 @@ internal sealed class BakedPictureCache
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidDataException)
         {
             return Damaged(into);
+        }
+        finally
+        {
+            if (file != null) System.Buffers.ArrayPool<byte>.Shared.Return(file);
         }
     }
 
@@ -144,9 +163,9 @@ internal sealed class BakedPictureCache
         }
     }
 
-    private static bool Damaged(Texture into)
+    private static bool Damaged(Span<byte> into)
     {
-        Array.Clear(into.Pixels);
+        into.Clear();
         return false;
     }
 

@@ -478,7 +478,7 @@ public sealed partial class Autopilot : IInputModule
         {
             float wantZ = Math.Clamp(-accel.X * TiltPerAcceleration, -TiltSteps.Limit, TiltSteps.Limit);
             float wantX = Math.Clamp(accel.Y * TiltPerAcceleration, -TiltSteps.Limit, TiltSteps.Limit);
-            float perUnit = c.useJoystick ? tilt.JoystickStepPerFrame : 0.01f;
+            float perUnit = c.useJoystick ? tilt.JoystickStepPerFrame * MathF.Max(_runtime.Time.StepFrames, 1e-3f) : 0.01f;
             stick = new Vector2(Math.Clamp((tilt.rotation.Z - wantZ) / perUnit, -1f, 1f), Math.Clamp((wantX - tilt.rotation.X) / perUnit, -1f, 1f));
         }
         Stick = stick;

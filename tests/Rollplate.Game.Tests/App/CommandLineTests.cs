@@ -172,14 +172,22 @@ public sealed class StartChecksTests : IDisposable
         Assert.Equal(StartChecks.UsageExitCode, code);
     }
 
-    [Fact]
-    public void A_press_past_the_last_frame_is_warned_of()
+    [Theory]
+    [InlineData(61, null, 1.0, false)]
+    [InlineData(61, null, 1.01, true)]
+    [InlineData(null, null, 599.9, false)] // headless without --frames: ten minutes
+    [InlineData(null, null, 601, true)]
+    [InlineData(11, 100.0, 1.0, false)]   // --frame-time 100: frame 10 starts at 1 s
+    [InlineData(11, 100.0, 1.1, true)]
+    public void A_press_past_the_last_frame_of_a_headless_run_is_warned_of(int? frames, double? frameMs, double seconds, bool warned)
     {
-        var o = new LaunchOptions { Headless = true, Frames = 61, Presses = [new("A", 1.0), new("B", 1.01)] };
-        Assert.Equal(["B"], StartChecks.PressWarnings(o, Program.HeadlessFrameCap).Select(w => w.Contains("\"A@", StringComparison.Ordinal) ? "A" : "B"));
-        Assert.Single(StartChecks.PressWarnings(o with { Frames = null, Presses = [new("C", 601)] }, Program.HeadlessFrameCap));
-        Assert.Empty(StartChecks.PressWarnings(o with { Headless = false, Frames = null, Presses = [new("C", 601)] }, Program.HeadlessFrameCap));
+        var o = new LaunchOptions { Headless = true, Frames = frames, FrameMilliseconds = frameMs, Presses = [new("A", seconds)] };
+        Assert.Equal(warned, StartChecks.PressWarnings(o, Program.HeadlessFrameLimit(o), Program.FrameSeconds(o)).Any());
     }
+
+    [Fact]
+    public void A_window_run_without_frames_has_no_late_press() =>
+        Assert.Empty(StartChecks.PressWarnings(new LaunchOptions { Presses = [new("A", 1e9)] }, null, 1.0 / 60));
 
     [Fact]
     public void A_leading_tilde_is_the_home_folder_as_in_a_shell()
@@ -301,6 +309,9 @@ public sealed class StartContentTests : IDisposable
     [InlineData("prefabs/ball beach1.json", "no body", "has no Rigidbody")]
     [InlineData("scenes/MainMenu.json", "truncate", "scenes/MainMenu.json: not valid JSON")]
     [InlineData("scenes/Level 7.json", "delete", "scenes/Level 7.json: is missing")]
+    [InlineData("prefabs/level/ui.json", "truncate", "prefabs/level/ui.json: not valid JSON")]
+    [InlineData("prefabs/mechanisms/lift.json", "truncate", "prefabs/mechanisms/lift.json: not valid JSON")]
+    [InlineData("assets/Deployment.json", "truncate", "assets/Deployment.json: not valid JSON")]
     public void A_missing_or_damaged_file_the_game_needs_is_named_in_one_line(string file, string damage, string said)
     {
         string path = Path.Combine(_copy, file);

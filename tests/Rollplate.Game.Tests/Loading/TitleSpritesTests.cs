@@ -12,9 +12,10 @@ public class TitleSpritesTests
     {
         var log = new EngineLog { Output = null };
         int largest = TitleSprites.Titles.Max(t => t.PixelSize);
-        using var shared = new FontLibrary(log, null, largest, TitleSprites.Titles.Select(t => t.Text));
-        foreach ((string name, string text, int size) in TitleSprites.Titles)
+        using var shared = new FontLibrary(log, null, largest, TitleSprites.Titles.Select(t => TitleSprites.TitleText(t.Table)));
+        foreach ((string name, string table, int size) in TitleSprites.Titles)
         {
+            string text = TitleSprites.TitleText(table);
             // Alone (as a picture cache paints it) from a font of this title's glyphs and size; together from one font for all.
             using var own = new FontLibrary(log, null, size, [text]);
             AssertEveryLetterPainted(TitleSprites.Paint(name)!.Texture, own, text, size);
