@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Reflection;
 using Rollplate.Engine.Platform;
 using Rollplate.Game.State;
@@ -36,6 +37,55 @@ public sealed class TestStoreTests : IDisposable
         Assert.Equal(200, run.Coins);
         Assert.True(PlayerPrefManager.isShowFlySuccessfulImage());
         Assert.Empty(run.Store.Journal.Unfinished);
+    }
+
+    [Fact]
+    public void APurchaseThatCannotBeJournaledFailsWithANoticeAndCreditsNothingEver()
+    {
+        using (var run = new PurchaseRun(_folder))
+        {
+            run.Runtime.Files.WriteFault = name => name == PurchaseJournal.FileName ? new IOException("No space left on device") : null;
+            run.AskToBuy();
+            Assert.True(run.Store.BuyButton!.Click());
+            run.Host.RunFrames(3);
+            Assert.Equal(0, run.Coins);
+            Assert.Empty(run.Store.Journal.Unfinished);
+            Assert.Contains(run.Runtime.Log.RecentLines, l => l.Contains(LocalPurchaseService.PurchaseNotRecordedNotice, StringComparison.Ordinal));
+            Assert.Contains(run.Runtime.Log.RecentLines, l => l.Contains("could not be written", StringComparison.Ordinal));
+        }
+        using (var next = new PurchaseRun(_folder))
+        {
+            Assert.Equal(0, next.Coins);
+            next.AskToBuy();
+            Assert.True(next.Store.BuyButton!.Click());
+            next.Host.RunFrames(2);
+            Assert.Equal(200, next.Coins);
+        }
+    }
+
+    [Fact]
+    public void AJournalCutShortOrGrownLongIsReadBoundedAndWrittenBackShort()
+    {
+        string journal = Path.Combine(_folder, PurchaseJournal.FileName);
+        var lines = new System.Text.StringBuilder();
+        for (int i = 1; i <= 5000; i++) lines.Append(CultureInfo.InvariantCulture, $"paid {i} coin200\ndone {i}\n");
+        lines.Append("paid 5001 coin200\npaid 5002 coi"); // the last purchase went open, and a crash cut the line after it
+        File.WriteAllText(journal, lines.ToString());
+        Assert.True(new FileInfo(journal).Length > PurchaseJournal.CompactAboveBytes);
+
+        using (var run = new PurchaseRun(_folder))
+        {
+            Assert.Equal(200, run.Coins); // 5001 delivered once; the cut line confirmed nothing
+            Assert.Empty(run.Store.Journal.Unfinished);
+        }
+        Assert.True(new FileInfo(journal).Length < 100);
+        using var again = new PurchaseRun(_folder);
+        Assert.Equal(200, again.Coins);
+        again.AskToBuy();
+        again.Store.BuyButton!.Click();
+        again.Host.RunFrames(2);
+        Assert.Equal(400, again.Coins);
+        Assert.StartsWith("paid 5001 coin200\ndone 5001\npaid 5002 coin200\ndone 5002\n", File.ReadAllText(journal), StringComparison.Ordinal);
     }
 
     [Fact]
