@@ -18,6 +18,11 @@ public class ArchitectureTests
     /// temporary folder, never a data-folder file: (declaring type, member).</summary>
     private static readonly HashSet<(string Type, string Member)> WritesOutsideStorage =
     [
+        ("Rollplate.GameSetup", "Directory.CreateDirectory"),                     // the data folder itself
+        ("Rollplate.Engine.Core.DataFolder", "Directory.CreateDirectory"),        // a headless run's temporary data folder
+        ("Rollplate.Engine.Core.Runtime", "Directory.Delete"),                    // ... removed again at exit
+        ("Rollplate.Engine.Rendering.RaylibRenderer", "Directory.CreateDirectory"), // the folder of a --screenshot FILE outside the data folder
+        ("Rollplate.Engine.Rendering.TextureFiles", "Directory.CreateDirectory"),   // a PNG at a path its caller names
     ];
 
     internal static string RepoRoot()
