@@ -7,8 +7,9 @@
 
 The output is the same on every run. Each level names the shared kit (Prefabs/level/kit) once and lists its
 plates, their pieces, hazards, pickups and the autopilot's routes. Before writing, every route is checked to
-keep clear of the hazards and coins that stay in play along it, and every mechanism's time window is checked to
-give the ball room to spare at a careful pace (windows.py).
+keep clear of the hazards and coins that stay in play along it, every mechanism's time window is checked to give
+the ball room to spare at a careful pace (windows.py), and every basin's mouth is checked to lie off the line of the
+chute above it.
 """
 
 import json
