@@ -89,6 +89,7 @@ public static class GameSetup
     {
         _ = headless;
         PhysicsModule.Install(runtime);
+        Rollplate.Game.Services.ScreenshotUtility.Install(runtime);
         // Levels and the lobby run with the menu's gravity; the loading page and the menu set their own.
         runtime.Gravity = MenuGravity;
         // Whatever scene the run starts in, a switch stored as "off" silences it from the first sound.

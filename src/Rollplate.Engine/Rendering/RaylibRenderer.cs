@@ -149,6 +149,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderModule, ICaptureRende
         if (!_frameOpen) return;
         LastFrameShowedPicture = LookForPicture && DrawCalls > 0 && !PictureIsFlat();
         if (_captures.Count > 0) TakeCaptures();
+        Input.ScreenshotKeyShield.BeforeEndDrawing();
         Raylib.EndDrawing();
         _frameOpen = false;
     }
@@ -431,8 +432,9 @@ public sealed unsafe partial class RaylibRenderer : IRenderModule, ICaptureRende
         {
             try
             {
+                bool inDataFolder = _runtime.Files.TryGetName(req.Path, out string dataName);
                 string? dir = Path.GetDirectoryName(req.Path);
-                if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+                if (!inDataFolder && !string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
                 Image img;
                 if (req.Factor == 1)
                 {
@@ -453,7 +455,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderModule, ICaptureRende
                     Raylib.ImageFlipVertical(ref img);
                 }
                 Raylib.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8);
-                bool ok = Raylib.ExportImage(img, req.Path);
+                bool ok = inDataFolder ? WriteIntoDataFolder(img, dataName) : Raylib.ExportImage(img, req.Path);
                 int iw = img.Width, ih = img.Height;
                 Raylib.UnloadImage(img);
                 if (ok) req.Complete(iw, ih);
@@ -470,6 +472,26 @@ public sealed unsafe partial class RaylibRenderer : IRenderModule, ICaptureRende
             }
         }
         _capturing.Clear();
+    }
+
+    /// <summary>Encodes <paramref name="img"/> as PNG in memory and writes it through the data folder's file rules
+    /// (never through a link, replaced whole); raylib's own file writing would follow links.</summary>
+    private unsafe bool WriteIntoDataFolder(Image img, string name)
+    {
+        int size = 0;
+        byte* png;
+        fixed (byte* type = ".png\0"u8) png = Raylib.ExportImageToMemory(img, (sbyte*)type, &size);
+        if (png == null) return false;
+        try
+        {
+            if (size <= 0) return false;
+            _runtime.Files.Replace(name, new ReadOnlySpan<byte>(png, size));
+            return true;
+        }
+        finally
+        {
+            Raylib.MemFree(png);
+        }
     }
 
     private void SetFloat(int loc, float v) => Raylib.SetShaderValue(_lit, loc, v, ShaderUniformDataType.Float);
@@ -493,6 +515,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderModule, ICaptureRende
         _disposed = true;
         if (_frameOpen)
         {
+            Input.ScreenshotKeyShield.BeforeEndDrawing();
             Raylib.EndDrawing();
             _frameOpen = false;
         }
