@@ -105,8 +105,6 @@ public sealed class PurchaseJournal
                 _log.Error($"Purchase journal \"{_files.FullPath(FileName)}\" could not be read ({problem}).");
                 return;
         }
-        if (status == DataReadStatus.TooLong)
-            _log.Warning($"Purchase journal \"{_files.FullPath(FileName)}\" {problem}; read its first {MaxBytes} bytes.");
         string text = Encoding.UTF8.GetString(bytes, 0, length);
         string[] lines = text.Split('\n');
         // The last piece is empty when the file ends with a line break; anything else there was cut short.
@@ -118,10 +116,24 @@ public sealed class PurchaseJournal
             if (line.Length == 0) continue;
             if (i < lines.Length - 1 && TryApply(line)) continue;
             // A line cut short by a crash mid-write: nothing was confirmed by it.
-            if (++damaged <= DamagedLinesShown) _log.Warning($"Purchase journal: skipped a damaged line \"{LogText.Shorten(line)}\".");
+            if (++damaged <= DamagedLinesShown) _log.Warning($"Purchase journal: skipped a damaged line \"{LogText.Shorten(Printable(line))}\".");
         }
         if (damaged > DamagedLinesShown) _log.Warning($"Purchase journal: skipped {damaged - DamagedLinesShown} more damaged lines.");
         if (status == DataReadStatus.TooLong || length > CompactAboveBytes) Compact(status == DataReadStatus.TooLong);
+    }
+
+    /// <summary><paramref name="line"/> with control characters (zero bytes of a damaged file, say) shown as '?', fit for a log line.</summary>
+    private static string Printable(string line)
+    {
+        int first = 0;
+        while (first < line.Length && !char.IsControl(line[first])) first++;
+        if (first == line.Length) return line;
+        char[] chars = line.ToCharArray();
+        for (int i = first; i < chars.Length; i++)
+        {
+            if (char.IsControl(chars[i])) chars[i] = '?';
+        }
+        return new string(chars);
     }
 
     private bool TryApply(string line)
@@ -145,7 +157,13 @@ public sealed class PurchaseJournal
         if (!_unfinished.ContainsKey(_lastNumber)) b.Append(CultureInfo.InvariantCulture, $"done {_lastNumber}\n");
         try
         {
-            if (keepOriginal) _files.SetAside(FileName, $"is longer than {MaxBytes} bytes");
+            if (keepOriginal)
+            {
+                string? aside = _files.MoveAside(FileName);
+                _log.Warning($"Purchase journal \"{_files.FullPath(FileName)}\" is longer than {MaxBytes} bytes: read its first {MaxBytes} bytes"
+                    + (aside != null ? $" and moved it aside to \"{aside}\"." : ", and it cannot be moved aside."));
+                if (aside == null) return;
+            }
             _files.Replace(FileName, Encoding.UTF8.GetBytes(b.ToString()));
             _lineOpen = false;
         }

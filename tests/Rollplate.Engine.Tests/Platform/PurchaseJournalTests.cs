@@ -66,6 +66,6 @@ public class PurchaseJournalTests
         Assert.Equal([1L], journal.Unfinished.Keys);
         Assert.True(File.Exists(path + DataFiles.AsideSuffix));
         Assert.True(new FileInfo(path).Length < 100);
-        Assert.InRange(f.Problems.Count, 2, 4); // too long, a damaged line (the zeros), set aside
+        Assert.Equal(2, f.Problems.Count); // too long (and set aside), and one damaged line (the zeros)
     }
 }

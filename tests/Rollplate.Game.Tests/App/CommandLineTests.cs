@@ -89,6 +89,9 @@ public class DataFolderLockTests
                 first.Store.SetInt("coinNum", 45);
                 Assert.Throws<DataFolderInUseException>(() => GameSetup.CreateRuntime(options, headless: true));
                 Assert.Equal(Program.DataFolderInUseExitCode, Program.Main(["--headless", "--data-dir", folder, "--frames", "1"]));
+                // Deleting the lock file while the first game runs does not let a second one in.
+                File.Delete(Path.Combine(folder, Rollplate.Engine.Storage.DataFolderLock.FileName));
+                Assert.Equal(Program.DataFolderInUseExitCode, Program.Main(["--headless", "--data-dir", folder, "--frames", "1"]));
                 first.Store.Flush();
             }
             // Once the first game ends, the folder is free again and holds its coins.

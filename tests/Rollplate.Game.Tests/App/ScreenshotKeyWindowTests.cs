@@ -21,6 +21,11 @@ public sealed class ScreenshotKeyWindowTests : IDisposable
         Skip.If(!File.Exists("/usr/bin/xdotool"), "xdotool is not installed: it presses the key as a player would.");
         string data = Path.Combine(_folder, "data"), work = Path.Combine(_folder, "work");
         Directory.CreateDirectory(work);
+        // The first picture's name is taken by a link to a file outside the data folder: it must not be written through.
+        string shots = Path.Combine(data, "Screenshots"), outside = Path.Combine(_folder, "outside.png");
+        Directory.CreateDirectory(shots);
+        File.WriteAllText(outside, "untouched");
+        File.CreateSymbolicLink(Path.Combine(shots, "Screenshot_540x960_1.png"), outside);
         string game = Path.Combine(AppContext.BaseDirectory, "Rollplate.dll");
         var info = new ProcessStartInfo(DotnetHost()) { WorkingDirectory = work, UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
         foreach (string a in new[] { "exec", game, "--data-dir", data, "--scene", "MainMenu" }) info.ArgumentList.Add(a);
@@ -30,7 +35,6 @@ public sealed class ScreenshotKeyWindowTests : IDisposable
         run.OutputDataReceived += (_, e) => { if (e.Data != null) said.Enqueue(e.Data); };
         run.BeginErrorReadLine();
         run.BeginOutputReadLine();
-        string shots = Path.Combine(data, "Screenshots");
         try
         {
             // Synthetic key events carry no time stamp, and GLFW takes a release queued right before the next press
@@ -39,8 +43,8 @@ public sealed class ScreenshotKeyWindowTests : IDisposable
             var waited = Stopwatch.StartNew();
             for (int picture = 1; picture <= 2; picture++)
             {
-                while (Pictures(shots) < picture && waited.Elapsed < TimeSpan.FromSeconds(120) && !run.HasExited) PressF12(run.Id);
-                Assert.True(Pictures(shots) >= picture, $"no picture {picture} after {waited.Elapsed.TotalSeconds:0} s of F12 presses (exited: {run.HasExited}); the game said:\n" + string.Join('\n', said.TakeLast(20)));
+                while (RealPictures(shots) < picture && waited.Elapsed < TimeSpan.FromSeconds(120) && !run.HasExited) PressF12(run.Id);
+                Assert.True(RealPictures(shots) >= picture, $"no picture {picture} after {waited.Elapsed.TotalSeconds:0} s of F12 presses (exited: {run.HasExited}); the game said:\n" + string.Join('\n', said.TakeLast(20)));
             }
         }
         finally
@@ -49,10 +53,14 @@ public sealed class ScreenshotKeyWindowTests : IDisposable
             run.WaitForExit(10_000);
         }
         Assert.Empty(Directory.GetFileSystemEntries(work));
-        Assert.All(Directory.GetFiles(shots), f => Assert.StartsWith("Screenshot_", Path.GetFileName(f), StringComparison.Ordinal));
+        Assert.Equal("untouched", File.ReadAllText(outside));
+        Assert.Equal(FileAttributes.None, File.GetAttributes(Path.Combine(shots, "Screenshot_540x960_1.png")) & FileAttributes.ReparsePoint);
+        Assert.True(File.Exists(Path.Combine(shots, "Screenshot_540x960_1.png" + Rollplate.Engine.Storage.DataFiles.AsideSuffix)));
     }
 
-    private static int Pictures(string folder) => Directory.Exists(folder) ? Directory.GetFiles(folder, "Screenshot_*.png").Length : 0;
+    /// <summary>Pictures in <paramref name="folder"/> that are files of their own (not links).</summary>
+    private static int RealPictures(string folder) =>
+        Directory.Exists(folder) ? Directory.GetFiles(folder, "Screenshot_*.png").Count(f => new FileInfo(f).LinkTarget == null) : 0;
 
     private static void PressF12(int pid)
     {
