@@ -27,7 +27,6 @@ public static class CommandLine
           --frame-time MS       frames of MS milliseconds (1 to 250): headless, exactly; in a window, a frame-rate cap
           --msaa MODE           edge smoothing: auto (on with a graphics card), on or off
           --press PATH@SECONDS  click the active button at scene path PATH at SECONDS of running time (repeatable)
-          --demo                show the engine's demo scene
           --help                show this text
         """;
 
@@ -66,7 +65,6 @@ public static class CommandLine
                     o = o with { Autoplay = true, AutoplayToPlate = handOver };
                     break;
                 case "--report": o = o with { Report = true }; break;
-                case "--demo": o = o with { Demo = true }; break;
                 case "--help" or "-h": o = o with { Help = true }; break;
                 case "--frames":
                     if (!TryInt(Value(), 0, out int frames)) return Fail(out error, "--frames needs a whole number of 0 or more.");

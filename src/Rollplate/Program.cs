@@ -1,7 +1,6 @@
 using Rollplate.Engine.Audio;
 using Rollplate.Engine.Core;
 using Rollplate.Engine.Hosting;
-using Rollplate.Engine.Hosting.Demo;
 
 namespace Rollplate;
 
@@ -26,7 +25,6 @@ public static class Program
             Console.WriteLine(CommandLine.Controls);
             return 0;
         }
-        if (options.Demo) return DemoRunner.Run(args.Where(a => a != "--demo").ToArray());
         return Run(options);
     }
 
