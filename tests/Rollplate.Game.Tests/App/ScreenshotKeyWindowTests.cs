@@ -27,7 +27,7 @@ public sealed class ScreenshotKeyWindowTests : IDisposable
         File.WriteAllText(outside, "untouched");
         File.CreateSymbolicLink(Path.Combine(shots, "Screenshot_540x960_1.png"), outside);
         string game = Path.Combine(AppContext.BaseDirectory, "Rollplate.dll");
-        var info = new ProcessStartInfo(DotnetHost()) { WorkingDirectory = work, UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        var info = new ProcessStartInfo(ChildProcesses.DotnetHost()) { WorkingDirectory = work, UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
         foreach (string a in new[] { "exec", game, "--data-dir", data, "--scene", "MainMenu" }) info.ArgumentList.Add(a);
         using Process run = Process.Start(info)!;
         var said = new System.Collections.Concurrent.ConcurrentQueue<string>();
@@ -75,14 +75,5 @@ public sealed class ScreenshotKeyWindowTests : IDisposable
         using Process? key = Process.Start(new ProcessStartInfo("/bin/sh", ["-c", $"w=$(xdotool search --pid {pid} 2>/dev/null | tail -1); [ -n \"$w\" ] || {{ sleep 0.3; exit 1; }}; xdotool keydown --window \"$w\" F12 && sleep 0.15 && xdotool keyup --window \"$w\" F12"]) { UseShellExecute = false });
         if (key == null || !key.WaitForExit(10_000)) return false;
         return key.ExitCode == 0;
-    }
-
-    private static string DotnetHost()
-    {
-        string? host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        if (!string.IsNullOrEmpty(host) && File.Exists(host)) return host;
-        string? self = Environment.ProcessPath;
-        if (self != null && Path.GetFileNameWithoutExtension(self) == "dotnet") return self;
-        return "dotnet";
     }
 }
