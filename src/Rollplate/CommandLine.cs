@@ -27,6 +27,8 @@ public static class CommandLine
           --msaa MODE           edge smoothing: auto (on with a graphics card), on or off
           --press PATH@SECONDS  click the active button at scene path PATH at SECONDS of running time (repeatable)
           --demo                show the engine's demo scene
+          --paint-icon DIR      paint the game's icon in the usual sizes into DIR (PNG files and a Windows .ico)
+          --version             print the game's version
           --help                show this text
         """;
 
@@ -67,6 +69,11 @@ public static class CommandLine
                 case "--report": o = o with { Report = true }; break;
                 case "--demo": o = o with { Demo = true }; break;
                 case "--help" or "-h": o = o with { Help = true }; break;
+                case "--version": o = o with { Version = true }; break;
+                case "--paint-icon":
+                    if (!TryPath("--paint-icon", Value(), out string? iconFolder, out error)) return null;
+                    o = o with { PaintIconFolder = iconFolder };
+                    break;
                 case "--frames":
                     if (!TryInt(Value(), 0, out int frames)) return Fail(out error, "--frames needs a whole number of 0 or more.");
                     o = o with { Frames = frames };
@@ -144,7 +151,7 @@ public static class CommandLine
         error = null;
         if (value == null)
         {
-            error = option is "--data-dir" or "--plate-shots" ? $"{option} needs a folder." : $"{option} needs a file name.";
+            error = option is "--data-dir" or "--plate-shots" or "--paint-icon" ? $"{option} needs a folder." : $"{option} needs a file name.";
             return false;
         }
         if (!value.StartsWith('~')) return true;

@@ -26,6 +26,12 @@ public static class Program
             Console.WriteLine(CommandLine.Controls);
             return 0;
         }
+        if (options.Version)
+        {
+            Console.WriteLine($"Rollplate {GameVersion.Text}");
+            return 0;
+        }
+        if (options.PaintIconFolder != null) return IconFiles.Write(options.PaintIconFolder);
         if (options.Demo) return DemoRunner.Run(args.Where(a => a != "--demo").ToArray());
         return Run(options);
     }
