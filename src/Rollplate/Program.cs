@@ -73,7 +73,17 @@ public static class Program
         foreach (string latePress in StartChecks.PressWarnings(options, HeadlessFrameCap)) runtime.Log.Warning(latePress);
         // The window opens before the first scene loads, while the art is still being made on worker threads.
         using WindowHost? windowHost = headless || options.Frames == 0 ? null : new WindowHost(runtime, WindowOptions(options));
-        windowHost?.Open();
+        try
+        {
+            windowHost?.Open();
+        }
+        catch (GraphicsUnavailableException ex)
+        {
+            Console.Error.WriteLine(ex.Message);
+            Rollplate.Engine.Platform.DesktopNotice.Show("Rollplate", ex.Message);
+            (runtime.Audio as IDisposable)?.Dispose();
+            return StartChecks.NoGraphicsExitCode;
+        }
         string? start = GameSetup.ChooseStartScene(runtime, options.Scene);
         if (start == null || !runtime.Scenes.LoadNow(start))
         {
