@@ -24,6 +24,7 @@ public static class CommandLine
           --record FILE         record the input of every frame that changes it to FILE (JSON lines)
           --replay FILE         play recorded or hand-written input from FILE instead of the devices
           --uncapped            draw as fast as possible instead of at 60 frames a second
+          --frame-time MS       frames of MS milliseconds (1 to 250): headless, exactly; in a window, a frame-rate cap
           --msaa MODE           edge smoothing: auto (on with a graphics card), on or off
           --press PATH@SECONDS  click the active button at scene path PATH at SECONDS of running time (repeatable)
           --demo                show the engine's demo scene
@@ -108,6 +109,11 @@ public static class CommandLine
                     o = o with { PlateShotsFolder = plateShotsFolder };
                     break;
                 case "--uncapped": o = o with { Uncapped = true }; break;
+                case "--frame-time":
+                    if (!TryFrameTime(Value(), out double frameMs))
+                        return Fail(out error, $"--frame-time needs milliseconds from {MinFrameMs} to {MaxFrameMs}, e.g. 66.7 for 15 frames a second.");
+                    o = o with { FrameMilliseconds = frameMs };
+                    break;
                 case "--msaa":
                     string? msaa = Value();
                     if (msaa is not ("auto" or "on" or "off")) return Fail(out error, "--msaa needs auto, on or off.");
@@ -139,9 +145,17 @@ public static class CommandLine
             }
         }
         if (o.ScreenshotFrame != null && o.ScreenshotFile == null) return Fail(out error, "--at-frame goes with --screenshot.");
+        if (o.FrameMilliseconds != null && o.Uncapped) return Fail(out error, "--frame-time and --uncapped both set the frame rate: use one of them.");
         if (o.ReplayFile != null && o.Autoplay) return Fail(out error, "--replay and --autoplay both steer: use one of them.");
         return o;
     }
+
+    /// <summary>Shortest and longest frame <c>--frame-time</c> takes, in milliseconds (1000 and 4 frames a second).</summary>
+    public const double MinFrameMs = 1, MaxFrameMs = 250;
+
+    private static bool TryFrameTime(string? s, out double ms) =>
+        double.TryParse(s, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out ms)
+        && double.IsFinite(ms) && ms >= MinFrameMs && ms <= MaxFrameMs;
 
     /// <summary>A path value with a leading "~" or "~/" taken as the home folder, as a shell would have done had
     /// the user not quoted it; a missing value or "~name" (another user's home) is refused.</summary>

@@ -20,6 +20,10 @@ public sealed record LaunchOptions
     public string? TraceFile { get; init; }
     public bool Demo { get; init; }
     public bool Uncapped { get; init; }
+
+    /// <summary>Milliseconds a frame lasts (<c>--frame-time MS</c>): headless, every frame; in a window, the frame-rate cap.
+    /// Null: 1/60 s.</summary>
+    public double? FrameMilliseconds { get; init; }
     /// <summary>"auto", "on" or "off".</summary>
     public string Msaa { get; init; } = "auto";
     public bool Help { get; init; }

@@ -102,8 +102,9 @@ public static class Program
         else if (headless)
         {
             if (options.ScreenshotFile != null) runtime.Log.Warning("Headless run: no window, so no screenshot is taken.");
-            var host = new HeadlessHost(runtime); // the runtime is disposed below, with its host
-            int limit = options.Frames ?? HeadlessFrameCap;
+            var host = new HeadlessHost(runtime, FrameSeconds(options)); // the runtime is disposed below, with its host
+            // Without --frames a run stops after ten minutes of play, whatever its frame time.
+            int limit = options.Frames ?? (int)Math.Ceiling(HeadlessFrameCap / 60f / host.FrameSeconds);
             frames = 0;
             while (frames < limit && !runtime.QuitRequested)
             {
@@ -128,6 +129,9 @@ public static class Program
         return exitCode;
     }
 
+    /// <summary>Seconds of a headless frame: <c>--frame-time</c>, or 1/60 s.</summary>
+    internal static float FrameSeconds(LaunchOptions options) => options.FrameMilliseconds is double ms ? (float)(ms / 1000.0) : 1f / 60f;
+
     private static WindowHostOptions WindowOptions(LaunchOptions options)
     {
         var windowOptions = new WindowHostOptions
@@ -136,7 +140,7 @@ public static class Program
             ScreenshotPath = options.ScreenshotFile,
             ScreenshotFrame = options.ScreenshotFrame ?? StartChecks.WindowScreenshotDefaultFrame,
             QuitAfterScreenshot = options.Frames == null,
-            TargetFps = options.Uncapped ? 0 : 60,
+            TargetFps = options.Uncapped ? 0 : options.FrameMilliseconds is double ms ? Math.Max(1, (int)Math.Round(1000.0 / ms)) : 60,
             Msaa = options.Msaa switch
             {
                 "on" => MsaaMode.On,

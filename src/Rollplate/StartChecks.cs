@@ -40,9 +40,9 @@ public static class StartChecks
         if (options.PlateShotsFolder != null && File.Exists(options.PlateShotsFolder))
             return $"--plate-shots \"{LogText.Shorten(options.PlateShotsFolder)}\" is a file, not a folder.";
         // Regular files only, checked before anything opens them: a FIFO or a device would block the start or never end.
-        return FileProblem("--trace", options.TraceFile, NamedFile.WhyNotWritable)
-            ?? FileProblem("--record", options.RecordFile, NamedFile.WhyNotWritable)
-            ?? FileProblem("--screenshot", options.ScreenshotFile, NamedFile.WhyNotWritable)
+        return FileProblem("--trace", options.TraceFile, p => NamedFile.WhyNotWritable(p))
+            ?? FileProblem("--record", options.RecordFile, p => NamedFile.WhyNotWritable(p))
+            ?? FileProblem("--screenshot", options.ScreenshotFile, p => NamedFile.WhyNotWritable(p, folderMayBeMade: true))
             ?? FileProblem("--replay", options.ReplayFile, p => NamedFile.WhyNotReadable(p, InputReplay.MaxFileBytes));
     }
 
@@ -144,16 +144,20 @@ public static class StartChecks
     public static IEnumerable<string> EssentialScenes =>
         [GameSetup.StartScenes[0], SceneNames.MainMenu, SceneNames.DrawBallLevel, .. SceneNames.Levels];
 
-    /// <summary>The first missing or damaged file among the content the game cannot run without (the scenes of its road,
-    /// the level kit with its controller, the default ball), as one line; null when all are there. A damaged file of
-    /// another kind is reported when it is used, and the rest of its scene loads.</summary>
+    /// <summary>The first missing or damaged file among the content the game cannot run without, as one line; null
+    /// when all is well: the scenes of its road must be there, the level kit must have its controller and the default
+    /// ball must be a ball, and every scene, template and asset file must read (a cut-off copy is a broken install).
+    /// Lesser faults inside a file that reads are reported when it is used, and the rest of its scene loads.</summary>
     public static string? CheckContent(ContentLibrary library)
     {
         ArgumentNullException.ThrowIfNull(library);
         var problem = library.Unusable(LevelKitTemplate, null, typeof(GameController))
             ?? library.Unusable(BallTemplates.Folder + BallTemplates.DefaultName, "ball", typeof(Rigidbody), typeof(SphereCollider));
         foreach (string scene in EssentialScenes)
-            problem ??= library.Unusable(scene);
+        {
+            if (!library.Contains(scene)) problem ??= library.Unusable(scene);
+        }
+        problem ??= library.FirstDamagedFile();
         return problem == null ? null : $"The game's content is damaged: {problem.ToString().TrimEnd('.')}. Reinstall the game.";
     }
 

@@ -1,12 +1,14 @@
 #!/usr/bin/python3
 """Rebuilds the game's bundled UI font from Debian's WenQuanYi Micro Hei (package fonts-wqy-microhei).
 
-Keeps ASCII, Latin-1, common punctuation and symbols, CJK punctuation, all kana, full-width forms and every
-character of content/fonts/game-texts.txt, and writes the list of codepoints the subset maps next to it
+Keeps ASCII, Latin-1, common punctuation and symbols, CJK punctuation, all kana, full-width forms, every
+character of every text table (content/texts/*.json) and of content/fonts/game-texts.txt (extra symbols), and writes the list of codepoints the subset maps next to it
 (the engine loads exactly those glyphs). Needs Debian's python3-fonttools; run with the system python:
 
     /usr/bin/python3 tools/fonts/make_subset.py
 """
+import glob
+import json
 import os
 import subprocess
 import sys
@@ -20,6 +22,7 @@ SOURCE = '/usr/share/fonts/truetype/wqy/wqy-microhei.ttc'
 OUTPUT = os.path.join(FONTS, 'wqy-microhei-subset.ttf')
 CODEPOINTS = os.path.join(FONTS, 'wqy-microhei-subset.codepoints')
 TEXTS = os.path.join(FONTS, 'game-texts.txt')
+TABLES = os.path.join(ROOT, 'content', 'texts', '*.json')
 
 # Always kept, whatever the texts say: printable ASCII, Latin-1, general punctuation, the minus sign and a
 # few symbols, CJK symbols and punctuation, hiragana and katakana, full-width and half-width forms.
@@ -34,6 +37,10 @@ def game_characters():
             if not line or line.startswith('#'):
                 continue
             chars.update(c for c in line.replace('\\n', '') if ord(c) >= 0x20)
+    for table in sorted(glob.glob(TABLES)):
+        with open(table, encoding='utf-8') as f:
+            for text in json.load(f).values():
+                chars.update(c for c in text if ord(c) >= 0x20)
     return ''.join(sorted(chars))
 
 

@@ -10,6 +10,10 @@ LIFT_RISE = 2.5          # the lift template's climb (LiftMovement.distanceToGoU
 SEESAW_DROP = 2.0        # the see-saw's ends swing between 0.2 and 2.2 m over its root
 RUNNER_RUN = 11.91       # the runner's leg when its distanceToGo is left at 0
 RUNNER_STEP = 0.35       # the runner's end pad lies this much under its deck
+RUNNER_SPEED = 0.8       # m/s (BallDullMovement.dullMovingSpeed): slow enough that a careful ball boards it with
+                         # time to spare while it comes in, stands its 1 s and sets off again
+RUNNER_PAUSE = 1.0       # BallDullMovement's pause at each end
+LIFT_PAUSE = 2.0         # LiftMovement's pause at each end
 
 
 def shifted(objs, dy):
@@ -103,14 +107,18 @@ def runner_line(t, x_in, x_out, x=2.0, star_at=3.0, coin_at=(-2.3, -8.4)):
     z0 = -4.0 + 1.05                                               # the deck's centre at the mouth (its back at -3.95)
     z1 = z0 + run                                                  # at the end pad (its front at 9.96)
     o = basin(t, gap=(x - 1.1, x + 1.1))
+    speed = RUNNER_SPEED
     o.append(mech("Runner", "runner", x, -0.45, z0, yaw=90,
-                  overrides=[{"component": "BallDullMovement", "fields": {"distanceToGo": -run, "frontRearMovement": True}}]))
-    # A gate in the basin's mouth, on a slow lift of the runner's period (a 10.91 s climb, 2 s pauses: 25.82 s, like
-    # the runner's two 11.91 s legs and 1 s pauses, from the same first frame): its top comes flush with the floor
-    # as the runner is a metre out, stays there while it comes in and stands, and rises as it sets off; while the
-    # runner is away it closes the mouth, so a ball held against it cannot roll into the drop.
-    gate = box("MouthGate", (x, -0.3 - 0.6, -4.15), (2.3, 1.2, 0.2), t.rail, surface=WALL_SURFACE)
-    gate["components"].append({"type": "LiftMovement", "fields": {"liftMovingSpeed": r4(1.2 / (run - 1.0)), "distanceToGoUp": 1.2}})
+                  overrides=[{"component": "BallDullMovement", "fields": {"distanceToGo": -run, "frontRearMovement": True,
+                                                                         "dullMovingSpeed": speed}}]))
+    # A gate in the basin's mouth, on a slow lift of the runner's period (a climb 1 s shorter than the runner's leg
+    # and 2 s pauses, like the runner's two legs and 1 s pauses, from the same first frame): its top comes flush
+    # with the floor 1 s before the runner comes in, stays there while it comes in and stands, and rises as it sets
+    # off; while the runner is away it closes the mouth, so a ball held against it cannot roll into the drop. It
+    # stands at the floor's very edge, so the ball waits as near the deck as it can.
+    climb = run / speed + 2 * RUNNER_PAUSE - LIFT_PAUSE - 1.0
+    gate = box("MouthGate", (x, -0.3 - 0.6, -4.1), (2.3, 1.2, 0.2), t.rail, surface=WALL_SURFACE)
+    gate["components"].append({"type": "LiftMovement", "fields": {"liftMovingSpeed": r4(1.2 / climb), "distanceToGoUp": 1.2}})
     o.append(gate)
     o.append(box("RunnerBeam", (x, -1.3, (z0 + z1) / 2), (0.5, 0.3, run + 2.2), t.edge, solid=False))
     # The end pad lies a step lower and reaches 1 m back under the deck's last metre: a ball may drop off the
@@ -123,9 +131,10 @@ def runner_line(t, x_in, x_out, x=2.0, star_at=3.0, coin_at=(-2.3, -8.4)):
     if coin_at:
         o.append(coin("BasinCoin", *coin_at, deduct=True))
     runner = "Plates/{plate}/Runner"
-    pts = [(x_in, -7), (x, -6.2), (x, -4.85), (x, z0), (x, z1), (x, 10.6), (x, 13.5)]
-    # Wait at the mouth until the runner comes within 1 m of it (it then stands 1 s); head for the deck where it
-    # is, ride it until it is 1 m from the end pad and roll off its front.
-    waits = [{"waypoint": 2, "mover": runner, "at": vec(x, -0.45, z0), "within": 1.0, "arriving": True},
+    pts = [(x_in, -7), (x, -6.2), (x, -4.7), (x, z0), (x, z1), (x, 10.6), (x, 13.5)]
+    # Wait at the gate and set off as it comes flush, a second before the runner comes in (a ball from rest takes about
+    # as long to the floor's edge); head for the deck where it is, ride it until it is 1 m from the end pad and roll
+    # off its front.
+    waits = [{"waypoint": 2, "mover": "Plates/{plate}/MouthGate", "at": vec(x, -0.9, -4.1), "within": 0.01, "freshFor": 0.5},
              {"waypoint": 3, "mover": runner, "at": vec(x, -0.45, z1), "within": 1.0, "arriving": True, "ride": True, "chase": True}]
     return o, pts, {"x_out": x, "waits": waits, "rise": -RUNNER_STEP}

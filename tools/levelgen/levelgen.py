@@ -3,10 +3,12 @@
 
     python3 tools/levelgen/levelgen.py            # writes content/scenes/Level N.json
     python3 tools/levelgen/levelgen.py --check    # fails when a written file differs from what it would write
+    python3 tools/levelgen/levelgen.py --windows  # also prints every mechanism's time window against the ball's need
 
 The output is the same on every run. Each level names the shared kit (Prefabs/level/kit) once and lists its
 plates, their pieces, hazards, pickups and the autopilot's routes. Before writing, every route is checked to
-keep clear of the hazards and coins that stay in play along it.
+keep clear of the hazards and coins that stay in play along it, and every mechanism's time window is checked to
+give the ball room to spare at a careful pace (windows.py).
 """
 
 import json
@@ -19,6 +21,7 @@ sys.path.insert(0, os.path.dirname(__file__))
 import plates as P  # noqa: E402
 import launchers as L  # noqa: E402
 import carriers as C  # noqa: E402
+import windows as W  # noqa: E402
 from pieces import Theme, vec, star  # noqa: E402
 
 ROOT = os.path.abspath(os.path.join(os.path.dirname(__file__), "..", ".."))
@@ -36,10 +39,10 @@ def zig_start(t, x_in, x_out=0.0, **kw):
 
 
 # Each level: (title comment, [(plate design, keyword arguments), ...], extra fixed stars per plate index).
-RUN_B = ["colour blocks", 1.5, "duct", "vanishing blocks", 2.98]
+RUN_B = ["colour blocks", 1.5, "duct", "vanishing blocks", 3.88]
 RUN_C = ["size gates", "see-through blocks", "key gate", 0.6]
 RUN_E = ["duct", "key gate", "colour blocks", 3.54]
-RUN_S = [2.0, "slider", 2.5, "vanishing blocks", 1.0, "fence", 1.14]
+RUN_S = [2.0, "slider", 2.5, "vanishing blocks", 1.0, "fence", 2.04]
 
 # Each level: (title, [(plate design, keyword arguments), ...], extra fixed stars by plate index).
 LEVELS = {
@@ -84,7 +87,7 @@ def substitute(node, plate):
     return node
 
 
-def build(n):
+def build(n, windows=None):
     title, designs, fixed_stars = LEVELS[n]
     t = Theme(n)
     plate_objs, plate_paths, star_paths = [], [], []
@@ -118,6 +121,7 @@ def build(n):
         # A plate whose way out is raised (a lift) or lowered (a see-saw) puts the next one as much higher.
         plate_y += PLATE_STEP_Y + extra.get("rise", 0.0)
     check_routes(n, plate_objs)
+    W.check(n, plate_objs, windows)
     last = plate_paths[-1]
     fields = {"plates": plate_paths, "markingPlates": [f"{last}/GoalHole{i}" for i in range(1, 7)], "Plate1": plate_paths[0]}
     if len(plate_paths) > 1:
@@ -209,15 +213,21 @@ def dumps(v, indent=0):
 def main():
     check = "--check" in sys.argv
     stale = []
+    windows = [] if "--windows" in sys.argv else None
     for n in sorted(LEVELS):
         path = os.path.join(ROOT, "content", "scenes", f"Level {n}.json")
-        text = build(n)
+        text = build(n, windows)
         if check:
             if not os.path.exists(path) or open(path, encoding="utf-8").read() != text:
                 stale.append(path)
         else:
             with open(path, "w", encoding="utf-8", newline="\n") as f:
                 f.write(text)
+    if windows is not None:
+        print(f"| level | plate | window | s open | s needed at {W.PACE} m/s | ratio |")
+        print("|---|---|---|---|---|---|")
+        for n, w in windows:
+            print(f"| {n} | {w.plate} | {w.what} | {w.window:.2f} | {w.need:.2f} | {w.ratio:.2f} |")
     if stale:
         raise SystemExit("out of date: " + ", ".join(stale))
 

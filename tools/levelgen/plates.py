@@ -6,6 +6,9 @@ and "routes" (more autopilot routes for the plate, chosen by what is cleared).""
 from pieces import (slab, walls, track, railed_path, bridge, exit_chute, basin, star, coin, bomb, nail, cannon, route, wall, mech, vec)
 
 
+SLIDER_STOP = 3.0   # seconds a slider stands at each end (LeftRightMovement.stopTime)
+
+
 def start_extras(spinner, spinner_x=3.9, spinner_z=-7.6, tap=True):
     """What a start pad may carry besides its walls: a tap pad behind the start and a spinner in a corner
     (spinner +1 right, -1 left, 0 none)."""
@@ -210,13 +213,16 @@ def gadget_run(t, x_in, x_out=0.0, segments=(), spinner_at=None, coin_at=None, s
             z += seg
         elif seg == "slider":
             # The deck carries the ball 1.6 m to the left across the gap: wait for it at the track's end,
-            # stop on it, ride it over, roll off onto the next track.
-            o.append(mech(n + "Slider", "slider", x, -0.45, z + 0.9))
+            # stop on it, ride it over, roll off onto the next track. It stands SLIDER_STOP s at each end (the
+            # template's 1.5 s would leave a careful player too little time to roll off at the far end).
+            o.append(mech(n + "Slider", "slider", x, -0.45, z + 0.9,
+                          overrides=[{"component": "LeftRightMovement", "fields": {"stopTime": SLIDER_STOP}}]))
             mover = f"Plates/{{plate}}/{n}Slider"
             pts.append((x, z - 0.45))
-            waits.append({"waypoint": len(pts) - 1, "mover": mover, "at": vec(x, -0.45, z + 0.9)})
+            # Set off only within the stop's first second: from rest the 0.9 m onto the deck take about 1.6 s.
+            waits.append({"waypoint": len(pts) - 1, "mover": mover, "at": vec(x, -0.45, z + 0.9), "freshFor": 1.0})
             pts.append((x, z + 0.9))
-            waits.append({"waypoint": len(pts) - 1, "mover": mover, "at": vec(x - 1.6, -0.45, z + 0.9), "ride": True})
+            waits.append({"waypoint": len(pts) - 1, "mover": mover, "at": vec(x - 1.6, -0.45, z + 0.9), "ride": True, "chase": True})
             x -= 1.6
             pts.append((x, z + 0.9))
             z += 1.8
@@ -232,8 +238,11 @@ def gadget_run(t, x_in, x_out=0.0, segments=(), spinner_at=None, coin_at=None, s
         elif seg == "see-through blocks":
             o += [track(n + "Track", x, z, 4.4, t), mech(n + "Screens", "see-through blocks", x, -0.3, z + 0.3)]
             z += 4.4
-        elif seg in ("vanishing blocks", "colour blocks"):
-            o.append(mech(n + ("Vanish" if seg.startswith("v") else "Colour"), seg, x, -0.45, z + 0.5))
+        elif seg == "vanishing blocks":
+            o.append(mech(n + "Vanish", seg, x, -0.45, z + 0.35))
+            z += 2.16
+        elif seg == "colour blocks":
+            o.append(mech(n + "Colour", seg, x, -0.45, z + 0.5))
             z += 3.06
         elif seg == "size gates":
             # Only a shrunken ball rolls under the low bar; the second arch gives it its size back.

@@ -34,6 +34,9 @@ internal sealed class BuildScope(ContentLibrary library, Runtime runtime, string
 
     public SceneObject? LoadTemplate(string path) => library.LoadTemplateFor(path, Runtime);
 
+    /// <summary>The text tables of the folder being built from.</summary>
+    public TextLibrary Texts => library.Texts;
+
     /// <summary>What the template at <paramref name="path"/> leaves for the scene placing it (none for a template made in code).</summary>
     public IReadOnlyList<LeftForScene> LeftByTemplate(string path) => library.LeftByTemplate(path, Runtime);
 

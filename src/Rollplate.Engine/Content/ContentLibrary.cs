@@ -35,7 +35,13 @@ public sealed class ContentLibrary : ISceneSource, ITemplateSource
         Scan("scenes", (name, file) => Add(_scenes, name, file, "scene"));
         Scan("prefabs", (name, file) => Add(_templates, TemplatePrefix + name, file, "template"));
         Scan("assets", (name, file) => Add(_assets, name, file, "asset"));
+        var textProblems = new List<(string File, string Problem)>();
+        Texts = TextLibrary.Load(Folder, textProblems);
+        foreach ((string file, string problem) in textProblems) _folderProblems.Add(new ContentProblem(file, "", "", problem));
     }
+
+    /// <summary>The folder's text tables (<c>texts/LANGUAGE.json</c>), which scene files name keys of.</summary>
+    public TextLibrary Texts { get; }
 
     /// <summary>Makes a library over <paramref name="contentFolder"/> and adds it to the runtime's scenes and resources,
     /// with the component types its data may name. A missing folder logs a warning.</summary>
@@ -47,6 +53,7 @@ public sealed class ContentLibrary : ISceneSource, ITemplateSource
         foreach (ContentProblem p in library.FolderProblems) runtime.Log.Error(p.ToString());
         runtime.Scenes.AddSource(library);
         runtime.Resources.AddSource(library);
+        TextLibrary.Install(runtime, library.Texts);
         return library;
     }
 
@@ -114,7 +121,7 @@ public sealed class ContentLibrary : ISceneSource, ITemplateSource
         }
         // A scene is only scanned (it is parsed when loaded, and most are not loaded at every start); a template is
         // parsed, for its root, and kept for its first use.
-        if (!isTemplate) return SceneShapeProblem(file);
+        if (!isTemplate) return ShapeProblem(file, FileShape.Scene);
         ParsedFile parsed = Parsed(file, isTemplate);
         if (parsed.Unreadable) return parsed.Problems.Count > 0 ? parsed.Problems[0] : new ContentProblem(file, "", "", "cannot be read");
         if (parsed.Roots.Count != 1) return new ContentProblem(file, "", "", "holds no object");
@@ -128,9 +135,30 @@ public sealed class ContentLibrary : ISceneSource, ITemplateSource
         return null;
     }
 
-    // Whether the file reads as JSON (comments and trailing commas allowed) with an "objects" list at the top,
-    // without building anything.
-    private ContentProblem? SceneShapeProblem(string file)
+    /// <summary>The first file of the folder (scenes, then templates, then assets, each in name order) that cannot be
+    /// read or is not valid JSON of its kind, as a damaged or cut-off copy would be; null when every file reads.
+    /// Scans without building anything, so it is cheap enough for every start.</summary>
+    public ContentProblem? FirstDamagedFile()
+    {
+        foreach ((Dictionary<string, string> map, FileShape shape) in new[] { (_scenes, FileShape.Scene), (_templates, FileShape.Object), (_assets, FileShape.Object) })
+        {
+            foreach (string file in map.Values.Order(StringComparer.Ordinal))
+            {
+                if (ShapeProblem(file, shape) is ContentProblem p) return p;
+            }
+        }
+        return null;
+    }
+
+    private enum FileShape
+    {
+        Scene,
+        Object,
+    }
+
+    // Whether the file reads as JSON (comments and trailing commas allowed) holding one object, for a scene one with
+    // an "objects" list, without building anything.
+    private ContentProblem? ShapeProblem(string file, FileShape shape)
     {
         byte[] bytes;
         try
@@ -150,7 +178,7 @@ public sealed class ContentLibrary : ISceneSource, ITemplateSource
         try
         {
             if (!reader.Read() || reader.TokenType != System.Text.Json.JsonTokenType.StartObject)
-                return new ContentProblem(file, "", "", "a scene file holds an object with an \"objects\" list");
+                return new ContentProblem(file, "", "", shape == FileShape.Scene ? "a scene file holds an object with an \"objects\" list" : "the file holds one object");
             while (reader.Read())
             {
                 if (reader.CurrentDepth == 1 && reader.TokenType == System.Text.Json.JsonTokenType.PropertyName && reader.ValueTextEquals("objects"u8))
@@ -164,7 +192,7 @@ public sealed class ContentLibrary : ISceneSource, ITemplateSource
         {
             return new ContentProblem(file, "", "", $"not valid JSON: {ex.Message}");
         }
-        return hasObjects ? null : new ContentProblem(file, "", "", "a scene file needs an \"objects\" list");
+        return hasObjects || shape != FileShape.Scene ? null : new ContentProblem(file, "", "", "a scene file needs an \"objects\" list");
     }
 
     /// <summary>Makes the scene's root objects, detached, with fields bound and references resolved. Main thread.

@@ -34,6 +34,7 @@ public static class ContentValidator
             }
             foreach (string asset in library.AssetNames) ValidateAsset(library, asset, problems, rt);
             CheckFonts(folder, problems);
+            if (Directory.Exists(Path.Combine(folder, TextLibrary.FolderName))) TextTableChecks.Check(library.Texts, folder, problems);
             CheckDeclaredCalls(types, problems);
         }
         finally

@@ -54,6 +54,27 @@ internal static partial class ValueReader
         }
     }
 
+    /// <summary><c>{"text": key}</c>: the text of that key in the player's language (the runtime's table).</summary>
+    private static bool TryTextKey(JsonElement e, BindSite site, out object? value)
+    {
+        value = null;
+        if (!e.TryGetProperty("text", out JsonElement key) || key.ValueKind != JsonValueKind.String || e.EnumerateObject().Count() != 1)
+        {
+            site.Problem($"expects a text or {{\"text\": key}}, not {ContentParser.Describe(e)}");
+            return false;
+        }
+        string name = key.GetString()!;
+        TextLibrary texts = site.Scope.Texts;
+        if (!texts.Has(name))
+        {
+            site.Problem($"names text \"{name}\", which the {TextLibrary.FallbackLanguage} text table does not have");
+            return false;
+        }
+        // The runtime's own library decides the language (the game may switch it); a bare validation run reads the folder's.
+        value = site.Scope.Runtime.Services.TryGet<TextLibrary>() is { } installed ? installed.Get(name) : texts.Get(site.Scope.Runtime.Language, name);
+        return true;
+    }
+
     private static bool Fail(BindSite site, Type t, JsonElement e)
     {
         site.Problem($"expects {Expected(t)}, not {ContentParser.Describe(e)}");
@@ -64,7 +85,7 @@ internal static partial class ValueReader
     {
         t = Nullable.GetUnderlyingType(t) ?? t;
         if (t == typeof(bool)) return "true or false";
-        if (t == typeof(string)) return "a text";
+        if (t == typeof(string)) return "a text or {\"text\": key}";
         if (t.IsEnum) return $"one of {string.Join(", ", Enum.GetNames(t))}";
         if (t == typeof(float) || t == typeof(double) || t == typeof(decimal)) return "a number";
         if (t.IsPrimitive) return $"a whole number ({t.Name})";
@@ -89,6 +110,7 @@ internal static partial class ValueReader
         value = null;
         if (t == typeof(string))
         {
+            if (e.ValueKind == JsonValueKind.Object) return TryTextKey(e, site, out value);
             if (e.ValueKind != JsonValueKind.String) return Fail(site, t, e);
             string s = e.GetString()!;
             if (BuildScope.CheckOperationName(site, s)) value = s;

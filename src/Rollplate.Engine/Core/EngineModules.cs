@@ -9,6 +9,10 @@ public interface IInputModule
 /// <summary>The physics world: stepped by the frame loop, reports delivered after each step.</summary>
 public interface IPhysicsModule
 {
+    /// <summary>Before the first physics step of a frame (called only in frames that step): what the frame's code
+    /// moved since the last step is reached over this frame's steps (<see cref="EngineTime.StepsLeftInFrame"/>).</summary>
+    void BeginFrameSteps();
+
     /// <summary>Advances the simulation by <paramref name="dt"/> seconds and delivers trigger and collision reports.</summary>
     void Step(float dt);
 

@@ -26,6 +26,13 @@ public sealed class EngineTime
     /// <summary>Scaled seconds since the previous frame, also inside a physics step.</summary>
     public float ScaledFrameTime { get; private set; }
 
+    /// <summary>The frame rate a per-frame step in scene data is given for: a step of 1° a frame turns 60° a second.</summary>
+    public const float StepRate = 60f;
+
+    /// <summary>This frame's scaled time in frames of 1/60 s (1 at 60 frames a second, 0 while paused): a per-frame
+    /// step times this moves as far in a second at any frame rate.</summary>
+    public float StepFrames => ScaledFrameTime * StepRate;
+
     /// <summary>Unscaled seconds since the previous frame.</summary>
     public float UnscaledFrameTime { get; private set; }
 
@@ -54,6 +61,10 @@ public sealed class EngineTime
 
     /// <summary>True while per-step callbacks and the physics step run.</summary>
     public bool InPhysicsStep { get; internal set; }
+
+    /// <summary>Inside a physics step: the steps of this frame still to run, this one included (1 in the frame's last
+    /// step); 0 outside the steps. Bodies that follow per-frame motion spread it over the frame's steps by it.</summary>
+    public int StepsLeftInFrame { get; internal set; }
 
     /// <summary>Set by the frame loop when it had to drop physics steps to keep up.</summary>
     public bool RunningSlowly { get; internal set; }

@@ -60,18 +60,22 @@ public sealed class FrameLoop(Runtime runtime)
         EngineTime t = e.Time;
         float step = t.FixedStep;
         _accumulator += t.ScaledFrameTime;
-        int steps = 0;
+        // The steps are counted before the first runs, so each knows how many of the frame's are left: a body
+        // following a pose set once a frame spreads that move over all of them instead of making it in the first.
+        int steps = StepsDue(_accumulator, step, MaxStepsPerFrame);
         t.RunningSlowly = false;
-        while (_accumulator >= step - 1e-7 && steps < MaxStepsPerFrame)
+        if (steps > 0) e.Physics?.BeginFrameSteps();
+        for (int i = 0; i < steps; i++)
         {
             _accumulator -= step;
-            steps++;
             t.InPhysicsStep = true;
+            t.StepsLeftInFrame = steps - i;
             t.FixedTime += step;
             e.Registry.RunSteps();
             e.Physics?.Step(step);
             t.InPhysicsStep = false;
         }
+        t.StepsLeftInFrame = 0;
         if (_accumulator >= step)
         {
             _accumulator = 0;
@@ -79,6 +83,19 @@ public sealed class FrameLoop(Runtime runtime)
         }
         if (_accumulator < 0) _accumulator = 0;
         e.Physics?.AfterSteps(Math.Clamp((float)(_accumulator / step), 0f, 1f));
+    }
+
+    /// <summary>Whole steps of <paramref name="step"/> seconds in <paramref name="accumulated"/> seconds (a hair short
+    /// counts), at most <paramref name="cap"/>.</summary>
+    internal static int StepsDue(double accumulated, float step, int cap)
+    {
+        int steps = 0;
+        while (accumulated >= step - 1e-7 && steps < cap)
+        {
+            accumulated -= step;
+            steps++;
+        }
+        return steps;
     }
 
     private static void FlushStore(Runtime e)

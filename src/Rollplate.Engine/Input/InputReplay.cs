@@ -101,7 +101,7 @@ public sealed class InputReplay : IInputModule
         {
             string names = string.Join(", ", unknownKeys.Take(10).Select(k => $"\"{LogText.Shorten(k)}\""));
             string more = unknownKeys.Count > 10 ? $" and {unknownKeys.Count - 10} more" : "";
-            runtime.Log.Warning($"Replay: no device has the key{(unknownKeys.Count > 1 ? "s" : "")} {names}{more} (first on line {firstUnknownLine}); nothing reads them.");
+            runtime.Log.Warning($"Replay: no device has the key{(unknownKeys.Count > 1 ? "s" : "")} {names}{more} (first on line {firstUnknownLine}); nothing reads {(unknownKeys.Count > 1 ? "them" : "it")}.");
         }
         return new InputReplay(runtime, lines);
     }
@@ -195,20 +195,23 @@ public sealed class InputReplay : IInputModule
             {
                 case "frame": break;
                 case "keys":
+                    if (v.ValueKind != JsonValueKind.Array) throw new FormatException("\"keys\" must be a list of key names.");
                     var keys = new List<string>();
-                    foreach (JsonElement k in v.EnumerateArray()) keys.Add(k.GetString() ?? throw new FormatException("a key name must be a text."));
+                    foreach (JsonElement k in v.EnumerateArray())
+                        keys.Add(k.ValueKind == JsonValueKind.String ? k.GetString()! : throw new FormatException($"a key name must be a text, not {LogText.Shorten(k.GetRawText())}."));
                     line.Keys = keys;
                     break;
                 case "pointer": line.Pointer = new Vector2(Number(v, 0, 2, MaxPointer), Number(v, 1, 2, MaxPointer)); break;
                 case "buttons":
                     line.Left = line.Right = false;
+                    if (v.ValueKind != JsonValueKind.Array) throw new FormatException("\"buttons\" must be a list: [\"left\", \"right\"].");
                     foreach (JsonElement b in v.EnumerateArray())
                     {
                         switch (b.GetString())
                         {
                             case "left": line.Left = true; break;
                             case "right": line.Right = true; break;
-                            default: throw new FormatException($"unknown button \"{b}\" (left or right).");
+                            default: throw new FormatException($"unknown button \"{LogText.Shorten(b.ToString())}\" (left or right).");
                         }
                     }
                     break;

@@ -37,6 +37,10 @@ internal sealed partial class BodyLink
     private Collider? _guardCollider;
     private int _snapCount;
     private long _carriedAtStep = -1;
+    private int _frameVersion = int.MinValue;
+    private bool _carryLeft;
+    private Vector3 _carryRestMove;
+    private Quaternion _carryRestTurn = Quaternion.Identity;
     private readonly List<BodyLink> _riderScratch = new();
 
     public BodyLink(PhysicsWorld world, Rigidbody? rigidbody, Collider? staticCollider, long order)
@@ -396,12 +400,27 @@ internal sealed partial class BodyLink
         return offset.LengthSquared() > 1e-10f;
     }
 
+    /// <summary>Before the first of a frame's steps: notes the pose the frame's own code left.</summary>
+    public void NoteFramePose() => _frameVersion = Owner.Transform.Version;
+
+    // Game code moves plates and carriers once a frame, while the physics takes as many steps as the frame's time
+    // holds (none at 144 frames a second, three or four at 15). A pose set before this frame's steps is reached in
+    // even parts over them, so the body moves at the speed of the motion it shows instead of making a whole frame's
+    // move in one step and standing in the others (which threw a resting ball at low frame rates). A pose changed
+    // since the steps began (by per-step code) is that step's own motion and is made at once.
+    private float StepShare(Transform t)
+    {
+        int left = _world.Runtime.Time.StepsLeftInFrame;
+        return left > 1 && t.Version == _frameVersion ? 1f / left : 1f;
+    }
+
     private void FollowKinematic(Transform t, float dt, Rigidbody? rb)
     {
         bool force = rb is { ForceDrive: true };
         if (rb != null) rb.ForceDrive = false;
         bool snapped = t.SnapCount != _snapCount;
         _snapCount = t.SnapCount;
+        float share = StepShare(t);
         if (t.Version == _version && !_driving && !force) return;
         _version = t.Version;
         PoseGap gap = GapTo(t);
@@ -437,8 +456,8 @@ internal sealed partial class BodyLink
         }
         if (Body.MotionType == MotionType.Static) Body.MotionType = MotionType.Kinematic;
         if (!_driving || !Body.IsActive) WakeTouching();
-        Body.Velocity = gap.Move * (1f / dt);
-        Body.AngularVelocity = gap.AngularVelocity(dt);
+        Body.Velocity = gap.Move * (share / dt);
+        Body.AngularVelocity = gap.AngularVelocity(dt) * share;
         _driving = true;
     }
 
@@ -528,7 +547,10 @@ internal sealed partial class BodyLink
 
     private void FollowDynamic(Transform t, float dt, Rigidbody rb)
     {
-        if (t.Version != _version)
+        float share = StepShare(t);
+        bool hadRest = _carryLeft;
+        _carryLeft = false;
+        if (t.Version != _version || hadRest)
         {
             PoseGap gap = GapTo(t);
             if (gap.Move.LengthSquared() > 1e-10f || gap.Angle > 1e-5f)
@@ -537,12 +559,23 @@ internal sealed partial class BodyLink
                 bool snapped = t.SnapCount != _snapCount;
                 if (carriedByParent && !snapped && gap.Move.Length() <= JumpDistance && gap.Angle <= JumpAngle)
                 {
-                    // A rider: move with the parent for this step, as if standing on it.
-                    _carryV = gap.Move * (1f / dt);
-                    _carryW = gap.AngularVelocity(dt);
+                    // A rider: move with the parent for this step, as if standing on it, by the same share of the
+                    // parent's move as the parent's body makes (see StepShare); the rest waits for the next steps.
+                    _carryV = gap.Move * (share / dt);
+                    _carryW = gap.AngularVelocity(dt) * share;
                     Body.Velocity += _carryV;
                     Body.AngularVelocity += _carryW;
                     _carried = true;
+                    if (share < 1f)
+                    {
+                        _carryLeft = true;
+                        _carryRestMove = gap.Move * (1f - share);
+                        _carryRestTurn = Quaternion.Slerp(Quaternion.Identity, gap.Turn, 1f - share);
+                    }
+                }
+                else if (hadRest && !snapped && (gap.Move - _carryRestMove).LengthSquared() < 1e-8f)
+                {
+                    // Got off between two steps of a frame (its world pose kept): the rest of that ride is not its.
                 }
                 else
                 {
@@ -631,12 +664,22 @@ internal sealed partial class BodyLink
         if (w2 > max * max) Body.AngularVelocity = w * (max / MathF.Sqrt(w2));
         Transform t = Owner.Transform;
         if (!Body.IsActive && t.Version == _version) return;
+        int writtenOver = t.Version;
         Quaternion rot = Body.Orientation;
+        Vector3 centre = Body.Position;
+        if (_carryLeft)
+        {
+            // A rider part-way through its carrier's move of this frame: the transform shows it where the carrier's
+            // pose puts it, so its place on the carrier stays what the physics made it.
+            rot = Quaternion.Normalize(_carryRestTurn * rot);
+            centre += _carryRestMove;
+        }
         // The pose before this step: the true one, also when the frame showed an interpolated pose.
         _prevPos = _hasStepPose ? _stepPos : t.Position;
         _prevRot = _hasStepPose ? _stepRot : t.Rotation;
         t.Rotation = rot;
-        t.Position = (Vector3)Body.Position - Vector3.Transform(ComLocal, rot);
+        t.Position = centre - Vector3.Transform(ComLocal, rot);
+        if (_frameVersion == writtenOver) _frameVersion = t.Version; // our own write, not a move by game code
         _version = t.Version;
         _localPos = t.LocalPosition;
         _localRot = t.LocalRotation;

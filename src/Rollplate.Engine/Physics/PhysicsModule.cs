@@ -114,6 +114,13 @@ public sealed partial class PhysicsModule : IPhysicsModule, IDisposable
 
     // ---- the step ------------------------------------------------------------------------
 
+    /// <summary>Frame-loop hook: the frame's steps begin; each body notes the pose the frame's code left it.</summary>
+    public void BeginFrameSteps()
+    {
+        IReadOnlyList<BodyLink> links = World.Links;
+        for (int i = 0; i < links.Count; i++) links[i].NoteFramePose(); // no enumerator: runs every frame
+    }
+
     /// <summary>Frame-loop hook: one fixed step of <paramref name="dt"/> seconds, then its reports.</summary>
     public void Step(float dt)
     {

@@ -1,3 +1,4 @@
+using Rollplate.Engine.Content;
 using System.Globalization;
 using System.Numerics;
 using Rollplate.Engine.Core;
@@ -137,13 +138,15 @@ public sealed class LocalPurchaseService : IPurchaseService
         CancelButton = null;
     }
 
-    private static string TitleOf(string productId)
+    private string TitleOf(string productId)
     {
         int digits = 0;
         while (digits < productId.Length && !char.IsDigit(productId[digits])) digits++;
         return int.TryParse(productId.AsSpan(digits), NumberStyles.None, CultureInfo.InvariantCulture, out int n)
-            ? $"{n} coins" : productId;
+            ? Texts.Format("platform.store.coins", n) : productId;
     }
+
+    private TextLibrary Texts => TextLibrary.For(_runtime);
 
     private Canvas BuildDialog(Product product)
     {
@@ -152,13 +155,13 @@ public sealed class LocalPurchaseService : IPurchaseService
         dim.Color = new Color(0f, 0f, 0f, 0.55f);
         Image panel = UiFactory.Panel(dim.Transform, "Panel", UiAnchor.Center, new Vector2(860f, 620f));
         panel.Color = Color.White;
-        Text title = UiFactory.Label(panel.Transform, "Title", "Test store", 64f, UiAnchor.Top, new Vector2(800f, 100f), new Vector2(0f, 40f));
+        Text title = UiFactory.Label(panel.Transform, "Title", Texts.Get("platform.store.title"), 64f, UiAnchor.Top, new Vector2(800f, 100f), new Vector2(0f, 40f));
         title.Color = UiStyle.Ink;
-        string body = $"Buy {product.Metadata.LocalizedTitle}\nfor {product.Metadata.LocalizedPriceString}?\n(no real money is charged)";
+        string body = Texts.Format("platform.store.body", product.Metadata.LocalizedTitle, product.Metadata.LocalizedPriceString);
         Text text = UiFactory.Label(panel.Transform, "Body", body, 48f, UiAnchor.Center, new Vector2(780f, 260f), new Vector2(0f, -20f));
         text.Color = UiStyle.Ink;
-        Button buy = UiFactory.Button(panel.Transform, "BuyButton", "Buy", UiAnchor.BottomLeft, new Vector2(340f, 130f), new Vector2(50f, -40f), UiStyle.Primary);
-        Button cancel = UiFactory.Button(panel.Transform, "CancelButton", "Cancel", UiAnchor.BottomRight, new Vector2(340f, 130f), new Vector2(-50f, -40f), UiStyle.Secondary);
+        Button buy = UiFactory.Button(panel.Transform, "BuyButton", Texts.Get("platform.store.buy"), UiAnchor.BottomLeft, new Vector2(340f, 130f), new Vector2(50f, -40f), UiStyle.Primary);
+        Button cancel = UiFactory.Button(panel.Transform, "CancelButton", Texts.Get("platform.store.cancel"), UiAnchor.BottomRight, new Vector2(340f, 130f), new Vector2(-50f, -40f), UiStyle.Secondary);
         buy.OnClick.AddListener(() => Confirm(product));
         cancel.OnClick.AddListener(() => Cancel(product));
         BuyButton = buy;

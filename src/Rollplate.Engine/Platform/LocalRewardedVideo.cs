@@ -1,3 +1,4 @@
+using Rollplate.Engine.Content;
 using System.Numerics;
 using Rollplate.Engine.Core;
 using Rollplate.Engine.Rendering;
@@ -32,7 +33,8 @@ public sealed class LocalRewardedVideo : IRewardedVideo, IInputModule
         _runtime = runtime;
         PlatformEvents.For(runtime); // made now: never while the input modules are running
         _countdownTexts = new string[WatchSeconds + 1];
-        for (int i = 0; i <= WatchSeconds; i++) _countdownTexts[i] = i == 0 ? "Reward earned! Close to collect." : $"Reward in {i} s";
+        TextLibrary texts = TextLibrary.For(runtime);
+        for (int i = 0; i <= WatchSeconds; i++) _countdownTexts[i] = i == 0 ? texts.Get("platform.video.earned") : texts.Format("platform.video.countdown", i);
         PlatformUi.InsertBeforeUi(runtime, this);
     }
 
@@ -142,10 +144,10 @@ public sealed class LocalRewardedVideo : IRewardedVideo, IInputModule
         back.Color = new Color(0.04f, 0.06f, 0.14f, 0.96f);
         Image screen = UiFactory.Panel(back.Transform, "Screen", UiAnchor.Center, new Vector2(900f, 700f), new Vector2(0f, -80f));
         screen.Color = Color.FromHex("#4F7CFF");
-        Text title = UiFactory.Label(screen.Transform, "Title", "Rollplate", 110f, UiAnchor.Top, new Vector2(860f, 160f), new Vector2(0f, 90f));
+        Text title = UiFactory.Label(screen.Transform, "Title", TextLibrary.For(_runtime).Get("game.title"), 110f, UiAnchor.Top, new Vector2(860f, 160f), new Vector2(0f, 90f));
         title.Color = Color.White;
         title.Shadow = true;
-        Text pitch = UiFactory.Label(screen.Transform, "Pitch", "Tilt the board.\nRoll the ball.\nHit the best hole!", 58f, UiAnchor.Center, new Vector2(860f, 260f), new Vector2(0f, -20f));
+        Text pitch = UiFactory.Label(screen.Transform, "Pitch", TextLibrary.For(_runtime).Get("platform.video.pitch"), 58f, UiAnchor.Center, new Vector2(860f, 260f), new Vector2(0f, -20f));
         pitch.Color = Color.White;
         Image board = UiFactory.Picture(screen.Transform, "Board", null, UiAnchor.Bottom, new Vector2(800f, 40f), new Vector2(0f, -40f));
         board.Color = Color.FromHex("#C9A26B");

@@ -1,3 +1,4 @@
+using Rollplate.Engine.Content;
 using Rollplate.Engine.Core;
 using Rollplate.Engine.Input;
 
@@ -25,8 +26,6 @@ public sealed class LocalShareService(Runtime runtime) : IShareService
         }
         bool copied = Clipboard.TrySetText(text);
         string folder = Path.GetDirectoryName(imagePath) ?? imagePath;
-        PlatformNotice.Show(runtime, copied
-            ? $"Screenshot saved to share:\n{folder}\n(the invitation text is on the clipboard)"
-            : $"Screenshot and invitation saved to share:\n{folder}");
+        PlatformNotice.Show(runtime, TextLibrary.For(runtime).Format(copied ? "platform.share.savedClipboard" : "platform.share.saved", folder));
     }
 }

@@ -1,3 +1,4 @@
+using Rollplate.Engine.Content;
 using Rollplate.Engine.Core;
 
 namespace Rollplate.Engine.Platform;
@@ -16,9 +17,8 @@ public static class PlatformServices
         runtime.Services.Set<IShareService>(new LocalShareService(runtime));
         runtime.Services.Set<ILinkOpener>(new DesktopLinkOpener(runtime.Log)
         {
-            CouldNotOpen = link => PlatformNotice.Show(runtime, Input.Clipboard.TrySetText(link)
-                ? $"No web browser could be opened.\nThe link is on the clipboard:\n{link}"
-                : $"No web browser could be opened. The link:\n{link}"),
+            CouldNotOpen = link => PlatformNotice.Show(runtime,
+                TextLibrary.For(runtime).Format(Input.Clipboard.TrySetText(link) ? "platform.link.clipboard" : "platform.link.shown", link)),
         });
     }
 }

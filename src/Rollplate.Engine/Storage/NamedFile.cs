@@ -21,14 +21,15 @@ public static class NamedFile
         return length > maxBytes ? $"is {Size(length)}; the limit is {Size(maxBytes)}" : null;
     }
 
-    /// <summary>Why <paramref name="path"/> cannot be made or replaced as a regular file; null when it can.</summary>
-    public static string? WhyNotWritable(string path)
+    /// <summary>Why <paramref name="path"/> cannot be made or replaced as a regular file; null when it can. A missing folder
+    /// on the way counts unless <paramref name="folderMayBeMade"/> (the writer makes it).</summary>
+    public static string? WhyNotWritable(string path, bool folderMayBeMade = false)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
         if (Directory.Exists(path)) return "is a folder, not a file";
         if (File.Exists(path) && !FileKind.IsRegularFile(path)) return "is not a regular file (a device, FIFO or socket)";
         string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
-        return folder != null && !Directory.Exists(folder) ? $"the folder \"{folder}\" does not exist" : null;
+        return !folderMayBeMade && folder != null && !Directory.Exists(folder) ? $"the folder \"{folder}\" does not exist" : null;
     }
 
     /// <summary>Opens <paramref name="path"/> as UTF-8 text after <see cref="WhyNotReadable"/>; throws

@@ -19,11 +19,9 @@ namespace Rollplate.Game.Level;
 /// </summary>
 public sealed partial class Autopilot : IInputModule
 {
-    /// <summary>Ball speed aimed for along the route in phone mode, m/s.</summary>
+    /// <summary>Ball speed aimed for along the route, m/s, in either control mode (the ball keeps to about three
+    /// quarters of it on the turns).</summary>
     public const float CruiseSpeed = 1.7f;
-
-    /// <summary>Ball speed aimed for in joystick mode, m/s: the joystick turns a plate slowly (334 frames to full tilt).</summary>
-    public const float JoystickCruiseSpeed = 1.0f;
 
     /// <summary>Restarts after falls before the autopilot gives up.</summary>
     public const int MaxRestarts = 5;
@@ -168,7 +166,7 @@ public sealed partial class Autopilot : IInputModule
         Vector2 desiredVelocity;
         bool riding = Wait(route, p, v, board, ball.Transform, out Vector2 rideVelocity);
         if (riding) desiredVelocity = rideVelocity;
-        else desiredVelocity = route.Count == 0 ? Vector2.Zero : Follow(route, p, c.useJoystick ? JoystickCruiseSpeed : CruiseSpeed);
+        else desiredVelocity = route.Count == 0 ? Vector2.Zero : Follow(route, p, CruiseSpeed);
         // The plate turns slowly, so steer on where the velocity is heading: add what the present tilt will do
         // over the next moment.
         Vector2 present = PresentAcceleration(c.plates[plate]);
@@ -188,6 +186,12 @@ public sealed partial class Autopilot : IInputModule
         foreach (AutopilotWait w in _plateRoute.waits)
         {
             if (_doneWaits.Contains(w) || w.waypoint >= route.Count || (_waypoint >= w.waypoint && _riding != w && _launching != w)) continue;
+            if (w.ride && _riding != w && GaveUpBoarding(w, p, ball))
+            {
+                // The deck left before the ball was on it: back to the hold, and wait for its next visit.
+                route.RemoveRange(_waypoint + 1, route.Count - _waypoint - 1);
+                return false;
+            }
             if (w.ride && w.chase && !w.mover.IsDestroyed)
             {
                 // The ride's waypoint is on the mover: head for where the mover is now.
@@ -236,6 +240,31 @@ public sealed partial class Autopilot : IInputModule
             // Not yet: this waypoint is the end of the way for now.
             route.RemoveRange(w.waypoint + 1, route.Count - w.waypoint - 1);
             return false;
+        }
+        return false;
+    }
+
+    /// <summary>Ball's distance from a hold within which it has not yet committed to the boarding: a deck that
+    /// leaves by then is let go, and the ball waits at the hold for the next one.</summary>
+    private const float Uncommitted = 0.35f;
+
+    /// <summary>
+    /// For a ride not yet begun: when the hold before it (same mover) was passed but the mover has left its stop while
+    /// the ball is still by the hold and not on the mover, takes the hold up again (true). The ball then waits at the
+    /// hold for the mover's next visit instead of chasing a deck that has gone.
+    /// </summary>
+    private bool GaveUpBoarding(AutopilotWait ride, Vector2 p, Transform ball)
+    {
+        if (_plateRoute == null || RidesOn(ball, ride.mover)) return false;
+        foreach (AutopilotWait hold in _plateRoute.waits)
+        {
+            if (hold.ride || hold.launch || !ReferenceEquals(hold.mover, ride.mover) || hold.waypoint != ride.waypoint - 1) continue;
+            if (!_doneWaits.Contains(hold) || hold.MoverIsNear || hold.arriving) return false;
+            Vector3 at = _plateRoute.waypoints[hold.waypoint];
+            if (Vector2.Distance(p, new Vector2(at.X, at.Z)) > Uncommitted) return false;
+            _doneWaits.Remove(hold);
+            _waypoint = Math.Max(0, hold.waypoint - 1);
+            return true;
         }
         return false;
     }
@@ -449,7 +478,7 @@ public sealed partial class Autopilot : IInputModule
         {
             float wantZ = Math.Clamp(-accel.X * TiltPerAcceleration, -TiltSteps.Limit, TiltSteps.Limit);
             float wantX = Math.Clamp(accel.Y * TiltPerAcceleration, -TiltSteps.Limit, TiltSteps.Limit);
-            float perUnit = c.useJoystick ? tilt.speed * TiltSteps.JoystickGain : 0.01f;
+            float perUnit = c.useJoystick ? tilt.JoystickStepPerFrame * MathF.Max(_runtime.Time.StepFrames, 1e-3f) : 0.01f;
             stick = new Vector2(Math.Clamp((tilt.rotation.Z - wantZ) / perUnit, -1f, 1f), Math.Clamp((wantX - tilt.rotation.X) / perUnit, -1f, 1f));
         }
         Stick = stick;

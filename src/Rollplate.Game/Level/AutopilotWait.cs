@@ -81,6 +81,10 @@ public sealed class AutopilotWait
         return there && (freshFor <= 0f || time - _thereSince <= freshFor);
     }
 
+    /// <summary>Whether the mover is within <see cref="within"/> of <see cref="at"/> now, however long it has been
+    /// there (no see-saw); unlike <see cref="MoverIsThere"/> it keeps no state, so it may be asked any time.</summary>
+    public bool MoverIsNear => !mover.IsDestroyed && mover.GetComponent<SeeSawScript>() == null && Vector3.Distance(MoverPosition, at) <= within;
+
     private Vector3 MoverPosition => space == null || space.IsDestroyed
         ? mover.Transform.LocalPosition
         : space.Transform.InverseTransformPoint(mover.Transform.Position);

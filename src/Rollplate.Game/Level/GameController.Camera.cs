@@ -1,5 +1,6 @@
 using System.Numerics;
 using Rollplate.Engine.Core;
+using Rollplate.Engine.Physics;
 using Rollplate.Engine.Rendering;
 using Rollplate.Engine.Ui;
 using Rollplate.Game.State;
@@ -16,16 +17,33 @@ public sealed partial class GameController
     {
         if (totalPlatesNum == currentPlatesNum) return;
         TraceBall("switch");
-        Accelerometer left = PlateTilt(currentPlatesNum - 1);
-        left.isTiltable = false;
-        Transform leftPlate = plates[currentPlatesNum - 1].Transform;
-        leftPlate.Rotation = rotation;
-        leftPlate.Snap(); // a placement: it must not fling the ball that is just leaving it
+        PlateTilt(currentPlatesNum - 1).isTiltable = false;
+        LevelPlateLeftBehind();
+        _plateLeftBehind = currentPlatesNum - 1;
         PlateTilt(currentPlatesNum).isTiltable = true;
         startTime = Runtime.Time.Time;
         isCamMove = true;
         camEndPostion = CalculateCamNextPosition();
         journeyLength = Vector3.Distance(camStartPosition, camEndPostion);
+    }
+
+    // The plate just left stays as it is while the ball is over it, then eases back to rest: set back at once it
+    // would carry the ball still on it through space, and turned back under the ball it would lift or throw it.
+    private int _plateLeftBehind = -1;
+
+    private void LevelPlateLeftBehindOnceTheBallIsOff()
+    {
+        if (_plateLeftBehind < 0) return;
+        Rigidbody? ball = BallBody();
+        if (ball != null && PlateUnder(ball.Transform.Position) == _plateLeftBehind) return;
+        LevelPlateLeftBehind();
+    }
+
+    private void LevelPlateLeftBehind()
+    {
+        if (_plateLeftBehind < 0) return;
+        PlateTilt(_plateLeftBehind).Level();
+        _plateLeftBehind = -1;
     }
 
     /// <summary>The camera position that frames the next plate.</summary>

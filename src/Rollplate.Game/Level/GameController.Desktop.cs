@@ -7,7 +7,8 @@ namespace Rollplate.Game.Level;
 /// What a desktop player expects of a level: Esc pauses (the settings panel opens) and Esc again resumes,
 /// Esc at an open prize wheel that has paid presses its back button, and the level pauses by itself when
 /// the window loses the focus (it waits for the player to come back and resume). R levels the virtual phone
-/// at once, for a player who lost track of how far the keys or the drag had tipped it.
+/// at once and eases the plate in play back to rest, for a player who lost track of how far the keys or the drag
+/// had tipped it.
 /// </summary>
 public sealed partial class GameController
 {
@@ -16,8 +17,14 @@ public sealed partial class GameController
 
     private bool _hadFocus = true;
 
-    /// <summary>The panel's level-the-phone button and the R key: the virtual phone goes back to its rest pose.</summary>
-    public void LevelThePhone() => Runtime.Input.RequestTiltRest();
+    /// <summary>The panel's level-the-phone button and the R key: the virtual phone goes back to its rest pose, and the
+    /// plate in play eases back to its own (from the pause panel, once the game runs again).</summary>
+    public void LevelThePhone()
+    {
+        Runtime.Input.RequestTiltRest();
+        for (int i = 0; i < plates.Count; i++)
+            if (plates[i].GetComponent<Accelerometer>() is { isTiltable: true } tilt) tilt.Level();
+    }
 
     private void DesktopHabits()
     {

@@ -32,7 +32,6 @@ public sealed partial class GameController : Behaviour
     public List<SceneObject> plates = new();
     internal int totalPlatesNum;
     internal int currentPlatesNum;
-    internal Quaternion rotation = Quaternion.Identity;
     public SceneObject mainCamera = null!;
     public Vector3 camOffset;
     public Vector3 camOffsetAtLastPlate;
@@ -136,7 +135,6 @@ public sealed partial class GameController : Behaviour
         JoystickCanvas.Enabled = false;
         controlButton.SceneObject.SetActive(false);
         EnablePlate1Tiltability(false);
-        rotation = Transform.Rotation;
 
         gameOverFallingPanel.SetActive(false);
         gameOverMinusPanel.SetActive(false);
@@ -147,7 +145,7 @@ public sealed partial class GameController : Behaviour
 
         currentSceneName = Runtime.Scenes.ActiveSceneName;
         ReportLevelStart(currentSceneName);
-        levelIndicator_levelText.RequireComponent<WorldText>().Text = currentSceneName;
+        levelIndicator_levelText.RequireComponent<WorldText>().Text = GameTexts.ShownLevelName(currentSceneName);
         levelIndicator_starContainer.RequireComponent<SpriteRenderer>().Sprite = StarPicture(PlayerPrefManager.GetBestScore(currentSceneName));
 
         if (flashingWheelLightImage != null) flashingWheelLightImageAnimator = flashingWheelLightImage.GetComponent<Animator>();
@@ -167,6 +165,7 @@ public sealed partial class GameController : Behaviour
 
     protected override void OnFrame()
     {
+        LevelPlateLeftBehindOnceTheBallIsOff();
         if (isCamMove) StepCamTravel();
         if (isPrelimStateCamMoving) StepPrelimMove();
         CheckBallResting();

@@ -10,7 +10,8 @@ internal static class TiltSteps
     /// <summary>Largest magnitude of the x and z components of a board's rotation.</summary>
     public const float Limit = 0.05f;
 
-    /// <summary>Gain of a joystick axis per frame (times the board's speed).</summary>
+    /// <summary>Gain of a joystick axis per frame of 1/60 s (times the board's speed; a frame's step scales with its
+    /// time, see <see cref="Engine.Core.EngineTime.StepFrames"/>).</summary>
     public const float JoystickGain = 0.0005f;
 
     /// <summary>Gain of the turned reading per second (times the board's speed).</summary>

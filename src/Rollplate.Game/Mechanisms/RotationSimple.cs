@@ -4,12 +4,13 @@ using Rollplate.Engine.Core;
 namespace Rollplate.Game.Mechanisms;
 
 /// <summary>
-/// Spins its object about one of its own axes by <see cref="rotationSpeed"/> degrees every frame, in a direction
+/// Spins its object about one of its own axes by <see cref="rotationSpeed"/> degrees every frame of 1/60 s (scaled by
+/// the frame's time, so it spins as fast at any frame rate; it stands while the game is paused), in a direction
 /// drawn once on creation. "y" and "x" pick those axes; "z", any other text or none turns about z.
 /// </summary>
 public sealed class RotationSimple : Behaviour
 {
-    /// <summary>Degrees per frame.</summary>
+    /// <summary>Degrees per frame of 1/60 s.</summary>
     public float rotationSpeed;
 
     internal int rotationDirection;
@@ -21,7 +22,7 @@ public sealed class RotationSimple : Behaviour
 
     protected override void OnFrame()
     {
-        float step = rotationDirection * rotationSpeed;
+        float step = rotationDirection * rotationSpeed * Runtime.Time.StepFrames;
         Transform.Rotate(AxisOf(rotationAxis) * step);
     }
 

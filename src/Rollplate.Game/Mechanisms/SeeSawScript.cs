@@ -4,12 +4,13 @@ using Rollplate.Engine.Core;
 namespace Rollplate.Game.Mechanisms;
 
 /// <summary>
-/// Rocks its object about its own x axis between 60° and 120°, 0.3° a frame each way, with the local rotation
+/// Rocks its object about its own x axis between 60° and 120°, 0.3° a frame of 1/60 s each way (scaled by the frame's
+/// time, so it rocks as fast at any frame rate; it stands while the game is paused), with the local rotation
 /// always (<see cref="angle"/>, 90, 90). With both direction flags set it stands until a bound is passed.
 /// </summary>
 public sealed class SeeSawScript : Behaviour
 {
-    /// <summary>Degrees the tilt changes each frame.</summary>
+    /// <summary>Degrees the tilt changes each frame of 1/60 s.</summary>
     public const float StepDegrees = 0.3f;
 
     /// <summary>The lower and upper tilt bounds, degrees.</summary>
@@ -28,14 +29,15 @@ public sealed class SeeSawScript : Behaviour
 
     protected override void OnFrame()
     {
+        float step = StepDegrees * Runtime.Time.StepFrames;
         if (posDir)
         {
-            angle += StepDegrees;
+            angle += step;
             Transform.LocalEulerAngles = new Vector3(angle, 90f, 90f);
         }
         if (negDir)
         {
-            angle -= StepDegrees;
+            angle -= step;
             Transform.LocalEulerAngles = new Vector3(angle, 90f, 90f);
         }
         if (angle > UpperBound)

@@ -36,7 +36,7 @@ public sealed partial class MainMenuManager
     {
         LevelPanelInside.SetActive(true);
         levelToUnlock = PlayerPrefManager.GetLevelToUnlock(LevelNameArray);
-        unlockLevelText.Value = levelToUnlock;
+        unlockLevelText.Value = GameTexts.ShownLevelName(levelToUnlock);
         if (levelToUnlock != PlayerPrefKeys.AllLevelsUnlocked)
         {
             unlockLevelCoinText.Value = "-" + PlayerPrefManager.GetCoinRequired(levelToUnlock).ToString(CultureInfo.InvariantCulture);
@@ -156,7 +156,7 @@ public sealed partial class MainMenuManager
 
     /// <summary>The play button shows the level it plays.</summary>
     public void UpdateLevelToGoTextOnPlayButton() =>
-        levelIndicatorTextOnPlayButton.Value = PlayerPrefManager.GetWhereLevelUpTo(LevelNameArray);
+        levelIndicatorTextOnPlayButton.Value = GameTexts.ShownLevelName(PlayerPrefManager.GetWhereLevelUpTo(LevelNameArray));
 
     private void OpenLobby()
     {

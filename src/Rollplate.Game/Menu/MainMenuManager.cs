@@ -277,25 +277,24 @@ public sealed partial class MainMenuManager : Behaviour
         CheckSound();
     }
 
-    /// <summary>Sets the title and the training texts for the stored language; other languages keep the scene's English.</summary>
+    /// <summary>Sets the title and the training texts for the stored language (the texts from its table; other
+    /// languages read the English one).</summary>
     public void Localize()
     {
-        switch (PlayerPrefManager.GetLanguage())
+        string language = PlayerPrefManager.GetLanguage();
+        mobileButtonText.Value = GameTexts.Get(language, GameTexts.TrainingPhone);
+        joystickButtonText.Value = GameTexts.Get(language, GameTexts.TrainingJoystick);
+        trainingAccomplishText.Value = GameTexts.Get(language, GameTexts.TrainingComplete);
+        switch (language)
         {
             case "ChineseTraditional" or "Chinese" or "ChineseSimplified":
                 TitleRenderer.Sprite = titleChinese;
                 titleGraphic.Transform.LocalScale = new Vector3(61.5f, 61.5f, 61.5f);
-                mobileButtonText.Value = "手機擺動控制\n訓練";
-                joystickButtonText.Value = "模擬操縱桿控制\n訓練";
-                trainingAccomplishText.Value = "訓練任務完成";
                 break;
             case "Japanese":
                 TitleRenderer.Sprite = titleJapanese;
                 titleGraphic.Transform.LocalScale = new Vector3(115f, 115f, 115f);
                 titleGraphic.Transform.Rotate(new Vector3(0f, 0f, 12.4f), Space.Self);
-                mobileButtonText.Value = "傾斜携帯電話\nのトレーニング";
-                joystickButtonText.Value = "ジョイスティック\nトレーニング";
-                trainingAccomplishText.Value = "トレーニングが完了した";
                 break;
         }
     }

@@ -15,9 +15,6 @@ namespace Rollplate.Game.Services;
 /// </summary>
 public sealed class ShareRateButtonScript : Behaviour
 {
-    public const string EnglishText = "Share with you this funny game! \n";
-    public const string ChineseText = "與您分享這個好玩搖搖板遊戲! \n";
-    public const string JapaneseText = "あなたとこの面白いゲームを共有する! \n";
     public const string ChineseSuffix = "&hl=zh-HK";
     public const string JapaneseSuffix = "&hl=zh-ja";
 
@@ -30,7 +27,7 @@ public sealed class ShareRateButtonScript : Behaviour
     internal bool isProcessing;
     internal string sharingText = "";
 
-    protected override void OnCreate() => sharingText = EnglishText + Links.StorePageAddress;
+    protected override void OnCreate() => sharingText = GameTexts.Get("English", GameTexts.ShareText) + Links.StorePageAddress;
 
     private DeploymentSettings Links => DeploymentSettings.For(Runtime);
 
@@ -56,12 +53,13 @@ public sealed class ShareRateButtonScript : Behaviour
 
     public void PressPrivacyPolicy() => OpenLink(Links.PrivacyPolicyAddress);
 
-    /// <summary>Chooses the invitation text by the stored language; any language but Chinese or Japanese leaves it as it is.</summary>
+    /// <summary>Chooses the invitation text (its language's table) by the stored language; any language but Chinese
+    /// or Japanese leaves it as it is.</summary>
     internal void CheckLanguage()
     {
         string language = PlayerPrefManager.GetLanguage();
-        if (language is "ChineseTraditional" or "Chinese" or "ChineseSimplified") sharingText = ChineseText + Links.StorePageAddress + ChineseSuffix;
-        else if (language == "Japanese") sharingText = JapaneseText + Links.StorePageAddress + JapaneseSuffix;
+        if (language is "ChineseTraditional" or "Chinese" or "ChineseSimplified") sharingText = GameTexts.Get(language, GameTexts.ShareText) + Links.StorePageAddress + ChineseSuffix;
+        else if (language == "Japanese") sharingText = GameTexts.Get(language, GameTexts.ShareText) + Links.StorePageAddress + JapaneseSuffix;
     }
 
     private IEnumerator ShareScreenshot()

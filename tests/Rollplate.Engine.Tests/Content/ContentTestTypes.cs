@@ -138,3 +138,10 @@ public sealed class Crowd : Component
     [NotEmpty]
     public List<Marker> members = new();
 }
+
+/// <summary>A component with only texts, for the text-table tests.</summary>
+public sealed class Caption : Component
+{
+    public string label = "";
+    public List<string> lines = new();
+}

@@ -31,6 +31,22 @@ public class DamagedContentTests
         else Assert.Contains(fault, p?.ToString(), StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData("scenes/Menu.json", """{ "objects": [ { "name": "a" } ] } // a comment""", null)]
+    [InlineData("scenes/Menu.json", """{ "objects": [ { "name": "a" } """, "scenes/Menu.json: not valid JSON")]
+    [InlineData("scenes/Menu.json", """{ "objects": 3 }""", "scenes/Menu.json: a scene file needs an \"objects\" list")]
+    [InlineData("prefabs/deep/thing.json", """{ "name": "thing", }""", null)]
+    [InlineData("prefabs/deep/thing.json", """{ "name": "thing" """, "prefabs/deep/thing.json: not valid JSON")]
+    [InlineData("prefabs/deep/thing.json", "", "prefabs/deep/thing.json: not valid JSON")]
+    [InlineData("assets/Bouncy.json", """[ "type" ]""", "assets/Bouncy.json: the file holds one object")]
+    public void Every_file_that_does_not_read_is_found_without_building_it(string file, string text, string? fault)
+    {
+        using TempContent content = new TempContent().Write("scenes/Other.json", """{ "objects": [] }""").Write(file, text);
+        ContentProblem? p = new ContentLibrary(content.Folder, TempContent.Types).FirstDamagedFile();
+        if (fault == null) Assert.Null(p);
+        else Assert.StartsWith(fault, p?.ToString(), StringComparison.Ordinal);
+    }
+
     [Fact]
     public void A_link_loop_in_the_scenes_folder_is_reported_once_per_loop()
     {

@@ -83,6 +83,8 @@ public class RecordReplayTests
     [InlineData("{\"frame\": 1, \"scroll\": \"up\"}", "not a number")]
     [InlineData("{\"frame\": 1, \"pointer\": [1e30, 4]}", "out of range")]
     [InlineData("{\"frame\": 1, \"axes\": [0, 1e400]}", "out of range")]
+    [InlineData("{\"frame\": 1, \"keys\": \"up\"}", "list of key names")]
+    [InlineData("{\"frame\": 1, \"keys\": [1]}", "a key name must be a text, not 1")]
     public void A_damaged_file_is_refused_with_the_line_at_fault(string text, string said)
     {
         using var t = new TestRuntime();

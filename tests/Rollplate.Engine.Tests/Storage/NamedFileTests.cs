@@ -112,4 +112,8 @@ public sealed class NamedFileTests : IDisposable
             Assert.Throws<IOException>(() => NamedFile.Create(path).Dispose());
         }
     }
+
+    [Fact]
+    public void A_writer_that_makes_its_folder_may_name_a_new_one() =>
+        Assert.Null(NamedFile.WhyNotWritable(Path.Combine(_folder, "new", "shot.png"), folderMayBeMade: true));
 }

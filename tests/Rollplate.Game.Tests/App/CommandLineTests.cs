@@ -144,6 +144,7 @@ public sealed class StartChecksTests : IDisposable
         d.Add("--replay", "sparse");
         d.Add("--record", "/dev/full");
         d.Add("--screenshot", "fifo");
+        d.Add("--screenshot", "folder");
         return d;
     }
 
@@ -156,6 +157,7 @@ public sealed class StartChecksTests : IDisposable
         {
             "fifo" => Path.Combine(_folder, "fifo"),
             "sparse" => Path.Combine(_folder, "huge.jsonl"),
+            "folder" => _folder,
             _ => kind,
         };
         if (kind == "fifo") System.Diagnostics.Process.Start("mkfifo", [path])!.WaitForExit();
@@ -299,6 +301,9 @@ public sealed class StartContentTests : IDisposable
     [InlineData("prefabs/ball beach1.json", "no body", "has no Rigidbody")]
     [InlineData("scenes/MainMenu.json", "truncate", "scenes/MainMenu.json: not valid JSON")]
     [InlineData("scenes/Level 7.json", "delete", "scenes/Level 7.json: is missing")]
+    [InlineData("prefabs/level/ui.json", "truncate", "prefabs/level/ui.json: not valid JSON")]
+    [InlineData("prefabs/mechanisms/lift.json", "truncate", "prefabs/mechanisms/lift.json: not valid JSON")]
+    [InlineData("assets/Deployment.json", "truncate", "assets/Deployment.json: not valid JSON")]
     public void A_missing_or_damaged_file_the_game_needs_is_named_in_one_line(string file, string damage, string said)
     {
         string path = Path.Combine(_copy, file);

@@ -86,7 +86,7 @@ public sealed class StartAndPlateTests
     }
 
     [Fact]
-    public void Switching_plates_snaps_the_left_plate_and_frees_the_next_one_at_once()
+    public void Switching_plates_eases_the_left_plate_to_rest_and_frees_the_next_one_at_once()
     {
         using var f = new LevelFixture();
         f.RunIntro();
@@ -98,7 +98,6 @@ public sealed class StartAndPlateTests
 
         c.SwitchPlate();
         Assert.False(f.Tilt(0).isTiltable);
-        Assert.Equal(Quaternion.Identity, f.Plate(0).Transform.Rotation);
         Assert.True(f.Tilt(1).isTiltable);
         Assert.Equal(1, c.currentPlatesNum);
         Assert.True(c.isCamMove);
@@ -106,6 +105,9 @@ public sealed class StartAndPlateTests
         f.Host.RunFrame();
         Assert.NotEqual(Quaternion.Identity, f.Plate(1).Transform.Rotation); // tilts before the camera arrives
         Assert.Equal(1, c.currentPlatesNum);
+        Assert.NotEqual(Quaternion.Identity, f.Plate(0).Transform.Rotation); // on its way back, not there at once
+        f.Host.RunSeconds(Accelerometer.LevelSeconds);
+        Assert.Equal(Quaternion.Identity, f.Plate(0).Transform.Rotation);
 
         float started = c.startTime;
         float expected = c.journeyLength / c.camSpeed;

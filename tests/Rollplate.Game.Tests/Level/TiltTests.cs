@@ -12,23 +12,27 @@ namespace Rollplate.Game.Tests.Level;
 
 public sealed class TiltTests
 {
+    // 334 frames of 1/60 s: the joystick's step scales with the frame time, so a player's stick tips the plate as fast
+    // at any frame rate.
     [Theory]
-    [InlineData(1f / 60f)]
-    [InlineData(1f / 20f)]
-    public void Joystick_at_full_deflection_reaches_the_limit_after_334_frames_whatever_the_frame_time(float frameSeconds)
+    [InlineData(60)]
+    [InlineData(20)]
+    [InlineData(144)]
+    public void Joystick_at_full_deflection_reaches_the_limit_after_the_same_time_at_any_frame_rate(int fps)
     {
         using var f = new LevelFixture();
         f.RunIntro();
         f.Controller.SwitchControl();
-        f.Host.FrameSeconds = frameSeconds;
+        f.Host.FrameSeconds = 1f / fps;
         f.Runtime.Input.SetAxis("Horizontal", 1f);
         f.Runtime.Input.SetAxis("Vertical", -1f);
         Accelerometer a = f.Tilt(0);
 
-        f.Host.RunFrames(333);
-        Assert.InRange(a.rotation.Z, -0.04999f, -0.0499f);
-        Assert.InRange(a.rotation.X, -0.04999f, -0.0499f);
-        f.Host.RunFrame();
+        float limitSeconds = 0.05f / (0.3f * 0.0005f) / 60f;
+        f.Host.RunFrames((int)MathF.Floor(limitSeconds * fps - 0.01f));
+        Assert.InRange(a.rotation.Z, -0.04999f, -0.0498f);
+        Assert.InRange(a.rotation.X, -0.04999f, -0.0498f);
+        f.Host.RunFrames(2);
         Assert.Equal(-0.05f, a.rotation.Z);
         Assert.Equal(-0.05f, a.rotation.X);
         f.Host.RunFrames(50);
@@ -55,7 +59,7 @@ public sealed class TiltTests
     }
 
     [Fact]
-    public void Pause_stops_phone_tilt_but_not_joystick_tilt()
+    public void Pause_stops_phone_tilt_and_joystick_tilt()
     {
         using var f = new LevelFixture();
         f.RunIntro();
@@ -65,8 +69,12 @@ public sealed class TiltTests
         f.Host.RunFrames(20);
         Assert.Equal(0f, a.rotation.Z);
 
+        // Paused, the physics stands: a plate turning under a ball that cannot answer would throw it on resuming.
         f.Controller.SwitchControl();
         f.Runtime.Input.SetAxis("Horizontal", 1f);
+        f.Host.RunFrames(20);
+        Assert.Equal(0f, a.rotation.Z);
+        f.Controller.PressSettingButton();
         f.Host.RunFrames(20);
         Assert.Equal(-20 * 0.3f * 0.0005f, a.rotation.Z, 5);
     }
@@ -105,7 +113,7 @@ public sealed class TiltTests
         Assert.Equal(z, f.Tilt(0).rotation.Z);
     }
 
-    /// <summary>Each behaviour's change per second (phone) or per frame (joystick) of z and x, from the
+    /// <summary>Each behaviour's change per second (phone) or per frame of 1/60 s (joystick) of z and x, from the
     /// reading (0.5, 0.3, -0.8) g or the axes h = 1 / v = 1, with speed 0.3.</summary>
     [Theory]
     [InlineData("level phone", -0.03, 0.0422764)]
@@ -146,8 +154,8 @@ public sealed class TiltTests
                 break;
         }
         host.RunFrames(10);
-        // Phone rows: 10 frames of 0.02 s = 0.2 s. Joystick rows: per frame, 10 frames.
-        double scale = row.StartsWith("joystick", StringComparison.Ordinal) ? 10 : 0.2;
+        // 10 frames of 0.02 s = 0.2 s, or 12 frames of 1/60 s.
+        double scale = row.StartsWith("joystick", StringComparison.Ordinal) ? 12 : 0.2;
         Assert.Equal(dz * scale, rotation().Z, 5);
         Assert.Equal(dx * scale, rotation().X, 5);
     }

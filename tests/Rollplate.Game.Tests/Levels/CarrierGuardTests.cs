@@ -26,7 +26,7 @@ public sealed class CarrierGuardTests
     }
 
     [Fact]
-    public void Level_6s_mouth_gate_is_flush_while_the_runner_comes_in_and_stands_and_closed_while_it_is_away()
+    public void Level_6s_mouth_gate_is_flush_from_a_second_before_the_runner_comes_in_until_it_leaves_and_closed_while_it_is_away()
     {
         using var rig = Load("Level 6");
         Transform runner = Find(rig, "Plates/Plate3/Runner"), gate = Find(rig, "Plates/Plate3/MouthGate");
@@ -39,7 +39,8 @@ public sealed class CarrierGuardTests
             bool leaving = runner.LocalPosition.Z > last + 1e-5f;
             last = runner.LocalPosition.Z;
             float gateTop = gate.LocalPosition.Y + 0.6f;
-            if (away < 0.9f && !leaving) Assert.True(gateTop <= floor + 0.01f, $"frame {f}: the runner is {away:F2} m out and the gate stands {gateTop - floor:F2} m up");
+            // The runner comes in at 0.8 m/s: the gate is down a second before, as it is 0.8 m out.
+            if (away < 0.7f && !leaving) Assert.True(gateTop <= floor + 0.01f, $"frame {f}: the runner is {away:F2} m out and the gate stands {gateTop - floor:F2} m up");
             // Even a lip of 2 cm holds a ball pressed against it by a full tilt.
             if (away > 1.5f) Assert.True(gateTop >= floor + 0.02f, $"frame {f}: the runner is {away:F2} m out and the gate stands only {gateTop - floor:F2} m up");
         }

@@ -9,39 +9,42 @@ using Rollplate.Game.Tests.Level;
 namespace Rollplate.Game.Tests.Levels;
 
 /// <summary>
-/// Every shipped level played by the autopilot, headless, on three seeds at once: each run must reach a goal
-/// hole without the autopilot starting again, and the ball must never be found inside a solid board or wall.
+/// Every shipped level played by the autopilot, headless, in both control modes on five seeds each: each run must
+/// reach a goal hole without the autopilot starting again, and the ball must never be found inside a solid board or
+/// wall. One case per level and mode, each playing its seeds side by side, so the cases spread over the test threads.
 /// </summary>
 public sealed class EveryLevelAutopilotTests
 {
-    private static readonly ulong[] Seeds = [3, 5, 11];
+    private static readonly ulong[] Seeds = [3, 5, 11, 17, 29];
 
     /// <summary>Simulated seconds a run may take before it counts as lost.</summary>
     private const float MaxSeconds = 240f;
 
-    /// <summary>The levels played here ("Level 1" has its own tests in both control modes).</summary>
-    private static readonly int[] Levels = [2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12];
-
-    [Fact]
-    public void The_autopilot_clears_every_level_on_three_seeds_without_a_restart_or_tunnelling()
+    public static TheoryData<int, string> LevelsAndModes()
     {
-        var runs = new List<(int Level, ulong Seed)>();
-        foreach (int level in Levels)
-            foreach (ulong seed in Seeds) runs.Add((level, seed));
+        var data = new TheoryData<int, string>();
+        for (int level = 1; level <= 12; level++)
+            foreach (string mode in (string[])["Phone", "Joystick"]) data.Add(level, mode);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(LevelsAndModes))]
+    public void The_autopilot_clears_the_level_on_five_seeds_without_a_restart_or_tunnelling(int level, string mode)
+    {
         var failures = new ConcurrentBag<string>();
-        // Every run has its own runtime, so they play side by side.
-        Parallel.ForEach(runs, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(2, Environment.ProcessorCount / 2) }, run =>
+        Parallel.ForEach(Seeds, new ParallelOptions { MaxDegreeOfParallelism = Seeds.Length }, seed =>
         {
-            string? fault = Play("Level " + run.Level, run.Seed);
-            if (fault != null) failures.Add($"Level {run.Level}, seed {run.Seed}: {fault}");
+            string? fault = Play("Level " + level, mode, seed);
+            if (fault != null) failures.Add($"seed {seed}: {fault}");
         });
-        Assert.True(failures.IsEmpty, string.Join("\n", failures.Order(StringComparer.Ordinal)));
+        Assert.True(failures.IsEmpty, $"Level {level}, {mode}:\n" + string.Join("\n", failures.Order(StringComparer.Ordinal)));
     }
 
     /// <summary>Plays one run; null when it was clean, else what went wrong.</summary>
-    private static string? Play(string scene, ulong seed)
+    private static string? Play(string scene, string mode, ulong seed)
     {
-        using var rig = new ContentRig(seed);
+        using var rig = new ContentRig(seed, r => r.Store.SetString("Control", mode));
         Rollplate.Engine.Input.ScriptedInput.Install(rig.Runtime);
         Autopilot pilot = Autopilot.Install(rig.Runtime);
         if (!rig.Runtime.Scenes.LoadNow(scene)) return "the scene did not load: " + rig.Problems;

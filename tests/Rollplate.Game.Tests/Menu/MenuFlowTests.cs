@@ -193,7 +193,8 @@ public sealed class MenuFlowTests
     }
 
     [Theory]
-    [InlineData("ChineseSimplified", "title Chinese", 61.5f, "手機擺動控制\n訓練", "模擬操縱桿控制\n訓練", "訓練任務完成", "搖搖板")]
+    [InlineData("ChineseSimplified", "title Chinese", 61.5f, "手機擺動控制\n訓練", "模擬操縱桿控制\n訓練", "訓練任務完成", "摇摇板")]
+    [InlineData("ChineseTraditional", "title Chinese", 61.5f, "手機擺動控制\n訓練", "模擬操縱桿控制\n訓練", "訓練任務完成", "搖搖板")]
     [InlineData("Japanese", "title Japanese", 115f, "傾斜携帯電話\nのトレーニング", "ジョイスティック\nトレーニング", "トレーニングが完了した", "ロールプレート")]
     [InlineData("Unknown", "title English", 61.5f, "Phone tilt\ntraining", "Joystick\ntraining", "Training complete!", "ROLLPLATE")]
     public void The_title_and_training_texts_follow_the_stored_language(string language, string title, float scale, string mobile, string joystick, string done, string lettering)

@@ -60,7 +60,9 @@ public sealed class PhoneBoardRestTests
         Assert.Equal(play.RestReading, play.Runtime.Input.Acceleration);
         Quaternion held = play.Board.Rotation;
         play.Host.RunSeconds(1f);
-        Assert.True(Rotations.Angle(play.Board.Rotation, held) < 0.05f, "the board keeps turning after R");
+        // A level's plate eases back to rest; the menu's boards stop where they are.
+        if (board == "level") Assert.True(Rotations.Angle(play.Board.Rotation, Quaternion.Identity) < 0.01f, "the plate is not back at rest after R");
+        else Assert.True(Rotations.Angle(play.Board.Rotation, held) < 0.05f, "the board keeps turning after R");
     }
 
     private static Vector3 Flat(Vector3 v) => Vector3.Normalize(new Vector3(v.X, 0f, v.Z));

@@ -124,7 +124,7 @@ public class ShareTests
         PlayerPrefManager.SetLanguage("English");
         rig.Share.ShareBtnPress();
         rig.State.Host.RunSeconds(0.5f);
-        Assert.StartsWith(ShareRateButtonScript.ChineseText, rig.Platform.Share.Shares[1].Text, StringComparison.Ordinal);
+        Assert.StartsWith("與您分享這個好玩搖搖板遊戲! \n", rig.Platform.Share.Shares[1].Text, StringComparison.Ordinal);
     }
 
     [Fact]

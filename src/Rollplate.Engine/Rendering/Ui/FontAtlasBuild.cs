@@ -80,26 +80,70 @@ internal sealed unsafe class FontAtlasBuild : IDisposable
             Problem = $"UI font {path} gave no glyphs";
             return;
         }
-        Rectangle* recs;
-        Image atlas = Raylib.GenImageFontAtlas(glyphs, &recs, cps.Length, BaseSize, GlyphPadding, 0);
-        // Each glyph keeps its own picture cut from the atlas (CPU text rendering draws from those).
-        for (int i = 0; i < cps.Length; i++)
-        {
-            Raylib.UnloadImage(glyphs[i].Image);
-            glyphs[i].Image = Raylib.ImageFromImage(atlas, recs[i]);
-        }
-        Width = atlas.Width;
-        Height = atlas.Height;
-        LevelCount = MipChain.LevelCount(Width, Height);
-        int bytes = MipChain.ByteCount(Width, Height, 2);
-        Levels = (byte*)System.Runtime.InteropServices.NativeMemory.Alloc((nuint)bytes);
-        MipChain.Build(new ReadOnlySpan<byte>(atlas.Data, Width * Height * 2), Width, Height, new Span<byte>(Levels, bytes), 2);
-        Raylib.UnloadImage(atlas);
+        Recs = PackAtlas(glyphs, cps.Length);
         Glyphs = glyphs;
-        Recs = recs;
         GlyphCount = cps.Length;
         Codepoints = cps;
         FilePath = path;
+    }
+
+    /// <summary>Lays the glyphs out in the atlas (and its smaller levels) and gives each its own grey-and-alpha picture;
+    /// returns their places in the atlas.</summary>
+    private Rectangle* PackAtlas(GlyphInfo* g, int count)
+    {
+        var xs = new int[count];
+        var ys = new int[count];
+        var widths = new int[count];
+        var heights = new int[count];
+        for (int i = 0; i < count; i++)
+        {
+            widths[i] = Math.Max(0, g[i].Image.Width);
+            heights[i] = Math.Max(0, g[i].Image.Height);
+        }
+        (int width, int height) = GlyphShelfPacker.Pack(widths, heights, GlyphPadding, xs, ys);
+        // Freed by raylib (UnloadFont) or by our own dispose through raylib's allocator, so made with it.
+        var recs = (Rectangle*)Raylib.MemAlloc((uint)(Math.Max(1, count) * sizeof(Rectangle)));
+        int bytes = MipChain.ByteCount(width, height, 2);
+        Levels = (byte*)System.Runtime.InteropServices.NativeMemory.Alloc((nuint)bytes);
+        var atlas = new Span<byte>(Levels, width * height * 2);
+        // White everywhere, clear between the glyphs: the smaller levels then fade the edges without darkening them.
+        for (int k = 0; k < atlas.Length; k += 2)
+        {
+            atlas[k] = 255;
+            atlas[k + 1] = 0;
+        }
+        for (int i = 0; i < count; i++)
+        {
+            recs[i] = new Rectangle(xs[i], ys[i], widths[i], heights[i]);
+            // Each glyph keeps its own grey-and-alpha picture (CPU text rendering draws from those), and the
+            // atlas gets the same pixels at the glyph's place.
+            Image gray = g[i].Image;
+            if (gray.Format != PixelFormat.UncompressedGrayscale && gray.Data != null) Raylib.ImageFormat(ref gray, PixelFormat.UncompressedGrayscale);
+            int n = widths[i] * heights[i];
+            var own = (byte*)Raylib.MemAlloc((uint)Math.Max(2, n * 2));
+            var src = gray.Data == null ? ReadOnlySpan<byte>.Empty : new ReadOnlySpan<byte>(gray.Data, n);
+            for (int py = 0; py < heights[i]; py++)
+            {
+                for (int px = 0; px < widths[i]; px++)
+                {
+                    byte a = src.IsEmpty ? (byte)0 : src[py * widths[i] + px];
+                    int o = (py * widths[i] + px) * 2;
+                    own[o] = 255;
+                    own[o + 1] = a;
+                    int t = ((ys[i] + py) * width + xs[i] + px) * 2;
+                    atlas[t] = 255;
+                    atlas[t + 1] = a;
+                }
+            }
+            Raylib.UnloadImage(gray);
+            g[i].Image = new Image { Data = own, Width = widths[i], Height = heights[i], Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
+        }
+        Width = width;
+        Height = height;
+        LevelCount = MipChain.LevelCount(Width, Height);
+        var chain = new Span<byte>(Levels, bytes);
+        MipChain.Build(chain[..(width * height * 2)], width, height, chain, 2);
+        return recs;
     }
 
     private static int[] OnlyUsed(int[] listed, IEnumerable<string> texts)

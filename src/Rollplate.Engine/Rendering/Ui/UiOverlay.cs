@@ -186,7 +186,7 @@ public sealed class UiOverlay : IScreenOverlay, IDisposable
         foreach (float w in cache.Widths) cache.MaxWidth = MathF.Max(cache.MaxWidth, w);
         int? missing = _fonts.FirstMissing(text.Value);
         if (missing != null)
-            _runtime.Log.Warning($"{text.SceneObject.Path}: the UI font has no glyph for U+{missing.Value:X4} in \"{text.Value}\" (add the text to content/fonts/game-texts.txt).");
+            _runtime.Log.Warning($"{text.SceneObject.Path}: the UI font has no glyph for U+{missing.Value:X4} in \"{text.Value}\" (texts come from content/texts; run tools/fonts/make_subset.py).");
         text.RenderCache = cache;
         return cache;
     }

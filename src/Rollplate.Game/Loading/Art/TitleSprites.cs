@@ -1,3 +1,4 @@
+using Rollplate.Engine.Content;
 using Rollplate.Engine.Core;
 using Rollplate.Engine.Rendering;
 using Rollplate.Engine.Rendering.Ui;
@@ -14,13 +15,21 @@ public static class TitleSprites
     public const string Chinese = "loading title chinese";
     public const string Japanese = "loading title japanese";
 
-    /// <summary>The titles' texts, by sprite name.</summary>
-    public static readonly (string Name, string Text, int PixelSize)[] Titles =
+    /// <summary>The titles by sprite name: the text table their words come from, and the letter height in pixels.
+    /// The one Chinese picture serves all three Chinese language names, so it takes the Traditional table's name.</summary>
+    public static readonly (string Name, string Table, int PixelSize)[] Titles =
     [
-        (English, "Rollplate", 150),
-        (Chinese, "搖搖板", 150),
-        (Japanese, "ロールプレート", 96), // keeps the scene's scale, so its longer name gets smaller letters
+        (English, "English", 150),
+        (Chinese, "ChineseTraditional", 150),
+        (Japanese, "Japanese", 96), // keeps the scene's scale, so its longer name gets smaller letters
     ];
+
+    /// <summary>The shipped text tables, read once (pictures are painted once per process too).</summary>
+    private static readonly Lazy<TextLibrary> ShippedTexts = new(() =>
+        TextLibrary.Load(ContentLibrary.FindShippedFolder() ?? "content", new List<(string File, string Problem)>()));
+
+    /// <summary>The game's name in <paramref name="table"/>'s language.</summary>
+    public static string TitleText(string table) => ShippedTexts.Value.Get(table, Rollplate.Game.State.GameTexts.GameTitle);
 
     private const int Outline = 10;
     private const int Pad = 28;
@@ -43,11 +52,11 @@ public static class TitleSprites
     /// <summary>Draws the title picture <paramref name="name"/> afresh (not kept); null when there is none of that name.</summary>
     public static Sprite? Paint(string name)
     {
-        foreach ((string title, string text, int size) in Titles)
+        foreach ((string title, string table, int size) in Titles)
         {
             if (title != name) continue;
             var log = new EngineLog { Output = null };
-            return new Sprite(name, Dress(name, TextPictures.Render(log, name, text, size)));
+            return new Sprite(name, Dress(name, TextPictures.Render(log, name, TitleText(table), size)));
         }
         return null;
     }
@@ -69,11 +78,11 @@ public static class TitleSprites
         // The font loaded as the drawing loads it (same size, same glyphs), so the letters measure the same.
         int largest = 8;
         foreach ((string _, string _, int size) in Titles) largest = Math.Max(largest, size);
-        using var fonts = new FontLibrary(new EngineLog { Output = null }, null, Math.Min(largest, 256), Titles.Select(t => t.Text));
+        using var fonts = new FontLibrary(new EngineLog { Output = null }, null, Math.Min(largest, 256), Titles.Select(t => TitleText(t.Table)));
         var sizes = new (int, int)[Titles.Length];
         for (int i = 0; i < Titles.Length; i++)
         {
-            System.Numerics.Vector2 letters = fonts.Measure(Titles[i].Text, Titles[i].PixelSize);
+            System.Numerics.Vector2 letters = fonts.Measure(TitleText(Titles[i].Table), Titles[i].PixelSize);
             int w = Math.Max(1, (int)MathF.Ceiling(MathF.Max(1f, letters.X))), h = Math.Max(1, (int)MathF.Ceiling(letters.Y));
             sizes[i] = (w + Pad * 2, h + Pad * 2);
         }
@@ -83,7 +92,9 @@ public static class TitleSprites
     private static Sprite[] DrawAll()
     {
         var log = new EngineLog { Output = null };
-        Texture[] masks = TextPictures.Render(log, Titles);
+        var texts = new (string Name, string Text, int PixelSize)[Titles.Length];
+        for (int i = 0; i < Titles.Length; i++) texts[i] = (Titles[i].Name, TitleText(Titles[i].Table), Titles[i].PixelSize);
+        Texture[] masks = TextPictures.Render(log, texts);
         var sprites = new Sprite[Titles.Length];
         for (int i = 0; i < Titles.Length; i++) sprites[i] = new Sprite(Titles[i].Name, Dress(Titles[i].Name, masks[i]));
         return sprites;

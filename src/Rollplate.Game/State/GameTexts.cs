@@ -1,0 +1,43 @@
+using System.Globalization;
+using Rollplate.Engine.Content;
+using Rollplate.Engine.Core;
+
+namespace Rollplate.Game.State;
+
+/// <summary>
+/// The game's texts in the player's language, for words code writes (scene files name their keys directly).
+/// Keys are the stable names of content/texts/*.json.
+/// </summary>
+public static class GameTexts
+{
+    public const string LevelName = "level.name";
+    public const string AllLevelsUnlocked = "levelSelect.allUnlocked";
+    public const string TrainingPhone = "training.phone";
+    public const string TrainingJoystick = "training.joystick";
+    public const string TrainingComplete = "training.complete";
+    public const string ShareText = "share.text";
+    public const string GameTitle = "game.title";
+
+    private static TextLibrary Texts => TextLibrary.For(Runtime.Current);
+
+    /// <summary>The text of <paramref name="key"/> in the player's language.</summary>
+    public static string Get(string key) => Texts.Get(key);
+
+    /// <summary>The text of <paramref name="key"/> in the table of system language <paramref name="language"/>.</summary>
+    public static string Get(string language, string key) => Texts.Get(language, key);
+
+    /// <summary>
+    /// A level's name as the player reads it ("Level 3" is "第3關" in Chinese); the store's "all unlocked" mark
+    /// reads as its text; any other name is shown as it stands.
+    /// </summary>
+    public static string ShownLevelName(string sceneName)
+    {
+        ArgumentNullException.ThrowIfNull(sceneName);
+        if (sceneName == PlayerPrefKeys.AllLevelsUnlocked) return Get(AllLevelsUnlocked);
+        const string Prefix = "Level ";
+        if (sceneName.StartsWith(Prefix, StringComparison.Ordinal)
+            && int.TryParse(sceneName.AsSpan(Prefix.Length), NumberStyles.None, CultureInfo.InvariantCulture, out int number))
+            return Texts.Format(LevelName, number);
+        return sceneName;
+    }
+}
