@@ -70,7 +70,8 @@ public static class Program
         runtime.Scenes.SceneLoaded += scene => scenesLoaded.Add(scene.Name);
 
         if (StartChecks.ScreenshotWarning(options) is string lateShot) runtime.Log.Warning(lateShot);
-        foreach (string latePress in StartChecks.PressWarnings(options, HeadlessFrameCap)) runtime.Log.Warning(latePress);
+        foreach (string latePress in StartChecks.PressWarnings(options, headless ? HeadlessFrameLimit(options) : options.Frames, FrameSeconds(options)))
+            runtime.Log.Warning(latePress);
         // The window opens before the first scene loads, while the art is still being made on worker threads.
         using WindowHost? windowHost = headless || options.Frames == 0 ? null : new WindowHost(runtime, WindowOptions(options));
         try
@@ -103,8 +104,7 @@ public static class Program
         {
             if (options.ScreenshotFile != null) runtime.Log.Warning("Headless run: no window, so no screenshot is taken.");
             var host = new HeadlessHost(runtime, FrameSeconds(options)); // the runtime is disposed below, with its host
-            // Without --frames a run stops after ten minutes of play, whatever its frame time.
-            int limit = options.Frames ?? (int)Math.Ceiling(HeadlessFrameCap / 60f / host.FrameSeconds);
+            int limit = HeadlessFrameLimit(options);
             frames = 0;
             while (frames < limit && !runtime.QuitRequested)
             {
@@ -130,6 +130,10 @@ public static class Program
     }
 
     /// <summary>Seconds of a headless frame: <c>--frame-time</c>, or 1/60 s.</summary>
+    /// <summary>Frames a headless run makes: --frames, else ten minutes of play whatever the frame time.</summary>
+    internal static int HeadlessFrameLimit(LaunchOptions options) =>
+        options.Frames ?? (int)Math.Ceiling(HeadlessFrameCap / 60f / FrameSeconds(options));
+
     internal static float FrameSeconds(LaunchOptions options) => options.FrameMilliseconds is double ms ? (float)(ms / 1000.0) : 1f / 60f;
 
     private static WindowHostOptions WindowOptions(LaunchOptions options)

@@ -118,13 +118,13 @@ public static class StartChecks
         return at > options.Frames ? $"--at-frame {at} is past --frames {options.Frames}: no screenshot will be taken." : null;
     }
 
-    /// <summary>A warning for each --press timed after the run's last frame (it would silently never happen): the
-    /// last frame starts at (frames - 1) frame times; headless runs without --frames stop at <paramref name="headlessFrameCap"/>.
-    /// A window run's frames take about 1/60 s each, so there the warning is an estimate.</summary>
-    public static IEnumerable<string> PressWarnings(LaunchOptions options, int headlessFrameCap, double frameSeconds = 1.0 / 60.0)
+    /// <summary>A warning for each --press timed after the run's last frame (it would silently never happen): a run of
+    /// <paramref name="frames"/> frames of <paramref name="frameSeconds"/> starts its last one at (frames - 1) frame times.
+    /// Null frames (a window run without --frames) never end, so nothing is late. A window's frames last about their
+    /// target time, so there the warning is an estimate.</summary>
+    public static IEnumerable<string> PressWarnings(LaunchOptions options, int? frames, double frameSeconds)
     {
         ArgumentNullException.ThrowIfNull(options);
-        int? frames = options.Frames ?? (options.Headless ? headlessFrameCap : null);
         if (frames is not int last) yield break;
         double lastStart = Math.Max(0, last - 1) * frameSeconds;
         foreach (Rollplate.Engine.Ui.ScheduledPress press in options.Presses)

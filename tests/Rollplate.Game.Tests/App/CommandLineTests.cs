@@ -172,14 +172,22 @@ public sealed class StartChecksTests : IDisposable
         Assert.Equal(StartChecks.UsageExitCode, code);
     }
 
-    [Fact]
-    public void A_press_past_the_last_frame_is_warned_of()
+    [Theory]
+    [InlineData(61, null, 1.0, false)]
+    [InlineData(61, null, 1.01, true)]
+    [InlineData(null, null, 599.9, false)] // headless without --frames: ten minutes
+    [InlineData(null, null, 601, true)]
+    [InlineData(11, 100.0, 1.0, false)]   // --frame-time 100: frame 10 starts at 1 s
+    [InlineData(11, 100.0, 1.1, true)]
+    public void A_press_past_the_last_frame_of_a_headless_run_is_warned_of(int? frames, double? frameMs, double seconds, bool warned)
     {
-        var o = new LaunchOptions { Headless = true, Frames = 61, Presses = [new("A", 1.0), new("B", 1.01)] };
-        Assert.Equal(["B"], StartChecks.PressWarnings(o, Program.HeadlessFrameCap).Select(w => w.Contains("\"A@", StringComparison.Ordinal) ? "A" : "B"));
-        Assert.Single(StartChecks.PressWarnings(o with { Frames = null, Presses = [new("C", 601)] }, Program.HeadlessFrameCap));
-        Assert.Empty(StartChecks.PressWarnings(o with { Headless = false, Frames = null, Presses = [new("C", 601)] }, Program.HeadlessFrameCap));
+        var o = new LaunchOptions { Headless = true, Frames = frames, FrameMilliseconds = frameMs, Presses = [new("A", seconds)] };
+        Assert.Equal(warned, StartChecks.PressWarnings(o, Program.HeadlessFrameLimit(o), Program.FrameSeconds(o)).Any());
     }
+
+    [Fact]
+    public void A_window_run_without_frames_has_no_late_press() =>
+        Assert.Empty(StartChecks.PressWarnings(new LaunchOptions { Presses = [new("A", 1e9)] }, null, 1.0 / 60));
 
     [Fact]
     public void A_leading_tilde_is_the_home_folder_as_in_a_shell()
