@@ -26,8 +26,15 @@ internal static unsafe class GlProbe
             || !TryExport(gl, "glXDestroyContext", out var destroyContext))
             return null;
 
-        IntPtr display = ((delegate* unmanaged<byte*, IntPtr>)openDisplay)(null);
-        if (display == IntPtr.Zero) return false; // no X server to draw on at all
+        // A busy X server now and then turns a new connection away: that says nothing about its graphics, so ask
+        // again, and give no answer when it keeps refusing.
+        IntPtr display = IntPtr.Zero;
+        for (int attempt = 0; attempt < 3 && display == IntPtr.Zero; attempt++)
+        {
+            if (attempt > 0) Thread.Sleep(20);
+            display = ((delegate* unmanaged<byte*, IntPtr>)openDisplay)(null);
+        }
+        if (display == IntPtr.Zero) return null;
         try
         {
             int screen = ((delegate* unmanaged<IntPtr, int>)defaultScreen)(display);
