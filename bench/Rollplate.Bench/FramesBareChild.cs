@@ -2,14 +2,16 @@ using System.Diagnostics;
 using System.Globalization;
 using Rollplate.Engine.Core;
 using Rollplate.Engine.Hosting;
+using Rollplate.Engine.Rendering;
 
 namespace Rollplate.Bench;
 
 /// <summary>
 /// The bare raylib side of the <c>frames</c> command, run in a process of its own:
 /// <c>frames-bare --scene NAME --size WxH --frames N [--msaa MODE]</c> loads the scene as the game does,
-/// lets it settle for a second in the window, then draws the same meshes through plain raylib calls and
-/// prints one JSON line with the same frame figures as the game's <c>--report</c>.
+/// lets it settle for a second in the window, records one frame of the game's draws and replays exactly those
+/// through plain raylib calls ("same draws"), then draws every mesh at full detail, nothing culled ("full detail"),
+/// printing one JSON line for each with the same frame figures as the game's <c>--report</c>.
 /// </summary>
 internal static class FramesBareChild
 {
@@ -42,16 +44,15 @@ internal static class FramesBareChild
         {
             host.Open();
             for (int i = 0; i < 60; i++) host.RunFrame();
-            var stats = new FrameStats();
-            using var loop = new RenderBareLoop(runtime);
-            long t0 = Stopwatch.GetTimestamp();
-            for (int i = 0; i < frames + FrameStats.WarmUpFrames; i++)
-            {
-                loop.Frame();
-                stats.FramePresented(Stopwatch.GetElapsedTime(t0).TotalSeconds, loop.DrawCount, loop.TriangleCount);
-            }
-            stats.Finish();
-            Console.WriteLine(FramesTable.Json(stats));
+            // One frame of the game recorded, then replayed: the same draws exactly.
+            var record = new FrameRecord();
+            host.Renderer!.Recording = record;
+            host.RunFrame();
+            host.Renderer.Recording = null;
+            using (var same = new RenderReplayLoop(record)) Measure(frames, same.Frame, same.DrawCount, same.TriangleCount, "same draws");
+            // Every mesh at full detail, nothing culled: what the game's culling and detail levels save.
+            using var full = new RenderBareLoop(runtime);
+            Measure(frames, full.Frame, full.DrawCount, full.TriangleCount, "full detail");
         }
         try
         {
@@ -61,6 +62,20 @@ internal static class FramesBareChild
         {
         }
         return 0;
+    }
+
+    /// <summary>Prints the frame figures of <paramref name="frames"/> frames of <paramref name="frame"/>, tagged with <paramref name="loop"/>.</summary>
+    private static void Measure(int frames, Action frame, int draws, int triangles, string loop)
+    {
+        var stats = new FrameStats();
+        long t0 = Stopwatch.GetTimestamp();
+        for (int i = 0; i < frames + FrameStats.WarmUpFrames; i++)
+        {
+            frame();
+            stats.FramePresented(Stopwatch.GetElapsedTime(t0).TotalSeconds, draws, triangles);
+        }
+        stats.Finish();
+        Console.WriteLine(FramesTable.Json(stats, loop));
     }
 
     internal static string? Arg(string[] args, string name)

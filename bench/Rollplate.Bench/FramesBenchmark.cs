@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Text.Json;
 using Rollplate.Engine.Core;
 using Rollplate.Engine.Hosting;
 
@@ -8,7 +9,8 @@ namespace Rollplate.Bench;
 /// <summary>
 /// The performance table: every scene in a window at 540x960 and 1080x1920, played by the built game
 /// executable (uncapped, autopilot on, seed 3) and drawn by a bare raylib loop with the same meshes, the
-/// runs interleaved so a drifting machine slows both alike; then the headless real-time factor of every scene.
+/// runs interleaved so a drifting machine slows both alike (two bare loops: one replaying exactly the game's draws of a
+/// frame, one drawing every mesh at full detail, so both ratios are reported); then the headless real-time factor of every scene.
 /// Run under Xvfb: <c>xvfb-run -a -s "-screen 0 1280x2000x24" dotnet run -c Release --project bench/Rollplate.Bench -- frames</c>.
 /// Options: <c>--rounds N</c> (default 3), <c>--frames N</c> (measured frames per run, default 300),
 /// <c>--msaa auto|on|off</c> (default auto), <c>--scenes "A,B"</c>, <c>--sizes "540x960,1080x1920"</c>, <c>--no-bare</c>,
@@ -74,9 +76,12 @@ public sealed class FramesBenchmark : IBenchmark
                     string? ours = RunChild(game, Args(gameData, msaa));
                     if (ours != null) table.Add($"{scene} {size} game", ours);
                     if (!bare) continue;
-                    string? loop = RunChild(self, [FramesBareChild.Command, "--scene", scene, "--size", size, "--msaa", msaa,
-                        "--frames", frames.ToString(CultureInfo.InvariantCulture)]);
-                    if (loop != null) table.Add($"{scene} {size} bare", loop);
+                    foreach (string loop in RunChildLines(self, [FramesBareChild.Command, "--scene", scene, "--size", size, "--msaa", msaa,
+                        "--frames", frames.ToString(CultureInfo.InvariantCulture)]))
+                    {
+                        string kind = JsonDocument.Parse(loop).RootElement.TryGetProperty("loop", out JsonElement k) ? k.GetString() ?? "" : "";
+                        table.Add($"{scene} {size} bare {kind}", loop);
+                    }
                 }
             }
         }
@@ -87,13 +92,18 @@ public sealed class FramesBenchmark : IBenchmark
         {
             foreach (string scene in scenes)
             {
-                double g = table.Median($"{scene} {size} game", "frameMsP50"), b = table.Median($"{scene} {size} bare", "frameMsP50");
-                if (!double.IsNaN(g) && !double.IsNaN(b)) output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{scene} {size}: frame time game / bare loop (p50) {g / b:0.00}"));
+                double g = table.Median($"{scene} {size} game", "frameMsP50");
+                double same = table.Median($"{scene} {size} bare same draws", "frameMsP50"), full = table.Median($"{scene} {size} bare full detail", "frameMsP50");
+                if (!double.IsNaN(g) && !double.IsNaN(same))
+                {
+                    output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                        $"{scene} {size}: frame time (p50) game / bare loop with the same draws {g / same:0.00} (the game's own overhead), game / bare loop at full detail {g / full:0.00} (with what culling and detail levels save)"));
+                }
                 if (baseline == null) continue;
                 string now = $"{scene} {size} game", then = $"{scene} {size} baseline";
                 output.WriteLine(string.Create(CultureInfo.InvariantCulture,
                     $"{scene} {size}: game / baseline: fps {table.Median(now, "fps") / table.Median(then, "fps"):0.00}, longest gap {table.Median(now, "longestGapMs") / table.Median(then, "longestGapMs"):0.00}, " +
-                    $"start {table.Median(now, "firstFrameSeconds") / table.Median(then, "firstFrameSeconds"):0.00} " +
+                    $"start {table.Median(now, "firstFrameSeconds") / table.Median(then, "firstFrameSeconds"):0.00}, first picture {table.Median(now, "firstPictureSeconds") / table.Median(then, "firstPictureSeconds"):0.00} " +
                     $"(first run {table.Median(now + " first run", "firstFrameSeconds") / table.Median(then + " first run", "firstFrameSeconds"):0.00}), " +
                     $"peak RSS {table.Median(now, "peakRssMb") / table.Median(then, "peakRssMb"):0.00}"));
             }
@@ -130,22 +140,25 @@ public sealed class FramesBenchmark : IBenchmark
         return ((runtime.Time.TimeAsDouble - simStart) / wall, wall * 1000 / Math.Max(1, n));
     }
 
-    private static string? RunChild(string file, string[] args)
+    private static string? RunChild(string file, string[] args) => RunChildLines(file, args).LastOrDefault();
+
+    /// <summary>Every JSON line <paramref name="file"/> prints.</summary>
+    private static List<string> RunChildLines(string file, string[] args)
     {
         var psi = new ProcessStartInfo(file) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (string a in args) psi.ArgumentList.Add(a);
         using Process p = Process.Start(psi) ?? throw new InvalidOperationException($"cannot start {file}");
         p.ErrorDataReceived += (_, _) => { };
         p.BeginErrorReadLine();
-        string? last = null;
+        var lines = new List<string>();
         string? line;
         while ((line = p.StandardOutput.ReadLine()) != null)
         {
-            if (line.StartsWith('{')) last = line;
+            if (line.StartsWith('{')) lines.Add(line);
         }
         p.WaitForExit();
-        if (last == null) Console.Error.WriteLine($"no figures from {Path.GetFileName(file)} {string.Join(' ', args)} (exit {p.ExitCode})");
-        return last;
+        if (lines.Count == 0) Console.Error.WriteLine($"no figures from {Path.GetFileName(file)} {string.Join(' ', args)} (exit {p.ExitCode})");
+        return lines;
     }
 
     /// <summary>The game as it ships: published for this machine, precompiled (ReadyToRun); with <c>--jit</c> the plain Release build.</summary>

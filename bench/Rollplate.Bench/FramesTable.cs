@@ -8,16 +8,18 @@ namespace Rollplate.Bench;
 internal sealed class FramesTable
 {
     private static readonly string[] Figures =
-        ["fps", "frameMsP50", "frameMsP95", "frameMsP99", "longestGapMs", "drawCalls", "triangles", "cpuMsPerFrame", "peakRssMb", "firstFrameSeconds"];
+        ["fps", "frameMsP50", "frameMsP95", "frameMsP99", "longestGapMs", "drawCalls", "triangles", "cpuMsPerFrame", "peakRssMb", "firstFrameSeconds",
+            "firstPictureSeconds", "largestFrameBytes"];
 
     private readonly Dictionary<string, List<Dictionary<string, double>>> _runs = new();
     private readonly List<string> _order = new();
 
     /// <summary>The same figures as the game's report, for a loop measured outside the game.</summary>
-    public static string Json(FrameStats stats)
+    public static string Json(FrameStats stats, string loop)
     {
-        var d = new Dictionary<string, double>
+        var d = new Dictionary<string, object>
         {
+            ["loop"] = loop,
             ["fps"] = Math.Round(stats.FramesPerSecond, 1),
             ["frameMsP50"] = Math.Round(stats.Percentile(50), 2),
             ["frameMsP95"] = Math.Round(stats.Percentile(95), 2),
@@ -27,6 +29,7 @@ internal sealed class FramesTable
             ["triangles"] = stats.Triangles,
             ["cpuMsPerFrame"] = Math.Round(stats.CpuMsPerFrame, 2),
             ["peakRssMb"] = Math.Round(FrameStats.PeakResidentMegabytes(), 1),
+            ["largestFrameBytes"] = stats.LargestFrameBytes,
         };
         return JsonSerializer.Serialize(d);
     }
@@ -61,8 +64,8 @@ internal sealed class FramesTable
 
     public void Print(TextWriter output)
     {
-        output.WriteLine("| run | fps | p50 ms | p95 ms | p99 ms | longest gap ms | draw calls | triangles | CPU ms/frame | peak RSS MB | start to first frame s |");
-        output.WriteLine("|---|---|---|---|---|---|---|---|---|---|---|");
+        output.WriteLine("| run | fps | p50 ms | p95 ms | p99 ms | longest gap ms | draw calls | triangles | CPU ms/frame | peak RSS MB | start to first frame s | start to first picture s | largest frame's garbage B |");
+        output.WriteLine("|---|---|---|---|---|---|---|---|---|---|---|---|---|");
         foreach (string row in _order)
         {
             output.Write($"| {row} ({_runs[row].Count}) |");

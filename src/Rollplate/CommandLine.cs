@@ -27,7 +27,6 @@ public static class CommandLine
           --frame-time MS       frames of MS milliseconds (1 to 250): headless, exactly; in a window, a frame-rate cap
           --msaa MODE           edge smoothing: auto (on with a graphics card), on or off
           --press PATH@SECONDS  click the active button at scene path PATH at SECONDS of running time (repeatable)
-          --demo                show the engine's demo scene
           --paint-icon DIR      paint the game's icon in the usual sizes into DIR (PNG files and a Windows .ico)
           --version             print the game's version
           --help                show this text
@@ -68,7 +67,6 @@ public static class CommandLine
                     o = o with { Autoplay = true, AutoplayToPlate = handOver };
                     break;
                 case "--report": o = o with { Report = true }; break;
-                case "--demo": o = o with { Demo = true }; break;
                 case "--help" or "-h": o = o with { Help = true }; break;
                 case "--version": o = o with { Version = true }; break;
                 case "--paint-icon":

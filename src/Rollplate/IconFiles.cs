@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using Rollplate.Engine.Rendering;
+using Rollplate.Engine.Storage;
 using Rollplate.Game.Art;
 
 namespace Rollplate;
@@ -15,21 +16,30 @@ internal static class IconFiles
     /// <summary>Paints every file into <paramref name="folder"/>; 0 when all were written, else 1 with a line saying which was not.</summary>
     public static int Write(string folder)
     {
+        if (File.Exists(folder))
+        {
+            Console.Error.WriteLine($"--paint-icon: \"{folder}\" is a file, not a folder.");
+            return 1;
+        }
         try
         {
-            Directory.CreateDirectory(folder);
             var icoParts = new List<(int Size, byte[] Png)>();
             foreach (int size in AppIcon.Sizes)
             {
                 string path = Path.Combine(folder, $"rollplate-{size}.png");
-                if (!TextureFiles.SavePng(AppIcon.Paint(size), path))
+                if (NamedFile.WhyNotWritable(path, folderMayBeMade: true) is string why)
+                {
+                    Console.Error.WriteLine($"--paint-icon: \"{path}\" {why}.");
+                    return 1;
+                }
+                if (!TextureFiles.SavePng(AppIcon.Paint(size), path)) // makes the folder
                 {
                     Console.Error.WriteLine($"--paint-icon: \"{path}\" could not be written.");
                     return 1;
                 }
                 if (size <= LargestIcoSize) icoParts.Add((size, File.ReadAllBytes(path)));
             }
-            File.WriteAllBytes(Path.Combine(folder, "rollplate.ico"), Ico(icoParts));
+            using (FileStream ico = NamedFile.Create(Path.Combine(folder, "rollplate.ico"))) ico.Write(Ico(icoParts));
             Console.WriteLine($"Icons painted in {Path.GetFullPath(folder)}.");
             return 0;
         }

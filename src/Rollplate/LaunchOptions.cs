@@ -18,7 +18,6 @@ public sealed record LaunchOptions
     public int? ScreenshotFrame { get; init; }
     public bool Report { get; init; }
     public string? TraceFile { get; init; }
-    public bool Demo { get; init; }
     public bool Uncapped { get; init; }
 
     /// <summary>Milliseconds a frame lasts (<c>--frame-time MS</c>): headless, every frame; in a window, the frame-rate cap.

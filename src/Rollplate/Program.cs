@@ -1,7 +1,6 @@
 using Rollplate.Engine.Audio;
 using Rollplate.Engine.Core;
 using Rollplate.Engine.Hosting;
-using Rollplate.Engine.Hosting.Demo;
 
 namespace Rollplate;
 
@@ -32,7 +31,6 @@ public static class Program
             return 0;
         }
         if (options.PaintIconFolder != null) return IconFiles.Write(options.PaintIconFolder);
-        if (options.Demo) return DemoRunner.Run(args.Where(a => a != "--demo").ToArray());
         return Run(options);
     }
 
@@ -85,6 +83,9 @@ public static class Program
             (runtime.Audio as IDisposable)?.Dispose();
             return StartChecks.NoGraphicsExitCode;
         }
+        // Level 1 open, the level prices, a spin left unpaid: set up before any scene, not only by the loading page.
+        Runtime.SetCurrent(runtime);
+        Rollplate.Game.State.LaunchPreparation.Run();
         string? start = GameSetup.ChooseStartScene(runtime, options.Scene);
         if (start == null || !runtime.Scenes.LoadNow(start))
         {

@@ -44,6 +44,7 @@ public static class RunReport
         w.WriteNumber("peakRssMb", Math.Round(FrameStats.PeakResidentMegabytes(), 1));
         w.WriteNumber("managedHeapMb", Math.Round(GC.GetGCMemoryInfo().TotalCommittedBytes / (1024.0 * 1024.0), 1));
         if (!double.IsNaN(stats.FirstFrameSeconds)) w.WriteNumber("firstFrameSeconds", Math.Round(stats.FirstFrameSeconds, 3));
+        if (!double.IsNaN(stats.FirstPictureSeconds)) w.WriteNumber("firstPictureSeconds", Math.Round(stats.FirstPictureSeconds, 3));
         if (stats.MeasuredFrames == 0) return;
         w.WriteNumber("fps", Math.Round(stats.FramesPerSecond, 1));
         w.WriteNumber("frameMsP50", Math.Round(stats.Percentile(50), 2));
@@ -53,5 +54,7 @@ public static class RunReport
         w.WriteNumber("cpuMsPerFrame", Math.Round(stats.CpuMsPerFrame, 2));
         w.WriteNumber("managedBytesPerFrame", Math.Round(stats.ManagedBytesPerFrame, 1));
         w.WriteNumber("allocatingFrames", stats.AllocatingFrames);
+        w.WriteNumber("largestFrameBytes", stats.LargestFrameBytes);
+        w.WriteNumber("largestFrameNumber", stats.LargestFrameNumber);
     }
 }

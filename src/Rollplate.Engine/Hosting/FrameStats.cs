@@ -21,10 +21,15 @@ public sealed class FrameStats
     private int _framesSeen;
     private long _bytesStart, _bytesLast;
     private int _allocatingFrames;
+    private long _largestFrameBytes;
     private Runtime? _runtime;
 
     /// <summary>Seconds from the start of the process to the end of the first frame (NaN before it).</summary>
     public double FirstFrameSeconds { get; private set; } = double.NaN;
+
+    /// <summary>Seconds from the start of the process to the end of the first frame whose picture shows the scene
+    /// (meshes drawn, not one flat colour), NaN until then.</summary>
+    public double FirstPictureSeconds { get; private set; } = double.NaN;
 
     /// <summary>Mesh draw calls of the last frame (view and shadow pass together).</summary>
     public int DrawCalls { get; private set; }
@@ -43,6 +48,12 @@ public sealed class FrameStats
     /// pick-up or a plate switch may).</summary>
     public int AllocatingFrames => _allocatingFrames;
 
+    /// <summary>The most managed bytes the main thread allocated in any one measured frame (as <see cref="ManagedBytesPerFrame"/>).</summary>
+    public long LargestFrameBytes => _largestFrameBytes;
+
+    /// <summary>The frame (counted from 1) that allocated <see cref="LargestFrameBytes"/>; 0 with none.</summary>
+    public int LargestFrameNumber { get; private set; }
+
     /// <summary>Process CPU time per measured frame, in milliseconds (all threads, the GL driver's included).</summary>
     public double CpuMsPerFrame { get; private set; }
 
@@ -58,13 +69,15 @@ public sealed class FrameStats
         return s;
     }
 
-    /// <summary>Records a presented frame at <paramref name="nowSeconds"/> on a monotonic clock.</summary>
-    public void FramePresented(double nowSeconds, int drawCalls, int triangles)
+    /// <summary>Records a presented frame at <paramref name="nowSeconds"/> on a monotonic clock; <paramref name="showsPicture"/>
+    /// says whether its picture shows the scene (asked only while <see cref="WaitingForPicture"/>).</summary>
+    public void FramePresented(double nowSeconds, int drawCalls, int triangles, bool showsPicture = false)
     {
         _framesSeen++;
         DrawCalls = drawCalls;
         Triangles = triangles;
         if (_framesSeen == 1) FirstFrameSeconds = SecondsSinceProcessStart();
+        if (showsPicture && WaitingForPicture) FirstPictureSeconds = SecondsSinceProcessStart();
         if (_framesSeen == WarmUpFrames)
         {
             _cpuStart = ProcessCpu();
@@ -76,10 +89,18 @@ public sealed class FrameStats
             _gaps[_count++] = (nowSeconds - _lastPresent) * 1000.0;
             long bytes = OurBytes();
             if (bytes != _bytesLast) _allocatingFrames++;
+            if (bytes - _bytesLast > _largestFrameBytes)
+            {
+                _largestFrameBytes = bytes - _bytesLast;
+                LargestFrameNumber = _framesSeen;
+            }
             _bytesLast = bytes;
         }
         _lastPresent = nowSeconds;
     }
+
+    /// <summary>Whether no frame has shown the scene yet (the renderer looks at its pictures only until one has).</summary>
+    public bool WaitingForPicture => double.IsNaN(FirstPictureSeconds);
 
     private long OurBytes() =>
         GC.GetAllocatedBytesForCurrentThread() - ((_runtime?.Physics as Physics.PhysicsModule)?.SolverAllocatedBytes ?? 0);

@@ -38,6 +38,7 @@ public static class MessageWindow
                 Raylib.ClearBackground(new Color(32, 36, 48, 255));
                 for (int i = 0; i < lines.Length; i++) Raylib.DrawText(lines[i], 24, 24 + i * 28, 20, Color.RayWhite);
                 Raylib.DrawText("Press any key to close.", 24, height - 36, 16, new Color(170, 176, 190, 255));
+                Input.ScreenshotKeyShield.BeforeEndDrawing();
                 Raylib.EndDrawing();
                 shown += Raylib.GetFrameTime();
                 frames++;

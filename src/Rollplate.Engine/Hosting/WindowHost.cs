@@ -79,9 +79,10 @@ public sealed class WindowHost : IDisposable
         if (_options.ScreenshotPath != null && _screenshot == null && FramesRun + 1 >= _options.ScreenshotFrame)
             _screenshot = ScreenCapture.Capture(Runtime, _options.ScreenshotPath, _options.ScreenshotFactor);
         Runtime.WindowFocused = NativeWindow.Focused;
+        if (_renderer != null) _renderer.LookForPicture = _stats.WaitingForPicture;
         Loop.RunFrame(FramesRun == 0 ? 1f / 60f : NativeWindow.FrameTime);
         FramesRun++;
-        _stats.FramePresented(NativeWindow.Time, _renderer?.DrawCalls ?? 0, _renderer?.Triangles ?? 0);
+        _stats.FramePresented(NativeWindow.Time, _renderer?.DrawCalls ?? 0, _renderer?.Triangles ?? 0, _renderer?.LastFrameShowedPicture ?? false);
         if (_screenshot is { IsDone: true, Succeeded: false } && _options.QuitAfterScreenshot)
             Runtime.Log.Error($"Screenshot {_options.ScreenshotPath} was not written: {_screenshot.Error}");
     }

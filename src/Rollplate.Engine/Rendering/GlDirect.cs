@@ -34,6 +34,11 @@ internal static unsafe partial class GlDirect
     [LibraryImport(Library, EntryPoint = "glGetString")]
     private static partial byte* GetString(int name);
 
+    [LibraryImport(Library, EntryPoint = "glReadPixels")]
+    private static partial void ReadPixels(int x, int y, int width, int height, int format, int type, void* pixels);
+
+    private const int GlRgba = 0x1908, GlUnsignedByte = 0x1401;
+
     [LibraryImport(Library, EntryPoint = "glBindTexture")]
     private static partial void BindTexture(int target, uint texture);
 
@@ -84,6 +89,16 @@ internal static unsafe partial class GlDirect
         TexParameteri(GlTexture2D, GlTextureMinFilter, GlLinear);
         TexParameteri(GlTexture2D, GlTextureMagFilter, GlLinear);
         BindTexture(GlTexture2D, 0);
+        return true;
+    }
+
+    /// <summary>Reads the <paramref name="width"/> x <paramref name="height"/> block at (<paramref name="x"/>, <paramref name="y"/>)
+    /// (from the bottom left) of the framebuffer being drawn as RGBA bytes into <paramref name="into"/>; false when the GL
+    /// library is out of reach or the buffer is too small.</summary>
+    public static bool ReadRgba(int x, int y, int width, int height, Span<byte> into)
+    {
+        if (!Available || width <= 0 || height <= 0 || into.Length < width * height * 4) return false;
+        fixed (byte* p = into) ReadPixels(x, y, width, height, GlRgba, GlUnsignedByte, p);
         return true;
     }
 }

@@ -102,33 +102,24 @@ internal sealed unsafe class GpuCache : IDisposable
     private static RlTexture UploadTexture(Texture texture)
     {
         RlTexture tex;
-        if (texture.Smooth)
+        int w = texture.Width, h = texture.Height, size = w * h * 4;
+        // Every level uploaded at once (see MipChain), then trilinear filtering; a sharp picture has only its own.
+        int bytes = texture.Smooth ? MipChain.ByteCount(w, h) : size;
+        byte* upload = (byte*)NativeMemory.Alloc((nuint)bytes);
+        try
         {
-            // Every level uploaded at once (see MipChain), then trilinear filtering.
-            int w = texture.Width, h = texture.Height;
-            byte* chain = (byte*)NativeMemory.Alloc((nuint)MipChain.ByteCount(w, h));
-            try
-            {
-                var levels = new Span<byte>(chain, MipChain.ByteCount(w, h));
-                MipChain.Build(texture.Pixels, w, h, levels);
-                var img = new Image { Data = chain, Width = w, Height = h, Mipmaps = MipChain.LevelCount(w, h), Format = PixelFormat.UncompressedR8G8B8A8 };
-                tex = Raylib.LoadTextureFromImage(img);
-            }
-            finally
-            {
-                NativeMemory.Free(chain);
-            }
-            Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+            var levels = new Span<byte>(upload, bytes);
+            // A picture read back or painted when first shown is made straight into the upload: no CPU copy is left.
+            if (!texture.TryWritePixels(levels)) texture.Pixels.CopyTo(levels);
+            if (texture.Smooth) MipChain.Build(levels[..size], w, h, levels);
+            var img = new Image { Data = upload, Width = w, Height = h, Mipmaps = texture.Smooth ? MipChain.LevelCount(w, h) : 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            tex = Raylib.LoadTextureFromImage(img);
         }
-        else
+        finally
         {
-            fixed (byte* p = texture.Pixels)
-            {
-                var img = new Image { Data = p, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-                tex = Raylib.LoadTextureFromImage(img);
-            }
-            Raylib.SetTextureFilter(tex, TextureFilter.Point);
+            NativeMemory.Free(upload);
         }
+        Raylib.SetTextureFilter(tex, texture.Smooth ? TextureFilter.Trilinear : TextureFilter.Point);
         // On the GPU now: a picture its fill can make again keeps no CPU copy.
         texture.ReleasePixels();
         Raylib.SetTextureWrap(tex, texture.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);

@@ -74,7 +74,7 @@ public sealed unsafe partial class RaylibRenderer
                 {
                     MeshRenderer mr = _registry.Meshes[it.Index];
                     GpuCache.GpuMesh g = _cache.Get(mr.Mesh!);
-                    DrawPart(g.Parts[it.SubMesh], mr.GetSlot(it.SubMesh)!, mr.ReceiveShadows, Matrix4x4.Transpose(mr.Transform.LocalToWorld));
+                    DrawPart(g.Parts[it.SubMesh], mr.GetSlot(it.SubMesh)!, mr.ReceiveShadows, Matrix4x4.Transpose(mr.Transform.LocalToWorld), FrameRecord.Pass.Transparent);
                     break;
                 }
                 case ItemKind.Sprite:
@@ -139,6 +139,11 @@ public sealed unsafe partial class RaylibRenderer
         Rlgl.EnableBackfaceCulling();
         DrawCalls++;
         Triangles += 2;
+        Recording?.Draws.Add(new FrameRecord.Draw
+        {
+            Pass = FrameRecord.Pass.Quad, TextureId = textureId, Color = new Raylib_cs.Color(r, g, b, a),
+            A = c - right + up, B = c - right - up, C = c + right - up, D = c + right + up, Uv = new Vector4(u0, v0, u1, v1),
+        });
     }
 
     private static void Vertex(Vector3 p, float u, float v)

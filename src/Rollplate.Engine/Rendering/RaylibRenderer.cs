@@ -133,13 +133,49 @@ public sealed unsafe partial class RaylibRenderer : IRenderModule, ICaptureRende
         }
     }
 
+    /// <summary>When set, the next frames' draws are added to it (for the benchmark's bare loop); null draws without recording.</summary>
+    internal FrameRecord? Recording { get; set; }
+
+    /// <summary>Set by the host until a frame has shown the scene: each frame's picture is then looked at before it is presented.</summary>
+    public bool LookForPicture { get; set; }
+
+    /// <summary>Whether the last frame looked at (see <see cref="LookForPicture"/>) showed the scene: meshes drawn and its
+    /// picture not one flat colour (the first frames of a window may be only a clear colour).</summary>
+    public bool LastFrameShowedPicture { get; private set; }
+
     /// <summary>Takes the captures asked for during this frame, then presents it.</summary>
     public void EndOfFrame()
     {
         if (!_frameOpen) return;
+        LastFrameShowedPicture = LookForPicture && DrawCalls > 0 && !PictureIsFlat();
         if (_captures.Count > 0) TakeCaptures();
+        Input.ScreenshotKeyShield.BeforeEndDrawing();
         Raylib.EndDrawing();
         _frameOpen = false;
+    }
+
+    private byte[] _pictureProbe = [];
+
+    /// <summary>Whether the middle row and column of the picture drawn so far are all one colour (nothing but a clear).</summary>
+    private bool PictureIsFlat()
+    {
+        Rlgl.DrawRenderBatchActive();
+        int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
+        if (_pictureProbe.Length < (w + h) * 4) _pictureProbe = new byte[(w + h) * 4];
+        Span<byte> row = _pictureProbe.AsSpan(0, w * 4), column = _pictureProbe.AsSpan(w * 4, h * 4);
+        if (!GlDirect.ReadRgba(0, h / 2, w, 1, row) || !GlDirect.ReadRgba(w / 2, 0, 1, h, column)) return false;
+        uint first = BitConverter.ToUInt32(row);
+        return AllEqual(row, first) && AllEqual(column, first);
+    }
+
+    private static bool AllEqual(ReadOnlySpan<byte> rgba, uint pixel)
+    {
+        ReadOnlySpan<uint> pixels = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(rgba);
+        foreach (uint p in pixels)
+        {
+            if (p != pixel) return false;
+        }
+        return true;
     }
 
     public void QueueCapture(CaptureRequest request)
@@ -166,6 +202,13 @@ public sealed unsafe partial class RaylibRenderer : IRenderModule, ICaptureRende
             Matrix4x4 proj = ViewMatrices.Perspective(fov, aspect, near, far);
             _viewFrustum = new Frustum(view * proj);
             _viewPixelsPerMetre = height / (2f * MathF.Tan(fov * 0.5f * Mathx.Deg2Rad));
+            if (Recording is FrameRecord rec)
+            {
+                rec.View = view;
+                rec.Projection = proj;
+                rec.SkyTop = ToRl(settings.SkyTop);
+                rec.SkyHorizon = ToRl(settings.SkyHorizon);
+            }
             Begin3D(view, proj);
             SetFrameUniforms(settings, eye);
             DrawOpaque(eye);
@@ -229,6 +272,14 @@ public sealed unsafe partial class RaylibRenderer : IRenderModule, ICaptureRende
         SetVec3(_locViewPos, eye);
         SetFloat(_locShadowStrength, _shadowStrength);
         Raylib.SetShaderValueMatrix(_lit, _locLightVP, Matrix4x4.Transpose(_lightViewProjection));
+        if (Recording is FrameRecord rec)
+        {
+            rec.LightDirection = dir;
+            rec.LightColor = new Vector3(lc.R, lc.G, lc.B) * li;
+            rec.Ambient = new Vector3(ac.R, ac.G, ac.B) * ai;
+            rec.Eye = eye;
+            rec.ShadowStrength = _shadowStrength;
+        }
     }
 
     private void DrawOpaque(Vector3 eye)
@@ -257,7 +308,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderModule, ICaptureRende
                     AddItem(new DrawItem(d, 0, ItemKind.Mesh, r, s));
                     continue;
                 }
-                DrawPart(g.Parts[s], mat, mr.ReceiveShadows, model);
+                DrawPart(g.Parts[s], mat, mr.ReceiveShadows, model, FrameRecord.Pass.Opaque);
             }
         }
     }
@@ -274,9 +325,10 @@ public sealed unsafe partial class RaylibRenderer : IRenderModule, ICaptureRende
     /// <summary>Distance from <paramref name="eye"/> to the nearest point of <paramref name="box"/> (0 inside it).</summary>
     private static float DistanceTo(in Bounds box, Vector3 eye) => Vector3.Distance(Vector3.Clamp(eye, box.Min, box.Max), eye);
 
-    private void DrawPart(RlMesh part, Material mat, bool receiveShadows, Matrix4x4 model)
+    private void DrawPart(RlMesh part, Material mat, bool receiveShadows, Matrix4x4 model, FrameRecord.Pass pass)
     {
-        RlMaterials.SetAlbedo(ref _litMaterial, ToRl(mat.Color), mat.Texture == null ? _white : _cache.Get(mat.Texture));
+        RlTexture albedo = mat.Texture == null ? _white : _cache.Get(mat.Texture);
+        RlMaterials.SetAlbedo(ref _litMaterial, ToRl(mat.Color), albedo);
         SetFloat(_locShininess, MathF.Max(1f, mat.Shininess));
         SetFloat(_locSpecular, mat.Specular);
         SetFloat(_locReceive, receiveShadows ? 1f : 0f);
@@ -288,6 +340,12 @@ public sealed unsafe partial class RaylibRenderer : IRenderModule, ICaptureRende
         Raylib.DrawMesh(part, _litMaterial, model);
         DrawCalls++;
         Triangles += part.TriangleCount;
+        Recording?.Draws.Add(new FrameRecord.Draw
+        {
+            Pass = pass, Part = part, Model = model, Color = ToRl(mat.Color), TextureId = albedo.Id, Shininess = MathF.Max(1f, mat.Shininess),
+            Specular = mat.Specular, ReceiveShadows = receiveShadows, Unlit = mat.Unlit, Emission = new Vector3(e.R, e.G, e.B),
+            UvTransform = new Vector4(sc.X, sc.Y, off.X, off.Y),
+        });
     }
 
     private void ShadowPass()
@@ -308,6 +366,12 @@ public sealed unsafe partial class RaylibRenderer : IRenderModule, ICaptureRende
         view.M42 = MathF.Round(view.M42 / texel) * texel;
         Matrix4x4 proj = ViewMatrices.Orthographic(half, half, 0.1f, half * 6f);
         _lightViewProjection = view * proj;
+        if (Recording is FrameRecord rec)
+        {
+            rec.Shadows = true;
+            rec.LightView = view;
+            rec.LightProjection = proj;
+        }
         var lightFrustum = new Frustum(_lightViewProjection);
         float texelsPerMetre = ShadowMapSize / (2f * half);
         _shadowStrength = Math.Clamp(light.ShadowStrength, 0f, 1f);
@@ -344,6 +408,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderModule, ICaptureRende
                 Raylib.DrawMesh(g.Parts[s], _depthMaterial, model);
                 DrawCalls++;
                 Triangles += g.Parts[s].TriangleCount;
+                Recording?.Draws.Add(new FrameRecord.Draw { Pass = FrameRecord.Pass.Shadow, Part = g.Parts[s], Model = model });
             }
         }
         Rlgl.DrawRenderBatchActive();
@@ -367,8 +432,9 @@ public sealed unsafe partial class RaylibRenderer : IRenderModule, ICaptureRende
         {
             try
             {
+                bool inDataFolder = _runtime.Files.TryGetName(req.Path, out string dataName);
                 string? dir = Path.GetDirectoryName(req.Path);
-                if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+                if (!inDataFolder && !string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
                 Image img;
                 if (req.Factor == 1)
                 {
@@ -389,7 +455,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderModule, ICaptureRende
                     Raylib.ImageFlipVertical(ref img);
                 }
                 Raylib.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8);
-                bool ok = Raylib.ExportImage(img, req.Path);
+                bool ok = inDataFolder ? WriteIntoDataFolder(img, dataName) : Raylib.ExportImage(img, req.Path);
                 int iw = img.Width, ih = img.Height;
                 Raylib.UnloadImage(img);
                 if (ok) req.Complete(iw, ih);
@@ -406,6 +472,26 @@ public sealed unsafe partial class RaylibRenderer : IRenderModule, ICaptureRende
             }
         }
         _capturing.Clear();
+    }
+
+    /// <summary>Encodes <paramref name="img"/> as PNG in memory and writes it through the data folder's file rules
+    /// (never through a link, replaced whole); raylib's own file writing would follow links.</summary>
+    private unsafe bool WriteIntoDataFolder(Image img, string name)
+    {
+        int size = 0;
+        byte* png;
+        fixed (byte* type = ".png\0"u8) png = Raylib.ExportImageToMemory(img, (sbyte*)type, &size);
+        if (png == null) return false;
+        try
+        {
+            if (size <= 0) return false;
+            _runtime.Files.Replace(name, new ReadOnlySpan<byte>(png, size));
+            return true;
+        }
+        finally
+        {
+            Raylib.MemFree(png);
+        }
     }
 
     private void SetFloat(int loc, float v) => Raylib.SetShaderValue(_lit, loc, v, ShaderUniformDataType.Float);
@@ -429,6 +515,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderModule, ICaptureRende
         _disposed = true;
         if (_frameOpen)
         {
+            Input.ScreenshotKeyShield.BeforeEndDrawing();
             Raylib.EndDrawing();
             _frameOpen = false;
         }

@@ -31,6 +31,20 @@ public sealed class Texture
         _fill = fill;
     }
 
+    /// <summary>Writes a picture's RGBA8 rows from the top into <paramref name="pixels"/> (width x height x 4 bytes, cleared).</summary>
+    public delegate void PixelWriter(Span<byte> pixels);
+
+    /// <summary>
+    /// A texture whose pixels <paramref name="write"/> makes when they are first needed, into whatever buffer needs them:
+    /// the renderer has them written straight into its upload buffer (<see cref="TryWritePixels"/>), so showing the
+    /// picture leaves no CPU copy and no garbage; reading <see cref="Pixels"/> makes them into an array as a fill does.
+    /// </summary>
+    public Texture(string name, int width, int height, PixelWriter write)
+        : this(name, width, height, t => write(t._pixels!))
+    {
+        _write = write;
+    }
+
     public string Name { get; }
     public int Width { get; }
     public int Height { get; }
@@ -39,6 +53,7 @@ public sealed class Texture
     private Action<Texture>? _fill;
     // The fill kept after it ran, so released pixels can be made again; dropped once the pixels are changed.
     private Action<Texture>? _remake;
+    private readonly PixelWriter? _write;
     private bool _filling;
     private readonly object _fillGate = new();
     private int _revision;
@@ -86,6 +101,38 @@ public sealed class Texture
             // A refill makes the same picture again: nothing new to upload.
             _revision = first ? _revision + 1 : before;
             return px;
+        }
+    }
+
+    /// <summary>
+    /// Writes the pixels into <paramref name="into"/> (at least width x height x 4 bytes) without keeping them: copied
+    /// when the texture holds them, else made straight into the buffer by a texture's <see cref="PixelWriter"/>.
+    /// False (nothing written) for a texture that can only make its pixels by holding them: read <see cref="Pixels"/>.
+    /// </summary>
+    public bool TryWritePixels(Span<byte> into)
+    {
+        int length = Width * Height * 4;
+        if (into.Length < length) throw new ArgumentException("The buffer is smaller than the picture.", nameof(into));
+        if (_painting != null) return false;
+        lock (_fillGate)
+        {
+            if (_pixels != null)
+            {
+                _pixels.CopyTo(into);
+                return true;
+            }
+            if (_write == null) return false;
+            Span<byte> target = into[..length];
+            target.Clear();
+            _write(target);
+            // The picture is now made as its fill would make it: later reads remake it, nothing new to upload.
+            if (_fill != null)
+            {
+                _remake = _fill;
+                _fill = null;
+                _revision++;
+            }
+            return true;
         }
     }
 

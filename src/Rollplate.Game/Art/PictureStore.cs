@@ -8,7 +8,7 @@ namespace Rollplate.Game.Art;
 /// The pictures a runtime paints in code, kept in its <see cref="BakedPictureCache"/>: a picture is painted
 /// once (the first time any run asks for it, or ahead of that on a worker by <see cref="Bake"/>), then every
 /// texture handed out is only its size and flags until it is first drawn, when its pixels are read back from
-/// the cache; once uploaded the renderer drops them again. So pictures cost no start-up time and no memory
+/// the cache straight into the renderer's upload (no CPU copy stays). So pictures cost no start-up time and no memory
 /// until they are shown. A damaged entry is painted again when read. Only whole-texture pictures are kept here.
 /// </summary>
 internal sealed class PictureStore
@@ -52,7 +52,7 @@ internal sealed class PictureStore
     {
         Head? head = HeadOf(name, paint);
         if (head == null) return null;
-        return new Texture(name, head.Width, head.Height, t => Fill(name, t, paint)) { Smooth = head.Smooth, Repeat = head.Repeat };
+        return new Texture(name, head.Width, head.Height, px => Fill(name, head.Width, head.Height, px, paint)) { Smooth = head.Smooth, Repeat = head.Repeat };
     }
 
     /// <summary>
@@ -63,9 +63,9 @@ internal sealed class PictureStore
     public Texture Later(string name, int width, int height, Func<Texture?> paint, string? key = null)
     {
         string k = key ?? name;
-        return new Texture(name, width, height, t =>
+        return new Texture(name, width, height, px =>
         {
-            if (HeadOf(k, paint) is Head head && head.Width == width && head.Height == height) Fill(k, t, paint);
+            if (HeadOf(k, paint) is Head head && head.Width == width && head.Height == height) Fill(k, width, height, px, paint);
         });
     }
 
@@ -76,7 +76,7 @@ internal sealed class PictureStore
         string k = key ?? name;
         Head? head = HeadOf(k, () => paint()?.Texture);
         if (head == null) return null;
-        var t = new Texture(name, head.Width, head.Height, into => Fill(k, into, () => paint()?.Texture)) { Smooth = head.Smooth, Repeat = head.Repeat };
+        var t = new Texture(name, head.Width, head.Height, px => Fill(k, head.Width, head.Height, px, () => paint()?.Texture)) { Smooth = head.Smooth, Repeat = head.Repeat };
         return new Sprite(name, t);
     }
 
@@ -92,13 +92,13 @@ internal sealed class PictureStore
         return new Head(painted.Width, painted.Height, painted.Smooth, painted.Repeat);
     }
 
-    private void Fill(string name, Texture into, Func<Texture?> paint)
+    private void Fill(string name, int width, int height, Span<byte> into, Func<Texture?> paint)
     {
-        if (_cache.TryRead(name, into)) return;
+        if (_cache.TryRead(name, width, height, into)) return;
         // Missing or damaged since its head was read: painted again and stored again.
         Texture? painted = paint();
-        if (painted == null || painted.Width != into.Width || painted.Height != into.Height) return;
-        Buffer.BlockCopy(painted.Pixels, 0, into.Pixels, 0, into.Pixels.Length);
-        _cache.Write(name, into);
+        if (painted == null || painted.Width != width || painted.Height != height) return;
+        painted.Pixels.CopyTo(into);
+        _cache.Write(name, painted);
     }
 }

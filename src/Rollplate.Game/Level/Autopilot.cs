@@ -53,6 +53,7 @@ public sealed partial class Autopilot : IInputModule
     private readonly List<AutopilotRoute> _routes = new();
     private readonly HashSet<AutopilotWait> _doneWaits = new();
     private AutopilotWait? _riding;
+    private bool _holding;      // this frame's way ends at a hold (waiting for a mover)
     private AutopilotWait? _launching;
     private readonly List<AutopilotRoute> _plateRoutes = new();
     private Vector3 _moverLast;
@@ -182,6 +183,7 @@ public sealed partial class Autopilot : IInputModule
     private bool Wait(List<Vector2> route, Vector2 p, Vector2 v, Transform board, Transform ball, out Vector2 rideVelocity)
     {
         rideVelocity = Vector2.Zero;
+        _holding = false;
         if (_plateRoute == null) return false;
         foreach (AutopilotWait w in _plateRoute.waits)
         {
@@ -239,6 +241,7 @@ public sealed partial class Autopilot : IInputModule
             }
             // Not yet: this waypoint is the end of the way for now.
             route.RemoveRange(w.waypoint + 1, route.Count - w.waypoint - 1);
+            _holding = !w.ride;
             return false;
         }
         return false;
@@ -454,7 +457,9 @@ public sealed partial class Autopilot : IInputModule
             Vector2 next = route[_waypoint + 2] - s1;
             if (next.LengthSquared() > 1e-6f) target = s1 + Vector2.Normalize(next) * (Lookahead - (len - along));
         }
-        float speed = last ? MathF.Min(cruise, 0.4f + 0.9f * Vector2.Distance(p, s1)) : cruise;
+        // Slowing for the end of the way; more gently for a hold, which often has a drop just beyond it.
+        float d = Vector2.Distance(p, s1);
+        float speed = !last ? cruise : _holding ? MathF.Min(cruise, 0.2f + 0.5f * d) : MathF.Min(cruise, 0.4f + 0.9f * d);
         Vector2 toTarget = target - p;
         Vector2 want = toTarget.LengthSquared() > 1e-6f ? Vector2.Normalize(toTarget) * speed : Vector2.Zero;
         // Pull back onto the line as well as along it.

@@ -2,7 +2,7 @@ using System.Numerics;
 using Raylib_cs;
 using Rollplate.Engine.Core;
 using Rollplate.Engine.Hosting;
-using Rollplate.Engine.Hosting.Demo;
+using Rollplate.Engine.Samples;
 using Rollplate.Engine.Rendering;
 using Color = Rollplate.Engine.Rendering.Color;
 using Material = Rollplate.Engine.Rendering.Material;
@@ -49,6 +49,11 @@ public sealed class DemoPictureFixture : IDisposable
     public Vector2 ResizedMarker { get; private set; }
     public Color SkyTop { get; private set; }
     public Color SkyHorizon { get; private set; }
+    public double FirstFrameSeconds { get; private set; }
+    public double FirstPictureSeconds { get; private set; }
+    /// <summary>Managed bytes the frame allocated that first drew a picture read only when shown (a star result, say).</summary>
+    public long LatePictureFrameBytes { get; private set; }
+    public bool LatePictureKeptPixels { get; private set; }
 
     public sealed record Picture(Texture Texture, CaptureRequest Request);
 
@@ -130,6 +135,20 @@ public sealed class DemoPictureFixture : IDisposable
             }
             paint.MarkChanged();
             Shoot(host, ("edited", 1));
+
+            // A picture whose pixels are made only when first shown, in the middle of play: shown without garbage.
+            var late = new SceneObject("Late Picture");
+            late.Transform.Position = DemoScene.MarkerPosition + new Vector3(0f, 0.5f, 0f);
+            SpriteRenderer lateRenderer = late.AddComponent<SpriteRenderer>();
+            var latePicture = new Sprite("late", new Texture("late", 384, 128, px => px.Fill(0xC0)));
+            for (int i = 0; i < 3; i++) host.RunFrame();
+            lateRenderer.Sprite = latePicture;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            host.RunFrame();
+            LatePictureFrameBytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            LatePictureKeptPixels = latePicture.Texture.HasPixels;
+            FirstFrameSeconds = FrameStats.For(runtime).FirstFrameSeconds;
+            FirstPictureSeconds = FrameStats.For(runtime).FirstPictureSeconds;
         }
         Errors = runtime.Log.ErrorCount;
         runtime.Dispose();

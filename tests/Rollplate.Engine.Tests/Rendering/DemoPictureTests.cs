@@ -178,4 +178,22 @@ public sealed class DemoPictureTests : IClassFixture<DemoPictureFixture>
     }
 
     private static bool Navy(Color c) => c.R < 0.3f && c.G < 0.35f && c.B > 0.2f && c.B < 0.55f && c.B > c.R + 0.1f;
+
+    [SkippableFact]
+    public void A_picture_made_when_first_shown_is_uploaded_mid_play_without_garbage_or_a_cpu_copy()
+    {
+        _ = Pic("main");
+        DemoPictureFixture f = _f;
+        Assert.True(f.LatePictureFrameBytes <= 4096, $"the frame that first showed the picture allocated {f.LatePictureFrameBytes} bytes");
+        Assert.False(f.LatePictureKeptPixels);
+    }
+
+    [SkippableFact]
+    public void The_first_picture_of_the_scene_is_reported_no_earlier_than_the_first_frame()
+    {
+        _ = Pic("main");
+        DemoPictureFixture f = _f;
+        Assert.True(double.IsFinite(f.FirstPictureSeconds), "no frame showed the scene");
+        Assert.InRange(f.FirstPictureSeconds, f.FirstFrameSeconds, f.FirstFrameSeconds + 5);
+    }
 }

@@ -113,13 +113,22 @@ public sealed class UiOverlay : IScreenOverlay, IDisposable
             return up.Texture;
         }
         Texture2D tex;
-        fixed (byte* p = texture.Pixels)
+        // A picture read back or painted when first shown is made straight into the upload: no CPU copy, no garbage.
+        int bytes = texture.Width * texture.Height * 4;
+        byte* pixels = (byte*)System.Runtime.InteropServices.NativeMemory.Alloc((nuint)bytes);
+        try
         {
+            var upload = new Span<byte>(pixels, bytes);
+            if (!texture.TryWritePixels(upload)) texture.Pixels.CopyTo(upload);
             var img = new Raylib_cs.Image
             {
-                Data = p, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8,
+                Data = pixels, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8,
             };
             tex = Raylib.LoadTextureFromImage(img);
+        }
+        finally
+        {
+            System.Runtime.InteropServices.NativeMemory.Free(pixels);
         }
         // On the GPU now: a picture its fill can make again keeps no CPU copy.
         texture.ReleasePixels();
