@@ -43,6 +43,7 @@ public static class Program
         if (Refuse(StartChecks.CheckPaths(options), StartChecks.UsageExitCode) is int badPath) return badPath;
         if (!options.Headless && !displayAvailable && Refuse(StartChecks.NoDisplayMessage, StartChecks.NoDisplayExitCode) is int noDisplay) return noDisplay;
         bool headless = options.Headless;
+        if (!headless && options.Frames != 0) WindowHost.CheckGraphicsEarly();
         long started = Environment.TickCount64;
         Runtime? made = TryCreateRuntime(options, headless, out int refusal);
         if (made == null) return refusal;

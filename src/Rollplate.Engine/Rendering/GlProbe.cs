@@ -12,6 +12,22 @@ internal static unsafe class GlProbe
     private const int GlxRenderType = 0x8011, GlxRgbaBit = 0x1, GlxDrawableType = 0x8010, GlxWindowBit = 0x1, GlxDoubleBuffer = 5;
     private const int GlxContextMajor = 0x2091, GlxContextMinor = 0x2092, GlxProfileMask = 0x9126, GlxCoreProfileBit = 0x1;
     private static volatile bool _xError;
+    private static readonly object Gate = new();
+    private static Task<bool?>? _answer;
+
+    /// <summary>Starts asking on a worker thread (making a context takes a software renderer about a tenth of a
+    /// second), so the answer is there when the window opens; the game sets itself up meanwhile.</summary>
+    public static void StartEarly()
+    {
+        lock (Gate) _answer ??= Task.Run(CanMakeGl33Context);
+    }
+
+    /// <summary>The answer of <see cref="CanMakeGl33Context"/>, asked once per process (waits for an early start).</summary>
+    public static bool? Answer()
+    {
+        StartEarly();
+        return _answer!.GetAwaiter().GetResult();
+    }
 
     /// <summary>True when an OpenGL 3.3 core context can be made, false when it cannot, null when this cannot be told here.</summary>
     public static bool? CanMakeGl33Context()
@@ -67,6 +83,9 @@ internal static unsafe class GlProbe
         finally
         {
             ((delegate* unmanaged<IntPtr, int>)closeDisplay)(display);
+            // A connection opened the instant after one closed is now and then refused (seen with Xvfb); the
+            // window's own connection comes next, so give the server a moment.
+            Thread.Sleep(5);
         }
     }
 

@@ -30,7 +30,7 @@ internal static class NativeWindow
         if (_open) throw new InvalidOperationException("The window is already open.");
         if (!DisplayAvailable()) throw new InvalidOperationException("No display: run headless instead (set DISPLAY or use --headless).");
         // Asked first: raylib's window layer crashes the process when the context it asks for cannot be made.
-        if (GlProbe.CanMakeGl33Context() == false) throw new Hosting.GraphicsUnavailableException();
+        if (GlProbe.Answer() == false) throw new Hosting.GraphicsUnavailableException();
         // The renderer is known only once a context exists, so "auto" opens without multisampling, asks, and
         // opens once more with it on a graphics card (on a software renderer 4x samples cost half the frame rate).
         OpenWith(width, height, title, msaa == Hosting.MsaaMode.On, resizable, targetFps);
