@@ -53,7 +53,7 @@ public sealed class FrameRatesBenchmark : IBenchmark
                     Result[] rs = results[(level, mode, fps)].ToArray();
                     int goals = rs.Count(r => r.Goal), clean = rs.Count(r => r.Goal && r.Restarts == 0);
                     return string.Create(CultureInfo.InvariantCulture,
-                        $"{goals}/{rs.Length} goal, {clean} clean; rise {rs.Max(r => r.Rise):F1}, jump {rs.Max(r => r.Jump):F2}");
+                        $"{goals}/{rs.Length} goal, {clean} clean; rise {rs.Max(r => r.Rise):F1}, jump {rs.Max(r => r.Jump):F2} ({rs.Max(r => r.SwitchJump):F2} at switches)");
                 });
                 output.WriteLine($"| {level} | {mode} | " + string.Join(" | ", cells) + " |");
             }
@@ -61,10 +61,10 @@ public sealed class FrameRatesBenchmark : IBenchmark
             foreach (Result r in kv.Value.OrderBy(r => r.Seed))
                 if (!r.Goal || r.Restarts > 0 || r.Rise > 3f || r.Jump > BallWatch.JumpSlack)
                     output.WriteLine($"Level {kv.Key.Item1} {kv.Key.Item2} {kv.Key.Item3} fps seed {r.Seed}: {r.Outcome}, restarts {r.Restarts}, " +
-                        $"rise {r.Rise:F2} ({r.RiseAt}), jump {r.Jump:F2} ({r.JumpAt})");
+                        $"rise {r.Rise:F2} ({r.RiseAt}), jump {r.Jump:F2} ({r.JumpAt}), at switches {r.SwitchJump:F2} ({r.SwitchJumpAt})");
     }
 
-    private sealed record Result(ulong Seed, bool Goal, string Outcome, int Restarts, float Rise, string RiseAt, float Jump, string JumpAt);
+    private sealed record Result(ulong Seed, bool Goal, string Outcome, int Restarts, float Rise, string RiseAt, float Jump, string JumpAt, float SwitchJump, string SwitchJumpAt);
 
     private static Result Play(int level, bool joystick, int fps, ulong seed)
     {
@@ -88,7 +88,7 @@ public sealed class FrameRatesBenchmark : IBenchmark
         }
         LevelRunRecord record = LevelRunRecord.For(runtime);
         return new Result(seed, record.Outcome == LevelRunRecord.Goal, record.Outcome, pilot.Restarts,
-            watch.WorstRise, watch.WorstRiseAt, watch.WorstJump, watch.WorstJumpAt);
+            watch.WorstRise, watch.WorstRiseAt, watch.WorstJump, watch.WorstJumpAt, watch.WorstSwitchJump, watch.WorstSwitchJumpAt);
     }
 
     private static int[]? Ints(string? list) =>

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using Rollplate.Engine.Core;
 using Rollplate.Engine.Hosting;
-using Rollplate.Engine.Hosting.Demo;
+using Rollplate.Engine.Samples;
 using Rollplate.Engine.Rendering;
 
 namespace Rollplate.Bench;

@@ -5,6 +5,7 @@ using Raylib_cs;
 using Rollplate.Engine.Core;
 using Rollplate.Engine.Hosting;
 using Rollplate.Engine.Rendering.Ui;
+using Rollplate.Engine.Samples;
 using Rollplate.Engine.Ui;
 
 namespace Rollplate.Bench;

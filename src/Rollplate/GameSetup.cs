@@ -5,6 +5,7 @@ using Rollplate.Engine.Platform;
 using Rollplate.Engine.Storage;
 using Rollplate.Game;
 using Rollplate.Game.Level;
+using Rollplate.Game.State;
 
 namespace Rollplate;
 
@@ -70,6 +71,7 @@ public static class GameSetup
         // Art is made on worker threads while the window opens; the first scene waits only for what it shows.
         GameArt.InstallInBackground(runtime, options.Scene ?? StartScenes[0]);
         PlatformServices.InstallLocal(runtime);
+        if (runtime.Services.TryGet<IAdvertising>() is LocalAdvertising ads) ads.Copy = GameTexts.HouseAdvert;
         runtime.Log.Info($"Data folder {dataDir}; language {runtime.Language}; seed {seed}.");
         if (runtime.Store is MemorySettingsStore traced)
         {
@@ -89,6 +91,7 @@ public static class GameSetup
     {
         _ = headless;
         PhysicsModule.Install(runtime);
+        Rollplate.Game.Services.ScreenshotUtility.Install(runtime);
         // Levels and the lobby run with the menu's gravity; the loading page and the menu set their own.
         runtime.Gravity = MenuGravity;
         // Whatever scene the run starts in, a switch stored as "off" silences it from the first sound.

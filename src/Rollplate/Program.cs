@@ -1,7 +1,6 @@
 using Rollplate.Engine.Audio;
 using Rollplate.Engine.Core;
 using Rollplate.Engine.Hosting;
-using Rollplate.Engine.Hosting.Demo;
 
 namespace Rollplate;
 
@@ -26,7 +25,12 @@ public static class Program
             Console.WriteLine(CommandLine.Controls);
             return 0;
         }
-        if (options.Demo) return DemoRunner.Run(args.Where(a => a != "--demo").ToArray());
+        if (options.Version)
+        {
+            Console.WriteLine($"Rollplate {GameVersion.Text}");
+            return 0;
+        }
+        if (options.PaintIconFolder != null) return IconFiles.Write(options.PaintIconFolder);
         return Run(options);
     }
 
@@ -39,6 +43,7 @@ public static class Program
         if (Refuse(StartChecks.CheckPaths(options), StartChecks.UsageExitCode) is int badPath) return badPath;
         if (!options.Headless && !displayAvailable && Refuse(StartChecks.NoDisplayMessage, StartChecks.NoDisplayExitCode) is int noDisplay) return noDisplay;
         bool headless = options.Headless;
+        if (!headless && options.Frames != 0) WindowHost.CheckGraphicsEarly();
         long started = Environment.TickCount64;
         Runtime? made = TryCreateRuntime(options, headless, out int refusal);
         if (made == null) return refusal;
@@ -68,7 +73,20 @@ public static class Program
             runtime.Log.Warning(latePress);
         // The window opens before the first scene loads, while the art is still being made on worker threads.
         using WindowHost? windowHost = headless || options.Frames == 0 ? null : new WindowHost(runtime, WindowOptions(options));
-        windowHost?.Open();
+        try
+        {
+            windowHost?.Open();
+        }
+        catch (GraphicsUnavailableException ex)
+        {
+            Console.Error.WriteLine(ex.Message);
+            Rollplate.Engine.Platform.DesktopNotice.Show("Rollplate", ex.Message);
+            (runtime.Audio as IDisposable)?.Dispose();
+            return StartChecks.NoGraphicsExitCode;
+        }
+        // Level 1 open, the level prices, a spin left unpaid: set up before any scene, not only by the loading page.
+        Runtime.SetCurrent(runtime);
+        Rollplate.Game.State.LaunchPreparation.Run();
         string? start = GameSetup.ChooseStartScene(runtime, options.Scene);
         if (start == null || !runtime.Scenes.LoadNow(start))
         {

@@ -29,14 +29,14 @@ def shifted(objs, dy):
     return out
 
 
-def lift_climb(t, x_in, x_out=0.0, lift_x=1.6, star_at=5.0):
+def lift_climb(t, x_in, x_out=0.0, lift_x=3.2, star_at=5.0):
     """A short track to a lift in a shaft; the lift waits at the bottom, climbs 2.5 m and waits at the top,
     where a raised run with see-through rails and a fence leads to the chute. The shaft stands to one side of
     the basin, so a ball coming down the chute meets the basin's wall, not the open shaft. A stop wall under
     the top pad keeps a ball on the deck while it climbs, a bar over the way in keeps it from rolling back off
     at the top."""
     rise, x = LIFT_RISE, lift_x
-    o = basin(t, gap=(x - 1.0, x + 1.0))
+    o = basin(t, width=9.0, gap=(x - 1.0, x + 1.0))
     o.append(track("Entry", x, -4, 2.9, t))                      # ends 0.1 short of the deck (z -1)
     o.append(mech("Lift", "lift", x, -0.45, 0))                   # deck top at -0.3 down, 2.2 up
     # A skirt under the deck's near edge climbs with it (its own lift, same start, speed and pauses): whenever the
@@ -66,7 +66,7 @@ def lift_climb(t, x_in, x_out=0.0, lift_x=1.6, star_at=5.0):
     return o, pts, {"x_out": x, "waits": waits, "rise": rise}
 
 
-def seesaw_drop(t, x_in, x_out, sx=1.6, coin_at=(-0.3, 6.0)):
+def seesaw_drop(t, x_in, x_out, sx=1.7, coin_at=(-0.3, 6.0)):
     """A short ledge ends over a chasm; a see-saw rocks in it along the way, its near end coming up level with
     the ledge and going down again. Rolled on while that end is up, the ball runs down the board and drops
     onto a walled landing pad 2 m lower, from which a track leads to the chute. Rolled off the ledge while the
@@ -98,7 +98,7 @@ def seesaw_drop(t, x_in, x_out, sx=1.6, coin_at=(-0.3, 6.0)):
 
 
 
-def runner_line(t, x_in, x_out, x=2.0, star_at=3.0, coin_at=(-2.3, -8.4)):
+def runner_line(t, x_in, x_out, x=3.2, star_at=3.0, coin_at=(-2.3, -8.4)):
     """A plate that is one long gap: the runner waits at the basin's mouth, carries the ball 11.9 m forward
     over the drop (rails at its sides, open front and back) and stands at the end pad, then runs back. The
     mouth is off to one side, so a ball coming down the chute meets the basin wall, not the drop; a ball may
@@ -106,7 +106,7 @@ def runner_line(t, x_in, x_out, x=2.0, star_at=3.0, coin_at=(-2.3, -8.4)):
     run = RUNNER_RUN
     z0 = -4.0 + 1.05                                               # the deck's centre at the mouth (its back at -3.95)
     z1 = z0 + run                                                  # at the end pad (its front at 9.96)
-    o = basin(t, gap=(x - 1.1, x + 1.1))
+    o = basin(t, width=9.0, gap=(x - 1.1, x + 1.1))
     speed = RUNNER_SPEED
     o.append(mech("Runner", "runner", x, -0.45, z0, yaw=90,
                   overrides=[{"component": "BallDullMovement", "fields": {"distanceToGo": -run, "frontRearMovement": True,

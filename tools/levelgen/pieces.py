@@ -181,15 +181,21 @@ def cannon(name, x, z, direction, frequency=4.0, speed=9.0, y=0.25):
                                                              "frequency": r4(frequency), "bombSpeed": r4(speed)}}]}
 
 
+GOAL_MOUTHS = [(-2.4, -0.8), (0.8, 2.4)]   # the goal basin's two mouths (x ranges)
+
+
 def goal_plate_parts(theme):
-    """The basin, approach and goal board with six holes (the last plate of every level)."""
+    """The basin, approach and goal board with six holes (the last plate of every level). The basin has two mouths,
+    one either side of a middle wall, so a ball coming down the chute in the middle (or far out to a side) meets a
+    wall and stops in the basin, and the player picks the way onto the walled approach pad and into a hole."""
     objs = slab("Basin", 0, -7, 8, 6, theme.basin, theme) + walls("Basin", 0, -7, 8, 6, theme, back=[], left=[], right=[], height=1.0) + \
-        walls("BasinF", 0, -7, 8, 6, theme, front=[(-1.4, 1.4)])
-    objs.append(track("Approach", 0, -4, 3.0, theme, width=2.6))
+        walls("BasinF", 0, -7, 8, 6, theme, front=GOAL_MOUTHS, height=1.0)
+    objs += slab("Approach", 0, -2.5, 5.4, 3.0, theme.plate, theme)
+    objs += walls("Approach", 0, -2.5, 5.4, 3.0, theme, left=[], right=[])
     objs.append(piece("GoalBoard", (0, -0.55, 4), {"shape": "Board", "size": [10, 0.5, 10],
                                                    "holes": [vec(x, z, 0.62) for z in (-2, 2) for x in (-3, 0, 3)]}))
     objs += walls("Goal", 0, 4, 10, 10, theme, front=[], left=[], right=[], height=0.8)
-    objs += walls("GoalF", 0, 4, 10, 10, theme, back=[(-1.3, 1.3)])
+    objs += walls("GoalF", 0, 4, 10, 10, theme, back=[(-2.7, 2.7)])
     holes = []
     marks = ["marka5", "marka10", "marka15", "markm5", "markm10", "markm15"]
     ways = [[(-3, 0)], [(0, 0)], [(3, 0)], [(-1.5, 0), (-1.5, 4), (-3, 4)], [(1.5, 0), (1.5, 4), (0, 4)], [(1.5, 0), (1.5, 4), (3, 4)]]

@@ -3,7 +3,7 @@ the ball arrives at (x_in, -7) (the basin under the last chute; the start pad on
 leaves down the chute at (x_out, 11.5). `extra` may hold "stars" (candidate stars of the first plate)
 and "routes" (more autopilot routes for the plate, chosen by what is cleared)."""
 
-from pieces import (slab, walls, track, railed_path, bridge, exit_chute, basin, star, coin, bomb, nail, cannon, route, wall, mech, vec)
+from pieces import (r4, slab, walls, track, railed_path, bridge, exit_chute, basin, star, coin, bomb, nail, cannon, route, wall, mech, vec)
 
 
 SLIDER_STOP = 3.0   # seconds a slider stands at each end (LeftRightMovement.stopTime)
@@ -129,26 +129,34 @@ def bomb_field(t, x_in, x_out):
     return o, None, {"routes": routes}
 
 
-def cannon_alley(t, x_in, x_out, star_x=0.0):
-    """A wide pad crossed by a walled middle track; cannons on both sides fire bombs across the pad into
-    the walls, so the ball is safe on the track and a stray ball is not."""
-    o = basin(t, gap=(-1.0, 1.0))
+def cannon_alley(t, x_in, x_out, lane_x=1.8, star_x=None):
+    """A wide pad crossed by a walled track at lane_x (off the chute's line); cannons on both sides fire bombs across
+    the pad into the walls, so the ball is safe on the track and a stray ball is not. When the chute lies off the
+    lane, the walls stop short of the pad's end, past the last shot's line, and the way crosses over to it."""
+    o = basin(t, gap=(lane_x - 1.0, lane_x + 1.0))
     o += slab("Pad", 0, 2, 10, 12, t.plate, t)
     o += walls("Pad", 0, 2, 10, 12, t, left=[], right=[], front=[(x_out - 0.85, x_out + 0.85)])
     o.append(track("ToEnd", x_out, 8, 2.0, t))
-    o += [wall("GuardLeft", (-1.1, 0.3, 2.4), (0.25, 1.2, 11.2), t), wall("GuardRight", (1.1, 0.3, 2.4), (0.25, 1.2, 11.2), t)]
+    end = 8.0 if abs(x_out - lane_x) < 1e-6 else 6.6
+    mid, length = (-3.2 + end) / 2, end + 3.2
+    o += [wall("GuardLeft", (lane_x - 1.1, 0.3, mid), (0.25, 1.2, length), t),
+          wall("GuardRight", (lane_x + 1.1, 0.3, mid), (0.25, 1.2, length), t)]
     o += [cannon("CannonLeftA", -4.5, 0.5, "right", 3.0), cannon("CannonLeftB", -4.5, 5.5, "right", 3.7),
           cannon("CannonRightA", 4.5, 3.0, "left", 3.3)]
     o += exit_chute(x_out, t)
-    o.append(star("AlleyStar", star_x, 3.0))
+    o.append(star("AlleyStar", lane_x if star_x is None else star_x, 3.0))
     o.append(coin("AlleyCoin", -3.5, 7.2))
-    pts = [(x_in, -7), (0, -5.0), (0, 8.5), (x_out, 10.3), (x_out, 13.5)]
+    if end < 8.0:
+        pts = [(x_in, -7), (lane_x, -5.0), (lane_x, end - 0.4), (x_out, 7.4), (x_out, 10.3), (x_out, 13.5)]
+    else:
+        pts = [(x_in, -7), (lane_x, -5.0), (lane_x, 8.5), (x_out, 10.3), (x_out, 13.5)]
     return o, pts, {}
 
 
 def nail_slalom(t, x_in, x_out, gap=2.6, star_lane=None):
     """A wide walled pad with rows of nails; a gap in each row, left and right in turn."""
-    rows = [(-1.0, -1.6), (2.5, 1.6), (6.0, -1.6)]
+    # The first row's gap lies well to the left, so the basin's mouth before it is off the chute's line.
+    rows = [(-1.0, -2.3), (2.5, 1.6), (6.0, -1.6)]
     first = rows[0][1]
     o = basin(t, gap=(first - 1.4, first + 1.4))
     o += slab("Pad", 0, 2, 8, 12, t.plate, t)
@@ -173,10 +181,20 @@ def nail_slalom(t, x_in, x_out, gap=2.6, star_lane=None):
     return o, pts, {}
 
 
-def narrow_planks(t, x_in, x_out, width=1.4, star_mid=True):
-    """Unrailed planks between small pads: a test of a steady hand."""
-    o = basin(t, gap=(-1.0, 1.0))
-    o += [track("LeadIn", 0, -4.0, 1.6, t), bridge("PlankA", 0, -1.2, 1.6, 2.4, t)]
+def narrow_planks(t, x_in, x_out, width=1.4, star_mid=True, dx=0.0):
+    """Unrailed planks between small pads: a test of a steady hand. Everything past the basin stands dx to the side
+    (the basin's mouth with it), x_out is where the chute ends up."""
+    o, pts, extra = planks_at_zero(t, x_in, x_out - dx, width, star_mid)
+    for ob in o:
+        p = ob["transform"]["position"]
+        p[0] = r4(p[0] + dx)
+    o = basin(t, gap=(dx - 1.0, dx + 1.0)) + o
+    pts = [pts[0]] + [(px + dx, pz) for px, pz in pts[1:]]
+    return o, pts, extra
+
+
+def planks_at_zero(t, x_in, x_out, width, star_mid):
+    o = [track("LeadIn", 0, -4.0, 1.6, t), bridge("PlankA", 0, -1.2, 1.6, 2.4, t)]
     o += slab("PadA", 1.5, 1.2, 4.5, 2.4, t.plate, t)
     o += walls("PadA", 1.5, 1.2, 4.5, 2.4, t, left=[], right=[], front=[(2.3, 3.7)], back=[(-0.8, 0.8)])
     o += [bridge("PlankB", 3.0, 4.2, width, 3.6, t)]
@@ -187,24 +205,26 @@ def narrow_planks(t, x_in, x_out, width=1.4, star_mid=True):
     pts = [(x_in, -7), (0, -5.0), (0, 0.2), (0.6, 1.2), (3.0, 1.6), (3.0, 6.4), (x_out, 7.6), (x_out, 10.5), (x_out, 13.5)]
     if star_mid:
         o.append(star("PlankStar", 3.0, 4.2))
-    o.append(coin("PadCoin", 0.0, 7.4))
+    o.append(coin("PadCoin", *((0.0, 7.4) if x_out > 1.0 else (3.2, 7.6))))   # off the way to the chute
     return o, pts, {}
 
 
 def goal(t, x_in):
     from pieces import goal_plate_parts
     o = goal_plate_parts(t)
-    pts = [(x_in, -7), (0, -5.2), (0, -2.5), (0, -0.6)]
+    side = 1 if x_in >= 0 else -1                      # out through the mouth on the ball's side
+    pts = [(x_in, -7), (side * 1.6, -5.6), (side * 1.6, -3.3), (0, -1.8), (0, -0.6)]
     return o, pts, {}
 
 
-def gadget_run(t, x_in, x_out=0.0, segments=(), spinner_at=None, coin_at=None, star_at=None):
+def gadget_run(t, x_in, x_out=0.0, segments=(), spinner_at=None, coin_at=None, star_at=None, run_x=0.0):
     """A straight run along x = 0 of railed tracks with mechanisms on the way; `segments` names them in order:
     "key gate", "fence", "see-through rails", "see-through blocks", "vanishing blocks", "colour blocks",
-    "size gates", "duct" or a number (a plain track that long). A spinner may turn on a pad beside the run."""
-    o = basin(t, gap=(-1.0, 1.0))
-    z, x = -4.0, 0.0
-    pts = [(x_in, -7), (0, -5.2)]
+    "size gates", "duct" or a number (a plain track that long). A spinner may turn on a pad beside the run. The run
+    starts at x = run_x, the basin's mouth before it."""
+    o = basin(t, gap=(run_x - 1.0, run_x + 1.0))
+    z, x = -4.0, run_x
+    pts = [(x_in, -7), (run_x, -5.2)]
     waits = []
     for i, seg in enumerate(segments):
         n = f"Seg{i}"

@@ -18,7 +18,15 @@ public static class MessageWindow
         if (!NativeWindow.DisplayAvailable() || NativeWindow.IsOpen) return;
         string[] lines = Wrap(message, 58);
         int height = 70 + lines.Length * 28;
-        NativeWindow.Open(720, height, title, MsaaMode.Off, resizable: false, targetFps: 30);
+        try
+        {
+            NativeWindow.Open(720, height, title, MsaaMode.Off, resizable: false, targetFps: 30);
+        }
+        catch (GraphicsUnavailableException)
+        {
+            Platform.DesktopNotice.Show(title, message); // no window of ours on these graphics: the desktop's dialog says it
+            return;
+        }
         try
         {
             float shown = 0f;
@@ -30,6 +38,7 @@ public static class MessageWindow
                 Raylib.ClearBackground(new Color(32, 36, 48, 255));
                 for (int i = 0; i < lines.Length; i++) Raylib.DrawText(lines[i], 24, 24 + i * 28, 20, Color.RayWhite);
                 Raylib.DrawText("Press any key to close.", 24, height - 36, 16, new Color(170, 176, 190, 255));
+                Input.ScreenshotKeyShield.BeforeEndDrawing();
                 Raylib.EndDrawing();
                 shown += Raylib.GetFrameTime();
                 frames++;

@@ -102,7 +102,9 @@ public sealed class RaylibInputModule : IInputModule
         while (Raylib.GetCharPressed() != 0) { } // text entry is not used; keep raylib's queue empty
         foreach ((KeyboardKey key, string name) in Keys)
         {
-            bool down = Raylib.IsKeyDown(key);
+            // The screenshot key reads as held between its presses (see ScreenshotKeyShield): it goes down only
+            // through the queue above and up when raylib saw it released.
+            bool down = key == ScreenshotKeyShield.Key ? input.GetKey(name) && Raylib.IsKeyDown(key) : Raylib.IsKeyDown(key);
             bool held = input.GetKey(name);
             if (down && !held) input.KeyDown(name);
             else if (!down && held) input.KeyUp(name);

@@ -8,16 +8,19 @@ namespace Rollplate.Engine.Platform;
 /// The desktop's analytics sink: one JSON line per event appended to <see cref="FileName"/> in the data
 /// folder and flushed at once: <c>{"time": UTC ISO 8601, "clock": engine seconds, "scene": active scene,
 /// "name": event name, "fields": {...}}</c>. The trace gets the same event with its name in "name".
-/// A file that cannot be written costs one log line; the game goes on.
+/// A file that cannot be written costs one log line; the game goes on. Once the log reaches
+/// <see cref="RollAtBytes"/> it becomes <see cref="OlderFileName"/> (replacing the one before) and a new log starts.
 /// </summary>
 public sealed class JsonLinesAnalytics : IAnalytics, IDisposable
 {
     /// <summary>The log's file name in the data folder.</summary>
     public const string FileName = "analytics.jsonl";
 
+    /// <summary>The one older log kept when the log rolls over.</summary>
+    public const string OlderFileName = "analytics.1.jsonl";
+
     private readonly Runtime _runtime;
     private readonly TimeProvider _clock;
-    private readonly string _path;
     private readonly MemoryStream _line = new();
     private readonly Utf8JsonWriter _json;
     private bool _failed;
@@ -26,11 +29,13 @@ public sealed class JsonLinesAnalytics : IAnalytics, IDisposable
     {
         _runtime = runtime ?? throw new ArgumentNullException(nameof(runtime));
         _clock = clock ?? TimeProvider.System;
-        _path = Path.Combine(runtime.DataFolder, FileName);
         _json = new Utf8JsonWriter(_line, new JsonWriterOptions { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping });
     }
 
-    public string FilePath => _path;
+    public string FilePath => _runtime.Files.FullPath(FileName);
+
+    /// <summary>The size at which the log rolls over (some 800 runs of events).</summary>
+    public long RollAtBytes { get; init; } = 256 * 1024;
 
     public void LevelStart(string levelName) => Write("levelStart", "level", levelName);
 
@@ -67,13 +72,19 @@ public sealed class JsonLinesAnalytics : IAnalytics, IDisposable
         try
         {
             // Opened per event (events are rare), so no handle outlives the run.
-            using var file = new FileStream(_path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
-            file.Write(_line.GetBuffer(), 0, (int)_line.Length);
+            FileStream file = _runtime.Files.OpenAppend(FileName);
+            if (file.Length >= RollAtBytes)
+            {
+                file.Dispose();
+                _runtime.Files.Rename(FileName, OlderFileName);
+                file = _runtime.Files.OpenAppend(FileName);
+            }
+            using (file) file.Write(_line.GetBuffer(), 0, (int)_line.Length);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             _failed = true;
-            _runtime.Log.Warning($"Analytics log {_path} cannot be written ({ex.Message}); events are no longer logged this run.");
+            _runtime.Log.Warning($"Analytics log {FilePath} cannot be written ({LogText.Shorten(ex.Message)}); events are no longer logged this run.");
         }
     }
 

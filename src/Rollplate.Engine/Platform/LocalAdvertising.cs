@@ -20,7 +20,7 @@ public sealed class LocalAdvertising : IAdvertising
     {
         _runtime = runtime ?? throw new ArgumentNullException(nameof(runtime));
         PlatformEvents.For(runtime); // made now: never while the input modules are running
-        RewardedVideo = new LocalRewardedVideo(runtime);
+        RewardedVideo = new LocalRewardedVideo(runtime, this);
     }
 
     public bool IsInitialized { get; private set; }
@@ -29,6 +29,9 @@ public sealed class LocalAdvertising : IAdvertising
     public string? AppId { get; private set; }
 
     public IRewardedVideo RewardedVideo { get; }
+
+    /// <summary>What the house adverts say; the game sets its own.</summary>
+    public HouseAdvertCopy Copy { get; set; } = HouseAdvertCopy.None;
 
     public void Initialize(string appId)
     {

@@ -9,8 +9,6 @@ namespace Rollplate.Engine.Platform;
 /// <summary>One house banner: a strip with the game's own advert, shown the frame after a request loads into it.</summary>
 public sealed class LocalBannerView : IBannerView
 {
-    private static readonly string[] SloganKeys = ["platform.banner.slogan1", "platform.banner.slogan2", "platform.banner.slogan3"];
-
     private readonly Runtime _runtime;
     private readonly LocalAdvertising _service;
     private Canvas? _canvas;
@@ -90,15 +88,17 @@ public sealed class LocalBannerView : IBannerView
         badge.OutlineColor = Color.FromHex("#E09B00");
         Text star = UiFactory.Label(badge.Transform, "Star", "★", 64f, UiAnchor.Stretch, Vector2.Zero);
         star.Color = Color.FromHex("#FF8A3D");
-        Text title = UiFactory.Label(strip.Transform, "Title", TextLibrary.For(_runtime).Get("game.title"), 46f, UiAnchor.TopLeft, new Vector2(860f, 62f), new Vector2(160f, 14f), TextAlign.Left);
+        TextLibrary texts = TextLibrary.For(_runtime);
+        HouseAdvertCopy copy = _service.Copy;
+        Text title = UiFactory.Label(strip.Transform, "Title", copy.TitleKey is string titleKey ? texts.Get(titleKey) : "", 46f, UiAnchor.TopLeft, new Vector2(860f, 62f), new Vector2(160f, 14f), TextAlign.Left);
         title.Color = Color.FromHex("#FF8A3D");
         uint hash = 0;
         foreach (char ch in AdUnitId) hash = hash * 31 + ch; // stable across runs, unlike string.GetHashCode
-        string slogan = TextLibrary.For(_runtime).Get(SloganKeys[(int)(hash % (uint)SloganKeys.Length)]);
+        string slogan = copy.SloganKeys.Count == 0 ? "" : texts.Get(copy.SloganKeys[(int)(hash % (uint)copy.SloganKeys.Count)]);
         Text line = UiFactory.Label(strip.Transform, "Slogan", slogan, 34f, UiAnchor.TopLeft, new Vector2(880f, 56f), new Vector2(160f, 78f), TextAlign.Left);
         line.Color = Color.White;
         line.ShrinkToFit = true;
-        Text tag = UiFactory.Label(strip.Transform, "AdTag", TextLibrary.For(_runtime).Get("platform.banner.ad"), 24f, UiAnchor.TopRight, new Vector2(60f, 34f), new Vector2(-12f, 8f));
+        Text tag = UiFactory.Label(strip.Transform, "AdTag", texts.Get("platform.banner.ad"), 24f, UiAnchor.TopRight, new Vector2(60f, 34f), new Vector2(-12f, 8f));
         tag.Color = Color.FromHex("#B7BCC8");
         return c;
     }

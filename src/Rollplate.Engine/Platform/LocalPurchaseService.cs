@@ -13,6 +13,7 @@ namespace Rollplate.Engine.Platform;
 /// is written to the <see cref="PurchaseJournal"/> before the game is asked to deliver it, and marked done
 /// only after the delivery reached the settings file, so a purchase is delivered exactly once even when
 /// the game dies in between: the next start delivers it again unless the settings file already holds it.
+/// A purchase whose journal line cannot be written does not go ahead: the player is told it failed.
 /// Every report reaches the listener on the main thread.
 /// </summary>
 public sealed class LocalPurchaseService : IPurchaseService
@@ -30,8 +31,11 @@ public sealed class LocalPurchaseService : IPurchaseService
     {
         _runtime = runtime ?? throw new ArgumentNullException(nameof(runtime));
         PlatformEvents.For(runtime); // made now: never while the input modules are running
-        _journal = new PurchaseJournal(runtime.DataFolder, runtime.Log);
+        _journal = new PurchaseJournal(runtime.Files, runtime.Log);
     }
+
+    /// <summary>What the player is told when a confirmed purchase cannot be recorded (a full disk, say).</summary>
+    public const string PurchaseNotRecordedNotice = "The purchase did not go through:\nit could not be recorded on this computer.\nNo money was taken.";
 
     /// <summary>The price every product is offered at.</summary>
     public string PriceText { get; set; } = "US$0.99";
@@ -108,7 +112,14 @@ public sealed class LocalPurchaseService : IPurchaseService
     private void Confirm(Product product)
     {
         CloseDialog();
-        long n = _journal.RecordPaid(product.Definition.Id);
+        if (!_journal.TryRecordPaid(product.Definition.Id, out long n))
+        {
+            // Without its journal line a paid purchase could be lost to a crash: no money is taken.
+            PlatformNotice.Show(_runtime, PurchaseNotRecordedNotice);
+            IPurchaseListener? listener = _listener;
+            if (listener != null) PlatformEvents.For(_runtime).Post(() => listener.OnPurchaseFailed(product, PurchaseFailureReason.PaymentDeclined));
+            return;
+        }
         Paid?.Invoke(n);
         PlatformEvents.For(_runtime).Post(() => Deliver(n, product));
     }

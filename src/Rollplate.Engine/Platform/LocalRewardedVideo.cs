@@ -16,6 +16,7 @@ namespace Rollplate.Engine.Platform;
 public sealed class LocalRewardedVideo : IRewardedVideo, IInputModule
 {
     private readonly Runtime _runtime;
+    private readonly LocalAdvertising _service;
     private readonly string[] _countdownTexts;
     private State _state;
     private double _since;
@@ -28,9 +29,10 @@ public sealed class LocalRewardedVideo : IRewardedVideo, IInputModule
 
     private enum State { Empty, Loading, Loaded, Showing }
 
-    internal LocalRewardedVideo(Runtime runtime)
+    internal LocalRewardedVideo(Runtime runtime, LocalAdvertising service)
     {
         _runtime = runtime;
+        _service = service;
         PlatformEvents.For(runtime); // made now: never while the input modules are running
         _countdownTexts = new string[WatchSeconds + 1];
         TextLibrary texts = TextLibrary.For(runtime);
@@ -144,10 +146,10 @@ public sealed class LocalRewardedVideo : IRewardedVideo, IInputModule
         back.Color = new Color(0.04f, 0.06f, 0.14f, 0.96f);
         Image screen = UiFactory.Panel(back.Transform, "Screen", UiAnchor.Center, new Vector2(900f, 700f), new Vector2(0f, -80f));
         screen.Color = Color.FromHex("#4F7CFF");
-        Text title = UiFactory.Label(screen.Transform, "Title", TextLibrary.For(_runtime).Get("game.title"), 110f, UiAnchor.Top, new Vector2(860f, 160f), new Vector2(0f, 90f));
+        Text title = UiFactory.Label(screen.Transform, "Title", _service.Copy.TitleKey is string titleKey ? TextLibrary.For(_runtime).Get(titleKey) : "", 110f, UiAnchor.Top, new Vector2(860f, 160f), new Vector2(0f, 90f));
         title.Color = Color.White;
         title.Shadow = true;
-        Text pitch = UiFactory.Label(screen.Transform, "Pitch", TextLibrary.For(_runtime).Get("platform.video.pitch"), 58f, UiAnchor.Center, new Vector2(860f, 260f), new Vector2(0f, -20f));
+        Text pitch = UiFactory.Label(screen.Transform, "Pitch", _service.Copy.PitchKey is string pitchKey ? TextLibrary.For(_runtime).Get(pitchKey) : "", 58f, UiAnchor.Center, new Vector2(860f, 260f), new Vector2(0f, -20f));
         pitch.Color = Color.White;
         Image board = UiFactory.Picture(screen.Transform, "Board", null, UiAnchor.Bottom, new Vector2(800f, 40f), new Vector2(0f, -40f));
         board.Color = Color.FromHex("#C9A26B");

@@ -7,7 +7,7 @@ namespace Rollplate.Engine.Platform;
 /// <summary>
 /// The desktop's share sheet: the picture stays where it was saved, the text is written beside it (same
 /// name, ".txt") and copied to the clipboard where there is a window, and a short notice tells the player
-/// where both are.
+/// where both are. The text goes through the data folder's file rules, so it is written only inside that folder.
 /// </summary>
 public sealed class LocalShareService(Runtime runtime) : IShareService
 {
@@ -16,13 +16,21 @@ public sealed class LocalShareService(Runtime runtime) : IShareService
         ArgumentException.ThrowIfNullOrWhiteSpace(imagePath);
         ArgumentNullException.ThrowIfNull(text);
         string textPath = Path.ChangeExtension(imagePath, ".txt");
-        try
+        if (!runtime.Files.TryGetName(textPath, out string textName))
         {
-            File.WriteAllText(textPath, text);
+            // Nothing the game writes lands outside its data folder.
+            runtime.Log.Warning($"Share text not written: \"{textPath}\" is outside the data folder.");
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        else
         {
-            runtime.Log.Warning($"Share text {textPath} could not be written ({ex.Message}).");
+            try
+            {
+                runtime.Files.Replace(textName, System.Text.Encoding.UTF8.GetBytes(text));
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                runtime.Log.Warning($"Share text {textPath} could not be written ({LogText.Shorten(ex.Message)}).");
+            }
         }
         bool copied = Clipboard.TrySetText(text);
         string folder = Path.GetDirectoryName(imagePath) ?? imagePath;

@@ -229,10 +229,10 @@ public static class Meshes
         return b.ToMesh("Disc");
     }
 
-    // ---- helpers shared by the shape builders ----------------------------------------------
+    // ---- helpers shared by the shape builders (and by shapes made elsewhere) ----------------
 
     /// <summary>Quads between consecutive rows of a (columns x rows) vertex grid starting at <paramref name="start"/>.</summary>
-    internal static void Grid(MeshBuilder b, int start, int columns, int rows)
+    public static void Grid(MeshBuilder b, int start, int columns, int rows)
     {
         for (int j = 0; j + 1 < rows; j++)
         {

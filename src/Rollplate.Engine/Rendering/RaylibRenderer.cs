@@ -158,6 +158,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderModule, ICaptureRende
         if (!_frameOpen) return;
         LastFrameShowedPicture = LookForPicture && DrawCalls > 0 && !PictureIsFlat();
         if (_captures.Count > 0) TakeCaptures();
+        Input.ScreenshotKeyShield.BeforeEndDrawing();
         Raylib.EndDrawing();
         _frameOpen = false;
     }
@@ -277,6 +278,16 @@ public sealed unsafe partial class RaylibRenderer : IRenderModule, ICaptureRende
     {
         _in3D = true;
         Rlgl.DrawRenderBatchActive();
+        LoadCamera(view, proj);
+        Rlgl.EnableDepthTest();
+        // The left-handed picture turns raylib's winding around: outside faces arrive as GL back faces.
+        Rlgl.SetCullFace(CullFront);
+    }
+
+    /// <summary>Pushes <paramref name="proj"/> as the projection and loads <paramref name="view"/> as the model-view
+    /// matrix (rlgl takes them transposed); the caller pops the projection when its pass ends.</summary>
+    private static void LoadCamera(Matrix4x4 view, Matrix4x4 proj)
+    {
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PushMatrix();
         Rlgl.LoadIdentity();
@@ -284,9 +295,6 @@ public sealed unsafe partial class RaylibRenderer : IRenderModule, ICaptureRende
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
         Rlgl.MultMatrixf(Matrix4x4.Transpose(view));
-        Rlgl.EnableDepthTest();
-        // The left-handed picture turns raylib's winding around: outside faces arrive as GL back faces.
-        Rlgl.SetCullFace(CullFront);
     }
 
     private void End3D()
@@ -423,13 +431,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderModule, ICaptureRende
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableFramebuffer(_shadowFbo);
         Rlgl.Viewport(0, 0, ShadowMapSize, ShadowMapSize);
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PushMatrix();
-        Rlgl.LoadIdentity();
-        Rlgl.MultMatrixf(Matrix4x4.Transpose(proj));
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
-        Rlgl.MultMatrixf(Matrix4x4.Transpose(view));
+        LoadCamera(view, proj);
         Rlgl.ClearScreenBuffers();
         Rlgl.EnableDepthTest();
         Rlgl.DisableBackfaceCulling();
@@ -476,8 +478,9 @@ public sealed unsafe partial class RaylibRenderer : IRenderModule, ICaptureRende
         {
             try
             {
+                bool inDataFolder = _runtime.Files.TryGetName(req.Path, out string dataName);
                 string? dir = Path.GetDirectoryName(req.Path);
-                if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+                if (!inDataFolder && !string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
                 Image img;
                 if (req.Factor == 1)
                 {
@@ -498,7 +501,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderModule, ICaptureRende
                     Raylib.ImageFlipVertical(ref img);
                 }
                 Raylib.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8);
-                bool ok = Raylib.ExportImage(img, req.Path);
+                bool ok = inDataFolder ? WriteIntoDataFolder(img, dataName) : Raylib.ExportImage(img, req.Path);
                 int iw = img.Width, ih = img.Height;
                 Raylib.UnloadImage(img);
                 if (ok) req.Complete(iw, ih);
@@ -515,6 +518,26 @@ public sealed unsafe partial class RaylibRenderer : IRenderModule, ICaptureRende
             }
         }
         _capturing.Clear();
+    }
+
+    /// <summary>Encodes <paramref name="img"/> as PNG in memory and writes it through the data folder's file rules
+    /// (never through a link, replaced whole); raylib's own file writing would follow links.</summary>
+    private unsafe bool WriteIntoDataFolder(Image img, string name)
+    {
+        int size = 0;
+        byte* png;
+        fixed (byte* type = ".png\0"u8) png = Raylib.ExportImageToMemory(img, (sbyte*)type, &size);
+        if (png == null) return false;
+        try
+        {
+            if (size <= 0) return false;
+            _runtime.Files.Replace(name, new ReadOnlySpan<byte>(png, size));
+            return true;
+        }
+        finally
+        {
+            Raylib.MemFree(png);
+        }
     }
 
     private void SetFloat(int loc, float v) => Raylib.SetShaderValue(_lit, loc, v, ShaderUniformDataType.Float);
@@ -538,6 +561,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderModule, ICaptureRende
         _disposed = true;
         if (_frameOpen)
         {
+            Input.ScreenshotKeyShield.BeforeEndDrawing();
             Raylib.EndDrawing();
             _frameOpen = false;
         }

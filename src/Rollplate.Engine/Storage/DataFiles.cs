@@ -40,9 +40,14 @@ public sealed partial class DataFiles
     /// <summary>Where set-aside entries are reported; a host may switch it to the runtime's log.</summary>
     public EngineLog Log { get; set; }
 
-    /// <summary>Test hook: called with a name before it is opened for reading; an exception it returns is thrown
-    /// as if the open failed (tests running as root cannot make an unreadable file).</summary>
-    internal Func<string, Exception?>? ReadFault { get; set; }
+    /// <summary>Test hook for <see cref="TryReadAll"/>: once a file passed the checks it is read from the stream this
+    /// returns for its full path instead (tests meet a file the game may not read, which a test running as root
+    /// cannot make, or one that never ends).</summary>
+    internal Func<string, Stream>? ReadHook { get; set; }
+
+    /// <summary>Test hook: called with a name before it is opened for writing; an exception it returns is thrown
+    /// as the disk would throw it (a full disk, say).</summary>
+    internal Func<string, Exception?>? WriteFault { get; set; }
 
     /// <summary>The full path of <paramref name="name"/>, for messages and for handing to the player.</summary>
     public string FullPath(string name) => Path.Combine(Folder, Path.Combine(Split(name)));
@@ -73,8 +78,21 @@ public sealed partial class DataFiles
         ArgumentOutOfRangeException.ThrowIfNegative(maxBytes);
         bytes = [];
         length = 0;
-        FileStream? stream = OpenRead(name, long.MaxValue, out DataReadStatus status, out problem, setAside);
+        Stream? stream = OpenRead(name, long.MaxValue, out DataReadStatus status, out problem, setAside);
         if (stream == null) return status;
+        try
+        {
+            if (ReadHook != null)
+            {
+                stream.Dispose();
+                stream = ReadHook(FullPath(name));
+            }
+        }
+        catch (UnauthorizedAccessException ex)
+        {
+            problem = "no permission to read it: " + LogText.Shorten(ex.Message);
+            return DataReadStatus.Unreadable;
+        }
         using (stream)
         {
             try
@@ -108,7 +126,6 @@ public sealed partial class DataFiles
         string[] parts = Split(name);
         try
         {
-            if (ReadFault?.Invoke(name) is Exception fault) throw fault;
             FileStream? stream = Posix.Available
                 ? PosixOpenRead(parts, setAside, out status, out problem)
                 : ManagedOpenRead(parts, setAside, out status, out problem);
@@ -142,17 +159,24 @@ public sealed partial class DataFiles
 
     /// <summary>Opens <paramref name="name"/> to add to its end (made when missing, with its folders). The
     /// caller writes and disposes it.</summary>
-    public FileStream OpenAppend(string name) =>
-        Posix.Available ? PosixOpenWrite(Split(name), Posix.Append) : ManagedOpenWrite(Split(name), FileMode.Append);
+    public FileStream OpenAppend(string name)
+    {
+        string[] parts = Split(name);
+        ThrowWriteFault(name);
+        return Posix.Available ? PosixOpenWrite(parts, Posix.Append) : ManagedOpenWrite(parts, FileMode.Append);
+    }
 
     /// <summary>Writes <paramref name="head"/> then <paramref name="body"/> as the whole of <paramref name="name"/>
-    /// and forces it to disk. Not atomic by itself: write a temporary name and <see cref="Rename"/> it.</summary>
-    public void WriteDurably(string name, ReadOnlySpan<byte> head, ReadOnlySpan<byte> body)
+    /// (made when missing, with its folders), forced to disk unless <paramref name="forceToDisk"/> is false (for
+    /// files that are only a cache). Not atomic by itself: write a temporary name and <see cref="Rename"/> it.</summary>
+    public void Write(string name, ReadOnlySpan<byte> head, ReadOnlySpan<byte> body, bool forceToDisk = true)
     {
-        using FileStream f = Posix.Available ? PosixOpenWrite(Split(name), Posix.Truncate) : ManagedOpenWrite(Split(name), FileMode.Create);
+        string[] parts = Split(name);
+        ThrowWriteFault(name);
+        using FileStream f = Posix.Available ? PosixOpenWrite(parts, Posix.Truncate) : ManagedOpenWrite(parts, FileMode.Create);
         f.Write(head);
         f.Write(body);
-        f.Flush(flushToDisk: true);
+        f.Flush(flushToDisk: forceToDisk);
     }
 
     /// <summary>Replaces <paramref name="name"/> with <paramref name="content"/> so that a kill at any moment
@@ -165,7 +189,7 @@ public sealed partial class DataFiles
         string temp = name + ".tmp";
         try
         {
-            WriteDurably(temp, head, body);
+            Write(temp, head, body);
             Rename(temp, name);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
@@ -269,6 +293,11 @@ public sealed partial class DataFiles
 
     /// <summary>Makes renames in folder <paramref name="name"/> ("" for the data folder) durable; best effort.</summary>
     public void SyncFolder(string name = "") => DirectorySync.TrySync(name.Length == 0 ? Folder : FullPath(name));
+
+    private void ThrowWriteFault(string name)
+    {
+        if (WriteFault?.Invoke(name) is Exception fault) throw fault;
+    }
 
     private static string ParentOf(string name)
     {

@@ -32,7 +32,8 @@ public sealed class FileSettingsStore : MemorySettingsStore
     private bool _unsaved;
     private bool _saveFailing;
     private bool _saveBlocked;
-    private readonly Func<string, Stream> _openForRead;
+    private readonly DataFiles _files;
+    private readonly string _mainName, _backupName, _tempName;
     private readonly List<string> _skippedKeys = new();
 
     /// <summary>Opens (loads) the settings of <paramref name="folder"/>; the folder need not exist yet.</summary>
@@ -48,15 +49,17 @@ public sealed class FileSettingsStore : MemorySettingsStore
     /// (tests use it to meet a file the game may not read, which a test running as root cannot make).</summary>
     internal FileSettingsStore(string folder, EngineLog? log, string fileName, Func<string, Stream>? openForRead)
     {
-        _openForRead = openForRead ?? OpenForRead;
         ArgumentException.ThrowIfNullOrEmpty(folder);
         ArgumentException.ThrowIfNullOrEmpty(fileName);
         if (Path.GetFileName(fileName) != fileName) throw new ArgumentException("A plain file name is expected.", nameof(fileName));
-        Folder = Path.GetFullPath(folder);
-        FilePath = Path.Combine(Folder, fileName);
-        BackupPath = FilePath + ".bak";
-        TempPath = FilePath + ".tmp";
-        Log = log ?? new EngineLog();
+        _files = new DataFiles(folder, log ?? new EngineLog()) { ReadHook = openForRead };
+        Folder = _files.Folder;
+        _mainName = fileName;
+        _backupName = fileName + ".bak";
+        _tempName = fileName + ".tmp";
+        FilePath = _files.FullPath(_mainName);
+        BackupPath = _files.FullPath(_backupName);
+        TempPath = _files.FullPath(_tempName);
         Load();
     }
 
@@ -73,7 +76,11 @@ public sealed class FileSettingsStore : MemorySettingsStore
     public string TempPath { get; }
 
     /// <summary>Where problems are reported; a host may switch it to the runtime's log once that exists.</summary>
-    public EngineLog Log { get; set; }
+    public EngineLog Log
+    {
+        get => _files.Log;
+        set => _files.Log = value ?? throw new ArgumentNullException(nameof(value));
+    }
 
     /// <summary>Where the values came from when the store opened.</summary>
     public SettingsOrigin Origin { get; private set; }
@@ -105,7 +112,7 @@ public sealed class FileSettingsStore : MemorySettingsStore
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or System.Security.SecurityException)
         {
             _unsaved = true;
-            TryDelete(TempPath);
+            _files.TryDelete(_tempName);
             if (!_saveFailing)
             {
                 _saveFailing = true;
@@ -119,26 +126,26 @@ public sealed class FileSettingsStore : MemorySettingsStore
         SettingsFileFormat.WriteBody(Values, _body, _keyScratch);
         ReadOnlySpan<byte> body = _body.WrittenSpan;
         byte[] header = SettingsFileFormat.Header(body);
-        Directory.CreateDirectory(Folder);
-        using (var fs = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0))
-        {
-            fs.Write(header);
-            fs.Write(body);
-            fs.Flush(flushToDisk: true);
-        }
+        // Whatever odd entry stands at one of the three names (a folder, a link, a FIFO) is moved aside by
+        // the file API with one line, so it never blocks a save.
+        _files.Write(_tempName, header, body);
         // Keep the current file as the previous copy, unless it is a file we could not read or move
         // aside (it must never replace a sound previous copy).
-        if (_mainIsOurs && File.Exists(FilePath)) File.Move(FilePath, BackupPath, overwrite: true);
-        File.Move(TempPath, FilePath, overwrite: true);
+        if (_mainIsOurs && _files.KindOf(_mainName) == EntryKind.Regular) _files.Rename(_mainName, _backupName);
+        _files.Rename(_tempName, _mainName);
         _mainIsOurs = true;
-        DirectorySync.TrySync(Folder);
+        _files.SyncFolder();
     }
 
     private void Load()
     {
         if (TryRecoverCompletedSave()) return;
-        TryDelete(TempPath); // a save cut short before it was whole; the files it would have replaced are still whole
-        ReadResult main = TryReadInto(FilePath, out string mainProblem);
+        // A save cut short before it was whole; the files it would have replaced are still whole. Anything
+        // else under the temporary name is set aside, so it cannot block the next save.
+        EntryKind temp = _files.KindOf(_tempName);
+        if (temp == EntryKind.Regular) _files.TryDelete(_tempName);
+        else if (temp != EntryKind.None) _files.SetAside(_tempName, "is not a regular file, where saves write their new copy");
+        ReadResult main = TryReadInto(_mainName, out string mainProblem);
         if (main == ReadResult.Ok)
         {
             _mainIsOurs = true;
@@ -154,10 +161,10 @@ public sealed class FileSettingsStore : MemorySettingsStore
             Log.Error($"Settings file \"{FilePath}\" is unreadable ({mainProblem}); it is left as it is and this run's changes are not saved. Give the game read and write access to it and start again.");
             return;
         }
-        string? mainMovedTo = main == ReadResult.Damaged ? MoveAside(FilePath) : null;
+        string? mainMovedTo = main == ReadResult.Damaged ? _files.MoveAside(_mainName) : null;
         _mainIsOurs = main == ReadResult.Missing || mainMovedTo != null;
 
-        ReadResult backup = TryReadInto(BackupPath, out string backupProblem);
+        ReadResult backup = TryReadInto(_backupName, out string backupProblem);
         if (backup == ReadResult.Ok)
         {
             Origin = SettingsOrigin.PreviousCopy;
@@ -167,7 +174,7 @@ public sealed class FileSettingsStore : MemorySettingsStore
                 : $"Settings file \"{FilePath}\" is damaged ({mainProblem}); {Aside(mainMovedTo)}; loaded the previous copy \"{BackupPath}\".");
             return;
         }
-        string? backupMovedTo = backup == ReadResult.Damaged ? MoveAside(BackupPath) : null;
+        string? backupMovedTo = backup == ReadResult.Damaged ? _files.MoveAside(_backupName) : null;
         if (main == ReadResult.Missing && backup == ReadResult.Missing)
         {
             Origin = SettingsOrigin.Fresh;
@@ -192,14 +199,14 @@ public sealed class FileSettingsStore : MemorySettingsStore
     /// </summary>
     private bool TryRecoverCompletedSave()
     {
-        if (TryReadInto(TempPath, out _) != ReadResult.Ok) return false;
+        if (_files.KindOf(_tempName) != EntryKind.Regular || TryReadInto(_tempName, out _) != ReadResult.Ok) return false;
         Origin = SettingsOrigin.CompletedSave;
         try
         {
-            if (File.Exists(FilePath)) File.Move(FilePath, BackupPath, overwrite: true);
-            File.Move(TempPath, FilePath, overwrite: true);
+            if (_files.KindOf(_mainName) == EntryKind.Regular) _files.Rename(_mainName, _backupName);
+            _files.Rename(_tempName, _mainName);
             _mainIsOurs = true;
-            DirectorySync.TrySync(Folder);
+            _files.SyncFolder();
             Log.Warning($"Settings: the last save was cut short after it was written; recovered it from \"{TempPath}\".");
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
@@ -218,97 +225,28 @@ public sealed class FileSettingsStore : MemorySettingsStore
         Unreadable,
     }
 
-    private ReadResult TryReadInto(string path, out string problem)
+    private ReadResult TryReadInto(string name, out string problem)
     {
-        byte[] bytes;
-        int length;
-        try
+        DataReadStatus read = _files.TryReadAll(name, SettingsFileFormat.MaxFileBytes, out byte[] bytes, out int length, out problem, setAside: false);
+        switch (read)
         {
-            // Path.Exists also sees a directory; a dangling link has a link target but no file behind it.
-            if (!Path.Exists(path) && new FileInfo(path).LinkTarget == null)
-            {
-                problem = "missing";
+            case DataReadStatus.Ok:
+                break;
+            case DataReadStatus.Missing:
                 return ReadResult.Missing;
-            }
-            if (!FileKind.IsRegularFile(path))
-            {
-                problem = "it is not a regular file";
+            case DataReadStatus.Unreadable:
+                return ReadResult.Unreadable;
+            case DataReadStatus.TooLong:
+                problem += ", too long for a settings file";
                 return ReadResult.Damaged;
-            }
-            // The reported length is not trusted (the file may be changing): read at most one byte past the limit.
-            using Stream fs = _openForRead(path);
-            bytes = new byte[(int)Math.Min(new FileInfo(path).Length + 1, SettingsFileFormat.MaxFileBytes + 1L)];
-            length = ReadUpTo(fs, ref bytes, SettingsFileFormat.MaxFileBytes + 1);
-        }
-        catch (Exception ex) when (ex is FileNotFoundException or DirectoryNotFoundException)
-        {
-            problem = "missing";
-            return ReadResult.Missing;
-        }
-        catch (UnauthorizedAccessException ex)
-        {
-            problem = "no permission to read it: " + LogText.Shorten(ex.Message);
-            return ReadResult.Unreadable;
-        }
-        catch (IOException ex)
-        {
-            problem = "it cannot be read: " + LogText.Shorten(ex.Message);
-            return ReadResult.Damaged;
-        }
-        if (length > SettingsFileFormat.MaxFileBytes)
-        {
-            problem = $"it is longer than {SettingsFileFormat.MaxFileBytes} bytes, too long for a settings file";
-            return ReadResult.Damaged;
+            default:
+                return ReadResult.Damaged;
         }
         _skippedKeys.Clear();
         if (!SettingsFileFormat.TryRead(bytes.AsSpan(0, length), Values, out problem, _skippedKeys)) return ReadResult.Damaged;
-        foreach (string skipped in _skippedKeys) Log.Warning($"Settings file \"{path}\": {skipped}; that key is left out.");
+        foreach (string skipped in _skippedKeys) Log.Warning($"Settings file \"{_files.FullPath(name)}\": {skipped}; that key is left out.");
         return ReadResult.Ok;
     }
 
-    private static FileStream OpenForRead(string path) => new(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 0);
-
-    /// <summary>Reads until the end of <paramref name="stream"/> or <paramref name="limit"/> bytes, growing the buffer as needed.</summary>
-    private static int ReadUpTo(Stream stream, ref byte[] buffer, int limit)
-    {
-        int total = 0;
-        while (total < limit)
-        {
-            if (total == buffer.Length) Array.Resize(ref buffer, (int)Math.Min((long)buffer.Length * 2 + 4096, limit));
-            int n = stream.Read(buffer, total, Math.Min(buffer.Length, limit) - total);
-            if (n <= 0) break;
-            total += n;
-        }
-        return total;
-    }
-
-    /// <summary>Renames a damaged file to "name.damaged" (replacing an older one); null when that failed.</summary>
-    private static string? MoveAside(string path)
-    {
-        string target = path + ".damaged";
-        try
-        {
-            if (Directory.Exists(path) && new DirectoryInfo(path).LinkTarget == null) Directory.Move(path, target);
-            else File.Move(path, target, overwrite: true);
-            return target;
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            return null;
-        }
-    }
-
     private static string Aside(string? movedTo) => movedTo != null ? $"moved it to \"{movedTo}\"" : "it could not be moved aside";
-
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            // Left behind; the next save overwrites it.
-        }
-    }
 }

@@ -3,6 +3,7 @@ using System.Security.Cryptography;
 using System.Text;
 using Rollplate.Engine.Core;
 using Rollplate.Engine.Rendering;
+using Rollplate.Engine.Storage;
 
 namespace Rollplate.Game.Art;
 
@@ -11,7 +12,9 @@ namespace Rollplate.Game.Art;
 /// and the filtering flags in front), so later
 /// runs read them back when first shown instead of painting them at every start. VERSION is a hash of the
 /// game build that painted them, so a new build paints afresh and old versions are removed. A damaged or
-/// unreadable entry is painted again and rewritten. Runs with a temporary data folder keep no cache.
+/// unreadable entry is painted again and rewritten. Runs with a temporary data folder keep no cache. Every
+/// entry is read and written through the data folder's file rules (a link or FIFO in the cache is set aside,
+/// never followed or waited on).
 /// </summary>
 internal sealed class BakedPictureCache
 {
@@ -23,27 +26,34 @@ internal sealed class BakedPictureCache
     private const long MaxEntryBytes = HeadLength + 8192L * 8192 * 4 + (1 << 20);
     private static readonly object Gate = new();
     private static readonly Dictionary<string, BakedPictureCache> Opened = new(StringComparer.Ordinal);
+    private const string RootName = "art-cache";
 
-    private readonly string _folder;
+    private readonly DataFiles _files;
+    private readonly string _folder; // the version's folder, as a data-folder name
 
-    private BakedPictureCache(string folder) => _folder = folder;
+    private BakedPictureCache(DataFiles files, string folder)
+    {
+        _files = files;
+        _folder = folder;
+    }
 
     /// <summary>The cache in <paramref name="runtime"/>'s data folder, or null when that folder is temporary or cannot be used.</summary>
     public static BakedPictureCache? For(Runtime runtime)
     {
         if (runtime.DataFolderIsTemporary) return null;
-        string root = Path.Combine(runtime.DataFolder, "art-cache");
+        DataFiles files = runtime.Files;
+        string root = files.FullPath(RootName);
         lock (Gate)
         {
             if (Opened.TryGetValue(root, out BakedPictureCache? open)) return open;
             string version = Version();
-            string folder = Path.Combine(root, version);
+            string folder = RootName + "/" + version;
             try
             {
-                Directory.CreateDirectory(folder);
-                foreach (string old in Directory.GetDirectories(root))
+                files.CreateFolder(folder);
+                foreach (string old in files.FolderNames(RootName))
                 {
-                    if (!string.Equals(Path.GetFileName(old), version, StringComparison.Ordinal)) Directory.Delete(old, recursive: true);
+                    if (!string.Equals(old, version, StringComparison.Ordinal)) files.DeleteFolder(RootName + "/" + old);
                 }
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
@@ -51,14 +61,14 @@ internal sealed class BakedPictureCache
                 runtime.Log.Warning($"Picture cache in {root} cannot be used ({ex.Message}); pictures are painted at every start.");
                 return null;
             }
-            var cache = new BakedPictureCache(folder);
+            var cache = new BakedPictureCache(files, folder);
             Opened[root] = cache;
             return cache;
         }
     }
 
     /// <summary>Whether an entry for <paramref name="name"/> is there (it may still turn out damaged).</summary>
-    public bool Has(string name) => File.Exists(PathOf(name));
+    public bool Has(string name) => _files.KindOf(NameOf(name)) == EntryKind.Regular;
 
     /// <summary>The size and flags of the entry for <paramref name="name"/>, read from its head only; false when it is missing or plainly damaged.</summary>
     public bool TryReadHead(string name, out int width, out int height, out bool smooth, out bool repeat)
@@ -67,7 +77,8 @@ internal sealed class BakedPictureCache
         smooth = repeat = false;
         try
         {
-            using FileStream f = File.OpenRead(PathOf(name));
+            using FileStream? f = _files.OpenRead(NameOf(name), MaxEntryBytes, out _, out _);
+            if (f == null) return false;
             Span<byte> head = stackalloc byte[HeadLength];
             if (f.ReadAtLeast(head, HeadLength, throwOnEndOfStream: false) < HeadLength || !head[..4].SequenceEqual(Magic)) return false;
             width = BitConverter.ToInt32(head[4..]);
@@ -92,14 +103,15 @@ internal sealed class BakedPictureCache
         byte[]? file = null;
         try
         {
-            using Microsoft.Win32.SafeHandles.SafeFileHandle handle = File.OpenHandle(PathOf(name));
-            long size = RandomAccess.GetLength(handle);
-            if (size < HeadLength || size > MaxEntryBytes) return Damaged(into);
+            using FileStream? f = _files.OpenRead(NameOf(name), MaxEntryBytes, out _, out _);
+            if (f == null) return Damaged(into);
+            long size = f.Length;
+            if (size < HeadLength) return Damaged(into);
             file = System.Buffers.ArrayPool<byte>.Shared.Rent((int)size);
             int total = 0;
             while (total < size)
             {
-                int n = RandomAccess.Read(handle, file.AsSpan(total, (int)size - total), total);
+                int n = f.Read(file.AsSpan(total, (int)size - total));
                 if (n == 0) return Damaged(into);
                 total += n;
             }
@@ -133,33 +145,26 @@ internal sealed class BakedPictureCache
     /// <summary>Writes <paramref name="from"/>'s pixels as the entry for <paramref name="name"/> (a new file renamed over the old); a failure only costs the cache.</summary>
     public void Write(string name, Texture from)
     {
-        string path = PathOf(name), temp = path + "." + Environment.ProcessId + ".tmp";
+        // Painting runs on several workers: each writes its own temporary name, then renames it into place.
+        string entry = NameOf(name), temp = entry + "." + Environment.CurrentManagedThreadId.ToString(System.Globalization.CultureInfo.InvariantCulture) + ".tmp";
         try
         {
             using var payload = new MemoryStream();
             using (var z = new DeflateStream(payload, CompressionLevel.Fastest, leaveOpen: true)) z.Write(from.Pixels);
             byte[] data = payload.ToArray();
-            using (FileStream f = File.Create(temp))
-            {
-                f.Write(Magic);
-                f.Write(BitConverter.GetBytes(from.Width));
-                f.Write(BitConverter.GetBytes(from.Height));
-                f.Write(BitConverter.GetBytes((from.Smooth ? SmoothFlag : 0) | (from.Repeat ? RepeatFlag : 0)));
-                f.Write(SHA256.HashData(data));
-                f.Write(BitConverter.GetBytes(data.Length));
-                f.Write(data);
-            }
-            File.Move(temp, path, overwrite: true);
+            byte[] head = new byte[HeadLength];
+            Magic.CopyTo(head, 0);
+            BitConverter.TryWriteBytes(head.AsSpan(4), from.Width);
+            BitConverter.TryWriteBytes(head.AsSpan(8), from.Height);
+            BitConverter.TryWriteBytes(head.AsSpan(12), (from.Smooth ? SmoothFlag : 0) | (from.Repeat ? RepeatFlag : 0));
+            SHA256.HashData(data, head.AsSpan(16, 32));
+            BitConverter.TryWriteBytes(head.AsSpan(48), data.Length);
+            _files.Write(temp, head, data, forceToDisk: false); // a cache: a torn entry fails its hash and is painted again
+            _files.Rename(temp, entry);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            try
-            {
-                File.Delete(temp);
-            }
-            catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException)
-            {
-            }
+            _files.TryDelete(temp);
         }
     }
 
@@ -169,11 +174,11 @@ internal sealed class BakedPictureCache
         return false;
     }
 
-    private string PathOf(string name)
+    private string NameOf(string name)
     {
-        var b = new StringBuilder(name.Length);
+        var b = new StringBuilder(_folder.Length + name.Length + 5).Append(_folder).Append('/');
         foreach (char c in name) b.Append(char.IsAsciiLetterOrDigit(c) ? char.ToLowerInvariant(c) : '-');
-        return Path.Combine(_folder, b + ".art");
+        return b.Append(".art").ToString();
     }
 
     /// <summary>A short hash of the build that paints the pictures.</summary>

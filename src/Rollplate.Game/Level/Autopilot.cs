@@ -53,6 +53,8 @@ public sealed partial class Autopilot : IInputModule
     private readonly List<AutopilotRoute> _routes = new();
     private readonly HashSet<AutopilotWait> _doneWaits = new();
     private AutopilotWait? _riding;
+    private bool _holding;      // this frame's way ends at a hold (waiting for a mover)
+    private float _switchTime;  // clock at the last plate switch
     private AutopilotWait? _launching;
     private readonly List<AutopilotRoute> _plateRoutes = new();
     private Vector3 _moverLast;
@@ -68,6 +70,10 @@ public sealed partial class Autopilot : IInputModule
     /// <summary>Plate (1-based) from which the player steers instead (0: never): for trying one plate by hand
     /// without playing the ones before it.</summary>
     public int HandOverAtPlate { get; set; }
+
+    /// <summary>Seconds after each plate switch during which the autopilot keeps its hands off, as a player who looks
+    /// at the new plate first (0, the default: it steers at once).</summary>
+    public float LookSecondsAtSwitch { get; set; }
 
     /// <summary>Whether the autopilot has handed the level to the player (for good: it steers no more).</summary>
     public bool HandedOver { get; private set; }
@@ -135,6 +141,13 @@ public sealed partial class Autopilot : IInputModule
             _landed = false;
             LetGoOfTheLauncher();
             ForgetHeld();
+            _switchTime = _runtime.Time.Time;
+        }
+        if (plate > 0 && _runtime.Time.Time - _switchTime < LookSecondsAtSwitch)
+        {
+            _progressTime = _runtime.Time.Time;
+            Steer(c, Vector2.Zero, hold: true);
+            return;
         }
 
         Transform board = c.plates[plate].Transform;
@@ -182,6 +195,7 @@ public sealed partial class Autopilot : IInputModule
     private bool Wait(List<Vector2> route, Vector2 p, Vector2 v, Transform board, Transform ball, out Vector2 rideVelocity)
     {
         rideVelocity = Vector2.Zero;
+        _holding = false;
         if (_plateRoute == null) return false;
         foreach (AutopilotWait w in _plateRoute.waits)
         {
@@ -239,6 +253,7 @@ public sealed partial class Autopilot : IInputModule
             }
             // Not yet: this waypoint is the end of the way for now.
             route.RemoveRange(w.waypoint + 1, route.Count - w.waypoint - 1);
+            _holding = !w.ride;
             return false;
         }
         return false;
@@ -454,7 +469,9 @@ public sealed partial class Autopilot : IInputModule
             Vector2 next = route[_waypoint + 2] - s1;
             if (next.LengthSquared() > 1e-6f) target = s1 + Vector2.Normalize(next) * (Lookahead - (len - along));
         }
-        float speed = last ? MathF.Min(cruise, 0.4f + 0.9f * Vector2.Distance(p, s1)) : cruise;
+        // Slowing for the end of the way; more gently for a hold, which often has a drop just beyond it.
+        float d = Vector2.Distance(p, s1);
+        float speed = !last ? cruise : _holding ? MathF.Min(cruise, 0.2f + 0.5f * d) : MathF.Min(cruise, 0.4f + 0.9f * d);
         Vector2 toTarget = target - p;
         Vector2 want = toTarget.LengthSquared() > 1e-6f ? Vector2.Normalize(toTarget) * speed : Vector2.Zero;
         // Pull back onto the line as well as along it.

@@ -130,7 +130,7 @@ public sealed partial class GameController : Behaviour
         camOffset = CamFirstPlatePosition - firstPlate;
         camOffsetAtLastPlate = CamLastPlatePosition - firstPlate;
 
-        useJoystick = PlayerPrefManager.GetControl() != "Phone";
+        useJoystick = PlayerPrefManager.GetControl() == PlayerPrefKeys.JoystickControl;
         ShowControlMode();
         JoystickCanvas.Enabled = false;
         controlButton.SceneObject.SetActive(false);

@@ -7,8 +7,8 @@ using Rollplate.Game.State;
 namespace Rollplate.Game.Loading;
 
 /// <summary>
-/// The loading page's controller. Before the first frame, on every launch: level 1 unlocked, the system
-/// language stored (and reported), the coin price of every level written, the title localised, the
+/// The loading page's controller. Before the first frame, on every launch: the launch's stored state made
+/// sure of (<see cref="LaunchPreparation"/>), the system language stored (and reported), the title localised, the
 /// advertising service started and any purchase notice left from an earlier run cleared. At the end of
 /// the intro it loads "MainMenu".
 /// </summary>
@@ -24,11 +24,11 @@ public sealed class LoadingPageManager : Behaviour
 
     protected override void OnStart()
     {
-        PlayerPrefManager.UnlockedLevel(SceneNames.Level(1));
+        // Also done at the start of every run, for a run that starts in another scene.
+        LaunchPreparation.Run();
         PlayerPrefManager.ApplyStoredSound(Runtime);
         PlayerPrefManager.CheckLanguage();
         GameAnalytics.CustomEvent(PlayerPrefManager.GetLanguage());
-        PlayerPrefManager.DefineRequiredCoinForLevelUp();
         Localise();
         GameAdverts.Initialize(Runtime);
         PlayerPrefManager.SetFlySuccessfulImage(false);

@@ -9,7 +9,8 @@ namespace Rollplate.Game.LuckyDraw;
 /// <summary>
 /// The ballot machine's draw, a chain of delayed calls: the drum spins for 5 s with the bouncers on, stops, the
 /// central cylinder sinks for 1.5 s, the pillar rises for 2 s carrying one ball into the catch volume, and the
-/// result is shown; a ball other than the one in use becomes the player's look and 2 s later costs 5 coins.
+/// result is shown; a ball other than the one in use becomes the player's look for 5 coins (stored at once,
+/// shown on the balance 2 s later).
 /// No ball, or the look in use, is drawn again at no cost — up to <see cref="MaxTriesPerDraw"/> tries, after
 /// which the draw ends with the "no new look" notice and nothing charged, so a draw always ends.
 /// </summary>
@@ -110,7 +111,7 @@ public sealed partial class GameManager
         drawBallotLight.SetActive(true);
     }
 
-    /// <summary>The result: a new look is the player's from now on and costs 5 coins 2 s later; no ball or the
+    /// <summary>The result: a new look is the player's from now on for 5 coins (the balance shows it 2 s later); no ball or the
     /// look in use is drawn again at no cost, until the draw gives up.</summary>
     public void PrintDrawnBallResult()
     {
@@ -126,9 +127,12 @@ public sealed partial class GameManager
         }
         drawBallotButtonCoinMinus.SceneObject.SetActive(true);
         CoinM5AfterDrawing.SetActive(true);
+        // The look and its price are stored together, in this frame's one save: a game closed before the
+        // balance is shown has neither a free look nor a charge without one.
         PlayerPrefManager.SetBallUsed(drawnBallName);
+        PlayerPrefManager.AddCoin(-BallotPrice);
         EndDraw();
-        StartRoutine(DeductCoin(-BallotPrice));
+        StartRoutine(ShowPriceTaken());
         GameAnalytics.CustomEvent(AnalyticsEvents.PickNewBall);
     }
 

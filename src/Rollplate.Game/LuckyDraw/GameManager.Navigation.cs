@@ -58,21 +58,21 @@ public sealed partial class GameManager
         SetButtonsInteractable(true);
     }
 
-    /// <summary>The wheel's payout: 2 s later <paramref name="num"/> coins are added and shown.</summary>
+    /// <summary>The wheel's payout: 2 s later <paramref name="num"/> coins are added and shown, and the taken spin closed.</summary>
     public IEnumerator AddCoin(int num)
     {
         yield return Wait.Seconds(CoinRoutineDelay);
-        PlayerPrefManager.AddCoin(num);
+        PendingSpin.Pay(num);
         ShowCurrentCoinNum(PlayerPrefManager.GetCoinNum());
         CoinM5AfterDrawing.SetActive(false);
     }
 
-    /// <summary>The draw's price: 2 s later the buttons come back and <paramref name="num"/> (negative) is added.</summary>
-    public IEnumerator DeductCoin(int num)
+    /// <summary>After a paid draw: 2 s later the buttons come back and the balance shows the price taken
+    /// (stored with the new look when it was drawn).</summary>
+    public IEnumerator ShowPriceTaken()
     {
         yield return Wait.Seconds(CoinRoutineDelay);
         SetButtonsInteractable(true);
-        PlayerPrefManager.AddCoin(num);
         ShowCurrentCoinNum(PlayerPrefManager.GetCoinNum());
         CoinM5AfterDrawing.SetActive(false);
     }

@@ -15,7 +15,8 @@ public sealed partial class GameManager
 
     private RewardedVideoLink? _videoLink;
 
-    /// <summary>The daily gift: today's gift is marked taken, then lucky-wheel mode.</summary>
+    /// <summary>The daily gift: today's gift is marked taken, then lucky-wheel mode (which stores the spin as taken,
+    /// in the same save).</summary>
     public void PressFreeCoinButtonDaily()
     {
         PlayerPrefManager.SetDailyFreeCoinGot();

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Rollplate.Engine.Physics;
 using Rollplate.Engine.Rendering;
+using Rollplate.Game.State;
 
 namespace Rollplate.Game.LuckyDraw;
 
@@ -76,6 +77,43 @@ public sealed partial class GameManager
         StartRoutine(AddCoin(currentMark));
     }
 
+    /// <summary>
+    /// The spin the wheel mode offers counts as taken from the moment it opens: stored with the mark under the
+    /// needle now (what a wheel never spun shows), then with the mark it stops on, and closed by the payout. A game
+    /// closed on the way pays the last of these at its next start.
+    /// </summary>
+    private void TakeSpin()
+    {
+        int mark = MarkUnderNeedle();
+        if (!PendingSpin.Amounts.Contains(mark))
+        {
+            Runtime.Log.Warning($"The lucky wheel has no sector under its needle; until it stops, its spin counts as {PendingSpin.Amounts[0]} coins.");
+            mark = PendingSpin.Amounts[0];
+        }
+        PendingSpin.Take(mark);
+    }
+
+    /// <summary>The mark of the sector detector nearest the needle (the needle's tag), or 0 when there is none.</summary>
+    private int MarkUnderNeedle()
+    {
+        _needles.Clear();
+        Runtime.Scenes.ActiveScene.FindWithTag(LuckyWheelMarkDetector.NeedleTag, _needles);
+        if (_needles.Count == 0) return 0;
+        Vector3 needle = _needles[0].Transform.Position;
+        int mark = 0;
+        float best = float.MaxValue;
+        foreach (LuckyWheelMarkDetector d in luckyWheel.GetComponentsInChildren<LuckyWheelMarkDetector>(includeInactive: true))
+        {
+            float distance = Vector3.DistanceSquared(d.Transform.Position, needle);
+            if (distance >= best) continue;
+            best = distance;
+            mark = d.MarkToDetected;
+        }
+        return mark;
+    }
+
+    private readonly List<Engine.Core.SceneObject> _needles = new();
+
     public void ActivateBackBotton()
     {
         backButton.SceneObject.SetActive(true);
@@ -105,6 +143,8 @@ public sealed partial class GameManager
         {
             wheel.AngularVelocity = Vector3.Zero;
             showResult = false;
+            // Now the result is known: a game closed before the payout pays this one.
+            if (PendingSpin.IsWaiting && PendingSpin.Amounts.Contains(currentMark)) PendingSpin.Take(currentMark);
             CallLater(nameof(GetMark), ResultDelay);
             centralMarkCircleLight.SetActive(true);
             luckyWheelBaseLight.SetActive(true);

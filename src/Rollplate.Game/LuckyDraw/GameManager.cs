@@ -159,6 +159,7 @@ public sealed partial class GameManager : Behaviour
         if (content == "luckyDraw")
         {
             ShowMode(ballot: false);
+            TakeSpin();
             drawWheelButton.SceneObject.SetActive(true);
             drawWheelButton.Interactable = true;
             backButton.SceneObject.SetActive(false);

@@ -59,7 +59,8 @@ public sealed partial class MainMenuManager
         freeCoinButtonDaily.SceneObject.SetActive(!taken);
     }
 
-    /// <summary>The daily free-spin button: today's spin counts as taken from the moment the wheel opens.</summary>
+    /// <summary>The daily free-spin button: today's spin counts as taken from the moment the wheel opens, and its
+    /// result is drawn and stored with it, so a game closed before the spin pays it at the next start.</summary>
     public void GoToLuckyDrawFreeCoinDaily()
     {
         if (IsModalOpen) return;
@@ -67,7 +68,7 @@ public sealed partial class MainMenuManager
         OpenWheelPanel();
     }
 
-    /// <summary>Opens the wheel for the spin a watched video earned.</summary>
+    /// <summary>Opens the wheel for the spin a watched video earned (its result stored at once, as for the daily spin).</summary>
     public void GoToLucyDrawAfterWatchVideo() => OpenWheelPanel();
 
     /// <summary>The wheel's spin button: the lights flash for 3 s, then the result.</summary>
@@ -80,13 +81,15 @@ public sealed partial class MainMenuManager
         CallLater(nameof(StopFlashingWheel), FlashingWheelTable.FlashSeconds);
     }
 
-    /// <summary>The spin's result: a segment is drawn and its coins added; the back button follows 2 s later.</summary>
+    /// <summary>The spin's result: the segment drawn when the wheel opened shows and its coins are added (and the
+    /// taken spin closed, in the same save); the back button follows 2 s later.</summary>
     public void StopFlashingWheel()
     {
         sound?.Stop();
         SetFlag(flashingWheelLightImageAnimator, GameControllerFlashingFlag, false);
-        int segment = Runtime.Random.Range(0, FlashingWheelTable.SegmentCount);
-        PlayerPrefManager.AddCoin(FlashingWheelTable.Amount(segment));
+        int segment = _takenSegment ?? Runtime.Random.Range(0, FlashingWheelTable.SegmentCount);
+        _takenSegment = null;
+        PendingSpin.Pay(FlashingWheelTable.Amount(segment));
         ImageOf(flashingWheelLightImageResult).Sprite = flashingLuckWheelResultImages[segment];
         ImageOf(flyingCoinImageContainer).OverrideSprite = resultCoinAddImages[FlashingWheelTable.PictureIndex(segment)];
         flyingCoinImageContainer.SetActive(true);
@@ -111,8 +114,13 @@ public sealed partial class MainMenuManager
         CheckDailyPresentGot();
     }
 
+    /// <summary>The segment of the spin the open wheel owes, drawn when it opened (null when it has paid).</summary>
+    private int? _takenSegment;
+
     private void OpenWheelPanel()
     {
+        _takenSegment = Runtime.Random.Range(0, FlashingWheelTable.SegmentCount);
+        PendingSpin.Take(FlashingWheelTable.Amount(_takenSegment.Value));
         flashingLuckyDrawPanel.SetActive(true);
         flashingLuckyWheelBackButton.SceneObject.SetActive(false);
         flashingLuckyWheelButton.Interactable = true;

@@ -8,8 +8,10 @@ namespace Rollplate.Game.Services;
 /// <summary>
 /// Saves a numbered screenshot each time <see cref="m_ScreenshotKey"/> goes down. The first instance
 /// survives scene loads; later copies remove themselves. The running number is stored under "IMAGE_CNT",
-/// so numbering goes on across runs. Pictures go to "Screenshots" in the data folder (the working folder
-/// may not be writable) as "Screenshot_WxH_N.png".
+/// so numbering goes on across runs (a stored count that is negative or at the largest number starts again at 1
+/// rather than wrapping to a negative name). Pictures go to "Screenshots" in the data folder (the working folder
+/// may not be writable) as "Screenshot_WxH_N.png", through the data folder's file rules. <see cref="Install"/>
+/// makes sure one F12 instance runs in every scene, also in a run started in a scene that has none.
 /// </summary>
 public sealed class ScreenshotUtility : Behaviour
 {
@@ -30,6 +32,9 @@ public sealed class ScreenshotUtility : Behaviour
             rt.Services.Set(h);
         }
     }
+
+    /// <summary>The key of the instance made where no scene brought one.</summary>
+    public const string DefaultKey = "f12";
 
     /// <summary>The key that takes a picture; compared in lower case.</summary>
     public string m_ScreenshotKey = "s";
@@ -56,21 +61,40 @@ public sealed class ScreenshotUtility : Behaviour
         screenShotUtility = this;
         if (SceneObject.Transform.Parent == null) Runtime.Scenes.KeepAcrossScenes(SceneObject);
         else Runtime.Log.Warning("ScreenshotUtility is not on a root object; it will not survive scene loads.");
-        m_ImageCount = Runtime.Store.GetInt(ImageCntKey, 0);
+        m_ImageCount = Math.Max(0, Runtime.Store.GetInt(ImageCntKey, 0));
         _key = KeyNames.Normalise(m_ScreenshotKey ?? "s");
         EnsureFolder();
+    }
+
+    /// <summary>After every scene load, makes an F12 instance (kept across scenes) when none is registered, so
+    /// the key works in every scene whichever one the run started in.</summary>
+    public static void Install(Runtime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        runtime.Scenes.SceneLoaded += _ =>
+        {
+            ScreenshotUtility? registered = screenShotUtility;
+            if (registered != null && !registered.IsDestroyed) return;
+            SceneObject o = SceneObject.CreateDetached(runtime, nameof(ScreenshotUtility));
+            ScreenshotUtility u = o.AddComponent<ScreenshotUtility>();
+            u.m_ScreenshotKey = DefaultKey;
+            runtime.Spawn(o);
+        };
     }
 
     protected override void OnFrame()
     {
         if (_removed || !Runtime.Input.GetKeyDown(_key)) return;
-        m_ImageCount++;
+        m_ImageCount = NextNumber(m_ImageCount);
         Runtime.Store.SetInt(ImageCntKey, m_ImageCount);
         string name = FileName(Runtime.Screen.Width * m_ScaleFactor, Runtime.Screen.Height * m_ScaleFactor, m_ImageCount);
         EnsureFolder();
         int factor = Math.Clamp(m_ScaleFactor, 1, ScreenCapture.MaxFactor);
-        LastCapture = ScreenCapture.Capture(Runtime, Path.Combine(Runtime.DataFolder, FolderName, name), factor);
+        LastCapture = ScreenCapture.Capture(Runtime, Runtime.Files.FullPath(FolderName + "/" + name), factor);
     }
+
+    /// <summary>The number after <paramref name="count"/>: 1 after the largest (or a negative) one, never a negative.</summary>
+    internal static int NextNumber(int count) => count is < 0 or int.MaxValue ? 1 : count + 1;
 
     /// <summary>"Screenshot_" width "x" height "_" number ".png", all in plain decimal.</summary>
     public static string FileName(int width, int height, int number) =>
@@ -80,7 +104,7 @@ public sealed class ScreenshotUtility : Behaviour
     {
         try
         {
-            Directory.CreateDirectory(Path.Combine(Runtime.DataFolder, FolderName));
+            Runtime.Files.CreateFolder(FolderName);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

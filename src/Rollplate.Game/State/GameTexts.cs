@@ -1,6 +1,7 @@
 using System.Globalization;
 using Rollplate.Engine.Content;
 using Rollplate.Engine.Core;
+using Rollplate.Engine.Platform;
 
 namespace Rollplate.Game.State;
 
@@ -17,6 +18,10 @@ public static class GameTexts
     public const string TrainingComplete = "training.complete";
     public const string ShareText = "share.text";
     public const string GameTitle = "game.title";
+
+    /// <summary>What the house adverts say about the game.</summary>
+    public static HouseAdvertCopy HouseAdvert { get; } =
+        new(GameTitle, ["platform.banner.slogan1", "platform.banner.slogan2", "platform.banner.slogan3"], "platform.video.pitch");
 
     private static TextLibrary Texts => TextLibrary.For(Runtime.Current);
 

@@ -11,6 +11,10 @@ public static class PlayerPrefKeys
     public const string NotFirstTime = "notFirstTime";
     public const string StoredTime = "storedTime";
     public const string DailyFreeCoinGot = "dailyFreeCoinGot";
+
+    /// <summary>Coins of a prize-wheel spin taken and not yet paid (see <see cref="PendingSpin"/>).</summary>
+    public const string PendingSpinCoins = "pendingSpinCoins";
+
     public const string LevelToGo = "levelToGo";
     public const string Coin200Price = "coin200Price";
     public const string ShowFlySuccessfulImage = "showFlySuccessfulImage";

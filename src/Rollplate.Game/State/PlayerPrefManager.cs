@@ -68,8 +68,18 @@ public static partial class PlayerPrefManager
     /// <summary>Stores the control mode, "Phone" or "Joystick".</summary>
     public static void SetControl(string tool) => Store.SetString(K.Control, tool);
 
-    /// <summary>The stored control mode, or "Phone".</summary>
-    public static string GetControl() => Store.GetString(K.Control, K.DefaultControl);
+    /// <summary>The stored control mode: "Phone" (also when none is stored) or "Joystick". Any other stored value
+    /// counts as "Phone", said once per run.</summary>
+    public static string GetControl()
+    {
+        ISettingsStore store = Store;
+        if (!store.HasKey(K.Control)) return K.DefaultControl;
+        string stored = store.GetString(K.Control, NotText);
+        if (stored is K.DefaultControl or K.JoystickControl) return stored;
+        string what = ReferenceEquals(stored, NotText) ? "holds a number" : $"holds \"{LogText.Shorten(stored)}\"";
+        StoredValueReports.Once(Runtime.Current, K.Control, $"{what}, not \"{K.DefaultControl}\" or \"{K.JoystickControl}\"; phone tilt is used");
+        return K.DefaultControl;
+    }
 
     /// <summary>Stores the name of the ball look in use.</summary>
     public static void SetBallUsed(string ballName) => Store.SetString(K.BallName, ballName);

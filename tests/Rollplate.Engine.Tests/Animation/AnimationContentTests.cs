@@ -49,7 +49,7 @@ public class AnimationContentTests
             .Write("scenes/Wheel.json", Scene);
         using var runtime = new Runtime(new EngineOptions { Seed = 3, Language = "English" });
         runtime.Log.Output = null;
-        SoundLibrary.Register(runtime.Resources);
+        runtime.Resources.RegisterAsset("wheel beep", Synth.BeepLoop(name: "wheel beep"));
         ContentLibrary.Install(runtime, content.Folder, ComponentTypes.Of(typeof(Animator), typeof(AudioSource), typeof(Tint)));
         using var host = new HeadlessHost(runtime);
 

@@ -1,4 +1,4 @@
-using Rollplate.Engine.Animation.Demo;
+using Rollplate.Engine.Samples;
 using Rollplate.Engine.Input;
 using Rollplate.Engine.Tests.Core;
 

@@ -51,21 +51,6 @@ public class SynthTests
     }
 
     [Fact]
-    public void Stock_sounds_register_by_name_at_the_house_level()
-    {
-        using var t = new Rollplate.Engine.Tests.Core.TestRuntime();
-        SoundLibrary.Register(t.Runtime.Resources);
-        foreach ((string name, string _) in SoundLibrary.Names)
-        {
-            AudioClip? clip = t.Runtime.Resources.Load<AudioClip>(name);
-            Assert.NotNull(clip);
-            Assert.Equal(name, clip.Name);
-            Assert.InRange(clip.PeakDecibels, -6.05f, -5.95f);
-            Assert.True(clip.Length < 1.5f);
-        }
-    }
-
-    [Fact]
     public void Noise_based_clips_are_the_same_on_every_run()
     {
         Assert.True(Synth.NoiseBurst().Samples.SequenceEqual(Synth.NoiseBurst().Samples));

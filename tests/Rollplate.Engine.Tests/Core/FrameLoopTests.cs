@@ -9,8 +9,31 @@ public sealed class FrameLoopTests
     private sealed class StepCounter : Behaviour
     {
         public int Steps;
+        public readonly List<int> StepsLeft = new();
 
-        protected internal override void OnStep() => Steps++;
+        protected internal override void OnStep()
+        {
+            Steps++;
+            StepsLeft.Add(Runtime.Time.StepsLeftInFrame);
+        }
+    }
+
+    // Each step knows how many of its frame's steps are left (a body following a pose set once a frame spreads the
+    // move over them); outside the steps there are none.
+    [Theory]
+    [InlineData(0.1f, new[] { 5, 4, 3, 2, 1 })]
+    [InlineData(1f, new[] { 5, 4, 3, 2, 1 })]     // capped: the steps that run are the ones counted
+    [InlineData(0.0667f, new[] { 3, 2, 1 })]
+    [InlineData(0.019f, new int[0])]
+    public void Each_step_knows_how_many_steps_of_its_frame_are_left(float seconds, int[] expected)
+    {
+        using var t = new TestRuntime();
+        var counter = new SceneObject("counter").AddComponent<StepCounter>();
+        var loop = new FrameLoop(t.Runtime);
+        loop.RunFrame(0f);
+        loop.RunFrame(seconds);
+        Assert.Equal(expected, counter.StepsLeft);
+        Assert.Equal(0, t.Runtime.Time.StepsLeftInFrame);
     }
 
     [Theory]

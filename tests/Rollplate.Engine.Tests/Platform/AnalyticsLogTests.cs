@@ -54,4 +54,41 @@ public class AnalyticsLogTests
         Assert.Equal("Level 1", doc.RootElement.GetProperty("level").GetString());
         Assert.Equal(1, line.Split("\"event\"").Length - 1);
     }
+
+    [Fact]
+    public void The_log_rolls_over_at_its_size_keeping_one_older_file()
+    {
+        using var t = new TestRuntime();
+        var analytics = new JsonLinesAnalytics(t.Runtime, new FixedClock()) { RollAtBytes = 1000 };
+        for (int i = 0; i < 40; i++) analytics.CustomEvent("event " + i.ToString(System.Globalization.CultureInfo.InvariantCulture));
+
+        string current = Path.Combine(t.Runtime.DataFolder, JsonLinesAnalytics.FileName);
+        string older = Path.Combine(t.Runtime.DataFolder, JsonLinesAnalytics.OlderFileName);
+        Assert.InRange(new FileInfo(current).Length, 1, 1200);
+        Assert.InRange(new FileInfo(older).Length, 1000, 1200);
+        Assert.Equal(2, Directory.GetFiles(t.Runtime.DataFolder, "analytics*").Length);
+        string last = File.ReadAllLines(current)[^1];
+        Assert.Contains("event 39", last, StringComparison.Ordinal);
+        int olderLast = int.Parse(JsonDocument.Parse(File.ReadAllLines(older)[^1]).RootElement.GetProperty("name").GetString()!["event ".Length..], System.Globalization.CultureInfo.InvariantCulture);
+        int currentFirst = int.Parse(JsonDocument.Parse(File.ReadAllLines(current)[0]).RootElement.GetProperty("name").GetString()!["event ".Length..], System.Globalization.CultureInfo.InvariantCulture);
+        Assert.Equal(olderLast + 1, currentFirst);
+    }
+
+    public static TheoryData<string> Kinds => new(Rollplate.Tests.Shared.OddEntries.Kinds);
+
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    public void An_odd_entry_at_the_log_is_set_aside_and_never_written_through(string kind)
+    {
+        using var t = new TestRuntime();
+        t.Runtime.Log.Output = null;
+        string path = Path.Combine(t.Runtime.DataFolder, JsonLinesAnalytics.FileName);
+        Rollplate.Tests.Shared.OddEntries.Make(kind, path, out string? outside);
+
+        Rollplate.Tests.Shared.OddEntries.WithinDeadline(() => new JsonLinesAnalytics(t.Runtime).CustomEvent("first"));
+
+        Assert.Contains("first", File.ReadAllText(path), StringComparison.Ordinal);
+        Assert.Contains(t.Runtime.Log.RecentLines, l => l.Contains("moved it aside", StringComparison.Ordinal));
+        if (outside != null) Assert.Equal("untouched", File.ReadAllText(outside));
+    }
 }

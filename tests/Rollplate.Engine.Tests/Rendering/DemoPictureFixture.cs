@@ -2,7 +2,7 @@ using System.Numerics;
 using Raylib_cs;
 using Rollplate.Engine.Core;
 using Rollplate.Engine.Hosting;
-using Rollplate.Engine.Hosting.Demo;
+using Rollplate.Engine.Samples;
 using Rollplate.Engine.Rendering;
 using Color = Rollplate.Engine.Rendering.Color;
 using Material = Rollplate.Engine.Rendering.Material;

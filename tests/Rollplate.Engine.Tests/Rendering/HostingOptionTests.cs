@@ -65,7 +65,7 @@ public class HostingOptionTests
     public void DemoRunsHeadless()
     {
         using var t = new TestRuntime();
-        Engine.Hosting.Demo.DemoScene demo = Engine.Hosting.Demo.DemoScene.Build(t.Runtime);
+        Engine.Samples.DemoScene demo = Engine.Samples.DemoScene.Build(t.Runtime);
         t.Host.RunFrames(30);
         Assert.Equal(0, t.Runtime.Log.ErrorCount);
         Assert.NotEqual(0f, demo.Coin.Transform.EulerAngles.Y); // the spinner ran

@@ -35,7 +35,7 @@ public class MaterialSlotTests
     {
         using var t = new TestRuntime();
         Material top = new("top"), rim = new("rim"), black = new("black");
-        MeshRenderer r = MeshRenderer.Add(new SceneObject("block"), TrackMeshes.Plate(2, 2, 0.2f), top, rim);
+        MeshRenderer r = MeshRenderer.Add(new SceneObject("block"), ThreeSlotMesh(), top, rim);
 
         Material?[] list = r.SharedMaterials;
         list[1] = black;
@@ -108,5 +108,20 @@ public class MaterialSlotTests
         Assert.Equal(5f, b.Center.X, 4);
         Assert.Equal(2f, b.Size.X, 4);
         Assert.Equal(3f, b.Size.Y, 4);
+    }
+
+    /// <summary>Three triangles, each in its own sub-mesh.</summary>
+    private static Mesh ThreeSlotMesh()
+    {
+        var b = new MeshBuilder();
+        for (int slot = 0; slot < 3; slot++)
+        {
+            if (slot > 0) b.AddSubMesh();
+            int a = b.AddVertex(new Vector3(slot, 0, 0), Vector3.UnitY, Vector2.Zero);
+            int c = b.AddVertex(new Vector3(slot, 0, 1), Vector3.UnitY, Vector2.UnitY);
+            int d = b.AddVertex(new Vector3(slot + 1, 0, 0), Vector3.UnitY, Vector2.UnitX);
+            b.AddTriangle(a, c, d);
+        }
+        return b.ToMesh("three slots");
     }
 }

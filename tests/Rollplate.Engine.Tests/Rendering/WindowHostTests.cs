@@ -1,4 +1,4 @@
-using Rollplate.Engine.Hosting.Demo;
+using Rollplate.Engine.Samples;
 using Rollplate.Engine.Rendering;
 
 namespace Rollplate.Engine.Tests.Rendering;

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Text;
 using Rollplate.Engine.Core;
 using Rollplate.Engine.Storage;
+using Rollplate.Tests.Shared;
 
 namespace Rollplate.Engine.Tests.Storage;
 
@@ -86,6 +87,43 @@ public class SettingsFileHardeningTests
         b.SetInt("coinNum", 42);
         b.Flush();
         Assert.Equal(42, f.Open().GetInt("coinNum"));
+    }
+
+    [Theory]
+    [InlineData(".bak", "folder")]
+    [InlineData(".tmp", "folder")]
+    [InlineData(".bak", "fifo")]
+    [InlineData(".tmp", "outside")]
+    [InlineData(".bak", "outside")]
+    public void An_odd_entry_at_the_previous_copy_or_the_temporary_name_never_blocks_a_save(string suffix, string kind)
+    {
+        if (!OddEntries.Kinds.Contains(kind)) return;
+        using var f = new StoreFolder();
+        FileSettingsStore s = f.Open();
+        s.SetInt("coinNum", 40);
+        s.Flush();
+        OddEntries.Make(kind, f.Main + suffix, out string? outside);
+
+        FileSettingsStore b = OddEntries.WithinDeadline(f.Open);
+        Assert.Equal(40, b.GetInt("coinNum"));
+        b.SetInt("coinNum", 41);
+        b.Flush();
+        b.SetInt("coinNum", 42);
+        b.Flush();
+
+        Assert.False(b.HasUnsavedChanges);
+        Assert.Equal(42, f.Open().GetInt("coinNum"));
+        Assert.Equal(41, new FileSettingsStore(CopyOf(f.Backup), new EngineLog { Output = null }).GetInt("coinNum"));
+        Assert.True(Path.Exists(f.Main + suffix + DataFiles.AsideSuffix));
+        if (outside != null) Assert.Equal("untouched", File.ReadAllText(outside));
+    }
+
+    /// <summary>A new folder holding <paramref name="file"/> as its settings file.</summary>
+    private static string CopyOf(string file)
+    {
+        string folder = DataFolder.Temporary();
+        File.Copy(file, Path.Combine(folder, FileSettingsStore.DefaultFileName));
+        return folder;
     }
 
     private static void MakeFifo(string path)

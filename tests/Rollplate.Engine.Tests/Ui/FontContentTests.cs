@@ -111,6 +111,11 @@ public class FontFallbackTests
             Assert.Contains("cut short", log.RecentLines[^1], StringComparison.Ordinal);
             Assert.True(fonts.HasGlyph('A'));
             Assert.False(fonts.HasGlyph(0x65E5)); // 日: the built-in font is ASCII only
+            // Without a window the stand-in has no glyphs yet: texts come out blank, not as a crash in raylib.
+            Assert.True(fonts.Measure("Rollplate", 40).X > 0f);
+            Raylib_cs.Image blank = fonts.RenderText("Rollplate\nok", 40, Rollplate.Engine.Rendering.Color.White);
+            Assert.True(blank.Width > 0 && blank.Height >= 80);
+            Raylib_cs.Raylib.UnloadImage(blank);
         }
         finally
         {

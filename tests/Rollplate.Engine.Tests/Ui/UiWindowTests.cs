@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Rollplate.Engine.Samples;
 using Rollplate.Engine.Ui;
 using RImage = Raylib_cs.Image;
 

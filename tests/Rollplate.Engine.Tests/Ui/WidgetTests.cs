@@ -1,6 +1,7 @@
 using System.Numerics;
 using Rollplate.Engine.Core;
 using Rollplate.Engine.Rendering;
+using Rollplate.Engine.Samples;
 using Rollplate.Engine.Ui;
 
 namespace Rollplate.Engine.Tests.Ui;

@@ -89,6 +89,9 @@ public class DataFolderLockTests
                 first.Store.SetInt("coinNum", 45);
                 Assert.Throws<DataFolderInUseException>(() => GameSetup.CreateRuntime(options, headless: true));
                 Assert.Equal(Program.DataFolderInUseExitCode, Program.Main(["--headless", "--data-dir", folder, "--frames", "1"]));
+                // Deleting the lock file while the first game runs does not let a second one in.
+                File.Delete(Path.Combine(folder, Rollplate.Engine.Storage.DataFolderLock.FileName));
+                Assert.Equal(Program.DataFolderInUseExitCode, Program.Main(["--headless", "--data-dir", folder, "--frames", "1"]));
                 first.Store.Flush();
             }
             // Once the first game ends, the folder is free again and holds its coins.
@@ -326,5 +329,70 @@ public sealed class StartContentTests : IDisposable
         Assert.NotNull(line);
         Assert.Contains(said, line, StringComparison.Ordinal);
         Assert.DoesNotContain('\n', line);
+    }
+}
+
+public class FrameTimeOptionTests
+{
+    [Theory]
+    [InlineData("66.7", 66.7)]
+    [InlineData("6.944", 6.944)]
+    [InlineData("1", 1.0)]
+    [InlineData("250", 250.0)]
+    public void Frame_time_takes_milliseconds_in_its_range(string value, double ms)
+    {
+        LaunchOptions? o = CommandLine.Parse(["--headless", "--frame-time", value], out string? error);
+        Assert.Null(error);
+        Assert.Equal(ms, o!.FrameMilliseconds);
+    }
+
+    [Theory]
+    [InlineData("0")]
+    [InlineData("0.5")]
+    [InlineData("250.1")]
+    [InlineData("-16")]
+    [InlineData("NaN")]
+    [InlineData("Infinity")]
+    [InlineData("1e2")]
+    [InlineData("16,7")]
+    [InlineData("fast")]
+    [InlineData("")]
+    public void A_frame_time_that_is_not_a_sane_number_of_milliseconds_is_refused_in_one_line(string value)
+    {
+        Assert.Null(CommandLine.Parse(["--headless", "--frame-time", value], out string? error));
+        Assert.StartsWith("--frame-time needs milliseconds from 1 to 250", error);
+        Assert.DoesNotContain("\n", error!, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Frame_time_and_uncapped_both_set_the_frame_rate()
+    {
+        Assert.Null(CommandLine.Parse(["--frame-time", "33", "--uncapped"], out string? error));
+        Assert.Contains("--uncapped", error);
+        Assert.Equal(2, GameRun.Start("--headless", "--frame-time", "0"));
+    }
+
+    [Fact]
+    [Trait("Runs", "Game")]
+    public void A_headless_run_with_a_frame_time_simulates_frames_of_that_length()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "rollplate-frametime-" + Guid.NewGuid().ToString("N"));
+        string trace = Path.Combine(dir, "trace.jsonl");
+        Directory.CreateDirectory(dir);
+        try
+        {
+            Assert.Equal(0, GameRun.Start("--headless", "--scene", "Level 1", "--frames", "90", "--frame-time", "66.667", "--data-dir", dir, "--trace", trace));
+            // The ball's half-second ticks: frame n ends at (n + 1) frames of 66.667 ms.
+            var ticks = File.ReadAllLines(trace).Where(l => l.Contains("\"tick\"", StringComparison.Ordinal)).ToList();
+            Assert.True(ticks.Count >= 8, $"{ticks.Count} ticks in 6 s");
+            using var last = System.Text.Json.JsonDocument.Parse(ticks[^1]);
+            int frame = last.RootElement.GetProperty("frame").GetInt32();
+            Assert.Equal((frame + 1) * 0.066667, last.RootElement.GetProperty("clock").GetDouble(), 2);
+            Assert.InRange(frame, 80, 89);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
     }
 }

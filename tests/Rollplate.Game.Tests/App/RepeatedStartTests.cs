@@ -1,5 +1,3 @@
-using Rollplate;
-
 namespace Rollplate.Game.Tests.App;
 
 /// <summary>Many starts of the whole game on a data folder whose last save was cut short after its temporary copy was complete.</summary>
@@ -15,10 +13,11 @@ public sealed class RepeatedStartTests : IDisposable
     }
 
     [Fact]
+    [Trait("Runs", "Game")]
     public void TheGameStartsEveryTimeFromARecoveredSaveAndPaintsItsTitlesAfresh()
     {
         string first = Path.Combine(_root, "first");
-        Assert.Equal(0, Program.Run(new LaunchOptions { Headless = true, DataDir = first, Frames = 2, Seed = 1, SeedGiven = true }));
+        Assert.Equal(0, GameRun.Start("--headless", "--data-dir", first, "--frames", "2", "--seed", "1"));
         byte[] saved = File.ReadAllBytes(Path.Combine(first, "settings.dat"));
         for (int start = 0; start < 8; start++)
         {
@@ -27,7 +26,7 @@ public sealed class RepeatedStartTests : IDisposable
             Directory.CreateDirectory(folder);
             File.WriteAllBytes(Path.Combine(folder, "settings.dat"), saved);
             File.WriteAllBytes(Path.Combine(folder, "settings.dat.tmp"), saved);
-            Assert.Equal(0, Program.Run(new LaunchOptions { Headless = true, DataDir = folder, Frames = 5, Seed = (ulong)start + 1, SeedGiven = true }));
+            Assert.Equal(0, GameRun.Start("--headless", "--data-dir", folder, "--frames", "5", "--seed", (start + 1).ToString(System.Globalization.CultureInfo.InvariantCulture)));
             Assert.False(File.Exists(Path.Combine(folder, "settings.dat.tmp")), $"start {start} left the cut-short save in place");
             Assert.Contains("Level 1_unlocked", File.ReadAllText(Path.Combine(folder, "settings.dat")), StringComparison.Ordinal);
         }

@@ -52,6 +52,29 @@ public sealed class RoadTests : IDisposable
         Assert.False(store.HasKey("levelToGo"));
     }
 
+    [Fact]
+    [Trait("Runs", "Game")]
+    public void A_first_run_started_in_the_menu_plays_level_1_from_the_play_button_and_the_lobby()
+    {
+        // No loading page: the start itself opens level 1 and prices the levels.
+        Directory.CreateDirectory(_folder);
+        string data = Path.Combine(_folder, "data");
+        string trace = Path.Combine(_folder, "menu-start.jsonl");
+        Assert.Equal(0, GameRun.Start("--headless", "--scene", "MainMenu", "--seed", "2", "--data-dir", data, "--frames", "600", "--trace", trace,
+            "--press", "MenuUI/BonusCoinPanel/Card/TakeButton@2", "--press", "MenuUI/MainMenuPanel/PlayButton@5",
+            "--press", "LobbyUI/BallotDrawPanel/GoButton@8"));
+        var scenes = new List<string>();
+        foreach (string line in File.ReadLines(trace))
+        {
+            using JsonDocument doc = JsonDocument.Parse(line);
+            if (doc.RootElement.GetProperty("event").GetString() == "scene") scenes.Add(doc.RootElement.GetProperty("name").GetString()!);
+        }
+        Assert.Equal(["MainMenu", "DrawBallLevel", "Level 1"], scenes);
+        var store = new FileSettingsStore(data);
+        Assert.Equal("true", store.GetString("Level 1_unlocked"));
+        Assert.Equal(300, store.GetInt("Level 12_requiredCoin", 0));
+    }
+
     public void Dispose()
     {
         if (Directory.Exists(_folder)) Directory.Delete(_folder, recursive: true);

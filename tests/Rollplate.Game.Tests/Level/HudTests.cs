@@ -142,7 +142,7 @@ public sealed class HudTests
     [InlineData(null, false)]
     [InlineData("Phone", false)]
     [InlineData("Joystick", true)]
-    [InlineData("Gamepad", true)]
+    [InlineData("Gamepad", false)] // an unknown mode is the default, phone tilt (with a warning)
     public void The_stored_mode_sets_up_the_button_and_joystick(string? stored, bool joystick)
     {
         using var f = new LevelFixture(prepareStore: r => { if (stored != null) r.Store.SetString("Control", stored); });

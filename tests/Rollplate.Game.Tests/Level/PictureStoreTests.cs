@@ -66,6 +66,54 @@ public sealed class PictureStoreTests : IDisposable
         Assert.Equal(0, second.Log.ErrorCount);
     }
 
+    public static TheoryData<string> Kinds => new(Rollplate.Tests.Shared.OddEntries.Kinds);
+
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    public void An_odd_entry_in_the_cache_is_painted_again_and_never_followed(string kind)
+    {
+        const string name = "icon coin";
+        int paints = 0;
+        Sprite? Paint()
+        {
+            paints++;
+            return LevelSprites.Make(name);
+        }
+        using (Runtime first = NewRuntime()) _ = PictureStore.For(first)!.Sprite(name, Paint)!.Texture.Pixels;
+        string entry = Assert.Single(Directory.GetFiles(Path.Combine(_folder, "art-cache"), "*.art", SearchOption.AllDirectories));
+        File.Delete(entry);
+        Rollplate.Tests.Shared.OddEntries.Make(kind, entry, out string? outside);
+
+        byte[] pixels = Rollplate.Tests.Shared.OddEntries.WithinDeadline(() =>
+        {
+            using Runtime second = NewRuntime();
+            return (byte[])PictureStore.For(second)!.Sprite(name, Paint)!.Texture.Pixels.Clone();
+        });
+
+        Assert.Equal(2, paints);
+        Assert.Equal(LevelSprites.Make(name)!.Texture.Pixels, pixels);
+        Assert.True(File.Exists(entry + Rollplate.Engine.Storage.DataFiles.AsideSuffix) || Directory.Exists(entry + Rollplate.Engine.Storage.DataFiles.AsideSuffix));
+        if (outside != null) Assert.Equal("untouched", File.ReadAllText(outside));
+    }
+
+    [Fact]
+    public void A_cache_folder_that_is_a_link_is_set_aside_and_nothing_is_written_where_it_points()
+    {
+        string elsewhere = Rollplate.Engine.Core.DataFolder.Temporary();
+        try
+        {
+            Directory.CreateDirectory(_folder);
+            Directory.CreateSymbolicLink(Path.Combine(_folder, "art-cache"), elsewhere);
+            using (Runtime run = NewRuntime()) _ = PictureStore.For(run)!.Sprite("icon coin", () => LevelSprites.Make("icon coin"))!.Texture.Pixels;
+            Assert.Empty(Directory.GetFileSystemEntries(elsewhere));
+            Assert.Single(Directory.GetFiles(Path.Combine(_folder, "art-cache"), "*.art", SearchOption.AllDirectories));
+        }
+        finally
+        {
+            Directory.Delete(elsewhere, recursive: true);
+        }
+    }
+
     [Fact]
     public async Task Pictures_baked_ahead_on_workers_are_painted_once_and_served_without_painting()
     {

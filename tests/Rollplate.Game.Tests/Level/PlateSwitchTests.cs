@@ -3,6 +3,7 @@ using Rollplate.Engine.Core;
 using Rollplate.Engine.Input;
 using Rollplate.Engine.Physics;
 using Rollplate.Game.Level;
+using Rollplate.Game.Tests.Levels;
 
 namespace Rollplate.Game.Tests.Level;
 
@@ -28,23 +29,52 @@ public sealed class PlateSwitchTests
         Assert.True(rig.Host.RunUntil(() => !c.isPrelimStateCamMoving, 20f));
         keys.Press("Up");
         Rigidbody ball = c.presetBalluse.GetComponent<Rigidbody>()!;
+        var watch = new BallWatch(rig.Runtime);
         int frames = 0;
         Assert.True(rig.Host.RunUntil(() =>
         {
             if (++frames == holdFrames) keys.Release("Up");
+            watch.Sample();
             return c.isCamMove || !ball.SceneObject.ActiveInHierarchy;
         }, 60f), $"no switch, ball at {ball.Transform.Position}");
         Assert.True(c.isCamMove, "the ball fell before the switch");
         Vector3 at = ball.Transform.Position;
         float worstUp = ball.Velocity.Y, top = at.Y;
-        for (int f = 0; f < 24 && ball.SceneObject.ActiveInHierarchy; f++)
+        for (int f = 0; f < 60 * BallWatch.SwitchSeconds && ball.SceneObject.ActiveInHierarchy; f++)
         {
             rig.Host.RunFrame();
+            watch.Sample();
+            if (f >= 24) continue;
             worstUp = MathF.Max(worstUp, ball.Velocity.Y);
             top = MathF.Max(top, ball.Transform.Position.Y);
         }
         Assert.True(worstUp < 3f, $"thrown up at {worstUp:F2} m/s after the switch at {at}");
         Assert.True(top < at.Y + 0.3f, $"rose {top - at.Y:F2} m above the switch point {at}");
+        // The plate left behind (tilted hard when Up is held throughout) goes back to rest without carrying the ball.
+        Assert.Equal(1, watch.Switches);
+        Assert.True(watch.WorstSwitchJump <= BallWatch.JumpSlack, $"the ball jumped {watch.WorstSwitchJump:F2} m more than its speed explains: {watch.WorstSwitchJumpAt}");
+    }
+
+    /// <summary>The runs in which the ball was seen to jump 0.8 to 1.5 m after the switch from plate 2 to plate 3, as the
+    /// plate left behind was set back to rest with the ball still on it.</summary>
+    [Theory]
+    [InlineData("Level 11", 4)]
+    [InlineData("Level 11", 5)]
+    public void At_no_plate_switch_does_the_ball_move_by_more_than_its_speed_explains(string level, ulong seed)
+    {
+        using var rig = new ContentRig(seed);
+        ScriptedInput.Install(rig.Runtime);
+        Autopilot.Install(rig.Runtime);
+        Assert.True(rig.Runtime.Scenes.LoadNow(level), rig.Problems);
+        var watch = new BallWatch(rig.Runtime);
+        Assert.True(rig.Host.RunUntil(() =>
+        {
+            watch.Sample();
+            return rig.Runtime.QuitRequested;
+        }, 240f), "no outcome");
+        Assert.Equal(LevelRunRecord.Goal, LevelRunRecord.For(rig.Runtime).Outcome);
+        Assert.Equal(3, watch.Switches);
+        Assert.True(watch.WorstSwitchJump <= BallWatch.JumpSlack, $"the ball jumped {watch.WorstSwitchJump:F2} m more than its speed explains: {watch.WorstSwitchJumpAt}");
     }
 
     [Fact]
@@ -67,15 +97,19 @@ public sealed class PlateSwitchTests
     }
 }
 
-/// <summary>"Level 1"'s plates answer the keys briskly in both control modes.</summary>
+/// <summary>"Level 1"'s plates answer the keys briskly in both control modes, as fast at any frame rate.</summary>
 public sealed class TiltRateTests
 {
     [Theory]
-    [InlineData(null)]
-    [InlineData("Joystick")]
-    public void Holding_a_key_tilts_the_plate_fully_in_about_a_second(string? mode)
+    [InlineData(null, 60)]
+    [InlineData("Joystick", 60)]
+    [InlineData(null, 15)]
+    [InlineData("Joystick", 15)]
+    [InlineData(null, 144)]
+    [InlineData("Joystick", 144)]
+    public void Holding_a_key_tilts_the_plate_fully_in_about_a_second(string? mode, int fps)
     {
-        using var rig = new ContentRig(3, r => { if (mode != null) r.Store.SetString("Control", mode); });
+        using var rig = new ContentRig(3, r => { if (mode != null) r.Store.SetString("Control", mode); }, frameSeconds: 1f / fps);
         ScriptedInput keys = ScriptedInput.Install(rig.Runtime);
         Assert.True(rig.Runtime.Scenes.LoadNow("Level 1"), rig.Problems);
         rig.Host.RunFrame();

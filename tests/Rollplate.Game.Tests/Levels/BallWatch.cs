@@ -22,11 +22,19 @@ internal sealed class BallWatch
     /// <summary>Seconds a launched ball flies before its rises count again.</summary>
     private const float FlightSeconds = 1.5f;
 
+    /// <summary>Seconds after a change of the ball's size in which its centre may move by the change of radius.</summary>
+    private const float ResizeSeconds = 0.5f;
+
+    /// <summary>The levels' gravity, m/s²: a falling ball's speed changes within a frame by this much a second.</summary>
+    private const float Gravity = 20f;
+
     private readonly Runtime _runtime;
     private readonly List<SpringPad> _launchers = new();
     private GameController? _controller;
     private Rigidbody? _ball;
     private Vector3 _lastPosition, _lastVelocity;
+    private float _lastRadius, _resizeSlack, _resizedUntil, _switchUntil;
+    private bool _wasSwitching;
     private bool _hasLast;
     private float _launchedUntil;
 
@@ -42,6 +50,17 @@ internal sealed class BallWatch
 
     public string WorstJumpAt { get; private set; } = "";
 
+    /// <summary>The same within <see cref="SwitchSeconds"/> of a plate switch.</summary>
+    public float WorstSwitchJump { get; private set; }
+
+    public string WorstSwitchJumpAt { get; private set; } = "";
+
+    /// <summary>Plate switches seen.</summary>
+    public int Switches { get; private set; }
+
+    /// <summary>Seconds after a plate switch in which jumps also count as switch jumps.</summary>
+    public const float SwitchSeconds = 3f;
+
     /// <summary>Takes this frame's sample; call after each frame.</summary>
     public void Sample()
     {
@@ -53,6 +72,7 @@ internal sealed class BallWatch
             _launchers.Clear();
             _runtime.Scenes.ActiveScene.FindComponents(_launchers);
             _hasLast = false;
+            _wasSwitching = false;
         }
         SceneObject ball = c.presetBalluse;
         _ball = ball.IsDestroyed || !ball.ActiveInHierarchy ? null : ball.GetComponent<Rigidbody>();
@@ -62,28 +82,52 @@ internal sealed class BallWatch
             return;
         }
         Vector3 p = _ball.Transform.Position, v = _ball.Velocity;
+        float radius = (_ball.SceneObject.GetComponent<SphereCollider>()?.Radius ?? 0f) * _ball.Transform.LossyScale.X;
         float now = _runtime.Time.Time;
         if (NearALauncher(p)) _launchedUntil = now + FlightSeconds;
-        string where = $"{now:F2} s, plate {c.currentPlatesNum}, ball at {p:F2}";
+        if (c.isCamMove && !_wasSwitching)
+        {
+            Switches++;
+            _switchUntil = now + SwitchSeconds;
+        }
+        _wasSwitching = c.isCamMove;
         if (now > _launchedUntil && v.Y > WorstRise)
         {
             WorstRise = v.Y;
-            WorstRiseAt = where;
+            WorstRiseAt = Where(c, p);
         }
         if (_hasLast)
         {
-            float explained = MathF.Max(v.Length(), _lastVelocity.Length()) * _runtime.Time.ScaledFrameTime;
+            // A shrink or restore gate changes the ball's size, and its centre rises or sinks with its radius over
+            // the next steps.
+            if (radius != _lastRadius)
+            {
+                _resizeSlack = MathF.Abs(radius - _lastRadius);
+                _resizedUntil = now + ResizeSeconds;
+            }
+            float dt = _runtime.Time.ScaledFrameTime;
+            float explained = MathF.Max(v.Length(), _lastVelocity.Length()) * dt + 0.5f * Gravity * dt * dt + (now <= _resizedUntil ? _resizeSlack : 0f);
             float jump = Vector3.Distance(p, _lastPosition) - explained;
-            if (jump > WorstJump)
+            bool worst = jump > WorstJump, worstAtSwitch = now <= _switchUntil && jump > WorstSwitchJump;
+            string detail = worst || worstAtSwitch ? $"{Where(c, p)}, from {_lastPosition:F2} at {_lastVelocity:F2} m/s, now at {v:F2} m/s" : "";
+            if (worst)
             {
                 WorstJump = jump;
-                WorstJumpAt = where;
+                WorstJumpAt = detail;
+            }
+            if (worstAtSwitch)
+            {
+                WorstSwitchJump = jump;
+                WorstSwitchJumpAt = detail;
             }
         }
         _lastPosition = p;
         _lastVelocity = v;
+        _lastRadius = radius;
         _hasLast = true;
     }
+
+    private string Where(GameController c, Vector3 p) => $"{_runtime.Time.Time:F2} s, plate {c.currentPlatesNum}, ball at {p:F2}";
 
     private bool NearALauncher(Vector3 p)
     {

@@ -23,7 +23,7 @@ public sealed class BallotTests
     }
 
     [Fact]
-    public void A_draw_catches_a_new_look_that_the_next_level_uses_and_takes_five_coins_two_seconds_after_the_result()
+    public void A_draw_catches_a_new_look_that_the_next_level_uses_stores_its_price_with_it_and_shows_the_price_two_seconds_later()
     {
         using var lobby = new LobbyRig(seed: 3, coins: 12);
         GameManager m = lobby.Manager;
@@ -35,12 +35,14 @@ public sealed class BallotTests
         float result = lobby.Clock;
         string drawn = m.drawnBallName;
         Assert.NotEqual(before, drawn);
+        // The look and its price are one change of the settings: no moment holds one without the other.
         Assert.Equal(drawn, PlayerPrefManager.GetBallUsedName());
-        Assert.Equal(12, lobby.Coins);
+        Assert.Equal(7, lobby.Coins);
+        Assert.Equal("12", m.coinNum.Value);
         Assert.True(m.CoinM5AfterDrawing.ActiveSelf);
         Assert.False(m.goButton.Interactable);
 
-        lobby.RunUntil(() => lobby.Coins != 12, 3f, "the price");
+        lobby.RunUntil(() => m.coinNum.Value != "12", 3f, "the price shown");
         Assert.InRange(lobby.Clock - result, 1.95f, 2.1f);
         Assert.Equal(7, lobby.Coins);
         foreach (Button b in lobby.LeaveButtons()) Assert.True(b.Interactable);

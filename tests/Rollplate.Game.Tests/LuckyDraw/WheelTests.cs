@@ -38,6 +38,8 @@ public sealed class WheelTests
         Assert.True(PlayerPrefManager.IsDailyFreeCoinGot());
         Assert.True(m.WholeLuckyWheel.ActiveSelf);
         Assert.False(m.WholeBallotMachine.ActiveSelf);
+        // Taken with the day's spin: the sector under the needle now, until the wheel has stopped.
+        Assert.Equal(MarkUnderNeedle(m), lobby.Runtime.Store.GetInt(PlayerPrefKeys.PendingSpinCoins, 0));
 
         Assert.True(LobbyRig.Click(m.drawWheelButton));
         Assert.False(m.drawWheelButton.Interactable);
@@ -53,15 +55,15 @@ public sealed class WheelTests
         Assert.Equal(Vector3.Zero, m.luckyWheelRigidbody.AngularVelocity);
         int mark = m.currentMark;
         Assert.Contains(mark, LuckyWheelLayout.Marks);
+        Assert.Equal(mark, lobby.Runtime.Store.GetInt(PlayerPrefKeys.PendingSpinCoins, 0));
         lobby.RunUntil(() => m.backButton.SceneObject.ActiveSelf, 5f, "the back button");
         Assert.Equal(3 + mark, lobby.Coins);
+        Assert.False(PendingSpin.IsWaiting);
         Assert.True(m.drawnResultImageContainer.ActiveSelf);
         Assert.False(m.drawWheelButton.SceneObject.ActiveSelf);
 
         // The sector under the needle is the one paid.
-        float up = WheelAngleUnderNeedle(m);
-        int sector = (int)MathF.Round(up / LuckyWheelLayout.SectorDegrees) % LuckyWheelLayout.SectorCount;
-        Assert.Equal(LuckyWheelLayout.Marks[sector], mark);
+        Assert.Equal(MarkUnderNeedle(m), mark);
 
         Assert.True(LobbyRig.Click(m.backButton));
         Assert.True(m.WholeBallotMachine.ActiveSelf);
@@ -69,6 +71,9 @@ public sealed class WheelTests
         Assert.True(m.freeCoinButton.SceneObject.ActiveSelf);
         Assert.False(m.freeCoinButtonDaily.SceneObject.ActiveSelf);
     }
+
+    private static int MarkUnderNeedle(GameManager m) =>
+        LuckyWheelLayout.Marks[(int)MathF.Round(WheelAngleUnderNeedle(m) / LuckyWheelLayout.SectorDegrees) % LuckyWheelLayout.SectorCount];
 
     /// <summary>Degrees clockwise (as the player sees it) from the wheel's sector 0 to the needle at the top.</summary>
     private static float WheelAngleUnderNeedle(GameManager m)

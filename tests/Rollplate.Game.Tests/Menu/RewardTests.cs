@@ -20,6 +20,9 @@ public sealed class RewardTests
         Assert.False(m.freeCoinButton.SceneObject.ActiveSelf);
         Assert.True(rig.Click("MenuUI/FreeCoinPanel/DailyButton"));
         Assert.True(PlayerPrefManager.IsDailyFreeCoinGot());
+        // The result is drawn and stored with the day's spin, to be paid at the next start should the game close first.
+        int owed = rig.Store.GetInt(PlayerPrefKeys.PendingSpinCoins, 0);
+        Assert.Contains(owed, FlashingWheelTable.PictureAmounts);
         Assert.True(m.flashingLuckyDrawPanel.ActiveSelf);
         Assert.False(m.flashingLuckyWheelBackButton.SceneObject.ActiveSelf);
         Assert.False(m.flashingWheelCentralCircleImage.ActiveSelf);
@@ -39,7 +42,8 @@ public sealed class RewardTests
         Assert.True(m.flashingWheelLightImageAnimator!.GetBool(Rollplate.Game.Level.GameController.FlashingFlag));
         rig.Host.RunUntil(() => rig.Clock - spun >= FlashingWheelTable.FlashSeconds, 5f);
         int paid = PlayerPrefManager.GetCoinNum() - 10;
-        Assert.Contains(paid, FlashingWheelTable.PictureAmounts);
+        Assert.Equal(owed, paid);
+        Assert.False(PendingSpin.IsWaiting);
         Assert.True(m.flyingCoinImageContainer.ActiveSelf);
         Assert.True(m.flashingWheelCentralCircleImage.ActiveSelf);
         Assert.False(m.flashingLuckyWheelBackButton.SceneObject.ActiveSelf);
@@ -67,11 +71,11 @@ public sealed class RewardTests
     {
         using MenuRig rig = new MenuRig().Open();
         MainMenuManager m = rig.Menu;
-        m.GoToLucyDrawAfterWatchVideo();
-        // Find a seed whose first draw lands on the segment, then spin with it.
+        // Find a seed whose first draw lands on the segment, then open the wheel (which draws its result) with it.
         ulong seed = 0;
         while (new GameRandom(seed).Range(0, FlashingWheelTable.SegmentCount) != segment) seed++;
         rig.Runtime.Random.Reseed(seed);
+        m.GoToLucyDrawAfterWatchVideo();
         m.StopFlashingWheel();
         Assert.Equal(coins, PlayerPrefManager.GetCoinNum());
         Assert.Same(m.flashingLuckWheelResultImages[segment], m.flashingWheelLightImageResult.GetComponent<Image>()!.Sprite);

@@ -146,7 +146,7 @@ public class ScreenshotKeyTests
     private static (StateRuntime rig, ScriptedInput keys, CapturingRenderer renderer) Rig(int storedCount = 0)
     {
         var rig = new StateRuntime();
-        if (storedCount > 0) rig.Store.SetInt(ScreenshotUtility.ImageCntKey, storedCount);
+        if (storedCount != 0) rig.Store.SetInt(ScreenshotUtility.ImageCntKey, storedCount);
         var renderer = new CapturingRenderer(rig.Runtime);
         rig.Runtime.Renderer = renderer;
         return (rig, ScriptedInput.Install(rig.Runtime), renderer);
@@ -213,6 +213,43 @@ public class ScreenshotKeyTests
             Assert.Same(first, ScreenshotUtility.screenShotUtility);
             Tap(rig, keys, "f12");
             Assert.Single(renderer.Done);
+        }
+    }
+
+    [Theory]
+    [InlineData(int.MaxValue, 1)]
+    [InlineData(-7, 1)]
+    [InlineData(41, 42)]
+    public void The_number_after_the_stored_one_is_never_negative(int stored, int next)
+    {
+        (StateRuntime rig, ScriptedInput keys, CapturingRenderer renderer) = Rig(stored);
+        using (rig)
+        {
+            AddUtility(rig.Runtime, "f12");
+            rig.Host.RunFrame();
+            Tap(rig, keys, "f12");
+            Assert.Equal($"Screenshot_540x960_{next}.png", Path.GetFileName(Assert.Single(renderer.Done).Path));
+            Assert.Equal(next, rig.Store.GetInt(ScreenshotUtility.ImageCntKey, 0));
+        }
+    }
+
+    [Fact]
+    public void The_key_works_in_every_scene_also_in_a_run_that_did_not_start_on_the_loading_page()
+    {
+        (StateRuntime rig, ScriptedInput keys, CapturingRenderer renderer) = Rig();
+        using (rig)
+        {
+            ScreenshotUtility.Install(rig.Runtime);
+            rig.Runtime.Scenes.Load(SceneNames.MainMenu);
+            rig.Host.RunFrame();
+            Tap(rig, keys, "f12");
+            ScreenshotUtility? made = ScreenshotUtility.screenShotUtility;
+            Assert.NotNull(made);
+            rig.Runtime.Scenes.Load(SceneNames.MainMenu);
+            rig.Host.RunFrame();
+            Tap(rig, keys, "f12");
+            Assert.Same(made, ScreenshotUtility.screenShotUtility);
+            Assert.Equal(2, renderer.Done.Count);
         }
     }
 }

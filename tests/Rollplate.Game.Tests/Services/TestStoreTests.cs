@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Reflection;
 using Rollplate.Engine.Platform;
 using Rollplate.Game.State;
@@ -6,7 +7,8 @@ using Rollplate.PurchaseCrashBuyer;
 
 namespace Rollplate.Game.Tests.Services;
 
-/// <summary>The desktop's test store: its dialog, the price, and the journal that delivers every paid purchase exactly once.</summary>
+/// <summary>The desktop's test store: its dialog, the price, and the journal that delivers every paid purchase exactly once;
+/// and the lobby's draw and the spins, whose coins also come exactly once however the game ends.</summary>
 public sealed class TestStoreTests : IDisposable
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "rollplate-store-" + Guid.NewGuid().ToString("N"));
@@ -36,6 +38,55 @@ public sealed class TestStoreTests : IDisposable
         Assert.Equal(200, run.Coins);
         Assert.True(PlayerPrefManager.isShowFlySuccessfulImage());
         Assert.Empty(run.Store.Journal.Unfinished);
+    }
+
+    [Fact]
+    public void APurchaseThatCannotBeJournaledFailsWithANoticeAndCreditsNothingEver()
+    {
+        using (var run = new PurchaseRun(_folder))
+        {
+            run.Runtime.Files.WriteFault = name => name == PurchaseJournal.FileName ? new IOException("No space left on device") : null;
+            run.AskToBuy();
+            Assert.True(run.Store.BuyButton!.Click());
+            run.Host.RunFrames(3);
+            Assert.Equal(0, run.Coins);
+            Assert.Empty(run.Store.Journal.Unfinished);
+            Assert.Contains(run.Runtime.Log.RecentLines, l => l.Contains(LocalPurchaseService.PurchaseNotRecordedNotice, StringComparison.Ordinal));
+            Assert.Contains(run.Runtime.Log.RecentLines, l => l.Contains("could not be written", StringComparison.Ordinal));
+        }
+        using (var next = new PurchaseRun(_folder))
+        {
+            Assert.Equal(0, next.Coins);
+            next.AskToBuy();
+            Assert.True(next.Store.BuyButton!.Click());
+            next.Host.RunFrames(2);
+            Assert.Equal(200, next.Coins);
+        }
+    }
+
+    [Fact]
+    public void AJournalCutShortOrGrownLongIsReadBoundedAndWrittenBackShort()
+    {
+        string journal = Path.Combine(_folder, PurchaseJournal.FileName);
+        var lines = new System.Text.StringBuilder();
+        for (int i = 1; i <= 5000; i++) lines.Append(CultureInfo.InvariantCulture, $"paid {i} coin200\ndone {i}\n");
+        lines.Append("paid 5001 coin200\npaid 5002 coi"); // the last purchase went open, and a crash cut the line after it
+        File.WriteAllText(journal, lines.ToString());
+        Assert.True(new FileInfo(journal).Length > PurchaseJournal.CompactAboveBytes);
+
+        using (var run = new PurchaseRun(_folder))
+        {
+            Assert.Equal(200, run.Coins); // 5001 delivered once; the cut line confirmed nothing
+            Assert.Empty(run.Store.Journal.Unfinished);
+        }
+        Assert.True(new FileInfo(journal).Length < 100);
+        using var again = new PurchaseRun(_folder);
+        Assert.Equal(200, again.Coins);
+        again.AskToBuy();
+        again.Store.BuyButton!.Click();
+        again.Host.RunFrames(2);
+        Assert.Equal(400, again.Coins);
+        Assert.StartsWith("paid 5001 coin200\ndone 5001\npaid 5002 coin200\ndone 5002\n", File.ReadAllText(journal), StringComparison.Ordinal);
     }
 
     [Fact]
@@ -87,24 +138,111 @@ public sealed class TestStoreTests : IDisposable
         }
     }
 
-    private Process StartBuyer()
+    /// <summary>
+    /// A lobby draw and the daily spins of the lobby and the menu, each killed after every save it makes (so at every
+    /// state the settings file can be left in), then started again as the game: the look and its price come
+    /// together or not at all, and a spin taken is paid exactly once, at the latest by the next start.
+    /// </summary>
+    [Theory]
+    [Trait("Runs", "Game")]
+    [InlineData(RewardRun.Draw)]
+    [InlineData(RewardRun.LobbySpin)]
+    [InlineData(RewardRun.MenuSpin)]
+    public async Task A_draw_or_a_spin_killed_after_any_of_its_saves_is_charged_or_paid_exactly_once(string flow)
+    {
+        string whole = Path.Combine(_folder, "whole");
+        (string last, string errors) = await RunFlow(whole, flow, stopAfter: 0);
+        Assert.True(last.StartsWith("finished ", StringComparison.Ordinal), $"the {flow} flow said \"{last}\": {errors}");
+        int saves = int.Parse(last.AsSpan("finished ".Length), System.Globalization.CultureInfo.InvariantCulture);
+        Assert.InRange(saves, 1, 10);
+        Outcome finished = OutcomeAfterRestarts(whole, flow, "the whole flow");
+        Assert.True(finished.Done, $"the whole {flow} flow left {finished}");
+
+        for (int k = 1; k <= saves; k++)
+        {
+            string folder = Path.Combine(_folder, "killed after save " + k.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            (string said, string childErrors) = await RunFlow(folder, flow, stopAfter: k);
+            Assert.True(said == "stopped", $"the {flow} flow stopped after save {k} said \"{said}\": {childErrors}");
+            OutcomeAfterRestarts(folder, flow, $"killed after save {k} of {saves}");
+        }
+    }
+
+    /// <summary>What the settings hold after a flow, as two later starts of the game see them.</summary>
+    private readonly record struct Outcome(int Coins, string Look, bool DailyTaken, bool SpinWaiting)
+    {
+        /// <summary>Whether the flow's change is there (a new look, a day's spin taken).</summary>
+        public bool Done => Look != PlayerPrefKeys.DefaultBallName || DailyTaken;
+    }
+
+    private static Outcome OutcomeAfterRestarts(string folder, string flow, string when)
+    {
+        Assert.Equal(0, Rollplate.Game.Tests.App.GameRun.Start("--headless", "--data-dir", folder, "--frames", "1", "--scene", "MainMenu"));
+        Outcome first = ReadOutcome(folder);
+        Assert.Equal(0, Rollplate.Game.Tests.App.GameRun.Start("--headless", "--data-dir", folder, "--frames", "1", "--scene", "MainMenu"));
+        Outcome second = ReadOutcome(folder);
+        Assert.True(first == second, $"{flow}, {when}: the second start changed {first} to {second}");
+        Assert.False(first.SpinWaiting, $"{flow}, {when}: a start left the spin unpaid ({first})");
+        int start = RewardRun.StartCoins;
+        if (flow == RewardRun.Draw)
+        {
+            Assert.False(first.DailyTaken);
+            Assert.True(first.Done ? first.Coins == start - Rollplate.Game.LuckyDraw.GameManager.BallotPrice : first.Coins == start,
+                $"{flow}, {when}: the look and its price are apart ({first})");
+        }
+        else
+        {
+            Assert.Equal(PlayerPrefKeys.DefaultBallName, first.Look);
+            Assert.True(first.Done ? PendingSpin.Amounts.Contains(first.Coins - start) : first.Coins == start,
+                $"{flow}, {when}: the spin was not paid exactly once ({first})");
+        }
+        return first;
+    }
+
+    private static Outcome ReadOutcome(string folder)
+    {
+        var store = new Rollplate.Engine.Storage.FileSettingsStore(folder, new Rollplate.Engine.Core.EngineLog { Output = null });
+        return new Outcome(
+            store.GetInt(PlayerPrefKeys.CoinNum, -1),
+            store.GetString(PlayerPrefKeys.BallName, PlayerPrefKeys.DefaultBallName),
+            store.HasKey(PlayerPrefKeys.DailyFreeCoinGot),
+            store.HasKey(PlayerPrefKeys.PendingSpinCoins));
+    }
+
+    /// <summary>Plays <paramref name="flow"/> in the crash child on <paramref name="folder"/>, killed once it says "stopped"
+    /// after save <paramref name="stopAfter"/> (0: never); its last line and its error output.</summary>
+    private static async Task<(string Last, string Errors)> RunFlow(string folder, string flow, int stopAfter)
+    {
+        Directory.CreateDirectory(folder);
+        using Process child = StartChild(folder, flow, stopAfter.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Task<string> errors = child.StandardError.ReadToEndAsync();
+        string last = "";
+        try
+        {
+            while (await child.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(120)) is string line)
+            {
+                last = line;
+                if (line == "stopped") break;
+            }
+        }
+        finally
+        {
+            if (!child.HasExited) child.Kill();
+            child.WaitForExit(10_000);
+        }
+        return (last, await errors.WaitAsync(TimeSpan.FromSeconds(10)));
+    }
+
+    private Process StartBuyer() => StartChild(_folder);
+
+    private static Process StartChild(params string[] args)
     {
         string dll = typeof(TestStoreTests).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
             .FirstOrDefault(a => a.Key == "PurchaseCrashBuyer")?.Value ?? "";
         Assert.True(File.Exists(dll), $"The crash buyer was not built at \"{dll}\".");
-        var info = new ProcessStartInfo(DotnetHost()) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        var info = new ProcessStartInfo(ChildProcesses.DotnetHost()) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         info.ArgumentList.Add("exec");
         info.ArgumentList.Add(dll);
-        info.ArgumentList.Add(_folder);
+        foreach (string a in args) info.ArgumentList.Add(a);
         return Process.Start(info) ?? throw new InvalidOperationException("The crash buyer could not be started.");
-    }
-
-    private static string DotnetHost()
-    {
-        string? host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        if (!string.IsNullOrEmpty(host) && File.Exists(host)) return host;
-        string? self = Environment.ProcessPath;
-        if (self != null && Path.GetFileNameWithoutExtension(self) == "dotnet") return self;
-        return "dotnet";
     }
 }

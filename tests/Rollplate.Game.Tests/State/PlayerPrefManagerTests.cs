@@ -47,6 +47,24 @@ public class PlayerPrefManagerTests
         Assert.Contains(said, line, StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData("Phone", "Phone", false)]
+    [InlineData("Joystick", "Joystick", false)]
+    [InlineData("joystick", "Phone", true)]
+    [InlineData("Tilt", "Phone", true)]
+    [InlineData("", "Phone", true)]
+    [InlineData(null, "Phone", true)] // a number under the key
+    public void An_unknown_stored_control_mode_counts_as_phone_tilt_and_is_said_once(string? stored, string mode, bool warned)
+    {
+        using var t = new StateRuntime();
+        if (stored == null) t.Store.SetInt("Control", 1);
+        else t.Store.SetString("Control", stored);
+        for (int i = 0; i < 3; i++) Assert.Equal(mode, PlayerPrefManager.GetControl());
+        string[] warnings = [.. t.Runtime.Log.RecentLines.Where(l => l.StartsWith("[warn]", StringComparison.Ordinal))];
+        Assert.Equal(warned ? 1 : 0, warnings.Length);
+        if (warned) Assert.Contains("\"Control\"", warnings[0], StringComparison.Ordinal);
+    }
+
     [Fact]
     public void TextsGoUnderTheirKeysAndComeBack()
     {

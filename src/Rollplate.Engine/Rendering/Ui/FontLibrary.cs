@@ -100,6 +100,9 @@ public sealed class FontLibrary : IDisposable
         return fonts;
     }
 
+    /// <summary>Whether glyph pictures are there to draw from (the built-in stand-in has none without a window).</summary>
+    private unsafe bool HasGlyphData => Font.Glyphs != null && Font.GlyphCount > 0;
+
     /// <summary>The raylib font (atlas and glyph data).</summary>
     public Font Font { get; private set; }
 
@@ -151,8 +154,15 @@ public sealed class FontLibrary : IDisposable
         ArgumentNullException.ThrowIfNull(text);
         string[] lines = text.Split('\n');
         float w = 0f;
-        foreach (string line in lines) w = MathF.Max(w, line.Length == 0 ? 0f : Raylib.MeasureTextEx(Font, line, pixelSize, 0f).X);
+        foreach (string line in lines) w = MathF.Max(w, LineWidth(line, pixelSize));
         return new System.Numerics.Vector2(w, pixelSize * (1f + (lines.Length - 1) * lineSpacing));
+    }
+
+    /// <summary>Width of one line in pixels; half its size a character for the glyph-less stand-in (raylib would crash on it).</summary>
+    private float LineWidth(string line, float pixelSize)
+    {
+        if (line.Length == 0) return 0f;
+        return HasGlyphData ? Raylib.MeasureTextEx(Font, line, pixelSize, 0f).X : line.Length * pixelSize * 0.5f;
     }
 
     /// <summary>
@@ -170,12 +180,14 @@ public sealed class FontLibrary : IDisposable
         float max = 1f;
         for (int i = 0; i < lines.Length; i++)
         {
-            widths[i] = lines[i].Length == 0 ? 0f : Raylib.MeasureTextEx(Font, lines[i], pixelSize, 0f).X;
+            widths[i] = LineWidth(lines[i], pixelSize);
             max = MathF.Max(max, widths[i]);
         }
         int width = (int)MathF.Ceiling(max);
         int height = (int)MathF.Ceiling(pixelSize * (1f + (lines.Length - 1) * lineSpacing));
         Raylib_cs.Image image = Raylib.GenImageColor(width, height, new Raylib_cs.Color(0, 0, 0, 0));
+        // The built-in stand-in has no glyphs until a window opens: without one, a fallback text stays blank.
+        if (!HasGlyphData) return image;
         (byte r, byte g, byte b, byte a) = color.ToBytes();
         var tint = new Raylib_cs.Color(r, g, b, a);
         for (int i = 0; i < lines.Length; i++)

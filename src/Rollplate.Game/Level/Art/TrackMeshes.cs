@@ -1,9 +1,7 @@
 using System.Numerics;
+using Rollplate.Engine.Rendering;
 
-namespace Rollplate.Engine.Rendering;
-
-/// <summary>A round hole through a plate: centre in the plate's local x/z (metres) and radius.</summary>
-public readonly record struct PlateHole(Vector2 Center, float Radius);
+namespace Rollplate.Game.Level.Art;
 
 /// <summary>
 /// Boards and track pieces made in code. Plates lie in the xz plane centred on the origin (top face at

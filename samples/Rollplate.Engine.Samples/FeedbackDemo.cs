@@ -1,9 +1,10 @@
 using System.Numerics;
 using Rollplate.Engine.Audio;
+using Rollplate.Engine.Animation;
 using Rollplate.Engine.Core;
 using Rollplate.Engine.Rendering;
 
-namespace Rollplate.Engine.Animation.Demo;
+namespace Rollplate.Engine.Samples;
 
 /// <summary>
 /// The engine's sound, motion and input demo, built in code: a board that leans with the virtual phone

@@ -2,11 +2,11 @@ using System.Numerics;
 using Rollplate.Engine.Core;
 using Rollplate.Engine.Rendering;
 
-namespace Rollplate.Engine.Hosting.Demo;
+namespace Rollplate.Engine.Samples;
 
 /// <summary>
 /// The engine's own show case, built in code: a tilted wooden plate with goal holes, a red cube at +x, a
-/// striped ball, a see-through block in front of a spinning coin, a track piece, a star sprite, world text
+/// striped ball, a see-through block in front of a spinning coin, a railed track piece, a star sprite, world text
 /// (Latin and Chinese, fixed and camera-facing),
 /// one sun with soft shadows and the sky gradient. Runs headless too (nothing here touches the GPU).
 /// </summary>
@@ -57,19 +57,14 @@ public sealed class DemoScene
             Texture = ProceduralTextures.Noise("wood grain", 128, 128, Color.FromHex("#FFFFFF"), Color.FromHex("#E6D2AE"), seed: 7, scale: 4),
             Specular = 0.08f,
         };
-        var edge = new Material("plate edge", Color.FromHex("#C9A26B")) { Specular = 0.05f };
-        var holeWall = new Material("hole inside", Color.FromHex("#16161C")) { Specular = 0f };
+                var holeWall = new Material("hole inside", Color.FromHex("#16161C")) { Specular = 0f };
 
         d.Plate = new SceneObject("Plate");
         d.Plate.Transform.Position = new Vector3(0f, 0f, 1.0f);
         d.Plate.Transform.EulerAngles = new Vector3(-6f, 0f, -4f);
-        var holes = new[]
-        {
-            new PlateHole(new Vector2(-1.9f, 2.3f), 0.5f),
-            new PlateHole(new Vector2(0.2f, 2.3f), 0.5f),
-            new PlateHole(new Vector2(2.1f, 2.3f), 0.5f),
-        };
-        MeshRenderer.Add(d.Plate, TrackMeshes.Plate(6.4f, 7f, 0.5f, holes), wood, edge, holeWall);
+        MeshRenderer.Add(d.Plate, Meshes.Box(new Vector3(6.4f, 0.5f, 7f), 0.08f, 2), wood);
+        // Three goal marks along the far edge: a dark mouth on the plate with a coloured rim.
+        Vector2[] holes = [new(-1.9f, 2.3f), new(0.2f, 2.3f), new(2.1f, 2.3f)];
         Mesh mouth = Meshes.Disc(0.5f, 32);
         Color[] rims = { Color.FromHex("#8BD17C"), Color.FromHex("#F5C518"), Color.FromHex("#EE6A4D") };
         Mesh rimMesh = Meshes.Torus(0.56f, 0.07f, 40, 12);
@@ -77,11 +72,11 @@ public sealed class DemoScene
         {
             var m = new SceneObject("Hole " + (i + 1));
             m.Transform.SetParent(d.Plate.Transform, keepWorld: false);
-            m.Transform.LocalPosition = new Vector3(holes[i].Center.X, -0.2f, holes[i].Center.Y);
+            m.Transform.LocalPosition = new Vector3(holes[i].X, 0.26f, holes[i].Y);
             MeshRenderer.Add(m, mouth, holeWall);
             var rim = new SceneObject("Rim " + (i + 1));
             rim.Transform.SetParent(d.Plate.Transform, keepWorld: false);
-            rim.Transform.LocalPosition = new Vector3(holes[i].Center.X, 0.25f, holes[i].Center.Y);
+            rim.Transform.LocalPosition = new Vector3(holes[i].X, 0.25f, holes[i].Y);
             MeshRenderer.Add(rim, rimMesh, new Material("mark rim " + i, rims[i]) { Shininess = 48, Specular = 0.5f });
         }
 
@@ -124,7 +119,14 @@ public sealed class DemoScene
             Specular = 0.1f,
         };
         var rail = new Material("rail", Color.FromHex("#4F7CFF")) { Shininess = 32, Specular = 0.4f };
-        MeshRenderer.Add(track, TrackMeshes.CurvedTrack(1.6f, 60f, 0.8f, 0.18f, 0.1f, 0.12f), floor, rail);
+        MeshRenderer.Add(track, Meshes.Box(new Vector3(0.8f, 0.12f, 1.8f)), floor);
+        for (int side = -1; side <= 1; side += 2)
+        {
+            var edgeRail = new SceneObject(side < 0 ? "Left Rail" : "Right Rail");
+            edgeRail.Transform.SetParent(track.Transform, keepWorld: false);
+            edgeRail.Transform.LocalPosition = new Vector3(side * 0.45f, 0.09f, 0f);
+            MeshRenderer.Add(edgeRail, Meshes.Box(new Vector3(0.1f, 0.18f, 1.8f), 0.03f, 2), rail);
+        }
 
         var marker = new SceneObject("Marker");
         marker.Transform.Position = MarkerPosition;

@@ -2,8 +2,9 @@ using System.Globalization;
 using System.Numerics;
 using Rollplate.Engine.Core;
 using Rollplate.Engine.Rendering;
+using Rollplate.Engine.Ui;
 
-namespace Rollplate.Engine.Ui;
+namespace Rollplate.Engine.Samples;
 
 /// <summary>
 /// The engine's own screen-UI demo, built in code: a top bar with a coin counter (icon, number and its

@@ -1,7 +1,8 @@
+using Rollplate.Engine.Animation;
 using Rollplate.Engine.Core;
 using Rollplate.Engine.Rendering;
 
-namespace Rollplate.Engine.Animation.Demo;
+namespace Rollplate.Engine.Samples;
 
 /// <summary>Lets colour tracks tint the object's mesh renderer (its own material copy) until renderers take colour tracks themselves.</summary>
 public sealed class MaterialTint : Component, IColorAnimatable
@@ -18,7 +19,7 @@ public sealed class MaterialTint : Component, IColorAnimatable
         }
     }
 
-    private Material? Target() => _material ??= OwnerOrNull?.GetComponent<MeshRenderer>()?.Material;
+    private Material? Target() => _material ??= SceneObject.GetComponent<MeshRenderer>()?.Material;
 
-    protected internal override void OnCloned(Component original) => _material = null;
+    protected override void OnCloned(Component original) => _material = null;
 }

@@ -1,6 +1,7 @@
 using Rollplate.Engine.Core;
+using Rollplate.Engine.Ui;
 
-namespace Rollplate.Engine.Ui;
+namespace Rollplate.Engine.Samples;
 
 /// <summary>Makes the engine's screen-UI demo loadable as the scene "UiDemo" (add with <see cref="SceneManager.AddSource"/>).</summary>
 public sealed class UiDemoScenes : ISceneSource

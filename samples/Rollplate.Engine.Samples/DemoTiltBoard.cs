@@ -2,7 +2,7 @@ using System.Numerics;
 using Rollplate.Engine.Core;
 using Rollplate.Engine.Input;
 
-namespace Rollplate.Engine.Animation.Demo;
+namespace Rollplate.Engine.Samples;
 
 /// <summary>
 /// Shows both control schemes on a board: the board leans with the virtual phone (the reading turned as a
@@ -20,7 +20,7 @@ public sealed class DemoTiltBoard : Behaviour
     /// <summary>The marker moved by the axes (optional).</summary>
     public Transform? Marker { get; set; }
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         InputState input = Runtime.Input;
         Vector3 p = Vector3.Transform(input.Acceleration, Rotations.Euler(-55f, 0f, 0f));

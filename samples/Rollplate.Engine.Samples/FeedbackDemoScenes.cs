@@ -1,6 +1,6 @@
 using Rollplate.Engine.Core;
 
-namespace Rollplate.Engine.Animation.Demo;
+namespace Rollplate.Engine.Samples;
 
 /// <summary>Makes the sound, motion and input demo loadable as the scene "FeedbackDemo" (add with <see cref="SceneManager.AddSource"/>).</summary>
 public sealed class FeedbackDemoScenes : ISceneSource

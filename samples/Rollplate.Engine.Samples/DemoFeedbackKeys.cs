@@ -1,7 +1,8 @@
 using Rollplate.Engine.Audio;
+using Rollplate.Engine.Animation;
 using Rollplate.Engine.Core;
 
-namespace Rollplate.Engine.Animation.Demo;
+namespace Rollplate.Engine.Samples;
 
 /// <summary>
 /// Keys of the sound-and-motion demo: space switches the lamp ring's flashing (with its beep loop),
@@ -16,9 +17,9 @@ public sealed class DemoFeedbackKeys : Behaviour
     public AudioSource? Hum { get; set; }
     public AudioClip? Chime { get; set; }
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
-        Input.InputState input = Runtime.Input;
+        Rollplate.Engine.Input.InputState input = Runtime.Input;
         if (input.GetKeyDown("space") && Lamps != null)
         {
             bool on = !Lamps.GetBool("StartFlashing");

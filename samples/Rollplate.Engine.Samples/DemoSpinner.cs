@@ -1,7 +1,7 @@
 using System.Numerics;
 using Rollplate.Engine.Core;
 
-namespace Rollplate.Engine.Hosting.Demo;
+namespace Rollplate.Engine.Samples;
 
 /// <summary>Turns its object about its own y axis (degrees per scaled second) and bobs it gently.</summary>
 public sealed class DemoSpinner : Behaviour
@@ -13,9 +13,9 @@ public sealed class DemoSpinner : Behaviour
     /// <summary>Height of the bob in metres (0 = none).</summary>
     public float Bob { get; set; }
 
-    protected internal override void OnStart() => _home = Transform.LocalPosition;
+    protected override void OnStart() => _home = Transform.LocalPosition;
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         Transform.Rotate(new Vector3(0, DegreesPerSecond * Runtime.Time.FrameTime, 0));
         if (Bob > 0) Transform.LocalPosition = _home + new Vector3(0, Bob * MathF.Sin(Runtime.Time.Time * 2f), 0);

@@ -1,6 +1,7 @@
 using Rollplate.Engine.Core;
+using Rollplate.Engine.Hosting;
 
-namespace Rollplate.Engine.Hosting.Demo;
+namespace Rollplate.Engine.Samples;
 
 /// <summary>
 /// Runs the demo scene: in a window when a display is present, else (or with <c>--headless</c>) headless.
