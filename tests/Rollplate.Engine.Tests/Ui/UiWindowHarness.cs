@@ -23,13 +23,10 @@ internal sealed class UiWindowHarness : IDisposable
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(0);
-        // A fresh virtual display now and then refuses the first window; a short pause and a second try is
-        // what a player's desktop never needs but a just-started test display sometimes does.
-        for (int attempt = 0; attempt < 3 && !Raylib.IsWindowReady(); attempt++)
-        {
-            if (attempt > 0) Thread.Sleep(500);
-            Raylib.InitWindow(width, height, "Rollplate UI test");
-        }
+        // The one wait here is for the display server itself (a virtual display still starting), which is outside
+        // the game; once it answers, the window opens at the first try or the test fails.
+        Assert.True(DisplayServer.WaitUntilAnswering(TimeSpan.FromSeconds(10)), "the display server did not answer");
+        Raylib.InitWindow(width, height, "Rollplate UI test");
         Assert.True(Raylib.IsWindowReady(), "the window did not open");
         Width = Raylib.GetScreenWidth();
         Height = Raylib.GetScreenHeight();

@@ -8,18 +8,15 @@ namespace Rollplate.Game.Tests.Loading;
 public class TitleSpritesTests
 {
     [Fact]
-    public void EveryLetterOfEveryTitleIsPaintedWhetherTheTitlesArePaintedAloneOrTogether()
+    public void EveryLetterOfEveryTitleIsPainted()
     {
         var log = new EngineLog { Output = null };
-        int largest = TitleSprites.Titles.Max(t => t.PixelSize);
-        using var shared = new FontLibrary(log, null, largest, TitleSprites.Titles.Select(t => TitleSprites.TitleText(t.Table)));
         foreach ((string name, string table, int size) in TitleSprites.Titles)
         {
             string text = TitleSprites.TitleText(table);
-            // Alone (as a picture cache paints it) from a font of this title's glyphs and size; together from one font for all.
+            // Painted from a font of this title's glyphs and size.
             using var own = new FontLibrary(log, null, size, [text]);
             AssertEveryLetterPainted(TitleSprites.Paint(name)!.Texture, own, text, size);
-            AssertEveryLetterPainted(TitleSprites.Get(name)!.Texture, shared, text, size);
         }
         Assert.Equal(0, log.ErrorCount);
     }

@@ -30,11 +30,9 @@ public sealed class HazardArt : ITemplateSource
 
     private HazardArt(bool headless) => _headless = headless;
 
-    // Pictures take a while to paint, so the painted pixels are kept for the whole process; but a texture is
-    // mutable and carries its GPU upload, so each runtime gets its own copies made from those pixels.
-    private static readonly ConcurrentDictionary<string, Lazy<Sprite?>> SharedPictures = new(StringComparer.Ordinal);
-    private static readonly ConcurrentDictionary<string, Lazy<Texture>> Textures = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, Texture> _textureCopies = new(StringComparer.Ordinal);
+    // Painted once for this runtime (an instance per runtime) when first asked for, on whichever thread asks first.
+    private readonly ConcurrentDictionary<string, Lazy<Sprite?>> _pictures = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, Lazy<Texture>> _textures = new(StringComparer.Ordinal);
 
     /// <summary>Adds the art to <paramref name="runtime"/>'s resources (once).</summary>
     public static HazardArt Install(Runtime runtime)
@@ -92,7 +90,7 @@ public sealed class HazardArt : ITemplateSource
 
     /// <summary>
     /// A picture for this runtime: with a picture cache read back when first drawn (painted into the cache the
-    /// first time); without one, a copy of the process-wide painting.
+    /// first time); without one, painted once for this runtime.
     /// </summary>
     private Sprite? MakeSprite(string name, Runtime runtime)
     {
@@ -100,7 +98,7 @@ public sealed class HazardArt : ITemplateSource
         if (runtime.Headless)
         {
             (int w, int h) = PictureSize(name);
-            return new Sprite(name, Pictures.Unpainted(name, w, h, () => SharedPictures.GetOrAdd(name, n => new Lazy<Sprite?>(() => PaintPicture(n))).Value?.Texture));
+            return new Sprite(name, Pictures.Unpainted(name, w, h, () => Painted(name)?.Texture));
         }
         if (PictureStore.For(runtime) is PictureStore store)
         {
@@ -108,22 +106,10 @@ public sealed class HazardArt : ITemplateSource
             if (WheelArt.TrySize(name, out int w, out int h)) return new Sprite(name, store.Later(name, w, h, () => PaintPicture(name)?.Texture, StoreKey(name)));
             return store.Sprite(name, () => PaintPicture(name), StoreKey(name));
         }
-        return CopyOf(SharedPictures.GetOrAdd(name, n => new Lazy<Sprite?>(() => PaintPicture(n))).Value);
+        return Painted(name);
     }
 
-    /// <summary>This runtime's own copy of a process-wide painted sprite (its texture copied once per runtime).</summary>
-    private Sprite? CopyOf(Sprite? master) =>
-        master == null ? null : new Sprite(master.Name, CopyOf(master.Texture), master.X, master.Y, master.Width, master.Height);
-
-    private Texture CopyOf(Texture master)
-    {
-        if (_textureCopies.TryGetValue(master.Name, out Texture? copy)) return copy;
-        copy = new Texture(master.Name, master.Width, master.Height) { Smooth = master.Smooth, Repeat = master.Repeat };
-        Buffer.BlockCopy(master.Pixels, 0, copy.Pixels, 0, copy.Pixels.Length);
-        copy.MarkChanged();
-        _textureCopies[master.Name] = copy;
-        return copy;
-    }
+    private Sprite? Painted(string name) => _pictures.GetOrAdd(name, n => new Lazy<Sprite?>(() => PaintPicture(n))).Value;
 
     private static readonly Color BombBody = Color.FromHex("#2B2B33");
     private static readonly Color Spark = Color.FromHex("#FF5A1F");
@@ -218,9 +204,9 @@ public sealed class HazardArt : ITemplateSource
 
     private Texture Shared(string name, Func<string, Texture> paint)
     {
-        Texture Painted() => Textures.GetOrAdd(name, n => new Lazy<Texture>(() => paint(n))).Value;
+        Texture Painted() => _textures.GetOrAdd(name, n => new Lazy<Texture>(() => paint(n))).Value;
         // A headless run never draws a coin, so its face is painted only if something reads it.
-        return _headless ? Pictures.Unpainted(name, CoinFaceSize, CoinFaceSize, Painted) : CopyOf(Painted());
+        return _headless ? Pictures.Unpainted(name, CoinFaceSize, CoinFaceSize, Painted) : Painted();
     }
 
     private const int CoinFaceSize = 128;
