@@ -23,10 +23,15 @@ internal sealed class UiWindowHarness : IDisposable
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(0);
-        // The one wait here is for the display server itself (a virtual display still starting), which is outside
-        // the game; once it answers, the window opens at the first try or the test fails.
-        Assert.True(DisplayServer.WaitUntilAnswering(TimeSpan.FromSeconds(10)), "the display server did not answer");
-        Raylib.InitWindow(width, height, "Rollplate UI test");
+        // The one retry of the test suite, for a cause outside the game: on a machine running many virtual displays
+        // the X server now and then refuses a new client (GLFW reports "X11: Failed to open display"), and a
+        // connection half a second later is taken. The game's own window code never retries: a window that does
+        // not open there fails its test at once.
+        for (int attempt = 0; attempt < 3 && !Raylib.IsWindowReady(); attempt++)
+        {
+            if (attempt > 0) Thread.Sleep(500);
+            Raylib.InitWindow(width, height, "Rollplate UI test");
+        }
         Assert.True(Raylib.IsWindowReady(), "the window did not open");
         Width = Raylib.GetScreenWidth();
         Height = Raylib.GetScreenHeight();

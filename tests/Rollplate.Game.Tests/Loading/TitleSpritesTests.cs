@@ -11,12 +11,15 @@ public class TitleSpritesTests
     public void EveryLetterOfEveryTitleIsPainted()
     {
         var log = new EngineLog { Output = null };
+        int largest = TitleSprites.Titles.Max(t => t.PixelSize);
+        using var shared = new FontLibrary(log, null, largest, TitleSprites.Titles.Select(t => TitleSprites.TitleText(t.Table)));
         foreach ((string name, string table, int size) in TitleSprites.Titles)
         {
             string text = TitleSprites.TitleText(table);
-            // Painted from a font of this title's glyphs and size.
-            using var own = new FontLibrary(log, null, size, [text]);
-            AssertEveryLetterPainted(TitleSprites.Paint(name)!.Texture, own, text, size);
+            // Painted from one font loaded for all the titles, and of the size measured without painting.
+            Texture picture = TitleSprites.Paint(name)!.Texture;
+            Assert.Equal(TitleSprites.SizeOf(name), (picture.Width, picture.Height));
+            AssertEveryLetterPainted(picture, shared, text, size);
         }
         Assert.Equal(0, log.ErrorCount);
     }

@@ -34,16 +34,16 @@ public static class TitleSprites
     private const int Outline = 10;
     private const int Pad = 28;
 
-    /// <summary>Draws the title picture <paramref name="name"/>; null when there is none of that name.</summary>
+    /// <summary>Draws the title picture <paramref name="name"/>; null when there is none of that name. The letters are
+    /// laid out by one font loaded for all the titles, as <see cref="SizeOf"/> measures them.</summary>
     public static Sprite? Paint(string name)
     {
-        foreach ((string title, string table, int size) in Titles)
-        {
-            if (title != name) continue;
-            var log = new EngineLog { Output = null };
-            return new Sprite(name, Dress(name, TextPictures.Render(log, name, TitleText(table), size)));
-        }
-        return null;
+        int index = Array.FindIndex(Titles, t => t.Name == name);
+        if (index < 0) return null;
+        var texts = new (string Name, string Text, int PixelSize)[Titles.Length];
+        for (int i = 0; i < Titles.Length; i++) texts[i] = (Titles[i].Name, TitleText(Titles[i].Table), Titles[i].PixelSize);
+        Texture[] masks = TextPictures.Render(new EngineLog { Output = null }, texts);
+        return new Sprite(name, Dress(name, masks[index]));
     }
 
     private static readonly Lazy<(int Width, int Height)[]> Sizes = new(MeasureAll);
