@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Numerics;
 using Rollplate.Engine.Audio;
 using Rollplate.Engine.Core;
@@ -28,11 +27,13 @@ public sealed class HazardArt : ITemplateSource
     private readonly Dictionary<(string, Type), object> _made = new();
     private readonly bool _headless;
 
-    private HazardArt(bool headless) => _headless = headless;
+    private HazardArt(Runtime runtime)
+    {
+        _headless = runtime.Headless;
+        _painted = PaintedPictures.For(runtime);
+    }
 
-    // Painted once for this runtime (an instance per runtime) when first asked for, on whichever thread asks first.
-    private readonly ConcurrentDictionary<string, Lazy<Sprite?>> _pictures = new(StringComparer.Ordinal);
-    private readonly ConcurrentDictionary<string, Lazy<Texture>> _textures = new(StringComparer.Ordinal);
+    private readonly PaintedPictures _painted;
 
     /// <summary>Adds the art to <paramref name="runtime"/>'s resources (once).</summary>
     public static HazardArt Install(Runtime runtime)
@@ -40,7 +41,7 @@ public sealed class HazardArt : ITemplateSource
         ArgumentNullException.ThrowIfNull(runtime);
         HazardArt? art = runtime.Services.TryGet<HazardArt>();
         if (art != null) return art;
-        art = new HazardArt(runtime.Headless);
+        art = new HazardArt(runtime);
         runtime.Services.Set(art);
         runtime.Resources.AddSource(art);
         return art;
@@ -109,7 +110,7 @@ public sealed class HazardArt : ITemplateSource
         return Painted(name);
     }
 
-    private Sprite? Painted(string name) => _pictures.GetOrAdd(name, n => new Lazy<Sprite?>(() => PaintPicture(n))).Value;
+    private Sprite? Painted(string name) => _painted.Sprite(StoreKey(name), () => PaintPicture(name));
 
     private static readonly Color BombBody = Color.FromHex("#2B2B33");
     private static readonly Color Spark = Color.FromHex("#FF5A1F");
@@ -204,7 +205,7 @@ public sealed class HazardArt : ITemplateSource
 
     private Texture Shared(string name, Func<string, Texture> paint)
     {
-        Texture Painted() => _textures.GetOrAdd(name, n => new Lazy<Texture>(() => paint(n))).Value;
+        Texture Painted() => _painted.Texture("hazard " + name, () => paint(name));
         // A headless run never draws a coin, so its face is painted only if something reads it.
         return _headless ? Pictures.Unpainted(name, CoinFaceSize, CoinFaceSize, Painted) : Painted();
     }
