@@ -56,7 +56,7 @@ public sealed class WindowHost : IDisposable
         NativeWindow.Open(_options.Width, _options.Height, _options.Title, _options.Msaa, _options.Resizable, _options.TargetFps);
         if (_options.RememberPlacement) RestorePlacement();
         UpdateScreen();
-        _renderer = new RaylibRenderer(Runtime);
+        _renderer = new RaylibRenderer(Runtime) { SmoothEdgesAfterwards = NativeWindow.SmoothEdgesAfterwards };
         // The screen UI draws over the 3D picture with the bundled font; the devices feed input first.
         FontLibrary fonts = FontLibrary.For(Runtime);
         GpuResources.For(Runtime).Add(UiOverlay.Install(Runtime, fonts));
