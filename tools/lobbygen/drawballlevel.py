@@ -92,7 +92,7 @@ machine_children = [
         obj("BulbLeft", pos=[-1.3, 0, -0.9], comps=[piece("Cylinder", outer=0.13, height=0.22, mats=["machine light", "machine light"], solid=False, segments=16)]),
         obj("BulbRight", pos=[1.3, 0, -0.9], comps=[piece("Cylinder", outer=0.13, height=0.22, mats=["machine light", "machine light"], solid=False, segments=16)])]),
     drum, pillar,
-    obj("DrawnBallCatch", pos=[X0, -3.30, Z0], comps=[C("BoxCollider", IsTrigger=True, Size=[0.16, 0.16, 0.16]), C("DrawnBallTrigger", gameManager="GameManager")]),
+    obj("DrawnBallCatch", pos=[X0, -3.055, Z0], comps=[C("BoxCollider", IsTrigger=True, Size=[0.16, 0.16, 0.16]), C("DrawnBallTrigger", gameManager="GameManager")]),
     obj("DrumBallsA", children=balls_a),
     obj("DrumBallsB", children=balls_b),
     obj("SwipePad", pos=[X0, -5.0, Z0 - 2.2], comps=[C("BoxCollider", IsTrigger=True, Size=[3.8, 3.6, 0.05]), C("PadControlBallot", gameManager={"ref": "GameManager", "component": "GameManager"})]),
