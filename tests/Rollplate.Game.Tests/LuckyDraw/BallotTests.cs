@@ -41,8 +41,13 @@ public sealed class BallotTests
         Assert.Equal("12", m.coinNum.Value);
         Assert.True(m.CoinM5AfterDrawing.ActiveSelf);
         Assert.False(m.goButton.Interactable);
+        // The win is named over the ball in the cup, for a few seconds.
+        Assert.True(m.newLookNotice!.ActiveSelf);
+        Assert.Equal("New look: " + GameTexts.LookName(drawn), m.newLookText!.Value);
+        Assert.DoesNotContain(drawn, m.newLookText.Value, StringComparison.Ordinal);
 
         lobby.RunUntil(() => m.coinNum.Value != "12", 3f, "the price shown");
+        Assert.True(m.newLookNotice.ActiveSelf);
         Assert.InRange(lobby.Clock - result, 1.95f, 2.1f);
         Assert.Equal(7, lobby.Coins);
         foreach (Button b in lobby.LeaveButtons()) Assert.True(b.Interactable);
@@ -194,6 +199,7 @@ public sealed class BallotTests
             {
                 Assert.Equal("ball", t.SceneObject.Tag);
                 Assert.NotNull(lobby.Runtime.Resources.LoadTemplate("Prefabs/" + t.SceneObject.Name));
+                Assert.True(Rollplate.Engine.Content.TextLibrary.For(lobby.Runtime).Has("look." + t.SceneObject.Name[5..]), $"{t.SceneObject.Name} has no name to show");
                 names.Add(t.SceneObject.Name);
             }
         }
