@@ -72,10 +72,14 @@ public sealed partial class MainMenuManager
             label.Value = level.Length > 5 ? level[5..] : "";
             Image picture = button.Transform.GetChild(1).SceneObject.GetComponent<Image>()
                 ?? throw new InvalidOperationException($"The second child of the level button template {LevelButtonPrefab.Name} has no {nameof(Image)}.");
+            Text? bestTime = button.Transform.ChildCount > 2 ? button.Transform.GetChild(2).SceneObject.GetComponent<Text>() : null;
+            if (bestTime != null) bestTime.Value = "";
             if (PlayerPrefManager.LevelIsUnlocked(level))
             {
                 b.Interactable = true;
                 picture.Sprite = StarPicture(PlayerPrefManager.GetBestScore(level));
+                if (bestTime != null && PlayerPrefManager.GetBestResult(level).Seconds is double best)
+                    bestTime.Value = BestRuns.RunTimeText.ToHundredths(best);
             }
             else
             {
