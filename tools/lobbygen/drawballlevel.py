@@ -3,6 +3,14 @@ room and the lobby's screen. Edit the numbers here and run `python3 tools/lobbyg
 import json, math, os
 X0, Z0 = 3.03, 6.81
 def r3(v): return [round(a, 4) for a in v]
+# The lobby's words, by the key of content/texts/*.json they are shown from (numbers stay as they are).
+TEXT_KEYS = {
+    "LEVEL": "lobby.levelSign", "DRAW": "lobby.draw", "GO": "lobby.go", "FREE SPIN": "lobby.freeSpin",
+    "VIDEO SPIN": "lobby.videoSpin", "NO VIDEO": "lobby.noVideo", "Not enough coins": "common.notEnoughCoins",
+    "No new look this time": "lobby.noNewLook", "Swipe the machine or press DRAW": "lobby.drawHint", "SPIN": "lobby.spin",
+    "BACK": "common.back", "Swipe the wheel or press SPIN": "lobby.spinHint",
+}
+def words(text): return {"text": TEXT_KEYS[text]} if text in TEXT_KEYS else text
 def obj(name, pos=None, rot=None, scale=None, comps=None, children=None, tag=None, active=None):
     o = {"name": name}
     if tag: o["tag"] = tag
@@ -147,7 +155,7 @@ room = [
         obj("Floor", pos=[X0, -7.5, Z0 + 2], comps=[box([40, 0.4, 30], ["lobby floor"], solid=True)]),
         obj("LevelSign", pos=[X0 - 2.05, -1.85, Z0 - 0.8], children=[
             obj("Board", pos=[0, 0, 0.06], comps=[box([1.25, 1.6, 0.1], ["sign board"], solid=False)]),
-            obj("Caption", pos=[0, 0.52, -0.05], comps=[C("WorldText", Text="LEVEL", Color="#FFFFFF", LineHeight=0.27)]),
+            obj("Caption", pos=[0, 0.52, -0.05], comps=[C("WorldText", Text=words("LEVEL"), Color="#FFFFFF", LineHeight=0.27)]),
             obj("LevelNumber", pos=[0, -0.15, -0.05], comps=[C("SpriteRenderer", PixelsPerUnit=250)]),
         ]),
     ]),
@@ -170,7 +178,8 @@ def image(color, radius=0, outline=0, sprite=None, raycast=True):
     if not raycast: f["RaycastTarget"] = False
     return C("Image", **f)
 def label(text, size=64, color="#FFFFFF", shadow=True, w=400, h=120, pos=(0, 0), anchor="Center", name="Label"):
-    f = {"Value": text, "FontSize": size, "Color": color, "RaycastTarget": False}
+    f = {"Value": words(text), "FontSize": size, "Color": color, "RaycastTarget": False}
+    if text in TEXT_KEYS: f["ShrinkToFit"] = True  # a longer translation gets smaller letters, not out of its place
     if shadow: f["Shadow"] = True
     return ui(name, anchor, [w, h], pos, [C("Text", **f)])
 def button(name, anchor, size, pos, color, op, text=None, children=None, active=None, textsize=64):

@@ -4,6 +4,7 @@ namespace Rollplate.Engine.Core;
 public sealed class ServiceRegistry
 {
     private readonly Dictionary<Type, object> _services = new();
+    private readonly HashSet<Type> _setUps = new();
 
     public void Set<T>(T service) where T : class
     {
@@ -23,5 +24,16 @@ public sealed class ServiceRegistry
     public bool Remove<T>() where T : class
     {
         lock (_services) return _services.Remove(typeof(T));
+    }
+
+    /// <summary>
+    /// True the first time it is asked with <paramref name="setUp"/> in this runtime, false ever after: the guard of a
+    /// set-up done once per runtime (an art installer names its own type). Atomic, so two threads asking at once
+    /// do not both set up.
+    /// </summary>
+    public bool FirstTime(Type setUp)
+    {
+        ArgumentNullException.ThrowIfNull(setUp);
+        lock (_services) return _setUps.Add(setUp);
     }
 }

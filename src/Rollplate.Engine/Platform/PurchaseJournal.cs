@@ -54,7 +54,7 @@ public sealed class PurchaseJournal
         if (!TryAppend($"paid {number.ToString(CultureInfo.InvariantCulture)} {productId}"))
         {
             // The line may have reached the file even though the write failed: close it so that no later start delivers it.
-            TryAppend($"done {number.ToString(CultureInfo.InvariantCulture)}");
+            TryAppend($"done {number.ToString(CultureInfo.InvariantCulture)}", quiet: true);
             _lastNumber = number;
             return false;
         }
@@ -71,7 +71,7 @@ public sealed class PurchaseJournal
         TryAppend($"done {number.ToString(CultureInfo.InvariantCulture)}");
     }
 
-    private bool TryAppend(string line)
+    private bool TryAppend(string line, bool quiet = false)
     {
         byte[] bytes = Encoding.UTF8.GetBytes((_lineOpen ? "\n" : "") + line + "\n");
         try
@@ -85,7 +85,7 @@ public sealed class PurchaseJournal
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            _log.Error($"Purchase journal \"{_files.FullPath(FileName)}\" could not be written ({LogText.Shorten(ex.Message)}).");
+            if (!quiet) _log.Error($"Purchase journal \"{_files.FullPath(FileName)}\" could not be written ({LogText.Shorten(ex.Message)}).");
             return false;
         }
     }

@@ -234,6 +234,16 @@ public sealed unsafe partial class RaylibRenderer : IRenderModule, ICaptureRende
     {
         _in3D = true;
         Rlgl.DrawRenderBatchActive();
+        LoadCamera(view, proj);
+        Rlgl.EnableDepthTest();
+        // The left-handed picture turns raylib's winding around: outside faces arrive as GL back faces.
+        Rlgl.SetCullFace(CullFront);
+    }
+
+    /// <summary>Pushes <paramref name="proj"/> as the projection and loads <paramref name="view"/> as the model-view
+    /// matrix (rlgl takes them transposed); the caller pops the projection when its pass ends.</summary>
+    private static void LoadCamera(Matrix4x4 view, Matrix4x4 proj)
+    {
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PushMatrix();
         Rlgl.LoadIdentity();
@@ -241,9 +251,6 @@ public sealed unsafe partial class RaylibRenderer : IRenderModule, ICaptureRende
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
         Rlgl.MultMatrixf(Matrix4x4.Transpose(view));
-        Rlgl.EnableDepthTest();
-        // The left-handed picture turns raylib's winding around: outside faces arrive as GL back faces.
-        Rlgl.SetCullFace(CullFront);
     }
 
     private void End3D()
@@ -379,13 +386,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderModule, ICaptureRende
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableFramebuffer(_shadowFbo);
         Rlgl.Viewport(0, 0, ShadowMapSize, ShadowMapSize);
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PushMatrix();
-        Rlgl.LoadIdentity();
-        Rlgl.MultMatrixf(Matrix4x4.Transpose(proj));
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
-        Rlgl.MultMatrixf(Matrix4x4.Transpose(view));
+        LoadCamera(view, proj);
         Rlgl.ClearScreenBuffers();
         Rlgl.EnableDepthTest();
         Rlgl.DisableBackfaceCulling();

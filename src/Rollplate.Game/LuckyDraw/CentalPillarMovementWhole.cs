@@ -34,34 +34,22 @@ public sealed class CentalPillarMovementWhole : Behaviour
     public void MovingUpPillar()
     {
         movePillar = true;
-        startTime = (float)Runtime.Time.FixedTime; // the physics clock the part moves on
-        journeyLength = Vector3.Distance(originalPos, drawnPos);
+        PartTravel.SetOff(Runtime, originalPos, drawnPos, out startTime, out journeyLength);
     }
 
     /// <summary>Back down; a rise still under way is left set, and the way down wins while both run.</summary>
     public void MovingBackPillar()
     {
         goingBack = true;
-        startTime = (float)Runtime.Time.FixedTime; // the physics clock the part moves on
-        journeyLength = Vector3.Distance(originalPos, drawnPos);
+        PartTravel.SetOff(Runtime, originalPos, drawnPos, out startTime, out journeyLength);
     }
 
     // Moved every physics step on the physics clock, not once a frame: a frame that runs several steps would
     // otherwise jerk the part the whole frame's way in one step and throw the ball it carries.
     protected override void OnStep()
     {
-        float elapsed = (float)Runtime.Time.FixedTime - startTime;
-        if (movePillar)
-        {
-            Transform.Position = Mathx.Lerp(originalPos, drawnPos, Fraction(elapsed * raisingSpeed));
-            if (Mathx.Approximately(Transform.Position, drawnPos)) movePillar = false;
-        }
-        if (goingBack)
-        {
-            Transform.Position = Mathx.Lerp(drawnPos, originalPos, Fraction(elapsed * raisingSpeed * 0.6f));
-            if (Mathx.Approximately(Transform.Position, originalPos)) goingBack = false;
-        }
+        float elapsed = PartTravel.Now(Runtime) - startTime;
+        if (movePillar) Transform.Position = PartTravel.Step(originalPos, drawnPos, journeyLength, elapsed, raisingSpeed, ref movePillar);
+        if (goingBack) Transform.Position = PartTravel.Step(drawnPos, originalPos, journeyLength, elapsed, raisingSpeed * 0.6f, ref goingBack);
     }
-
-    private float Fraction(float covered) => journeyLength > 0f ? covered / journeyLength : 1f;
 }

@@ -17,8 +17,6 @@ namespace Rollplate.Game.LuckyDraw;
 /// </summary>
 public static class LobbyArt
 {
-    private sealed class Installed;
-
     public static readonly int[] Amounts = [5, 10, 15, 20];
 
     private static readonly Color Ink = Color.FromHex("#1D2B53");
@@ -29,8 +27,7 @@ public static class LobbyArt
     public static void Install(Runtime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        if (runtime.Services.TryGet<Installed>() != null) return;
-        runtime.Services.Set(new Installed());
+        if (!runtime.Services.FirstTime(typeof(LobbyArt))) return;
         Resources r = runtime.Resources;
         foreach (Material m in Materials(runtime)) r.RegisterAsset(m.Name, m);
         // Pictures are made when the lobby first asks for them (read back from the picture cache in a game run).

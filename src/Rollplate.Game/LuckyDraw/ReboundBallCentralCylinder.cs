@@ -40,32 +40,22 @@ public sealed class ReboundBallCentralCylinder : Behaviour
     public void MovingDownCylinder()
     {
         moveCylinder = true;
-        startTime = (float)Runtime.Time.FixedTime; // the physics clock the part moves on
-        journeyLength = Vector3.Distance(originalPos, drawnPos);
+        PartTravel.SetOff(Runtime, originalPos, drawnPos, out startTime, out journeyLength);
     }
 
     public void MovingUpCylinder()
     {
         moveUpCylinder = true;
-        startTime = (float)Runtime.Time.FixedTime; // the physics clock the part moves on
-        journeyLength = Vector3.Distance(originalPos, drawnPos);
+        PartTravel.SetOff(Runtime, originalPos, drawnPos, out startTime, out journeyLength);
     }
 
     // Moved every physics step on the physics clock, not once a frame: a frame that runs several steps would
     // otherwise jerk the part the whole frame's way in one step and throw the ball it carries.
     protected override void OnStep()
     {
-        float f = journeyLength > 0f ? ((float)Runtime.Time.FixedTime - startTime) * loweringSpeed / journeyLength : 1f;
-        if (moveCylinder)
-        {
-            Transform.LocalPosition = Mathx.Lerp(originalPos, drawnPos, f);
-            if (Mathx.Approximately(Transform.LocalPosition, drawnPos)) moveCylinder = false;
-        }
-        if (moveUpCylinder)
-        {
-            Transform.LocalPosition = Mathx.Lerp(drawnPos, originalPos, f);
-            if (Mathx.Approximately(Transform.LocalPosition, originalPos)) moveUpCylinder = false;
-        }
+        float elapsed = PartTravel.Now(Runtime) - startTime;
+        if (moveCylinder) Transform.LocalPosition = PartTravel.Step(originalPos, drawnPos, journeyLength, elapsed, loweringSpeed, ref moveCylinder);
+        if (moveUpCylinder) Transform.LocalPosition = PartTravel.Step(drawnPos, originalPos, journeyLength, elapsed, loweringSpeed, ref moveUpCylinder);
     }
 
     protected override void OnCollisionEnter(Collision collision)

@@ -24,19 +24,6 @@ internal sealed class TestRuntime : IDisposable
     public void Dispose() => Host.Dispose();
 }
 
-/// <summary>Scenes made by code, for tests.</summary>
-internal sealed class CodeScenes : ISceneSource
-{
-    private readonly Dictionary<string, Func<Runtime, IReadOnlyList<SceneObject>>> _scenes = new();
-
-    public void Add(string name, Func<Runtime, IReadOnlyList<SceneObject>> build) => _scenes[name] = build;
-
-    public IEnumerable<string> SceneNames => _scenes.Keys;
-    public bool Contains(string sceneName) => _scenes.ContainsKey(sceneName);
-    public object Prepare(string sceneName) => sceneName;
-    public IReadOnlyList<SceneObject> Build(string sceneName, object prepared, Runtime runtime) => _scenes[sceneName](runtime);
-}
-
 /// <summary>Records its lifecycle calls into a shared log.</summary>
 internal sealed class Recorder : Behaviour
 {

@@ -15,7 +15,7 @@ internal sealed class PhysicsWorldFixture : IDisposable
         Host = new HeadlessHost(Runtime);
         Module = PhysicsModule.Install(Runtime);
         if (gravity != null) Runtime.Gravity = gravity.Value;
-        Scenes = new Core.CodeScenes();
+        Scenes = new CodeScenes();
         Runtime.Scenes.AddSource(Scenes);
         Scenes.Add("Empty", _ => []);
         Scenes.Add("Other", _ => []);
@@ -25,7 +25,7 @@ internal sealed class PhysicsWorldFixture : IDisposable
     public Runtime Runtime { get; }
     public HeadlessHost Host { get; }
     public PhysicsModule Module { get; }
-    public Core.CodeScenes Scenes { get; }
+    public CodeScenes Scenes { get; }
 
     public SceneObject Box(string name, Vector3 position, Vector3 size, Quaternion? rotation = null, Transform? parent = null)
     {

@@ -103,7 +103,7 @@ public class StoreCrashTests
 
     private static Process Start(string writerDll, string folder)
     {
-        var info = new ProcessStartInfo(DotnetHost())
+        var info = new ProcessStartInfo(ChildProcesses.DotnetHost())
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
@@ -114,15 +114,6 @@ public class StoreCrashTests
         info.ArgumentList.Add(folder);
         info.ArgumentList.Add("100000");
         return Process.Start(info) ?? throw new InvalidOperationException("The crash writer could not be started.");
-    }
-
-    private static string DotnetHost()
-    {
-        string? host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        if (!string.IsNullOrEmpty(host) && File.Exists(host)) return host;
-        string? self = Environment.ProcessPath;
-        if (self != null && Path.GetFileNameWithoutExtension(self) == "dotnet") return self;
-        return "dotnet";
     }
 
     private static string CrashWriterPath()

@@ -27,7 +27,7 @@ public sealed class ScreenshotKeyWindowTests : IDisposable
         File.WriteAllText(outside, "untouched");
         File.CreateSymbolicLink(Path.Combine(shots, "Screenshot_540x960_1.png"), outside);
         string game = Path.Combine(AppContext.BaseDirectory, "Rollplate.dll");
-        var info = new ProcessStartInfo(DotnetHost()) { WorkingDirectory = work, UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        var info = new ProcessStartInfo(ChildProcesses.DotnetHost()) { WorkingDirectory = work, UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
         foreach (string a in new[] { "exec", game, "--data-dir", data, "--scene", "MainMenu" }) info.ArgumentList.Add(a);
         using Process run = Process.Start(info)!;
         var said = new System.Collections.Concurrent.ConcurrentQueue<string>();
@@ -38,12 +38,18 @@ public sealed class ScreenshotKeyWindowTests : IDisposable
         try
         {
             // Synthetic key events carry no time stamp, and GLFW takes a release queued right before the next press
-            // for a key repeat, so a press can be lost while the game is busy (a real keyboard's events are time
-            // stamped): each picture is pressed for until it comes. The first waits for the window to open.
+            // for a key repeat (a real keyboard's events are time stamped). So a press is never sent while the
+            // game may not have read the last release yet: after each press the test waits for its picture (or
+            // a long while) before pressing again. The first presses also wait for the window to open.
             var waited = Stopwatch.StartNew();
             for (int picture = 1; picture <= 2; picture++)
             {
-                while (RealPictures(shots) < picture && waited.Elapsed < TimeSpan.FromSeconds(120) && !run.HasExited) PressF12(run.Id);
+                while (RealPictures(shots) < picture && waited.Elapsed < TimeSpan.FromSeconds(120) && !run.HasExited)
+                {
+                    if (!PressF12(run.Id)) continue; // no window yet
+                    var press = Stopwatch.StartNew();
+                    while (RealPictures(shots) < picture && press.Elapsed < TimeSpan.FromSeconds(15) && !run.HasExited) Thread.Sleep(100);
+                }
                 Assert.True(RealPictures(shots) >= picture, $"no picture {picture} after {waited.Elapsed.TotalSeconds:0} s of F12 presses (exited: {run.HasExited}); the game said:\n" + string.Join('\n', said.TakeLast(20)));
             }
         }
@@ -62,19 +68,12 @@ public sealed class ScreenshotKeyWindowTests : IDisposable
     private static int RealPictures(string folder) =>
         Directory.Exists(folder) ? Directory.GetFiles(folder, "Screenshot_*.png").Count(f => new FileInfo(f).LinkTarget == null) : 0;
 
-    private static void PressF12(int pid)
+    /// <summary>Presses F12 in the game's own window, found by its process, held over a few frames as a finger holds
+    /// it; false when the game has no window yet.</summary>
+    private static bool PressF12(int pid)
     {
-        // The key goes to the game's own window, found by its process, and is held over a few frames as a finger holds it.
-        using Process? key = Process.Start(new ProcessStartInfo("/bin/sh", ["-c", $"w=$(xdotool search --pid {pid} 2>/dev/null | tail -1); [ -n \"$w\" ] && xdotool keydown --window \"$w\" F12 && sleep 0.15 && xdotool keyup --window \"$w\" F12; sleep 0.3"]) { UseShellExecute = false });
-        key?.WaitForExit(10_000);
-    }
-
-    private static string DotnetHost()
-    {
-        string? host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        if (!string.IsNullOrEmpty(host) && File.Exists(host)) return host;
-        string? self = Environment.ProcessPath;
-        if (self != null && Path.GetFileNameWithoutExtension(self) == "dotnet") return self;
-        return "dotnet";
+        using Process? key = Process.Start(new ProcessStartInfo("/bin/sh", ["-c", $"w=$(xdotool search --pid {pid} 2>/dev/null | tail -1); [ -n \"$w\" ] || {{ sleep 0.3; exit 1; }}; xdotool keydown --window \"$w\" F12 && sleep 0.15 && xdotool keyup --window \"$w\" F12"]) { UseShellExecute = false });
+        if (key == null || !key.WaitForExit(10_000)) return false;
+        return key.ExitCode == 0;
     }
 }

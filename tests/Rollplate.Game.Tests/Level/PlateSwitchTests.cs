@@ -97,15 +97,19 @@ public sealed class PlateSwitchTests
     }
 }
 
-/// <summary>"Level 1"'s plates answer the keys briskly in both control modes.</summary>
+/// <summary>"Level 1"'s plates answer the keys briskly in both control modes, as fast at any frame rate.</summary>
 public sealed class TiltRateTests
 {
     [Theory]
-    [InlineData(null)]
-    [InlineData("Joystick")]
-    public void Holding_a_key_tilts_the_plate_fully_in_about_a_second(string? mode)
+    [InlineData(null, 60)]
+    [InlineData("Joystick", 60)]
+    [InlineData(null, 15)]
+    [InlineData("Joystick", 15)]
+    [InlineData(null, 144)]
+    [InlineData("Joystick", 144)]
+    public void Holding_a_key_tilts_the_plate_fully_in_about_a_second(string? mode, int fps)
     {
-        using var rig = new ContentRig(3, r => { if (mode != null) r.Store.SetString("Control", mode); });
+        using var rig = new ContentRig(3, r => { if (mode != null) r.Store.SetString("Control", mode); }, frameSeconds: 1f / fps);
         ScriptedInput keys = ScriptedInput.Install(rig.Runtime);
         Assert.True(rig.Runtime.Scenes.LoadNow("Level 1"), rig.Problems);
         rig.Host.RunFrame();

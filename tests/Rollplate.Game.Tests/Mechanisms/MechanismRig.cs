@@ -16,7 +16,7 @@ internal sealed class MechanismRig : IDisposable
         Runtime.Gravity = new Vector3(0f, -20f, 0f);
         Host = new HeadlessHost(Runtime, frameSeconds);
         PhysicsModule.Install(Runtime);
-        var scenes = new Rollplate.Game.Tests.Level.CodeScenes();
+        var scenes = new CodeScenes();
         Runtime.Scenes.AddSource(scenes);
         scenes.Add("Empty", _ => []);
         Runtime.Scenes.LoadNow("Empty");

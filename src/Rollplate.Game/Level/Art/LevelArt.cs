@@ -18,13 +18,10 @@ public static class LevelArt
     /// <summary>The six mark material names, in the order a scene lists them.</summary>
     public static readonly string[] MarkNames = ["marka5", "marka10", "marka15", "markm5", "markm10", "markm15"];
 
-    private sealed class Installed;
-
     public static void Install(Runtime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        if (runtime.Services.TryGet<Installed>() != null) return;
-        runtime.Services.Set(new Installed());
+        if (!runtime.Services.FirstTime(typeof(LevelArt))) return;
         Resources r = runtime.Resources;
         foreach (Material m in Materials(runtime)) r.RegisterAsset(m.Name, m);
         foreach (Material m in LevelThemes.Materials(runtime)) r.RegisterAsset(m.Name, m);

@@ -12,13 +12,10 @@ namespace Rollplate.Game.Loading.Art;
 /// </summary>
 public static class LoadingArt
 {
-    private sealed class Installed;
-
     public static void Install(Runtime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        if (runtime.Services.TryGet<Installed>() != null) return;
-        runtime.Services.Set(new Installed());
+        if (!runtime.Services.FirstTime(typeof(LoadingArt))) return;
         Resources r = runtime.Resources;
         foreach (Material m in Materials(runtime)) r.RegisterAsset(m.Name, m);
         foreach (Mesh m in Meshes()) r.RegisterAsset(m.Name, m);

@@ -20,13 +20,10 @@ namespace Rollplate.Game.Mechanisms.Art;
 /// </summary>
 public static class MechanismArt
 {
-    private sealed class Installed;
-
     public static void Install(Runtime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        if (runtime.Services.TryGet<Installed>() != null) return;
-        runtime.Services.Set(new Installed());
+        if (!runtime.Services.FirstTime(typeof(MechanismArt))) return;
         Resources r = runtime.Resources;
         foreach (Material m in Materials()) r.RegisterAsset(m.Name, m);
         foreach ((string name, Mesh mesh) in Meshes()) r.RegisterAsset(name, mesh);

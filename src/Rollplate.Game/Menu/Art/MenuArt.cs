@@ -17,8 +17,7 @@ public static class MenuArt
     public static void Install(Runtime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        if (runtime.Services.TryGet<Installed>() != null) return;
-        runtime.Services.Set(new Installed());
+        if (!runtime.Services.FirstTime(typeof(MenuArt))) return;
         Resources r = runtime.Resources;
         // Pictures are made when the menu first asks for them (read back from the picture cache in a game run).
         foreach (string s in MenuSprites.Names)
@@ -159,5 +158,4 @@ public static class MenuArt
         };
     }
 
-    private sealed class Installed;
 }
