@@ -11,28 +11,54 @@ namespace Rollplate.Game.Tests.BestRuns;
 public sealed class BestRunTests
 {
     [Fact]
-    public void The_faster_clear_stays_the_best_and_the_slower_one_is_not_called_a_best()
+    public void The_faster_clear_stays_the_best_its_ghost_rolls_the_second_run_and_changes_nothing_of_it()
+    {
+        var withGhost = TwoClears(ghostInSecond: true);
+        var withoutGhost = TwoClears(ghostInSecond: false);
+
+        Assert.True(withGhost.FirstBest);
+        Assert.False(withGhost.SecondBest);
+        Assert.True(withGhost.Second > withGhost.First + 2.5, $"the second clear took {withGhost.Second} s, the first {withGhost.First} s");
+        Assert.Equal(withGhost.First, withGhost.Best!.Value.Seconds!.Value, 3);
+        Assert.Equal(8, withGhost.Best.Value.Date.Length);
+        Assert.True(withGhost.GhostRolled);
+        Assert.False(withoutGhost.GhostRolled);
+        Assert.True(withGhost.GhostNearBall, "the ghost never came within a ball's width of the ball on the shared start");
+
+        // The ghost touches nothing: the second run goes exactly as it goes without it.
+        Assert.Equal(withoutGhost.Poses.Count, withGhost.Poses.Count);
+        for (int i = 0; i < withGhost.Poses.Count; i++)
+            Assert.True(withGhost.Poses[i] == withoutGhost.Poses[i], $"frame {i}: {withGhost.Poses[i]} with the ghost, {withoutGhost.Poses[i]} without");
+        Assert.Equal(withoutGhost.Second, withGhost.Second);
+    }
+
+    private sealed record Clears(double First, bool FirstBest, double Second, bool SecondBest, BestResult? Best, bool GhostRolled, bool GhostNearBall, List<(System.Numerics.Vector3, System.Numerics.Quaternion)> Poses);
+
+    private static Clears TwoClears(bool ghostInSecond)
     {
         using var rig = new ContentRig(3);
         ScriptedInput.Install(rig.Runtime);
         Autopilot pilot = Autopilot.Install(rig.Runtime);
         pilot.QuitWhenDone = false;
-
-        double first = ClearLevel1(rig, pilot, waitSeconds: 0, out bool firstBest);
-        BestResult afterFirst = WithCurrent(rig, () => PlayerPrefManager.GetBestResult("Level 1"));
-        Assert.True(firstBest);
-        Assert.Equal(first, afterFirst.Seconds!.Value, 3);
-        Assert.Equal(8, afterFirst.Date.Length);
-
-        double second = ClearLevel1(rig, pilot, waitSeconds: 3, out bool secondBest);
-        Assert.True(second > first + 2.5, $"the second clear took {second} s, the first {first} s");
-        Assert.False(secondBest);
-        BestResult afterSecond = WithCurrent(rig, () => PlayerPrefManager.GetBestResult("Level 1"));
-        Assert.Equal(first, afterSecond.Seconds!.Value, 3);
+        double first = ClearLevel1(rig, pilot, waitSeconds: 0, out bool firstBest, null);
+        Assert.Equal("runs/Level 1.best", BestRunFile.NameFor("Level 1"));
+        Assert.Equal(Rollplate.Engine.Storage.EntryKind.Regular, rig.Runtime.Files.KindOf("runs/Level 1.best"));
+        rig.Runtime.Store.SetString(PlayerPrefKeys.ShowGhost, ghostInSecond ? "on" : "off");
+        var poses = new List<(System.Numerics.Vector3, System.Numerics.Quaternion)>();
+        bool near = false;
+        double second = ClearLevel1(rig, pilot, waitSeconds: 3, out bool secondBest, keeper =>
+        {
+            SceneObject ball = rig.Runtime.Scenes.ActiveScene.FindComponent<GameController>()!.presetBalluse;
+            if (ball.IsDestroyed) return;
+            poses.Add((ball.Transform.Position, ball.Transform.Rotation));
+            if (keeper.Ghost is { ActiveSelf: true } g && System.Numerics.Vector3.Distance(g.Transform.Position, ball.Transform.Position) < 0.2f) near = true;
+        });
+        BestResult best = WithCurrent(rig, () => PlayerPrefManager.GetBestResult("Level 1"));
         LevelRunRecord record = LevelRunRecord.For(rig.Runtime);
         Assert.Equal(second, record.RunSeconds!.Value, 3);
         Assert.Equal(first, record.BestSeconds!.Value, 3);
         Assert.True(rig.Runtime.Log.ErrorCount == 0, rig.Problems);
+        return new Clears(first, firstBest, second, secondBest, best, record.Ghost, near, poses);
     }
 
     [Fact]
@@ -89,19 +115,21 @@ public sealed class BestRunTests
         Assert.Equal(29500, rig.Runtime.Store.GetInt("Level 2" + PlayerPrefKeys.BestTimeSuffix, 0));
     }
 
-    // One clear of "Level 1"; the autopilot leaves the ball alone for waitSeconds after the hand-over.
-    private static double ClearLevel1(ContentRig rig, Autopilot pilot, double waitSeconds, out bool newBest)
+    // One clear of "Level 1"; the autopilot leaves the ball alone for waitSeconds after the hand-over; everyFrame
+    // looks on after each frame.
+    private static double ClearLevel1(ContentRig rig, Autopilot pilot, double waitSeconds, out bool newBest, Action<BestRunKeeper>? everyFrame)
     {
         Runtime r = rig.Runtime;
         r.InputModules.Remove(pilot);
         Assert.True(r.Scenes.LoadNow("Level 1"));
         rig.Host.RunFrame();
         LevelRunTimer timer = r.Scenes.ActiveScene.FindComponent<LevelRunTimer>()!;
-        Assert.True(rig.Host.RunUntil(() => timer.Running, 20f));
-        rig.Host.RunSeconds((float)waitSeconds);
+        BestRunKeeper keeper = r.Scenes.ActiveScene.FindComponent<BestRunKeeper>()!;
+        Assert.True(rig.Host.RunUntil(() => { everyFrame?.Invoke(keeper); return timer.Running; }, 20f));
+        rig.Host.RunUntil(() => { everyFrame?.Invoke(keeper); return timer.Seconds >= waitSeconds; }, (float)waitSeconds + 1f);
         r.InputModules.Add(pilot);
         LevelRunRecord record = LevelRunRecord.For(r);
-        Assert.True(rig.Host.RunUntil(() => record.Outcome == LevelRunRecord.Goal, 200f), rig.Problems);
+        Assert.True(rig.Host.RunUntil(() => { everyFrame?.Invoke(keeper); return record.Outcome == LevelRunRecord.Goal; }, 200f), rig.Problems);
         GameController c = r.Scenes.ActiveScene.FindComponent<GameController>()!;
         Assert.True(rig.Host.RunUntil(() => c.levelClearPanel.ActiveSelf, 5f));
         newBest = timer.newBestMark.ActiveSelf;

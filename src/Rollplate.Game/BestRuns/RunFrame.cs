@@ -1,0 +1,8 @@
+using System.Numerics;
+
+namespace Rollplate.Game.BestRuns;
+
+/// <summary>The input of one frame of a recorded run, as the level read it: the frame's unscaled seconds, the phone
+/// reading (g), the joystick axes, the pointer, its buttons (bit 0 left, bit 1 right) and the steering keys held
+/// (bits as in <see cref="BestRunFile.KeyNames"/>).</summary>
+public readonly record struct RunFrame(float Seconds, Vector3 Tilt, Vector2 Axes, Vector2 Pointer, byte Buttons, ushort Keys);
