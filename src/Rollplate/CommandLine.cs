@@ -27,6 +27,8 @@ public static class CommandLine
           --frame-time MS       frames of MS milliseconds (1 to 250): headless, exactly; in a window, a frame-rate cap
           --msaa MODE           edge smoothing: auto (on with a graphics card), on or off
           --press PATH@SECONDS  click the active button at scene path PATH at SECONDS of running time (repeatable)
+          --paint-icon DIR      paint the game's icon in the usual sizes into DIR (PNG files and a Windows .ico)
+          --version             print the game's version
           --help                show this text
         """;
 
@@ -66,6 +68,11 @@ public static class CommandLine
                     break;
                 case "--report": o = o with { Report = true }; break;
                 case "--help" or "-h": o = o with { Help = true }; break;
+                case "--version": o = o with { Version = true }; break;
+                case "--paint-icon":
+                    if (!TryPath("--paint-icon", Value(), out string? iconFolder, out error)) return null;
+                    o = o with { PaintIconFolder = iconFolder };
+                    break;
                 case "--frames":
                     if (!TryInt(Value(), 0, out int frames)) return Fail(out error, "--frames needs a whole number of 0 or more.");
                     o = o with { Frames = frames };
@@ -156,7 +163,7 @@ public static class CommandLine
         error = null;
         if (value == null)
         {
-            error = option is "--data-dir" or "--plate-shots" ? $"{option} needs a folder." : $"{option} needs a file name.";
+            error = option is "--data-dir" or "--plate-shots" or "--paint-icon" ? $"{option} needs a folder." : $"{option} needs a file name.";
             return false;
         }
         if (!value.StartsWith('~')) return true;

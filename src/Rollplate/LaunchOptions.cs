@@ -26,6 +26,10 @@ public sealed record LaunchOptions
     /// <summary>"auto", "on" or "off".</summary>
     public string Msaa { get; init; } = "auto";
     public bool Help { get; init; }
+    /// <summary>Print the version and exit (<c>--version</c>).</summary>
+    public bool Version { get; init; }
+    /// <summary>Folder to paint the icon files into, then exit (<c>--paint-icon DIR</c>).</summary>
+    public string? PaintIconFolder { get; init; }
 
     /// <summary>Window size in pixels from --size (null: the window's default, 540x960).</summary>
     public int? WindowWidth { get; init; }

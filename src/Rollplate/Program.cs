@@ -25,6 +25,12 @@ public static class Program
             Console.WriteLine(CommandLine.Controls);
             return 0;
         }
+        if (options.Version)
+        {
+            Console.WriteLine($"Rollplate {GameVersion.Text}");
+            return 0;
+        }
+        if (options.PaintIconFolder != null) return IconFiles.Write(options.PaintIconFolder);
         return Run(options);
     }
 
@@ -37,6 +43,7 @@ public static class Program
         if (Refuse(StartChecks.CheckPaths(options), StartChecks.UsageExitCode) is int badPath) return badPath;
         if (!options.Headless && !displayAvailable && Refuse(StartChecks.NoDisplayMessage, StartChecks.NoDisplayExitCode) is int noDisplay) return noDisplay;
         bool headless = options.Headless;
+        if (!headless && options.Frames != 0) WindowHost.CheckGraphicsEarly();
         long started = Environment.TickCount64;
         Runtime? made = TryCreateRuntime(options, headless, out int refusal);
         if (made == null) return refusal;
@@ -66,7 +73,17 @@ public static class Program
             runtime.Log.Warning(latePress);
         // The window opens before the first scene loads, while the art is still being made on worker threads.
         using WindowHost? windowHost = headless || options.Frames == 0 ? null : new WindowHost(runtime, WindowOptions(options));
-        windowHost?.Open();
+        try
+        {
+            windowHost?.Open();
+        }
+        catch (GraphicsUnavailableException ex)
+        {
+            Console.Error.WriteLine(ex.Message);
+            Rollplate.Engine.Platform.DesktopNotice.Show("Rollplate", ex.Message);
+            (runtime.Audio as IDisposable)?.Dispose();
+            return StartChecks.NoGraphicsExitCode;
+        }
         // Level 1 open, the level prices, a spin left unpaid: set up before any scene, not only by the loading page.
         Runtime.SetCurrent(runtime);
         Rollplate.Game.State.LaunchPreparation.Run();

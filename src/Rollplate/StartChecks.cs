@@ -20,6 +20,9 @@ public static class StartChecks
     /// <summary>Exit code of a window run started where no window can be opened.</summary>
     public const int NoDisplayExitCode = 4;
 
+    /// <summary>Exit code of a window run on graphics without OpenGL 3.3.</summary>
+    public const int NoGraphicsExitCode = 5;
+
     /// <summary>What a run without a display is told.</summary>
     public const string NoDisplayMessage =
         "No display found (DISPLAY is not set), so the game's window cannot open. To run without a window, add --headless, "

@@ -180,5 +180,4 @@ def wheel_well(t, x_in, x_out=0.0, star_on_deck=True):
         r = route(pts)
         r["fields"]["waits"] = waits
         routes.append(r)
-    # A ball from the chute straight through the mouth drops into the walled well, the way to the wheel.
-    return o, None, {"x_out": x_out, "routes": routes, "line_safe": True}
+    return o, None, {"x_out": x_out, "routes": routes}

@@ -7,8 +7,9 @@
 
 The output is the same on every run. Each level names the shared kit (Prefabs/level/kit) once and lists its
 plates, their pieces, hazards, pickups and the autopilot's routes. Before writing, every route is checked to
-keep clear of the hazards and coins that stay in play along it, and every mechanism's time window is checked to
-give the ball room to spare at a careful pace (windows.py).
+keep clear of the hazards and coins that stay in play along it, every mechanism's time window is checked to give
+the ball room to spare at a careful pace (windows.py), and every basin's mouth is checked to lie off the line of the
+chute above it.
 """
 
 import json
@@ -57,17 +58,17 @@ LEVELS = {
     6: ("four plates: the three ways, size gates and a key gate, a long runner over a drop, the goal",
         [(three_ways, {"x_out": 2.0}), (P.gadget_run, {"segments": RUN_C}), (C.runner_line, {}), (P.goal, {})], {}),
     7: ("four plates: a zigzag start past a spinner, an alley crossed by cannon fire, a slalom through rows of nails, the goal",
-        [(zig_start, {"spinner": 1}), (P.cannon_alley, {}), (P.nail_slalom, {}), (P.goal, {})], {}),
+        [(zig_start, {"spinner": 1}), (P.cannon_alley, {"x_out": 1.8}), (P.nail_slalom, {}), (P.goal, {})], {}),
     8: ("four plates: the three ways, planks and a safe track, a slider over a gap, vanishing blocks and a fence, the goal",
         [(three_ways, {}), (P.bridges, {"x_out": -1.0, "risky_star": True}), (P.gadget_run, {"segments": RUN_S, "run_x": 1.6}), (P.goal, {})], {}),
     9: ("four plates: a zigzag start, narrow planks, a spring launcher that shoots the ball up out of a yard, the goal",
         [(zig_start, {"spinner": -1}), (P.narrow_planks, {"x_out": -1.6, "dx": -1.8}), (L.launcher_yard, {"x_out": 3.2}), (P.goal, {})], {}),
     10: ("four plates, no star over the best hole: the three ways, a duct and a key gate, a ferris wheel out of a well, the goal",
-         [(three_ways, {"x_out": 2.0}), (P.gadget_run, {"segments": RUN_E, "star_at": 9.0}), (L.wheel_well, {}), (P.goal, {})], {}),
+         [(three_ways, {"x_out": -0.2}), (P.gadget_run, {"segments": RUN_E, "star_at": 9.0, "run_x": 1.8}), (L.wheel_well, {}), (P.goal, {})], {}),
     11: ("four plates, no star over the best hole: a zigzag start, planks, bombs, the goal",
          [(zig_start, {"spinner": 1}), (P.narrow_planks, {"x_out": 0.0, "width": 1.3, "dx": -1.8}), (P.bomb_field, {}), (P.goal, {})], {2: [("FieldStar", 0, 8.9)]}),
     12: ("four plates: the three ways past a spinner, bombs, cannon fire, the goal",
-         [(three_ways, {"bridge_w": 1.5, "spinner": -1}), (P.bomb_field, {}), (P.cannon_alley, {"star_x": 0}), (P.goal, {})], {1: [("FieldStar", 0, 8.9)]}),
+         [(three_ways, {"bridge_w": 1.5, "spinner": -1}), (P.bomb_field, {}), (P.cannon_alley, {}), (P.goal, {})], {1: [("FieldStar", 0, 8.9)]}),
 }
 
 
@@ -90,7 +91,7 @@ def substitute(node, plate):
 def build(n, windows=None):
     title, designs, fixed_stars = LEVELS[n]
     t = Theme(n)
-    plate_objs, plate_paths, star_paths, x_ins, line_safe = [], [], [], [], set()
+    plate_objs, plate_paths, star_paths, x_ins = [], [], [], []
     x_in = 0.0
     plate_y = 0.0
     for k, (design, kw) in enumerate(designs):
@@ -112,8 +113,6 @@ def build(n, windows=None):
                 r["fields"]["waits"] = extra["waits"]
             comps.append(r)
         comps += extra.get("routes", [])
-        if extra.get("line_safe"):
-            line_safe.add(k)
         if k == 0:
             star_paths = extra.get("stars", [])
         obj = {"name": name, "transform": {"position": vec(0, plate_y, FIRST_PLATE_Z + PLATE_STEP_Z * k)},
@@ -124,7 +123,7 @@ def build(n, windows=None):
         # A plate whose way out is raised (a lift) or lowered (a see-saw) puts the next one as much higher.
         plate_y += PLATE_STEP_Y + extra.get("rise", 0.0)
     check_routes(n, plate_objs)
-    check_landings(n, plate_objs, x_ins, line_safe)
+    check_landings(n, plate_objs, x_ins)
     W.check(n, plate_objs, windows)
     last = plate_paths[-1]
     fields = {"plates": plate_paths, "markingPlates": [f"{last}/GoalHole{i}" for i in range(1, 7)], "Plate1": plate_paths[0]}
@@ -169,14 +168,11 @@ def covers(ranges, lo, hi):
     return at >= hi - 1e-6
 
 
-def check_landings(n, plate_objs, x_ins, line_safe):
+def check_landings(n, plate_objs, x_ins):
     """A ball comes down a chute fast, while the camera is still on its way to the new plate: the next basin's mouth
     must lie off the chute's line, so that the ball meets the basin's front wall and stops there, and nothing past
-    the mouth (a gap, a hazard, the goal's holes) takes it before the player has seen the plate. A design whose
-    way straight on is walled and harmless says so (extra["line_safe"])."""
+    the mouth (a gap, a hazard, the goal's holes) takes it before the player has seen the plate."""
     for k, plate in enumerate(plate_objs[1:], start=1):
-        if k in line_safe:
-            continue
         if not covers(front_cover(plate["children"]), x_ins[k] - LANDING_CLEAR, x_ins[k] + LANDING_CLEAR):
             raise SystemExit(f"Level {n}: {plate['name']}'s basin lies open to the chute's line at x {x_ins[k]}")
 

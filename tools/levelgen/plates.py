@@ -129,22 +129,28 @@ def bomb_field(t, x_in, x_out):
     return o, None, {"routes": routes}
 
 
-def cannon_alley(t, x_in, x_out, star_x=0.0):
-    """A wide pad crossed by a walled middle track; cannons on both sides fire bombs across the pad into
-    the walls, so the ball is safe on the track and a stray ball is not."""
-    o = basin(t, gap=(-1.0, 1.0))
+def cannon_alley(t, x_in, x_out, lane_x=1.8, star_x=None):
+    """A wide pad crossed by a walled track at lane_x (off the chute's line); cannons on both sides fire bombs across
+    the pad into the walls, so the ball is safe on the track and a stray ball is not. When the chute lies off the
+    lane, the walls stop short of the pad's end, past the last shot's line, and the way crosses over to it."""
+    o = basin(t, gap=(lane_x - 1.0, lane_x + 1.0))
     o += slab("Pad", 0, 2, 10, 12, t.plate, t)
     o += walls("Pad", 0, 2, 10, 12, t, left=[], right=[], front=[(x_out - 0.85, x_out + 0.85)])
     o.append(track("ToEnd", x_out, 8, 2.0, t))
-    o += [wall("GuardLeft", (-1.1, 0.3, 2.4), (0.25, 1.2, 11.2), t), wall("GuardRight", (1.1, 0.3, 2.4), (0.25, 1.2, 11.2), t)]
+    end = 8.0 if abs(x_out - lane_x) < 1e-6 else 6.6
+    mid, length = (-3.2 + end) / 2, end + 3.2
+    o += [wall("GuardLeft", (lane_x - 1.1, 0.3, mid), (0.25, 1.2, length), t),
+          wall("GuardRight", (lane_x + 1.1, 0.3, mid), (0.25, 1.2, length), t)]
     o += [cannon("CannonLeftA", -4.5, 0.5, "right", 3.0), cannon("CannonLeftB", -4.5, 5.5, "right", 3.7),
           cannon("CannonRightA", 4.5, 3.0, "left", 3.3)]
     o += exit_chute(x_out, t)
-    o.append(star("AlleyStar", star_x, 3.0))
+    o.append(star("AlleyStar", lane_x if star_x is None else star_x, 3.0))
     o.append(coin("AlleyCoin", -3.5, 7.2))
-    pts = [(x_in, -7), (0, -5.0), (0, 8.5), (x_out, 10.3), (x_out, 13.5)]
-    # A ball from the chute straight through the mouth runs down the walled middle track, where the shots never go.
-    return o, pts, {"line_safe": True}
+    if end < 8.0:
+        pts = [(x_in, -7), (lane_x, -5.0), (lane_x, end - 0.4), (x_out, 7.4), (x_out, 10.3), (x_out, 13.5)]
+    else:
+        pts = [(x_in, -7), (lane_x, -5.0), (lane_x, 8.5), (x_out, 10.3), (x_out, 13.5)]
+    return o, pts, {}
 
 
 def nail_slalom(t, x_in, x_out, gap=2.6, star_lane=None):

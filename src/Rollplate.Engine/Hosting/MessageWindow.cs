@@ -18,7 +18,15 @@ public static class MessageWindow
         if (!NativeWindow.DisplayAvailable() || NativeWindow.IsOpen) return;
         string[] lines = Wrap(message, 58);
         int height = 70 + lines.Length * 28;
-        NativeWindow.Open(720, height, title, MsaaMode.Off, resizable: false, targetFps: 30);
+        try
+        {
+            NativeWindow.Open(720, height, title, MsaaMode.Off, resizable: false, targetFps: 30);
+        }
+        catch (GraphicsUnavailableException)
+        {
+            Platform.DesktopNotice.Show(title, message); // no window of ours on these graphics: the desktop's dialog says it
+            return;
+        }
         try
         {
             float shown = 0f;

@@ -32,6 +32,10 @@ public sealed class WindowHost : IDisposable
     /// <summary>True when a window can be opened here (on Linux: a DISPLAY is set). Asked before any window call.</summary>
     public static bool DisplayAvailable() => NativeWindow.DisplayAvailable();
 
+    /// <summary>Starts finding out, in the background, whether the graphics can run the game (OpenGL 3.3), so that
+    /// <see cref="Open"/> need not wait for it; a window run calls this as early as it can.</summary>
+    public static void CheckGraphicsEarly() => GlProbe.StartEarly();
+
     public Runtime Runtime { get; }
 
     public FrameLoop Loop { get; }

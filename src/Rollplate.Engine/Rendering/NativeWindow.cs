@@ -29,6 +29,8 @@ internal static class NativeWindow
     {
         if (_open) throw new InvalidOperationException("The window is already open.");
         if (!DisplayAvailable()) throw new InvalidOperationException("No display: run headless instead (set DISPLAY or use --headless).");
+        // Asked first: raylib's window layer crashes the process when the context it asks for cannot be made.
+        if (GlProbe.Answer() == false) throw new Hosting.GraphicsUnavailableException();
         // The renderer is known only once a context exists, so "auto" opens without multisampling, asks, and
         // opens once more with it on a graphics card (on a software renderer 4x samples cost half the frame rate).
         OpenWith(width, height, title, msaa == Hosting.MsaaMode.On, resizable, targetFps);
@@ -60,7 +62,7 @@ internal static class NativeWindow
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(width, height, title);
-        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened.");
+        if (!Raylib.IsWindowReady()) throw new Hosting.GraphicsUnavailableException();
         _open = true;
         Raylib.SetExitKey(KeyboardKey.Null);
         if (targetFps > 0) Raylib.SetTargetFPS(targetFps);

@@ -5,6 +5,9 @@ namespace Rollplate.Engine.Rendering;
 /// <summary>Reading and writing pictures as PNG files on the CPU (no window needed).</summary>
 public static unsafe class TextureFiles
 {
+    // raylib reports every file it reads or writes; only its warnings are worth a line (as in the window).
+    static TextureFiles() => Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+
     /// <summary>Reads a PNG into a new <see cref="Texture"/>, or null (with the reason in <paramref name="error"/>) when it cannot be read.</summary>
     public static Texture? LoadPng(string path, string name, out string? error)
     {

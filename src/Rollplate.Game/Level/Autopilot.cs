@@ -54,6 +54,7 @@ public sealed partial class Autopilot : IInputModule
     private readonly HashSet<AutopilotWait> _doneWaits = new();
     private AutopilotWait? _riding;
     private bool _holding;      // this frame's way ends at a hold (waiting for a mover)
+    private float _switchTime;  // clock at the last plate switch
     private AutopilotWait? _launching;
     private readonly List<AutopilotRoute> _plateRoutes = new();
     private Vector3 _moverLast;
@@ -69,6 +70,10 @@ public sealed partial class Autopilot : IInputModule
     /// <summary>Plate (1-based) from which the player steers instead (0: never): for trying one plate by hand
     /// without playing the ones before it.</summary>
     public int HandOverAtPlate { get; set; }
+
+    /// <summary>Seconds after each plate switch during which the autopilot keeps its hands off, as a player who looks
+    /// at the new plate first (0, the default: it steers at once).</summary>
+    public float LookSecondsAtSwitch { get; set; }
 
     /// <summary>Whether the autopilot has handed the level to the player (for good: it steers no more).</summary>
     public bool HandedOver { get; private set; }
@@ -136,6 +141,13 @@ public sealed partial class Autopilot : IInputModule
             _landed = false;
             LetGoOfTheLauncher();
             ForgetHeld();
+            _switchTime = _runtime.Time.Time;
+        }
+        if (plate > 0 && _runtime.Time.Time - _switchTime < LookSecondsAtSwitch)
+        {
+            _progressTime = _runtime.Time.Time;
+            Steer(c, Vector2.Zero, hold: true);
+            return;
         }
 
         Transform board = c.plates[plate].Transform;

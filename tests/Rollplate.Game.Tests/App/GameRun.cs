@@ -14,6 +14,38 @@ internal static class GameRun
     /// <summary>The executable to start, or null to run in this process.</summary>
     public static string? Executable => Environment.GetEnvironmentVariable(ExecutableVariable) is { Length: > 0 } path ? path : null;
 
+    /// <summary>
+    /// Starts the game as a program of its own (the native build when <see cref="ExecutableVariable"/> names one, else this
+    /// build through the dotnet host) with <paramref name="environment"/> changed, and gives its exit code and error output.
+    /// </summary>
+    public static (int ExitCode, string Errors) StartProcess(IReadOnlyDictionary<string, string?> environment, params string[] args)
+    {
+        string? exe = Executable;
+        var start = new ProcessStartInfo(exe ?? DotnetHost()) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (exe == null) start.ArgumentList.Add(typeof(Program).Assembly.Location);
+        foreach (string a in args) start.ArgumentList.Add(a);
+        foreach ((string name, string? value) in environment) start.Environment[name] = value;
+        using Process p = Process.Start(start) ?? throw new InvalidOperationException($"{start.FileName} did not start.");
+        Task<string> output = p.StandardOutput.ReadToEndAsync();
+        Task<string> errors = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(TimeSpan.FromMinutes(2)))
+        {
+            p.Kill(entireProcessTree: true);
+            throw new TimeoutException($"{start.FileName} ran for over two minutes.");
+        }
+        _ = output.Result;
+        return (p.ExitCode, errors.Result);
+    }
+
+    /// <summary>The dotnet host running these tests (by full path, so the game starts with any PATH).</summary>
+    private static string DotnetHost()
+    {
+        string? self = Environment.ProcessPath;
+        if (self != null && Path.GetFileNameWithoutExtension(self) == "dotnet") return self;
+        string root = Environment.GetEnvironmentVariable("DOTNET_ROOT") is { Length: > 0 } r ? r : "/usr/share/dotnet";
+        return Path.Combine(root, OperatingSystem.IsWindows() ? "dotnet.exe" : "dotnet");
+    }
+
     /// <summary>The game's exit code for <paramref name="args"/>.</summary>
     public static int Start(params string[] args)
     {
