@@ -56,7 +56,7 @@ public sealed class DataFolderLock : IDisposable
                 heldElsewhere = true;
                 return null;
             }
-            if (Posix.Available) files.Replace(FileName, OwnerLine());
+            if (Posix.Available) TryNameOwner(files);
             return new DataFolderLock(held, path);
         }
         catch (IOException ex) when (IsHeldElsewhere(ex.HResult & 0xFFFF))
@@ -70,6 +70,19 @@ public sealed class DataFolderLock : IDisposable
             held?.Dispose();
             problem = ex.Message;
             return null;
+        }
+    }
+
+    /// <summary>Writes the holder's process into the lock file; the lock holds without it (a read-only folder, say).</summary>
+    private static void TryNameOwner(DataFiles files)
+    {
+        try
+        {
+            files.Replace(FileName, OwnerLine());
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // Only a note for a person looking into the folder.
         }
     }
 

@@ -48,7 +48,7 @@ public sealed class ScreenshotKeyWindowTests : IDisposable
                 {
                     if (!PressF12(run.Id)) continue; // no window yet
                     var press = Stopwatch.StartNew();
-                    while (RealPictures(shots) < picture && press.Elapsed < TimeSpan.FromSeconds(15) && !run.HasExited) Thread.Sleep(100);
+                    while (RealPictures(shots) < picture && press.Elapsed < TimeSpan.FromSeconds(5) && !run.HasExited) Thread.Sleep(100);
                 }
                 Assert.True(RealPictures(shots) >= picture, $"no picture {picture} after {waited.Elapsed.TotalSeconds:0} s of F12 presses (exited: {run.HasExited}); the game said:\n" + string.Join('\n', said.TakeLast(20)));
             }
@@ -69,11 +69,17 @@ public sealed class ScreenshotKeyWindowTests : IDisposable
         Directory.Exists(folder) ? Directory.GetFiles(folder, "Screenshot_*.png").Count(f => new FileInfo(f).LinkTarget == null) : 0;
 
     /// <summary>Presses F12 in the game's own window, found by its process, held over a few frames as a finger holds
-    /// it; false when the game has no window yet.</summary>
+    /// it; false when the game has no window yet. The window is given the keyboard focus first (as a player's click
+    /// would): keys reach only the focused window, and other tests' windows on the display take the focus.</summary>
     private static bool PressF12(int pid)
     {
-        using Process? key = Process.Start(new ProcessStartInfo("/bin/sh", ["-c", $"w=$(xdotool search --pid {pid} 2>/dev/null | tail -1); [ -n \"$w\" ] || {{ sleep 0.3; exit 1; }}; xdotool keydown --window \"$w\" F12 && sleep 0.15 && xdotool keyup --window \"$w\" F12"]) { UseShellExecute = false });
-        if (key == null || !key.WaitForExit(10_000)) return false;
+        using Process? key = Process.Start(new ProcessStartInfo("/bin/sh", ["-c", $"w=$(xdotool search --pid {pid} 2>/dev/null | tail -1); [ -n \"$w\" ] || {{ sleep 0.3; exit 1; }}; xdotool windowfocus \"$w\"; sleep 0.1; xdotool keydown --window \"$w\" F12 && sleep 0.15 && xdotool keyup --window \"$w\" F12"]) { UseShellExecute = false });
+        if (key == null) return false;
+        if (!key.WaitForExit(10_000))
+        {
+            key.Kill();
+            return false;
+        }
         return key.ExitCode == 0;
     }
 }
