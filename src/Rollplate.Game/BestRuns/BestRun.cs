@@ -5,8 +5,9 @@ namespace Rollplate.Game.BestRuns;
 /// input of every frame from the level's first frame.</summary>
 public sealed class BestRun
 {
-    public BestRun(string level, byte[] levelHash, double seconds, float sampleRate, RunSample[] samples, int sampleCount, RunFrame[] frames, int frameCount)
+    public BestRun(string level, byte[] levelHash, double seconds, float sampleRate, RunSample[] samples, int sampleCount, RunFrame[] frames, int frameCount, RunStart start)
     {
+        Start = start;
         Level = level;
         LevelHash = levelHash;
         Seconds = seconds;
@@ -18,6 +19,9 @@ public sealed class BestRun
     }
 
     public string Level { get; }
+
+    /// <summary>How the level's first frame found the game: what a replay needs to repeat the run exactly.</summary>
+    public RunStart Start { get; }
 
     /// <summary>SHA-256 of what the level is built from (<see cref="LevelVersion"/>).</summary>
     public byte[] LevelHash { get; }

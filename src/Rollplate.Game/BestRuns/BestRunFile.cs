@@ -16,7 +16,7 @@ namespace Rollplate.Game.BestRuns;
 /// </summary>
 public static class BestRunFile
 {
-    public const int Version = 1;
+    public const int Version = 2;
 
     /// <summary>Largest file read: over an hour of play.</summary>
     public const int MaxFileBytes = 8 * 1024 * 1024;
@@ -91,14 +91,23 @@ public static class BestRunFile
 
     private static byte[] Body(BestRun run)
     {
-        byte[] name = Encoding.UTF8.GetBytes(run.Level);
-        if (name.Length > 255) throw new ArgumentException("The level's name is too long for a best-run file.", nameof(run));
-        var body = new byte[1 + name.Length + HashBytes + 8 + 4 + 4 + run.SampleCount * SampleBytes + 4 + run.FrameCount * FrameBytes];
+        byte[] name = ShortText(run.Level), control = ShortText(run.Start.Control ?? ""), ball = ShortText(run.Start.Ball ?? "");
+        var body = new byte[3 + name.Length + control.Length + ball.Length + HashBytes + 8 + 32 + 8 + 4 + 4 + 4 + run.SampleCount * SampleBytes + 4 + run.FrameCount * FrameBytes];
         var w = new SpanWriter(body);
         w.Byte((byte)name.Length);
         w.Bytes(name);
         w.Bytes(run.LevelHash);
         w.Double(run.Seconds);
+        w.Long(run.Start.Random.S0);
+        w.Long(run.Start.Random.S1);
+        w.Long(run.Start.Random.S2);
+        w.Long(run.Start.Random.S3);
+        w.Double(run.Start.StepLag);
+        w.Byte((byte)control.Length);
+        w.Bytes(control);
+        w.Float(run.Start.Sensitivity);
+        w.Byte((byte)ball.Length);
+        w.Bytes(ball);
         w.Float(run.SampleRate);
         w.Int(run.SampleCount);
         for (int i = 0; i < run.SampleCount; i++)
@@ -134,6 +143,13 @@ public static class BestRunFile
         if (name != level) throw new InvalidDataException($"it holds a run of \"{LogText.Shorten(name)}\"");
         byte[] hash = r.Bytes(HashBytes).ToArray();
         double seconds = r.Double();
+        var random = new RandomState(r.Long(), r.Long(), r.Long(), r.Long());
+        if ((random.S0 | random.S1 | random.S2 | random.S3) == 0) throw new InvalidDataException("its random state is empty");
+        double lag = r.Double();
+        string control = Encoding.UTF8.GetString(r.Bytes(r.Byte()));
+        float sensitivity = r.Float();
+        string ball = Encoding.UTF8.GetString(r.Bytes(r.Byte()));
+        if (!double.IsFinite(lag) || lag < 0 || lag > 1 || !float.IsFinite(sensitivity)) throw new InvalidDataException("its start is out of range");
         float rate = r.Float();
         if (!double.IsFinite(seconds) || seconds <= 0 || !float.IsFinite(rate) || rate <= 0 || rate > 1000) throw new InvalidDataException("its time or sample rate is out of range");
         int samples = r.Count(SampleBytes);
@@ -147,7 +163,14 @@ public static class BestRunFile
         if (!r.AtEnd) throw new InvalidDataException("it has bytes after its last frame");
         foreach (RunSample s in sampleArray)
             if (!IsFinite(s.Position) || !float.IsFinite(s.Rotation.X + s.Rotation.Y + s.Rotation.Z + s.Rotation.W)) throw new InvalidDataException("a pose is not a finite number");
-        return new BestRun(name, hash, seconds, rate, sampleArray, samples, frameArray, frames);
+        return new BestRun(name, hash, seconds, rate, sampleArray, samples, frameArray, frames, new RunStart(random, lag, control, sensitivity, ball));
+    }
+
+    private static byte[] ShortText(string text)
+    {
+        byte[] bytes = Encoding.UTF8.GetBytes(text);
+        if (bytes.Length > 255) throw new ArgumentException($"\"{LogText.Shorten(text)}\" is too long for a best-run file.", nameof(text));
+        return bytes;
     }
 
     private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
@@ -185,6 +208,7 @@ public static class BestRunFile
         public void Int(int v) { BinaryPrimitives.WriteInt32LittleEndian(_b[_at..], v); _at += 4; }
         public void Float(float v) { BinaryPrimitives.WriteSingleLittleEndian(_b[_at..], v); _at += 4; }
         public void Double(double v) { BinaryPrimitives.WriteDoubleLittleEndian(_b[_at..], v); _at += 8; }
+        public void Long(ulong v) { BinaryPrimitives.WriteUInt64LittleEndian(_b[_at..], v); _at += 8; }
         public void Vector(Vector3 v) { Float(v.X); Float(v.Y); Float(v.Z); }
     }
 
@@ -200,6 +224,7 @@ public static class BestRunFile
         public int Int() => BinaryPrimitives.ReadInt32LittleEndian(Take(4));
         public float Float() => BinaryPrimitives.ReadSingleLittleEndian(Take(4));
         public double Double() => BinaryPrimitives.ReadDoubleLittleEndian(Take(8));
+        public ulong Long() => BinaryPrimitives.ReadUInt64LittleEndian(Take(8));
         public Vector3 Vector() => new(Float(), Float(), Float());
 
         /// <summary>A count of records of <paramref name="size"/> bytes that the rest of the body can hold.</summary>

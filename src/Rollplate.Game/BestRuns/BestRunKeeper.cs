@@ -45,6 +45,15 @@ public sealed class BestRunKeeper : Behaviour
     private SceneObject? _ghost;
     private ushort[] _keyBits = [];
     private bool _ghostOn;
+    private RunStart _start;
+    private BestRunWatch? _watch;
+    private float _watchEndsAt = float.NaN;
+
+    /// <summary>Seconds the level-clear panel is watched after a replayed run's last frame before the level select.</summary>
+    public const float WatchLingerSeconds = 4f;
+
+    /// <summary>Shown while a best run is being watched (how to leave).</summary>
+    [Optional] public SceneObject? watchBanner;
 
     /// <summary>The ghost ball while one rolls (null when the level has no usable best run or the ghost is off).</summary>
     public SceneObject? Ghost => _ghost;
@@ -60,17 +69,30 @@ public sealed class BestRunKeeper : Behaviour
         _timer = RequireComponent<LevelRunTimer>();
         _keyBits = new ushort[BestRunFile.KeyNames.Length];
         for (int i = 0; i < _keyBits.Length; i++) _keyBits[i] = (ushort)(1 << i);
+        // Before anything of the level draws a random number: a replay puts the source back here.
+        _watch = BestRunWatch.Of(Runtime) is { } w && w.Run.Level == _level ? w : null;
+        if (_watch != null) Runtime.Random.State = _watch.Run.Start.Random;
+        _start = new RunStart(Runtime.Random.State, Runtime.Time.StepLag, PlayerPrefManager.GetControl(), PlayerPrefManager.GetTiltSensitivity(), PlayerPrefManager.GetBallUsedName());
+        watchBanner?.SetActive(_watch != null);
     }
+
+    /// <summary>True while this level replays its best run for the player to watch.</summary>
+    public bool Watching => _watch != null;
 
     protected override void OnStart()
     {
-        bool show = _ghostOn = PlayerPrefManager.GetShowGhost();
+        bool show = _ghostOn = PlayerPrefManager.GetShowGhost() && _watch == null;
         ShowSwitch(show);
         if (show) LoadGhost();
     }
 
     protected override void OnFrame()
     {
+        if (_watch != null)
+        {
+            StepWatch(_watch);
+            return;
+        }
         RecordFrame();
         if (_timer.Running) RecordSamples();
         else if (_timer.IsNewBest && !_saved) Save();
@@ -87,6 +109,22 @@ public sealed class BestRunKeeper : Behaviour
         if (!show && _ghost != null) _ghost.SetActive(false);
         else if (show && _ghost != null) _ghost.SetActive(_timer.Running || _timer.Seconds > 0);
     }
+
+    // The viewer leaves with Esc, or the level select comes back a moment after the run's last frame.
+    private void StepWatch(BestRunWatch watch)
+    {
+        InputState input = Runtime.Input;
+        if (input.DeviceEscapePressed || input.GetKeyDown(KeyNames.Escape))
+        {
+            watch.End(toLevelSelect: true);
+            return;
+        }
+        if (!watch.Replay.Done) return;
+        if (float.IsNaN(_watchEndsAt)) _watchEndsAt = Runtime.Time.RealTime + WatchLingerSeconds;
+        if (Runtime.Time.RealTime >= _watchEndsAt) watch.End(toLevelSelect: true);
+    }
+
+    protected override void OnDestroyed() => _watch?.End(toLevelSelect: false);
 
     private void ShowSwitch(bool show) => ghostSwitchLabel.Value = TextLibrary.For(Runtime).Get(show ? GhostOnKey : GhostOffKey);
 
@@ -158,6 +196,7 @@ public sealed class BestRunKeeper : Behaviour
             if (input.GetKey(BestRunFile.KeyNames[k])) keys |= _keyBits[k];
         byte buttons = (byte)((input.PointerHeld ? 1 : 0) | (input.PointerSecondaryHeld ? 2 : 0));
         var axes = new Vector2(input.GetAxis(DesktopControls.HorizontalAxis), input.GetAxis(DesktopControls.VerticalAxis));
+        if (Runtime.Time.ScaledFrameTime == 0f) buttons |= RunFrame.PausedBit;
         _frames[_frameCount++] = new RunFrame(Runtime.Time.UnscaledFrameTime, input.Acceleration, axes, input.PointerPosition, buttons, keys);
     }
 
@@ -203,7 +242,7 @@ public sealed class BestRunKeeper : Behaviour
     {
         _saved = true;
         if (_recordingFull || _sampleCount == 0) return;
-        var run = new BestRun(_level, _hash, _timer.Seconds, SampleRate, _samples, _sampleCount, _frames, _frameCount);
+        var run = new BestRun(_level, _hash, _timer.Seconds, SampleRate, _samples, _sampleCount, _frames, _frameCount, _start);
         try
         {
             BestRunFile.Write(Runtime.Files, run);

@@ -23,6 +23,7 @@ public sealed class BestRunFileTests
         Assert.Equal(run.LevelHash, back.LevelHash);
         Assert.Equal(run.Samples.Take(run.SampleCount), back.Samples);
         Assert.Equal(run.Frames.Take(run.FrameCount), back.Frames);
+        Assert.Equal(run.Start, back.Start);
         Assert.Null(BestRunFile.TryRead(rig.Runtime.Files, "Level 2", out problem));
         Assert.Null(problem);
     }
@@ -31,7 +32,7 @@ public sealed class BestRunFileTests
     [InlineData("damaged", "checksum")]
     [InlineData("truncated", "cut off")]
     [InlineData("oversized", "longer than")]
-    [InlineData("new version", "version 2")]
+    [InlineData("new version", "version 3")]
     [InlineData("not ours", "not a best-run file")]
     [InlineData("older level", "older version of the level")]
     public void An_untrusted_best_run_gives_one_line_and_no_ghost_and_the_level_plays(string fault, string said)
@@ -49,7 +50,7 @@ public sealed class BestRunFileTests
             case "damaged": file[^5] ^= 0x40; break;
             case "truncated": file = file[..^9]; break;
             case "oversized": file = [.. file, .. new byte[BestRunFile.MaxFileBytes]]; break;
-            case "new version": file[4] = 2; break;
+            case "new version": file[4] = 3; break;
             case "not ours": file[0] = (byte)'X'; break;
         }
         File.WriteAllBytes(path, file);
@@ -96,6 +97,7 @@ public sealed class BestRunFileTests
         for (int i = 0; i < samples.Length; i++) samples[i] = new RunSample(0, new Vector3(0f, 0.5f, i * 0.02f), Quaternion.Identity);
         var frames = new RunFrame[200];
         for (int i = 0; i < frames.Length; i++) frames[i] = new RunFrame(1f / 60f, new Vector3(0f, -0.57f, -0.82f), new Vector2(0f, i % 2), new Vector2(270f, 480f), 0, (ushort)(i % 3));
-        return new BestRun(Level, hash, 3.0, BestRunKeeper.SampleRate, samples, samples.Length, frames, frames.Length);
+        return new BestRun(Level, hash, 3.0, BestRunKeeper.SampleRate, samples, samples.Length, frames, frames.Length,
+            new RunStart(new RandomState(1, 2, 3, 4), 0.004, "Phone", 1.2f, "ball beach1"));
     }
 }
