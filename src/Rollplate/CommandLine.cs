@@ -41,7 +41,10 @@ public static class CommandLine
           press a button        left mouse button
           pause / back          Esc (pauses a level and resumes it; closes a side panel or a paid prize wheel)
           fullscreen            F11
-        A level also pauses when its window loses the focus.
+          screenshot            F12
+          pull the launchers    Space
+        A level also pauses when its window loses the focus. These are the default keys: the controls screen
+        (the gear beside the coins in the main menu, or the pause panel) changes them and sets the volume.
         """;
 
     /// <summary>Parses <paramref name="args"/>; on failure returns null and an error message.</summary>

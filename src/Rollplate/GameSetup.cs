@@ -96,6 +96,8 @@ public static class GameSetup
         runtime.Gravity = MenuGravity;
         // Whatever scene the run starts in, a switch stored as "off" silences it from the first sound.
         Rollplate.Game.State.PlayerPrefManager.ApplyStoredSound(runtime);
+        Rollplate.Game.State.PlayerPrefManager.ApplyStoredVolume(runtime);
+        runtime.Input.Bindings.Load(runtime.Store, runtime.Log);
         if (options.Autoplay)
         {
             // With presses to make, they decide the road: a cleared level is not the end of the run.

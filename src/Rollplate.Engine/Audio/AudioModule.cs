@@ -74,6 +74,12 @@ public abstract class AudioModule : IAudioModule, IDisposable
             _pausedApplied = paused;
             DevicePauseAll(paused);
         }
+        float volume = Runtime.MasterVolume;
+        if (volume != _volumeApplied)
+        {
+            _volumeApplied = volume;
+            DeviceMasterVolume(volume);
+        }
         float dt = Runtime.Time.UnscaledFrameTime;
         int frame = Runtime.Time.FrameCount;
         for (int i = _active.Count - 1; i >= 0; i--)
@@ -152,6 +158,11 @@ public abstract class AudioModule : IAudioModule, IDisposable
     // ---- device hooks (no-ops without a device) ----------------------------------------------
 
     private protected virtual void DeviceStart(AudioVoice voice, bool startPaused) { }
+
+    /// <summary>Sets the device's loudness of everything, 0..1.</summary>
+    private protected virtual void DeviceMasterVolume(float volume) { }
+
+    private float _volumeApplied = 1f;
 
     private protected virtual void DeviceStop(AudioVoice voice) { }
 

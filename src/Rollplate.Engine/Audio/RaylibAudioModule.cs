@@ -46,6 +46,11 @@ public sealed unsafe class RaylibAudioModule : AudioModule
         else Raylib.PlaySound(s.Sound);
     }
 
+    private protected override void DeviceMasterVolume(float volume)
+    {
+        if (!_disposed) Raylib.SetMasterVolume(volume);
+    }
+
     private protected override void DeviceStop(AudioVoice voice)
     {
         if (_disposed || voice.DeviceSlot < 0) return;

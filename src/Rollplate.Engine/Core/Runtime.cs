@@ -99,6 +99,15 @@ public sealed class Runtime : IDisposable
     /// <summary>The global audio pause: while true every sound of the app is silent. App-wide, false at launch.</summary>
     public bool AudioPaused { get; set; }
 
+    /// <summary>Loudness of every sound of the app, 0 (silent) to 1 (as made); app-wide, the player's volume setting.</summary>
+    public float MasterVolume
+    {
+        get => _masterVolume;
+        set => _masterVolume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 1f;
+    }
+
+    private float _masterVolume = 1f;
+
     /// <summary>Set when the host should stop after this frame.</summary>
     public bool QuitRequested { get; private set; }
 

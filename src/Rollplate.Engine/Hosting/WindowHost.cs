@@ -55,7 +55,7 @@ public sealed class WindowHost : IDisposable
         if (_renderer != null) return;
         NativeWindow.Open(_options.Width, _options.Height, _options.Title, _options.Msaa, _options.Resizable, _options.TargetFps);
         UpdateScreen();
-        _renderer = new RaylibRenderer(Runtime);
+        _renderer = new RaylibRenderer(Runtime) { SmoothEdgesAfterwards = NativeWindow.SmoothEdgesAfterwards };
         // The screen UI draws over the 3D picture with the bundled font; the devices feed input first.
         FontLibrary fonts = FontLibrary.For(Runtime);
         GpuResources.For(Runtime).Add(UiOverlay.Install(Runtime, fonts));

@@ -15,7 +15,8 @@ namespace Rollplate.Engine.Input;
 /// </list>
 /// The phone rests in the pose <see cref="InputState.PhoneRestPitchDegrees"/> asks for (the board in play lies
 /// still there), and a <see cref="InputState.RequestTiltRest"/> puts it back at that rest before this frame's step.
-/// With <see cref="UseWasd"/> off only the arrow keys count (letters stay free for other uses).
+/// The tilt keys besides the arrows are the player's (<see cref="InputState.Bindings"/>, W, A, S and D by default);
+/// with <see cref="UseWasd"/> off only the arrow keys count (letters stay free for other uses).
 /// </summary>
 public sealed class DesktopControls
 {
@@ -42,10 +43,11 @@ public sealed class DesktopControls
     {
         ArgumentNullException.ThrowIfNull(input);
         float x = 0f, y = 0f;
-        if (input.GetKey(KeyNames.Right) || (UseWasd && input.GetKey("d"))) x += 1f;
-        if (input.GetKey(KeyNames.Left) || (UseWasd && input.GetKey("a"))) x -= 1f;
-        if (input.GetKey(KeyNames.Up) || (UseWasd && input.GetKey("w"))) y += 1f;
-        if (input.GetKey(KeyNames.Down) || (UseWasd && input.GetKey("s"))) y -= 1f;
+        KeyBindings keys = input.Bindings;
+        if (input.GetKey(KeyNames.Right) || (UseWasd && input.GetKey(keys.KeyFor(KeyBindings.TiltRight)))) x += 1f;
+        if (input.GetKey(KeyNames.Left) || (UseWasd && input.GetKey(keys.KeyFor(KeyBindings.TiltLeft)))) x -= 1f;
+        if (input.GetKey(KeyNames.Up) || (UseWasd && input.GetKey(keys.KeyFor(KeyBindings.TiltUp)))) y += 1f;
+        if (input.GetKey(KeyNames.Down) || (UseWasd && input.GetKey(keys.KeyFor(KeyBindings.TiltDown)))) y -= 1f;
         return new Vector2(x, y);
     }
 

@@ -124,6 +124,12 @@ public sealed class InputState
     /// <summary>Every key held now, in no particular order (diagnostics and focus loss).</summary>
     public IReadOnlyCollection<string> HeldKeys => _held;
 
+    /// <summary>Keys that went down this frame.</summary>
+    public IReadOnlyCollection<string> PressedKeys => _pressed;
+
+    /// <summary>Which key does what (loaded from the settings at start; the controls screen changes it).</summary>
+    public KeyBindings Bindings { get; } = new();
+
     /// <summary>Releases every held key this frame (the window lost focus).</summary>
     public void ReleaseAllKeys()
     {

@@ -28,6 +28,21 @@ public static class KeyNames
         return name.Trim().ToLowerInvariant();
     }
 
+    /// <summary>A key's name as a keyboard shows it: "W", "Esc", "Space", "F12".</summary>
+    public static string Display(string name)
+    {
+        string key = Normalise(name);
+        return key switch
+        {
+            Escape => "Esc",
+            Space => "Space",
+            Enter => "Enter",
+            "" => "",
+            _ when key.Length == 1 || key.StartsWith('f') => key.ToUpperInvariant(),
+            _ => char.ToUpperInvariant(key[0]) + key[1..],
+        };
+    }
+
     private static readonly HashSet<string> Known = BuildKnown();
 
     /// <summary>True when a device reports a key or button named <paramref name="name"/> (after <see cref="Normalise"/>).</summary>

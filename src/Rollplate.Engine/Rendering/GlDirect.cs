@@ -39,6 +39,9 @@ internal static unsafe partial class GlDirect
 
     private const int GlRgba = 0x1908, GlUnsignedByte = 0x1401;
 
+    [LibraryImport(Library, EntryPoint = "glCopyTexSubImage2D")]
+    private static partial void CopyTexSubImage2D(int target, int level, int xOffset, int yOffset, int x, int y, int width, int height);
+
     [LibraryImport(Library, EntryPoint = "glBindTexture")]
     private static partial void BindTexture(int target, uint texture);
 
@@ -99,6 +102,18 @@ internal static unsafe partial class GlDirect
     {
         if (!Available || width <= 0 || height <= 0 || into.Length < width * height * 4) return false;
         fixed (byte* p = into) ReadPixels(x, y, width, height, GlRgba, GlUnsignedByte, p);
+        return true;
+    }
+
+    /// <summary>Copies the <paramref name="width"/> x <paramref name="height"/> block at (<paramref name="x"/>, <paramref name="y"/>)
+    /// (from the bottom left) of the framebuffer being drawn into the same place of 2D texture <paramref name="texture"/>;
+    /// false when the GL library is out of reach.</summary>
+    public static bool CopyToTexture(uint texture, int x, int y, int width, int height)
+    {
+        if (!Available) return false;
+        BindTexture(GlTexture2D, texture);
+        CopyTexSubImage2D(GlTexture2D, 0, x, y, x, y, width, height);
+        BindTexture(GlTexture2D, 0);
         return true;
     }
 }

@@ -43,7 +43,11 @@ internal static class NativeWindow
             OpenWith(width, height, title, true, resizable, targetFps);
         }
         Multisampled = msaa == Hosting.MsaaMode.On || (msaa == Hosting.MsaaMode.Auto && !SoftwareRenderer && RendererName != null);
+        SmoothEdgesAfterwards = msaa == Hosting.MsaaMode.Auto && !Multisampled;
     }
+
+    /// <summary>Whether edges are to be smoothed by a post-process pass instead ("auto" where multisampling costs too much).</summary>
+    public static bool SmoothEdgesAfterwards { get; private set; }
 
     /// <summary>The GL renderer's name, once the window is open (null when it could not be read).</summary>
     public static string? RendererName { get; private set; }

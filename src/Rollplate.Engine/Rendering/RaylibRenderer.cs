@@ -118,7 +118,16 @@ public sealed unsafe partial class RaylibRenderer : IRenderModule, ICaptureRende
             ShadowPass();
             Raylib.BeginDrawing();
             _frameOpen = true;
-            RenderView(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+            _meshArea.Clear();
+            RenderScene(w, h);
+            // The 3D picture is smoothed (where meshes were drawn: the sky has no edges) before the UI goes over it, sharp.
+            if (_smoothing != null && _meshArea.IsEmpty == false)
+            {
+                (int x, int y, int aw, int ah) = _meshArea.Pixels(w, h);
+                _smoothing.Apply(w, h, x, y, aw, ah);
+            }
+            DrawOverlays(w, h);
         }
         catch (Exception ex) when (ex is not ObjectDisposedException)
         {
@@ -184,7 +193,36 @@ public sealed unsafe partial class RaylibRenderer : IRenderModule, ICaptureRende
         _captures.Add(request);
     }
 
+    /// <summary>
+    /// Whether the 3D picture is smoothed by a post-process pass (<see cref="EdgeSmoothing"/>) instead of multisampling:
+    /// for a software renderer, where multisampling costs about half the frame rate.
+    /// </summary>
+    public bool SmoothEdgesAfterwards
+    {
+        get => _smoothing != null;
+        set
+        {
+            if (value == (_smoothing != null)) return;
+            if (value) _smoothing = new EdgeSmoothing();
+            else
+            {
+                _smoothing!.Dispose();
+                _smoothing = null;
+            }
+        }
+    }
+
+    private EdgeSmoothing? _smoothing;
+    private readonly ScreenArea _meshArea = new();
+
     private void RenderView(int width, int height)
+    {
+        RenderScene(width, height);
+        DrawOverlays(width, height);
+    }
+
+    /// <summary>The sky and the 3D passes.</summary>
+    private void RenderScene(int width, int height)
     {
         RenderSettings settings = RenderSettings.For(_runtime);
         Raylib.ClearBackground(ToRl(settings.SkyHorizon));
@@ -201,6 +239,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderModule, ICaptureRende
             float far = cam.FarClip > near * 1.001f ? cam.FarClip : near * 1000f;
             Matrix4x4 proj = ViewMatrices.Perspective(fov, aspect, near, far);
             _viewFrustum = new Frustum(view * proj);
+            _meshArea.ViewProjection = view * proj;
             _viewPixelsPerMetre = height / (2f * MathF.Tan(fov * 0.5f * Mathx.Deg2Rad));
             if (Recording is FrameRecord rec)
             {
@@ -215,6 +254,11 @@ public sealed unsafe partial class RaylibRenderer : IRenderModule, ICaptureRende
             DrawTransparent(cam, eye);
             End3D();
         }
+    }
+
+    /// <summary>The registered screen overlays (the UI), in order.</summary>
+    private void DrawOverlays(int width, int height)
+    {
         IReadOnlyList<IScreenOverlay> overlays = ScreenOverlays.For(_runtime).Items;
         for (int i = 0; i < overlays.Count; i++)
         {
@@ -301,6 +345,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderModule, ICaptureRende
             Matrix4x4 world = mr.Transform.LocalToWorld;
             Bounds box = mesh.Bounds.Transformed(world);
             if (!_viewFrustum.Intersects(box)) continue;
+            if (_smoothing != null) _meshArea.Add(box);
             Mesh drawn = mesh.Simpler == null ? mesh : mesh.ForDetail(_viewPixelsPerMetre * MaxScale(world) / MathF.Max(DistanceTo(box, eye), 0.01f));
             GpuCache.GpuMesh g = _cache.Get(drawn);
             Matrix4x4 model = Matrix4x4.Transpose(world);
@@ -523,6 +568,8 @@ public sealed unsafe partial class RaylibRenderer : IRenderModule, ICaptureRende
         foreach (CaptureRequest r in _captures) r.Fail("the window closed");
         _captures.Clear();
         _cache.Dispose();
+        _smoothing?.Dispose();
+        _smoothing = null;
         DisposeTexts();
         Rlgl.UnloadFramebuffer(_shadowFbo);
         // Unloading the framebuffer also deletes its depth texture.

@@ -4,7 +4,7 @@ using Rollplate.Engine.Ui;
 namespace Rollplate.Game.Level;
 
 /// <summary>
-/// What a desktop player expects of a level: Esc pauses (the settings panel opens) and Esc again resumes,
+/// What a desktop player expects of a level (keys as the player bound them; the defaults named here): Esc pauses (the settings panel opens) and Esc again resumes,
 /// Esc at an open prize wheel that has paid presses its back button, and the level pauses by itself when
 /// the window loses the focus (it waits for the player to come back and resume). R levels the virtual phone
 /// at once and eases the plate in play back to rest, for a player who lost track of how far the keys or the drag
@@ -12,7 +12,8 @@ namespace Rollplate.Game.Level;
 /// </summary>
 public sealed partial class GameController
 {
-    /// <summary>The key that levels the phone (free of the arrows, WASD, Space, Esc, F11 and F12).</summary>
+    /// <summary>The default key that levels the phone (free of the arrows, WASD, Space, Esc, F11 and F12); the player's
+    /// own is <see cref="KeyBindings.LevelPhone"/> of the input's bindings.</summary>
     public const string LevelPhoneKey = "r";
 
     private bool _hadFocus = true;
@@ -26,6 +27,9 @@ public sealed partial class GameController
             if (plates[i].GetComponent<Accelerometer>() is { isTiltable: true } tilt) tilt.Level();
     }
 
+    /// <summary>The pause panel's controls button: the controls and sound screen opens over the paused level.</summary>
+    public void PressControlsButton() => Services.ControlsScreen.Open(Runtime);
+
     private void DesktopHabits()
     {
         // A best run being watched repeats the player's own pauses and keys; the viewer's Esc only leaves it.
@@ -38,8 +42,10 @@ public sealed partial class GameController
             PressSettingButton();
             return;
         }
-        if (Runtime.Input.GetKeyDown(LevelPhoneKey)) LevelThePhone();
-        if (!Runtime.Input.GetKeyDown(KeyNames.Escape)) return;
+        if (Services.ControlsScreen.IsOpen(Runtime)) return; // the screen over the level has the keys
+        KeyBindings keys = Runtime.Input.Bindings;
+        if (Runtime.Input.GetKeyDown(keys.KeyFor(KeyBindings.LevelPhone))) LevelThePhone();
+        if (!Runtime.Input.GetKeyDown(keys.KeyFor(KeyBindings.Pause))) return;
         if (BackOutOfWheel(flashingLuckyDrawPanel, flashingLuckyWheelBackButton) || BackOutOfWheel(deductFlashingDrawPanel, deductFlashingWheelBackButton)) return;
         if (settingsPanel.ActiveSelf || CanPause()) PressSettingButton();
     }

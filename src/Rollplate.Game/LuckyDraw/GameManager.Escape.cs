@@ -8,7 +8,7 @@ public sealed partial class GameManager
 {
     private void BackOutOnEscape()
     {
-        if (!Runtime.Input.GetKeyDown(KeyNames.Escape)) return;
+        if (Services.ControlsScreen.IsOpen(Runtime) || !Runtime.Input.GetKeyDown(Runtime.Input.Bindings.KeyFor(KeyBindings.Pause))) return;
         if (WholeLuckyWheel.ActiveSelf && backButton.SceneObject.ActiveInHierarchy && backButton.CanClick) backButton.Click();
     }
 }

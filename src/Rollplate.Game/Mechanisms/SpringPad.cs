@@ -153,7 +153,7 @@ public abstract class SpringPad : Behaviour
     private void PullByKey()
     {
         InputState input = Runtime.Input;
-        bool held = input.GetKey(PullKey);
+        bool held = input.GetKey(input.Bindings.KeyFor(KeyBindings.Launcher));
         if (!_keyPulling)
         {
             if (!held || isDrag || !OnScreen()) return;

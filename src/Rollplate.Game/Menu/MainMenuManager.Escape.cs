@@ -7,7 +7,7 @@ public sealed partial class MainMenuManager
 {
     private void BackOutOnEscape()
     {
-        if (!Runtime.Input.GetKeyDown(KeyNames.Escape)) return;
+        if (Services.ControlsScreen.IsOpen(Runtime) || !Runtime.Input.GetKeyDown(Runtime.Input.Bindings.KeyFor(KeyBindings.Pause))) return;
         if (purchasePanel.ActiveSelf) PressPurchaseButtonBack();
         else if (flashingLuckyDrawPanel.ActiveSelf) ClickIfShown(flashingLuckyWheelBackButton);
         else if (BonusCoinPanel.ActiveSelf || isRotateLevelSelect || isRotateTutorial) return;
@@ -16,6 +16,9 @@ public sealed partial class MainMenuManager
         else if (TutorialPanel.ActiveSelf) PressTutorialButton();
         else if (LevelSelectPanel.ActiveSelf) PressSelectLevelButton();
     }
+
+    /// <summary>The top bar's controls button: the controls and sound screen opens over the menu.</summary>
+    public void PressControlsButton() => Services.ControlsScreen.Open(Runtime);
 
     private static void ClickIfShown(Engine.Ui.Button button)
     {

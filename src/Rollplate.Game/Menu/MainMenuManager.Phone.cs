@@ -1,4 +1,4 @@
-using Rollplate.Game.Level;
+using Rollplate.Engine.Input;
 
 namespace Rollplate.Game.Menu;
 
@@ -8,6 +8,6 @@ public sealed partial class MainMenuManager
 {
     private void LevelThePhoneOnKey()
     {
-        if (Runtime.Input.GetKeyDown(GameController.LevelPhoneKey)) Runtime.Input.RequestTiltRest();
+        if (Runtime.Input.GetKeyDown(Runtime.Input.Bindings.KeyFor(KeyBindings.LevelPhone))) Runtime.Input.RequestTiltRest();
     }
 }

@@ -46,6 +46,10 @@ public sealed class ScreenshotUtility : Behaviour
     private string _key = "s";
     private bool _removed;
 
+    /// <summary>The key in use: the player's screenshot key for the desktop's own instance (F12 by default), the
+    /// scene's <see cref="m_ScreenshotKey"/> otherwise.</summary>
+    private string Key => _key == DefaultKey ? Runtime.Input.Bindings.KeyFor(KeyBindings.Screenshot) : _key;
+
     /// <summary>The latest picture asked for (tests and diagnostics).</summary>
     public CaptureRequest? LastCapture { get; private set; }
 
@@ -84,7 +88,7 @@ public sealed class ScreenshotUtility : Behaviour
 
     protected override void OnFrame()
     {
-        if (_removed || !Runtime.Input.GetKeyDown(_key)) return;
+        if (_removed || !Runtime.Input.GetKeyDown(Key)) return;
         m_ImageCount = NextNumber(m_ImageCount);
         Runtime.Store.SetInt(ImageCntKey, m_ImageCount);
         string name = FileName(Runtime.Screen.Width * m_ScaleFactor, Runtime.Screen.Height * m_ScaleFactor, m_ImageCount);

@@ -31,6 +31,12 @@ public static class GameTexts
     /// <summary>The text of <paramref name="key"/> in the table of system language <paramref name="language"/>.</summary>
     public static string Get(string language, string key) => Texts.Get(language, key);
 
+    /// <summary>The text of <paramref name="key"/> with {0} replaced by <paramref name="value"/>.</summary>
+    public static string Format(string key, int value) => Texts.Format(key, value);
+
+    /// <summary>As <see cref="Format(string, int)"/> with a text.</summary>
+    public static string Format(string key, string value) => Texts.Format(key, value);
+
     /// <summary>
     /// A level's name as the player reads it ("Level 3" is "第3關" in Chinese); the store's "all unlocked" mark
     /// reads as its text; any other name is shown as it stands.

@@ -21,6 +21,9 @@ public static class PlayerPrefKeys
     public const string ShowFlyFailImage = "showFlyFailImage";
     public const string TiltSensitivity = "tiltSensitivity";
 
+    /// <summary>The volume of every sound, a whole percent 0..100 (100 when absent).</summary>
+    public const string Volume = "volume";
+
     /// <summary>The screenshot key's counter (kept by the screenshot key itself).</summary>
     public const string ImageCount = "IMAGE_CNT";
 

@@ -93,6 +93,13 @@ public sealed class DemoPictureFixture : IDisposable
             SkyHorizon = RenderSettings.For(runtime).SkyHorizon;
 
             Shoot(host, ("main", 1), ("main2x", 2));
+            // The same frame with and without the post-process edge smoothing (on by default on a software renderer).
+            bool smoothing = host.Renderer!.SmoothEdgesAfterwards;
+            host.Renderer.SmoothEdgesAfterwards = false;
+            Shoot(host, ("sharp", 1));
+            host.Renderer.SmoothEdgesAfterwards = true;
+            Shoot(host, ("smoothed", 1));
+            host.Renderer.SmoothEdgesAfterwards = smoothing;
             demo.Light.Shadows = false;
             Shoot(host, ("noShadow", 1));
             demo.Light.Shadows = true;

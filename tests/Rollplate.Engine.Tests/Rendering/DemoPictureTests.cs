@@ -196,4 +196,38 @@ public sealed class DemoPictureTests : IClassFixture<DemoPictureFixture>
         Assert.True(double.IsFinite(f.FirstPictureSeconds), "no frame showed the scene");
         Assert.InRange(f.FirstPictureSeconds, f.FirstFrameSeconds, f.FirstFrameSeconds + 5);
     }
+
+    [SkippableFact]
+    public void Smoothing_edges_afterwards_softens_the_steps_of_edges_and_leaves_the_rest_of_the_picture()
+    {
+        Texture sharp = Pic("sharp"), smooth = Pic("smoothed");
+        Assert.Equal((sharp.Width, sharp.Height), (smooth.Width, smooth.Height));
+        // A step along an edge is a pixel whose row neighbours differ strongly from it on one side only.
+        static int Steps(Texture t)
+        {
+            int steps = 0;
+            for (int y = 1; y < t.Height - 1; y++)
+            {
+                for (int x = 1; x < t.Width - 1; x++)
+                {
+                    float c = Luma(t.GetPixel(x, y)), up = Luma(t.GetPixel(x, y - 1)), down = Luma(t.GetPixel(x, y + 1));
+                    if (MathF.Abs(c - up) > 0.25f != MathF.Abs(c - down) > 0.25f) steps++;
+                }
+            }
+            return steps;
+        }
+        int changed = 0;
+        for (int y = 0; y < sharp.Height; y++)
+        {
+            for (int x = 0; x < sharp.Width; x++)
+            {
+                if (Distance(sharp.GetPixel(x, y), smooth.GetPixel(x, y)) > 0.02f) changed++;
+            }
+        }
+        // Only pixels on edges change, and the hard steps between them become fewer.
+        Assert.InRange(changed, 1, sharp.Width * sharp.Height / 10);
+        Assert.True(Steps(smooth) < Steps(sharp) * 0.9f, $"steps {Steps(sharp)} sharp, {Steps(smooth)} smoothed");
+        // The screen UI is drawn after the smoothing: the green corner block keeps its hard edge.
+        Assert.Equal(sharp.GetPixel(sharp.Width / 20 + 2, sharp.Height / 20 + 2), smooth.GetPixel(sharp.Width / 20 + 2, sharp.Height / 20 + 2));
+    }
 }

@@ -39,6 +39,7 @@ public class TextFitTests
         GameSetup.InstallPlay(runtime, new LaunchOptions { Headless = true }, headless: true);
         var host = new HeadlessHost(runtime);
         Assert.True(runtime.Scenes.LoadNow(scene));
+        if (scene != "LoadingPage") Rollplate.Game.Services.ControlsScreen.Open(runtime); // the controls screen over it
         for (int i = 0; i < 3; i++) host.RunFrame();
         foreach (SceneObject root in runtime.Scenes.ActiveScene.Roots) ShowAll(root);
 
