@@ -74,12 +74,11 @@ public sealed class BestRunWatch
         }
         if (!runtime.Scenes.Load(level)) return false;
         ISettingsStore player = runtime.Store;
+        FlushQuietly(runtime, player); // nothing the player did is left unsaved while the copy stands in
         runtime.Store = Copy(player, run.Start);
-        Autopilot? pilot = Autopilot.Of(runtime);
-        if (pilot != null) runtime.InputModules.Remove(pilot);
-        var watch = new BestRunWatch(runtime, run, replay, player, pilot);
+        var watch = new BestRunWatch(runtime, run, replay, player, Autopilot.Of(runtime));
         runtime.Services.Set(watch);
-        replay.Install();
+        // The input modules change once the level is there: a click may come from inside one of them (--press).
         runtime.Scenes.SceneLoaded += watch.OnSceneLoaded;
         runtime.Log.Info($"Watching the best run of {level} ({RunTimeText.ToHundredths(run.Seconds)} s).");
         return true;
@@ -99,10 +98,25 @@ public sealed class BestRunWatch
         if (toLevelSelect) Scenes.Load(SceneNames.MainMenu, "toSelectLevel", "true");
     }
 
+    private static void FlushQuietly(Runtime runtime, ISettingsStore store)
+    {
+        try
+        {
+            store.Flush();
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            runtime.Log.Warning($"The settings could not be saved before the replay ({ex.Message}); they are saved when it ends.");
+        }
+    }
+
     // The level's first frame is the next one: the replay starts with it.
     private void OnSceneLoaded(Scene scene)
     {
-        if (scene.Name == Run.Level) Replay.Armed = true;
+        if (scene.Name != Run.Level || Replay.Armed) return;
+        if (_pilot != null) _runtime.InputModules.Remove(_pilot);
+        Replay.Install();
+        Replay.Armed = true;
     }
 
     // The player's settings as they stand, but with the run's own way of steering and ball.

@@ -37,7 +37,6 @@ public sealed class WatchBestRunTests
         r.Store.SetString(PlayerPrefKeys.Control, PlayerPrefKeys.JoystickControl); // the player switched since
         var store = r.Store;
         Assert.True(BestRunWatch.Start(r, "Level 1"));
-        Assert.DoesNotContain(pilot, r.InputModules);
         List<Vector3> watched = PosesUntilGoal(rig);
 
         Assert.Equal(best, LevelRunRecord.For(r).RunSeconds!.Value);
@@ -70,6 +69,7 @@ public sealed class WatchBestRunTests
         Assert.True(keeper.Watching);
         Assert.Null(keeper.Ghost);
         Assert.True(keeper.watchBanner!.ActiveSelf);
+        Assert.DoesNotContain(pilot, r.InputModules);
         keys.Tap(KeyNames.Escape);
         Assert.True(rig.Host.RunUntil(() => r.Scenes.ActiveSceneName == SceneNames.MainMenu, 2f));
         Assert.Same(store, r.Store);
