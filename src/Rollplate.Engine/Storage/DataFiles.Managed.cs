@@ -96,7 +96,8 @@ public sealed partial class DataFiles
             if (ManagedKindAt(aside) == EntryKind.Folder) continue;
             try
             {
-                if (ManagedKindAt(full) == EntryKind.Folder) Directory.Move(full, aside);
+                // A link to a folder moves as a folder entry (the link itself, never what it points to).
+                if (Directory.Exists(full)) Directory.Move(full, aside);
                 else File.Move(full, aside, overwrite: true);
                 if (why != null) ReportAside(full, why, aside);
                 return aside;

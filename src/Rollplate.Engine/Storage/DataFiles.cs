@@ -24,11 +24,21 @@ public sealed partial class DataFiles
     /// <summary>The suffix a set-aside entry gets.</summary>
     public const string AsideSuffix = ".damaged";
 
+    private readonly bool _posix;
+
     /// <summary>Makes the file API for <paramref name="folder"/> (which need not exist yet).</summary>
     /// <param name="folder">The data folder.</param>
     /// <param name="log">Where set-aside entries are reported.</param>
     public DataFiles(string folder, EngineLog log)
+        : this(folder, log, managedOnly: false)
     {
+    }
+
+    /// <summary>As the public constructor; <paramref name="managedOnly"/> uses the checks made where the libc calls are
+    /// not known, also on Linux (tests run both ways).</summary>
+    internal DataFiles(string folder, EngineLog log, bool managedOnly)
+    {
+        _posix = Posix.Available && !managedOnly;
         ArgumentException.ThrowIfNullOrEmpty(folder);
         Folder = Path.TrimEndingDirectorySeparator(Path.GetFullPath(folder));
         Log = log ?? throw new ArgumentNullException(nameof(log));
@@ -126,7 +136,7 @@ public sealed partial class DataFiles
         string[] parts = Split(name);
         try
         {
-            FileStream? stream = Posix.Available
+            FileStream? stream = _posix
                 ? PosixOpenRead(parts, setAside, out status, out problem)
                 : ManagedOpenRead(parts, setAside, out status, out problem);
             if (stream == null) return null;
@@ -163,7 +173,7 @@ public sealed partial class DataFiles
     {
         string[] parts = Split(name);
         ThrowWriteFault(name);
-        return Posix.Available ? PosixOpenWrite(parts, Posix.Append) : ManagedOpenWrite(parts, FileMode.Append);
+        return _posix ? PosixOpenWrite(parts, Posix.Append) : ManagedOpenWrite(parts, FileMode.Append);
     }
 
     /// <summary>Writes <paramref name="head"/> then <paramref name="body"/> as the whole of <paramref name="name"/>
@@ -173,7 +183,7 @@ public sealed partial class DataFiles
     {
         string[] parts = Split(name);
         ThrowWriteFault(name);
-        using FileStream f = Posix.Available ? PosixOpenWrite(parts, Posix.Truncate) : ManagedOpenWrite(parts, FileMode.Create);
+        using FileStream f = _posix ? PosixOpenWrite(parts, Posix.Truncate) : ManagedOpenWrite(parts, FileMode.Create);
         f.Write(head);
         f.Write(body);
         f.Flush(flushToDisk: forceToDisk);
@@ -204,7 +214,7 @@ public sealed partial class DataFiles
     /// or other entry in the way is moved aside first.</summary>
     public void Rename(string from, string to)
     {
-        if (Posix.Available) PosixRename(Split(from), Split(to));
+        if (_posix) PosixRename(Split(from), Split(to));
         else ManagedRename(Split(from), Split(to));
     }
 
@@ -212,18 +222,18 @@ public sealed partial class DataFiles
     /// not a folder (a link to one included) is moved aside.</summary>
     public void CreateFolder(string name)
     {
-        if (Posix.Available) PosixCreateFolder(Split(name));
+        if (_posix) PosixCreateFolder(Split(name));
         else ManagedCreateFolder(Split(name));
     }
 
     /// <summary>What stands at <paramref name="name"/>, links not followed (<see cref="EntryKind.None"/> when
     /// nothing, or when a folder on the way is missing or is not a folder).</summary>
-    public EntryKind KindOf(string name) => Posix.Available ? PosixKindOf(Split(name)) : ManagedKindOf(Split(name));
+    public EntryKind KindOf(string name) => _posix ? PosixKindOf(Split(name)) : ManagedKindOf(Split(name));
 
     /// <summary>Removes the file or link <paramref name="name"/> (never what a link points to); nothing when it is missing.</summary>
     public void Delete(string name)
     {
-        if (Posix.Available) PosixDelete(Split(name));
+        if (_posix) PosixDelete(Split(name));
         else ManagedDelete(Split(name));
     }
 
@@ -280,7 +290,7 @@ public sealed partial class DataFiles
     public string? MoveAside(string name)
     {
         string[] parts = Split(name);
-        return Posix.Available ? PosixMoveAside(parts, null) : ManagedMoveAside(parts, why: null);
+        return _posix ? PosixMoveAside(parts, null) : ManagedMoveAside(parts, why: null);
     }
 
     /// <summary>Moves <paramref name="name"/> aside to "NAME.damaged" with one warning that says
@@ -288,7 +298,7 @@ public sealed partial class DataFiles
     public string? SetAside(string name, string why)
     {
         string[] parts = Split(name);
-        return Posix.Available ? PosixMoveAside(parts, why) : ManagedMoveAside(parts, why);
+        return _posix ? PosixMoveAside(parts, why) : ManagedMoveAside(parts, why);
     }
 
     /// <summary>Makes renames in folder <paramref name="name"/> ("" for the data folder) durable; best effort.</summary>

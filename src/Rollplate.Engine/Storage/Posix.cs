@@ -22,8 +22,25 @@ internal static partial class Posix
     private const int StatxBytes = 256;
     private const int TypeMask = 0xF000;
 
-    /// <summary>True where the calls and flag values below are right (Linux on x64, Arm64 and Arm).</summary>
-    public static readonly bool Available = OperatingSystem.IsLinux() && RuntimeInformation.ProcessArchitecture is Architecture.X64 or Architecture.Arm64 or Architecture.Arm;
+    /// <summary>True where the calls and flag values below are right (Linux on x64, Arm64 and Arm) and the C library
+    /// has them all (statx came with glibc 2.28).</summary>
+    public static readonly bool Available = OperatingSystem.IsLinux()
+        && RuntimeInformation.ProcessArchitecture is Architecture.X64 or Architecture.Arm64 or Architecture.Arm
+        && CallsPresent();
+
+    private static unsafe bool CallsPresent()
+    {
+        try
+        {
+            byte* buffer = stackalloc byte[StatxBytes];
+            _ = Statx(-100, "/", 0, StatxTypeAndSize, buffer); // AT_FDCWD
+            return true;
+        }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return false;
+        }
+    }
 
     /// <summary>O_DIRECTORY: the value differs between x86 and Arm.</summary>
     public static readonly int Folder = RuntimeInformation.ProcessArchitecture is Architecture.Arm64 or Architecture.Arm ? 0x4000 : 0x10000;

@@ -7,15 +7,28 @@ namespace Rollplate.Engine.Tests.Storage;
 /// <summary>The data folder's file rules: regular files only, bounded reads, nothing through a link, odd entries set aside.</summary>
 public class DataFilesTests
 {
-    public static TheoryData<string> Kinds => new(OddEntries.Kinds);
+    /// <summary>Each odd kind, with the Linux calls and with the checks used where they are not known.</summary>
+    public static TheoryData<string, bool> Kinds()
+    {
+        var d = new TheoryData<string, bool>();
+        foreach (string kind in OddEntries.Kinds)
+        {
+            d.Add(kind, false);
+            d.Add(kind, true);
+        }
+        return d;
+    }
 
-    private static DataFiles FilesIn(StoreFolder f) => new(f.Path, f.Log);
+    public static TheoryData<bool> Ways => new() { false, true };
 
-    [Fact]
-    public void A_file_reads_whole_and_a_long_one_stops_at_the_limit()
+    private static DataFiles FilesIn(StoreFolder f, bool managedOnly = false) => new(f.Path, f.Log, managedOnly);
+
+    [Theory]
+    [MemberData(nameof(Ways))]
+    public void A_file_reads_whole_and_a_long_one_stops_at_the_limit(bool managedOnly)
     {
         using var f = new StoreFolder();
-        DataFiles files = FilesIn(f);
+        DataFiles files = FilesIn(f, managedOnly);
         files.Replace("a/b/c.txt", "hello"u8);
         Assert.Equal(DataReadStatus.Ok, files.TryReadAll("a/b/c.txt", 100, out byte[] bytes, out int n, out _));
         Assert.Equal("hello", Encoding.UTF8.GetString(bytes, 0, n));
@@ -46,10 +59,10 @@ public class DataFilesTests
 
     [Theory]
     [MemberData(nameof(Kinds))]
-    public void An_odd_entry_is_not_read_and_is_set_aside_with_one_line(string kind)
+    public void An_odd_entry_is_not_read_and_is_set_aside_with_one_line(string kind, bool managedOnly)
     {
         using var f = new StoreFolder();
-        DataFiles files = FilesIn(f);
+        DataFiles files = FilesIn(f, managedOnly);
         OddEntries.Make(kind, files.FullPath("game.file"), out string? outside);
 
         DataReadStatus status = OddEntries.WithinDeadline(() => files.TryReadAll("game.file", 1 << 20, out _, out _, out _));
@@ -65,10 +78,10 @@ public class DataFilesTests
 
     [Theory]
     [MemberData(nameof(Kinds))]
-    public void Writes_never_go_through_an_odd_entry_and_set_it_aside(string kind)
+    public void Writes_never_go_through_an_odd_entry_and_set_it_aside(string kind, bool managedOnly)
     {
         using var f = new StoreFolder();
-        DataFiles files = FilesIn(f);
+        DataFiles files = FilesIn(f, managedOnly);
         OddEntries.Make(kind, files.FullPath("journal"), out string? outsideA);
         OddEntries.Make(kind, files.FullPath("whole"), out string? outsideB);
         OddEntries.Make(kind, files.FullPath("whole.tmp"), out string? outsideC);
@@ -90,12 +103,13 @@ public class DataFilesTests
         }
     }
 
-    [Fact]
-    public void A_folder_on_the_way_that_is_a_link_is_never_followed()
+    [Theory]
+    [MemberData(nameof(Ways))]
+    public void A_folder_on_the_way_that_is_a_link_is_never_followed(bool managedOnly)
     {
         using var f = new StoreFolder();
         using var elsewhere = new StoreFolder();
-        DataFiles files = FilesIn(f);
+        DataFiles files = FilesIn(f, managedOnly);
         File.WriteAllText(Path.Combine(elsewhere.Path, "shot.png"), "theirs");
         Directory.CreateSymbolicLink(files.FullPath("Screenshots"), elsewhere.Path);
 
@@ -116,11 +130,12 @@ public class DataFilesTests
         Assert.True(File.Exists(Path.Combine(elsewhere.Path, "shot.png")));
     }
 
-    [Fact]
-    public void Setting_aside_twice_keeps_an_older_folder_and_paths_outside_have_no_name()
+    [Theory]
+    [MemberData(nameof(Ways))]
+    public void Setting_aside_twice_keeps_an_older_folder_and_paths_outside_have_no_name(bool managedOnly)
     {
         using var f = new StoreFolder();
-        DataFiles files = FilesIn(f);
+        DataFiles files = FilesIn(f, managedOnly);
         Directory.CreateDirectory(files.FullPath("x/inner"));
         Assert.EndsWith("x.damaged", files.SetAside("x", "is a folder"));
         Directory.CreateDirectory(files.FullPath("x/inner"));
