@@ -26,7 +26,7 @@ public sealed class BestRunKeeper : Behaviour
     public const float MaxSeconds = 1800f;
 
     /// <summary>The ghost's look: violet glass with a glow, unlike every ball look and clear on wood, white track and blue rails.</summary>
-    public static readonly Color GhostColor = new(0.66f, 0.34f, 1f, 0.6f);
+    public static readonly Color GhostColor = new(0.5f, 0.36f, 1f, 0.62f);
 
     /// <summary>The pause panel's ghost switch label.</summary>
     public Text ghostSwitchLabel = null!;
@@ -155,7 +155,7 @@ public sealed class BestRunKeeper : Behaviour
     {
         var ghost = new SceneObject("Ghost ball");
         ghost.AddComponent<MeshFilter>().Mesh = Meshes.Sphere(0.5f, 24, 12);
-        var material = new Material("ghost ball", GhostColor) { Transparent = true, Specular = 0.6f, Shininess = 48f, Emission = new Color(0.22f, 0.08f, 0.34f, 1f) };
+        var material = new Material("ghost ball", GhostColor) { Transparent = true, Specular = 0.6f, Shininess = 48f, Emission = new Color(0.1f, 0.08f, 0.36f, 1f) };
         MeshRenderer r = MeshRenderer.Add(ghost, ghost.GetComponent<MeshFilter>()!.Mesh!, material);
         r.CastShadows = false;
         r.ReceiveShadows = false;
