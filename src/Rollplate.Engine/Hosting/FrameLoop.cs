@@ -42,6 +42,7 @@ public sealed class FrameLoop(Runtime runtime)
         e.Registry.RunFrames();
         e.Scheduler.RunDueCalls();
         e.Scheduler.RunRoutines();
+        e.Physics?.BeforeDraw();
         e.Audio?.Update();
         e.Renderer?.Draw();
         e.Scheduler.RunEndOfFrame();
