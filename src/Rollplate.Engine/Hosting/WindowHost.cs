@@ -55,6 +55,9 @@ public sealed class WindowHost : IDisposable
         if (_renderer != null) return;
         NativeWindow.Open(_options.Width, _options.Height, _options.Title, _options.Msaa, _options.Resizable, _options.TargetFps);
         UpdateScreen();
+        // The sky from the very first moment: the font, the scene and its art take a while yet.
+        RenderSettings sky = RenderSettings.For(Runtime);
+        NativeWindow.PresentGradient(sky.SkyTop, sky.SkyHorizon);
         _renderer = new RaylibRenderer(Runtime) { SmoothEdgesAfterwards = NativeWindow.SmoothEdgesAfterwards };
         // The screen UI draws over the 3D picture with the bundled font; the devices feed input first.
         FontLibrary fonts = FontLibrary.For(Runtime);

@@ -99,6 +99,19 @@ internal static class NativeWindow
         }
     }
 
+    /// <summary>
+    /// Shows a vertical gradient from <paramref name="top"/> to <paramref name="bottom"/> at once, so the window
+    /// is never a black rectangle while the first scene and its art are still being made.
+    /// </summary>
+    public static void PresentGradient(Color top, Color bottom)
+    {
+        if (!_open) return;
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(RaylibRenderer.ToRl(bottom));
+        Raylib.DrawRectangleGradientV(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), RaylibRenderer.ToRl(top), RaylibRenderer.ToRl(bottom));
+        Raylib.EndDrawing();
+    }
+
     /// <summary>Handles the host's own keys (F11 switches between the window and borderless fullscreen).</summary>
     public static void PollHostKeys()
     {
