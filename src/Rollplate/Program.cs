@@ -159,6 +159,8 @@ public static class Program
             windowOptions.Width = width;
             windowOptions.Height = height;
         }
+        // A player's window opens where it was left; a run told its size (tools, benchmarks, screenshots) keeps to it.
+        windowOptions.RememberPlacement = options.WindowWidth == null && options.ScreenshotFile == null;
         return windowOptions;
     }
 

@@ -135,6 +135,48 @@ internal static class NativeWindow
 
     public static void SetSize(int width, int height) => Raylib.SetWindowSize(width, height);
 
+    /// <summary>The window's top-left corner on the desktop, in screen pixels.</summary>
+    public static (int X, int Y) Position
+    {
+        get
+        {
+            Vector2 p = Raylib.GetWindowPosition();
+            return ((int)p.X, (int)p.Y);
+        }
+    }
+
+    public static void SetPosition(int x, int y) => Raylib.SetWindowPosition(x, y);
+
+    /// <summary>Whether the window fills its monitor (F11's borderless fullscreen).</summary>
+    public static bool Fullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    public static void SetFullscreen(bool on)
+    {
+        if (on != Fullscreen) Raylib.ToggleBorderlessWindowed();
+    }
+
+    /// <summary>Every monitor's rectangle on the desktop (x, y, width, height), in screen pixels.</summary>
+    public static List<(int X, int Y, int Width, int Height)> Screens()
+    {
+        var screens = new List<(int, int, int, int)>();
+        int count = Raylib.GetMonitorCount();
+        for (int i = 0; i < count; i++)
+        {
+            Vector2 p = Raylib.GetMonitorPosition(i);
+            int w = Raylib.GetMonitorWidth(i), h = Raylib.GetMonitorHeight(i);
+            if (w > 0 && h > 0) screens.Add(((int)p.X, (int)p.Y, w, h));
+        }
+        return screens;
+    }
+
+    /// <summary>The rectangle of the monitor the window is on (or of the first one; 0 x 0 when none is known).</summary>
+    public static (int X, int Y, int Width, int Height) CurrentScreen()
+    {
+        int m = Raylib.GetCurrentMonitor();
+        Vector2 p = Raylib.GetMonitorPosition(m);
+        return ((int)p.X, (int)p.Y, Raylib.GetMonitorWidth(m), Raylib.GetMonitorHeight(m));
+    }
+
     public static void Close()
     {
         if (!_open) return;
