@@ -66,6 +66,12 @@ internal static class NativeWindow
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(width, height, title);
+        if (!Raylib.IsWindowReady())
+        {
+            // A busy X server now and then refuses the connection itself: one more try before giving up.
+            Thread.Sleep(100);
+            Raylib.InitWindow(width, height, title);
+        }
         if (!Raylib.IsWindowReady()) throw new Hosting.GraphicsUnavailableException();
         _open = true;
         Raylib.SetExitKey(KeyboardKey.Null);
