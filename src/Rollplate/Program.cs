@@ -85,7 +85,7 @@ public static class Program
             return StartChecks.NoGraphicsExitCode;
         }
         // Level 1 open, the level prices, a spin left unpaid: set up before any scene, not only by the loading page.
-        Runtime.SetCurrent(runtime);
+        using RuntimeScope current = runtime.Enter();
         Rollplate.Game.State.LaunchPreparation.Run();
         string? start = GameSetup.ChooseStartScene(runtime, options.Scene);
         if (start == null || !runtime.Scenes.LoadNow(start))

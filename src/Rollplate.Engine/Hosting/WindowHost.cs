@@ -24,7 +24,8 @@ public sealed class WindowHost : IDisposable
         _options = options ?? new WindowHostOptions();
         Loop = new FrameLoop(runtime);
         _stats = FrameStats.For(runtime);
-        Runtime.SetCurrent(runtime);
+        // Current on this thread while the host lives (left in Dispose).
+        _current = runtime.Enter();
         // The font's glyphs are rasterised on a worker while the window opens.
         FontLibrary.PrepareInBackground(runtime);
     }
@@ -37,6 +38,8 @@ public sealed class WindowHost : IDisposable
     public static void CheckGraphicsEarly() => GlProbe.StartEarly();
 
     public Runtime Runtime { get; }
+
+    private readonly RuntimeScope _current;
 
     public FrameLoop Loop { get; }
 
@@ -138,6 +141,7 @@ public sealed class WindowHost : IDisposable
     /// <summary>Frees every GPU object, then closes the window. The runtime is left to its owner.</summary>
     public void Dispose()
     {
+        _current.Dispose();
         if (!NativeWindow.IsOpen) return;
         if (_options.RememberPlacement) SavePlacement();
         _stats.Finish();
