@@ -140,7 +140,6 @@ public sealed class BestRunTests
 
     private static T WithCurrent<T>(ContentRig rig, Func<T> read)
     {
-        Runtime.SetCurrent(rig.Runtime);
-        return read();
+        using (rig.Runtime.Enter()) return read();
     }
 }
