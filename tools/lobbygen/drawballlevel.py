@@ -124,11 +124,6 @@ for k in range(8):
     x, y = local_point(k * 45 + 22.5, 1.45)
     wheel_children.append(obj("Stick%d" % (k + 1), pos=[x, y, 0.18], tag="luckyDrawStick", rot=[90, 0, 0],
                               comps=[piece("Cylinder", outer=0.045, height=0.2, mats=["wheel stick", "wheel stick"], solid=False, segments=10), C("SphereCollider", Radius=0.06)]))
-# The amounts ride on their sectors as pictures that always face the player, so none reads upside down.
-for k in range(8):
-    x, y = local_point(k * 45, 0.93)
-    wheel_children.append(obj("Amount%d" % (k + 1), pos=[x, y, 0.13],
-                              comps=[C("SpriteRenderer", Sprite="wheel amount %d" % marks[k], PixelsPerUnit=215, Billboard=True, SortingOrder=1)]))
 wheel = obj("LuckyWheel", pos=[X0, WY, Z0], rot=[0, 180, 30],
             comps=[C("Rigidbody", Mass=5, InertiaTensor=[3.2, 3.2, 6.4], UseGravity=False, AngularDrag=0.12, MaxAngularVelocity=20,
                      Constraints="FreezePositionX, FreezePositionY, FreezePositionZ, FreezeRotationX, FreezeRotationY", Interpolate=True)],
