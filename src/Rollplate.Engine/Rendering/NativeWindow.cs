@@ -115,6 +115,7 @@ internal static class NativeWindow
         Raylib.BeginDrawing();
         Raylib.ClearBackground(RaylibRenderer.ToRl(bottom));
         Raylib.DrawRectangleGradientV(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), RaylibRenderer.ToRl(top), RaylibRenderer.ToRl(bottom));
+        Input.ScreenshotKeyShield.BeforeEndDrawing(); // an F12 pressed this early saves no picture of raylib's either
         Raylib.EndDrawing();
     }
 
