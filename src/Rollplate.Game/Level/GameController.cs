@@ -1,7 +1,6 @@
 using System.Numerics;
 using Rollplate.Engine.Content;
 using Rollplate.Engine.Core;
-using Rollplate.Engine.Physics;
 using Rollplate.Engine.Rendering;
 using Rollplate.Engine.Ui;
 using Rollplate.Game.State;
