@@ -161,14 +161,14 @@ public sealed class FramesBenchmark : IBenchmark
         return lines;
     }
 
-    /// <summary>The game as it ships: published for this machine, precompiled (ReadyToRun); with <c>--jit</c> the plain Release build.</summary>
+    /// <summary>The game as it ships: published for this machine, compiled to native code (Native AOT); with <c>--jit</c> the plain Release build.</summary>
     private static string GameExecutable(string root, TextWriter output, bool jit)
     {
         string project = Path.Combine(root, "src", "Rollplate");
         string rid = System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier;
         string dir = jit ? Path.Combine(project, "bin", "Release", "net10.0") : Path.Combine(project, "bin", "Release", "net10.0", rid, "publish");
         string exe = Path.Combine(dir, OperatingSystem.IsWindows() ? "Rollplate.exe" : "Rollplate");
-        output.WriteLine(jit ? "building the game (Release)…" : $"publishing the game (Release, {rid}, ReadyToRun)…");
+        output.WriteLine(jit ? "building the game (Release)…" : $"publishing the game (Release, {rid}, native code)…");
         string[] command = jit ? ["build", "-c", "Release", "-v", "q", "--nologo", project] : ["publish", "-c", "Release", "-r", rid, "-v", "q", "--nologo", "-o", dir, project];
         using Process build = Process.Start(new ProcessStartInfo("dotnet", command)
         {

@@ -16,7 +16,7 @@ internal static class PhysicsBench
     {
         var runtime = new Runtime(new EngineOptions { Seed = 5, Language = "English" });
         runtime.Log.Output = null;
-        Runtime.SetCurrent(runtime);
+        runtime.Enter(); // the benchmark's one runtime, current for the rest of the run
         runtime.Gravity = new Vector3(0, -20, 0);
         return (runtime, PhysicsModule.Install(runtime));
     }

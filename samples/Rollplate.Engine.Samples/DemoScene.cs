@@ -36,7 +36,7 @@ public sealed class DemoScene
     public static DemoScene Build(Runtime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        Runtime.SetCurrent(runtime);
+        using RuntimeScope current = runtime.Enter(); // new objects go into this runtime
         var d = new DemoScene();
         RenderSettings.For(runtime);
 

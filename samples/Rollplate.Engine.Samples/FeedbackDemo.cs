@@ -27,7 +27,7 @@ public sealed class FeedbackDemo
     public static FeedbackDemo Build(Runtime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        Runtime.SetCurrent(runtime);
+        using RuntimeScope current = runtime.Enter(); // new objects go into this runtime
         var d = new FeedbackDemo();
 
         var camObj = new SceneObject("Main Camera") { Tag = Camera.MainTag };

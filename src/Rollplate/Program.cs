@@ -85,7 +85,7 @@ public static class Program
             return StartChecks.NoGraphicsExitCode;
         }
         // Level 1 open, the level prices, a spin left unpaid: set up before any scene, not only by the loading page.
-        Runtime.SetCurrent(runtime);
+        using RuntimeScope current = runtime.Enter();
         Rollplate.Game.State.LaunchPreparation.Run();
         string? start = GameSetup.ChooseStartScene(runtime, options.Scene);
         if (start == null || !runtime.Scenes.LoadNow(start))
@@ -161,6 +161,8 @@ public static class Program
             windowOptions.Width = width;
             windowOptions.Height = height;
         }
+        // A player's window opens where it was left; a run told its size (tools, benchmarks, screenshots) keeps to it.
+        windowOptions.RememberPlacement = options.WindowWidth == null && options.ScreenshotFile == null;
         return windowOptions;
     }
 

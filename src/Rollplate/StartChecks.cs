@@ -26,7 +26,7 @@ public static class StartChecks
     /// <summary>What a run without a display is told.</summary>
     public const string NoDisplayMessage =
         "No display found (DISPLAY is not set), so the game's window cannot open. To run without a window, add --headless, "
-        + "e.g.: dotnet run --project src/Rollplate -- --headless --scene \"Level 1\" --autoplay --report";
+        + "e.g.: Rollplate --headless --scene \"Level 1\" --autoplay --report (from a clone: dotnet run --project src/Rollplate -- --headless …)";
 
     /// <summary>Problems with the options' folders and files found before anything is made; null when none.</summary>
     public static string? CheckPaths(LaunchOptions options)

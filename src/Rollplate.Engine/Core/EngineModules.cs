@@ -20,6 +20,11 @@ public interface IPhysicsModule
     /// ahead of the last step, so moving bodies can be shown between their last two poses.</summary>
     void AfterSteps(float stepFraction);
 
+    /// <summary>After the frame's own code, before drawing: moving boards have been set where this frame shows them,
+    /// their bodies are still where the last step left them; interpolated bodies resting on them are shown moved
+    /// with them. Changes what is drawn only.</summary>
+    void BeforeDraw();
+
     /// <summary>Ray-casts the pointer and delivers press, drag and release events to colliders' behaviours.</summary>
     void DeliverPointerEvents();
 

@@ -5,8 +5,10 @@ namespace Rollplate.Engine.Core;
 
 /// <summary>
 /// One engine instance per run (or per test): its scene, clocks, scheduler, random source, settings
-/// store, resources, modules (input, physics, rendering, audio) and services. The host sets
-/// <see cref="Current"/> on its thread so static game helpers reach the right engine.
+/// store, resources, modules (input, physics, rendering, audio) and services. Static game helpers reach the
+/// engine through <see cref="Current"/>, which is set only by entering a scope (<see cref="Enter"/>): a host
+/// enters its runtime for its lifetime, the frame loop for each frame and a scene load for the load, so two
+/// runtimes on one thread each see their own.
 /// </summary>
 public sealed class Runtime : IDisposable
 {
@@ -35,17 +37,35 @@ public sealed class Runtime : IDisposable
         Files = new DataFiles(DataFolder, Log);
         Language = options.Language ?? SystemLanguage.Detect(Log);
         Headless = options.Headless;
-        // A new runtime is its thread's current one, so scene loads before the first frame reach it too.
-        _current = this;
     }
 
-    /// <summary>The engine of the calling thread (set by the host).</summary>
-    public static Runtime Current => _current ?? throw new InvalidOperationException("No engine is running on this thread.");
+    /// <summary>The engine of the calling thread: the one whose scope was entered last and not yet left.</summary>
+    public static Runtime Current => _current ?? throw new InvalidOperationException("No engine is running on this thread (enter one with Runtime.Enter).");
 
     public static Runtime? CurrentOrNull => _current;
 
-    /// <summary>Makes <paramref name="engine"/> the calling thread's engine (null clears it).</summary>
-    public static void SetCurrent(Runtime? engine) => _current = engine;
+    /// <summary>True once <see cref="Dispose"/> ran.</summary>
+    public bool IsDisposed { get; private set; }
+
+    /// <summary>
+    /// Makes this runtime the calling thread's <see cref="Current"/> until the returned scope is left, which brings
+    /// back the one current before (unless that one was disposed meanwhile).
+    /// </summary>
+    public RuntimeScope Enter()
+    {
+        ObjectDisposedException.ThrowIf(IsDisposed, this);
+        var scope = new RuntimeScope(this, _current);
+        _current = this;
+        return scope;
+    }
+
+    /// <summary>Leaves a scope of <paramref name="entered"/>: when it is still the current one, the one before comes back.
+    /// A scope left out of order (an inner one still open) changes nothing.</summary>
+    internal static void Leave(Runtime entered, Runtime? previous)
+    {
+        if (!ReferenceEquals(_current, entered)) return;
+        _current = previous is { IsDisposed: false } ? previous : null;
+    }
 
     public EngineTime Time { get; }
     public GameRandom Random { get; }
@@ -286,6 +306,7 @@ public sealed class Runtime : IDisposable
         Scheduler.Clear();
         _folderLock?.Dispose();
         if (_ownsDataFolder) TryDeleteFolder(DataFolder);
+        IsDisposed = true;
         if (ReferenceEquals(_current, this)) _current = null;
     }
 }

@@ -60,6 +60,7 @@ public sealed class SceneManager
     /// (with a log line) when it does not exist or could not be read or built; the current scene then stays.</summary>
     public bool LoadNow(string sceneName)
     {
+        using RuntimeScope current = _runtime.Enter(); // the new scene's behaviours reach this runtime as they are made
         if (!Load(sceneName)) return false;
         _lastSwapFailed = false;
         ApplyPending();

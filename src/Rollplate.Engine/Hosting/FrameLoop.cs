@@ -25,7 +25,7 @@ public sealed class FrameLoop(Runtime runtime)
     public void RunFrame(float rawFrameSeconds)
     {
         Runtime e = Runtime;
-        Runtime.SetCurrent(e);
+        using RuntimeScope current = e.Enter(); // static helpers reach this runtime during its frame, whatever else is current
         float dt = float.IsFinite(rawFrameSeconds) ? Math.Clamp(rawFrameSeconds, 0f, MaxFrameTime) : 0f;
         // A frame longer than the cap (a stall, a dragged window) loses time: say so, as for dropped steps.
         bool longFrame = float.IsFinite(rawFrameSeconds) && rawFrameSeconds > MaxFrameTime;
@@ -44,6 +44,7 @@ public sealed class FrameLoop(Runtime runtime)
         e.Registry.RunFrames();
         e.Scheduler.RunDueCalls();
         e.Scheduler.RunRoutines();
+        e.Physics?.BeforeDraw();
         e.Audio?.Update();
         e.Renderer?.Draw();
         e.Scheduler.RunEndOfFrame();

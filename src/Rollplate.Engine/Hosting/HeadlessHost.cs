@@ -14,8 +14,11 @@ public sealed class HeadlessHost : IDisposable
         FrameSeconds = frameSeconds;
         Loop = new FrameLoop(runtime);
         runtime.Scenes.DeterministicBackgroundLoads = true;
-        Runtime.SetCurrent(runtime);
+        // Current on this thread while the host lives, so a test's own calls between frames reach it.
+        _current = runtime.Enter();
     }
+
+    private readonly RuntimeScope _current;
 
     public Runtime Runtime { get; }
 
@@ -59,5 +62,9 @@ public sealed class HeadlessHost : IDisposable
         return condition();
     }
 
-    public void Dispose() => Runtime.Dispose();
+    public void Dispose()
+    {
+        _current.Dispose();
+        Runtime.Dispose();
+    }
 }

@@ -24,7 +24,8 @@ public sealed class WindowHost : IDisposable
         _options = options ?? new WindowHostOptions();
         Loop = new FrameLoop(runtime);
         _stats = FrameStats.For(runtime);
-        Runtime.SetCurrent(runtime);
+        // Current on this thread while the host lives (left in Dispose).
+        _current = runtime.Enter();
         // The font's glyphs are rasterised on a worker while the window opens.
         FontLibrary.PrepareInBackground(runtime);
     }
@@ -37,6 +38,8 @@ public sealed class WindowHost : IDisposable
     public static void CheckGraphicsEarly() => GlProbe.StartEarly();
 
     public Runtime Runtime { get; }
+
+    private readonly RuntimeScope _current;
 
     public FrameLoop Loop { get; }
 
@@ -54,7 +57,11 @@ public sealed class WindowHost : IDisposable
     {
         if (_renderer != null) return;
         NativeWindow.Open(_options.Width, _options.Height, _options.Title, _options.Msaa, _options.Resizable, _options.TargetFps);
+        if (_options.RememberPlacement) RestorePlacement();
         UpdateScreen();
+        // The sky from the very first moment: the font, the scene and its art take a while yet.
+        RenderSettings sky = RenderSettings.For(Runtime);
+        NativeWindow.PresentGradient(sky.SkyTop, sky.SkyHorizon);
         _renderer = new RaylibRenderer(Runtime) { SmoothEdgesAfterwards = NativeWindow.SmoothEdgesAfterwards };
         // The screen UI draws over the 3D picture with the bundled font; the devices feed input first.
         FontLibrary fonts = FontLibrary.For(Runtime);
@@ -83,12 +90,46 @@ public sealed class WindowHost : IDisposable
         if (_options.ScreenshotPath != null && _screenshot == null && FramesRun + 1 >= _options.ScreenshotFrame)
             _screenshot = ScreenCapture.Capture(Runtime, _options.ScreenshotPath, _options.ScreenshotFactor);
         Runtime.WindowFocused = NativeWindow.Focused;
+        if (_options.RememberPlacement && !NativeWindow.Fullscreen) NoteWindowed();
         if (_renderer != null) _renderer.LookForPicture = _stats.WaitingForPicture;
         Loop.RunFrame(FramesRun == 0 ? 1f / 60f : NativeWindow.FrameTime);
         FramesRun++;
         _stats.FramePresented(NativeWindow.Time, _renderer?.DrawCalls ?? 0, _renderer?.Triangles ?? 0, _renderer?.LastFrameShowedPicture ?? false);
         if (_screenshot is { IsDone: true, Succeeded: false } && _options.QuitAfterScreenshot)
             Runtime.Log.Error($"Screenshot {_options.ScreenshotPath} was not written: {_screenshot.Error}");
+    }
+
+    private WindowPlacement _windowed;
+
+    /// <summary>Puts the window where the settings say it was; one that would open off every screen opens centred.</summary>
+    private void RestorePlacement()
+    {
+        (int x, int y) = NativeWindow.Position;
+        _windowed = new WindowPlacement(x, y, NativeWindow.Width, NativeWindow.Height, false);
+        if (WindowPlacement.Load(Runtime.Store) is not WindowPlacement stored) return;
+        WindowPlacement place = stored;
+        if (!stored.IsOnAScreen(NativeWindow.Screens()))
+        {
+            place = stored.CentredOn(NativeWindow.CurrentScreen());
+            Runtime.Log.Info($"The remembered window ({stored.X}, {stored.Y}) lies off every screen; it opens centred.");
+        }
+        NativeWindow.SetSize(place.Width, place.Height);
+        NativeWindow.SetPosition(place.X, place.Y);
+        _windowed = place with { Fullscreen = false };
+        if (place.Fullscreen) NativeWindow.SetFullscreen(true);
+    }
+
+    /// <summary>The windowed placement, noted each frame it is not fullscreen (what fullscreen returns to).</summary>
+    private void NoteWindowed()
+    {
+        (int x, int y) = NativeWindow.Position;
+        _windowed = new WindowPlacement(x, y, NativeWindow.Width, NativeWindow.Height, false);
+    }
+
+    private void SavePlacement()
+    {
+        WindowPlacement last = _windowed with { Fullscreen = NativeWindow.Fullscreen };
+        if (last.Width >= WindowPlacement.MinSide && last.Height >= WindowPlacement.MinSide) last.Save(Runtime.Store);
     }
 
     private void UpdateScreen()
@@ -100,7 +141,9 @@ public sealed class WindowHost : IDisposable
     /// <summary>Frees every GPU object, then closes the window. The runtime is left to its owner.</summary>
     public void Dispose()
     {
+        _current.Dispose();
         if (!NativeWindow.IsOpen) return;
+        if (_options.RememberPlacement) SavePlacement();
         _stats.Finish();
         GpuResources.For(Runtime).DisposeAll(Runtime.Log);
         Runtime.Services.TryGet<FontLibrary>()?.Dispose();

@@ -17,6 +17,10 @@ public sealed class WindowHostOptions
 
     public bool Resizable { get; set; } = true;
 
+    /// <summary>Open where the player last left the window (size, position, fullscreen, from the settings) and
+    /// remember it at the end; off for runs told their size.</summary>
+    public bool RememberPlacement { get; set; }
+
     /// <summary>Frame cap in frames per second (0 = uncapped).</summary>
     public int TargetFps { get; set; } = 60;
 

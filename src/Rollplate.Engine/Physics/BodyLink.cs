@@ -722,6 +722,59 @@ internal sealed partial class BodyLink
         _localRot = t.LocalRotation;
     }
 
+    private int _offsetVersion = int.MinValue;
+    private Vector3 _supportOffset;
+
+    /// <summary>
+    /// Before drawing: game code moves boards and carriers after the frame's steps, so a board is drawn where this
+    /// frame put it, while an interpolated ball resting on it is drawn <paramref name="lagSeconds"/> behind the last
+    /// step, where the board was a frame or more earlier (at 15 frames a second a ball on a lift at 1.5 m/s sat up to
+    /// 13 cm into or above the deck). A ball touching a moving board is shown moved by the board's motion between the
+    /// two, so it sits on it as a rider does. What is drawn only: the next frame shows the body's own pose again
+    /// before any game code reads it, and the physics never sees this.
+    /// </summary>
+    public void ShowOnMovedSupport(float lagSeconds)
+    {
+        Rigidbody? rb = Rigidbody;
+        if (Removed || rb == null || !rb.Interpolate || rb.IsKinematic || Body.MotionType != MotionType.Dynamic || !Body.IsActive) return;
+        Transform t = Owner.Transform;
+        if (t.Parent != null) return; // a rider is shown by its carrier's pose
+        bool ours = t.Version == _offsetVersion;
+        if (!ours && t.Version != _version) return; // placed by game code: that pose wins
+        Vector3 shown = ours ? t.Position - _supportOffset : t.Position;
+        Vector3 offset = Vector3.Zero;
+        foreach (Arbiter a in Body.Contacts)
+        {
+            RigidBody other = a.Body1 == Body ? a.Body2 : a.Body1;
+            if (other.MotionType == MotionType.Dynamic || other.Tag is not BodyLink support || !Touching(a)) continue;
+            Vector3 from = support.Body.Position;
+            // Its last step's motion, over the time the ball is shown behind that step...
+            Vector3 swept = ((Vector3)other.Velocity + Vector3.Cross(other.AngularVelocity, shown - from)) * lagSeconds;
+            // ...and the move this frame's code asked of it since.
+            if (support.PendingMove(out PoseGap gap)) swept += gap.Target + Vector3.Transform(shown - from, gap.Turn) - shown;
+            if (swept == Vector3.Zero) continue;
+            offset = swept;
+            break;
+        }
+        if (offset == Vector3.Zero && !ours) return;
+        t.Position = shown + offset;
+        _supportOffset = offset;
+        _offsetVersion = _version = t.Version;
+        _localPos = t.LocalPosition;
+        _localRot = t.LocalRotation;
+    }
+
+    // The move its transform asks of a board beyond where its body is (set by this frame's code, made by the next
+    // steps); false when there is none, or it is a placement.
+    private bool PendingMove(out PoseGap gap)
+    {
+        gap = default;
+        if (Removed || Owner.Transform.Version == _version) return false;
+        gap = GapTo(Owner.Transform);
+        if (gap.Move.Length() > JumpDistance || gap.Angle > JumpAngle) return false;
+        return gap.Move.LengthSquared() > 1e-12f || gap.Angle > 1e-6f;
+    }
+
     /// <summary>Velocity the stored values of a fresh rigid body start with.</summary>
     public void StartFrom(Rigidbody rb)
     {

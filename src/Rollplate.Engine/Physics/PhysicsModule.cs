@@ -121,6 +121,17 @@ public sealed partial class PhysicsModule : IPhysicsModule, IDisposable
         for (int i = 0; i < links.Count; i++) links[i].NoteFramePose(); // no enumerator: runs every frame
     }
 
+    /// <summary>Frame-loop hook: an interpolated body resting on a moving board is shown moved with it.</summary>
+    public void BeforeDraw()
+    {
+        // Interpolated bodies are shown one step behind the clock (see ShowInterpolated), boards where this frame put them.
+        float lag = (1f - _stepFraction) * Runtime.Time.FixedStep;
+        IReadOnlyList<BodyLink> links = World.Links;
+        for (int i = 0; i < links.Count; i++) links[i].ShowOnMovedSupport(lag); // no enumerator: runs every frame
+    }
+
+    private float _stepFraction;
+
     /// <summary>Frame-loop hook: one fixed step of <paramref name="dt"/> seconds, then its reports.</summary>
     public void Step(float dt)
     {
@@ -133,6 +144,7 @@ public sealed partial class PhysicsModule : IPhysicsModule, IDisposable
     /// <summary>Frame-loop hook: shows interpolated bodies between their last two step poses.</summary>
     public void AfterSteps(float stepFraction)
     {
+        _stepFraction = stepFraction;
         IReadOnlyList<BodyLink> links = World.Links;
         for (int i = 0; i < links.Count; i++) links[i].ShowInterpolated(stepFraction); // no enumerator: runs every frame
     }

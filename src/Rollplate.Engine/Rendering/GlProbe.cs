@@ -83,9 +83,9 @@ internal static unsafe class GlProbe
         finally
         {
             ((delegate* unmanaged<IntPtr, int>)closeDisplay)(display);
-            // A connection opened the instant after one closed is now and then refused (seen with Xvfb); the
-            // window's own connection comes next, so give the server a moment.
-            Thread.Sleep(5);
+            // A connection opened soon after one closed is now and then refused (seen with a busy Xvfb); the
+            // window's own connection comes next, so give the server a moment (on the worker, in a window run).
+            Thread.Sleep(50);
         }
     }
 

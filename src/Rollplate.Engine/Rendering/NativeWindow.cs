@@ -66,6 +66,12 @@ internal static class NativeWindow
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(width, height, title);
+        if (!Raylib.IsWindowReady())
+        {
+            // A busy X server now and then refuses the connection itself: one more try before giving up.
+            Thread.Sleep(100);
+            Raylib.InitWindow(width, height, title);
+        }
         if (!Raylib.IsWindowReady()) throw new Hosting.GraphicsUnavailableException();
         _open = true;
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -99,6 +105,19 @@ internal static class NativeWindow
         }
     }
 
+    /// <summary>
+    /// Shows a vertical gradient from <paramref name="top"/> to <paramref name="bottom"/> at once, so the window
+    /// is never a black rectangle while the first scene and its art are still being made.
+    /// </summary>
+    public static void PresentGradient(Color top, Color bottom)
+    {
+        if (!_open) return;
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(RaylibRenderer.ToRl(bottom));
+        Raylib.DrawRectangleGradientV(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), RaylibRenderer.ToRl(top), RaylibRenderer.ToRl(bottom));
+        Raylib.EndDrawing();
+    }
+
     /// <summary>Handles the host's own keys (F11 switches between the window and borderless fullscreen).</summary>
     public static void PollHostKeys()
     {
@@ -121,6 +140,48 @@ internal static class NativeWindow
     public static int Height => Raylib.GetScreenHeight();
 
     public static void SetSize(int width, int height) => Raylib.SetWindowSize(width, height);
+
+    /// <summary>The window's top-left corner on the desktop, in screen pixels.</summary>
+    public static (int X, int Y) Position
+    {
+        get
+        {
+            Vector2 p = Raylib.GetWindowPosition();
+            return ((int)p.X, (int)p.Y);
+        }
+    }
+
+    public static void SetPosition(int x, int y) => Raylib.SetWindowPosition(x, y);
+
+    /// <summary>Whether the window fills its monitor (F11's borderless fullscreen).</summary>
+    public static bool Fullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    public static void SetFullscreen(bool on)
+    {
+        if (on != Fullscreen) Raylib.ToggleBorderlessWindowed();
+    }
+
+    /// <summary>Every monitor's rectangle on the desktop (x, y, width, height), in screen pixels.</summary>
+    public static List<(int X, int Y, int Width, int Height)> Screens()
+    {
+        var screens = new List<(int, int, int, int)>();
+        int count = Raylib.GetMonitorCount();
+        for (int i = 0; i < count; i++)
+        {
+            Vector2 p = Raylib.GetMonitorPosition(i);
+            int w = Raylib.GetMonitorWidth(i), h = Raylib.GetMonitorHeight(i);
+            if (w > 0 && h > 0) screens.Add(((int)p.X, (int)p.Y, w, h));
+        }
+        return screens;
+    }
+
+    /// <summary>The rectangle of the monitor the window is on (or of the first one; 0 x 0 when none is known).</summary>
+    public static (int X, int Y, int Width, int Height) CurrentScreen()
+    {
+        int m = Raylib.GetCurrentMonitor();
+        Vector2 p = Raylib.GetMonitorPosition(m);
+        return ((int)p.X, (int)p.Y, Raylib.GetMonitorWidth(m), Raylib.GetMonitorHeight(m));
+    }
 
     public static void Close()
     {

@@ -12,13 +12,14 @@ namespace Rollplate.Game.Art;
 internal static class Pictures
 {
     /// <summary>
-    /// The sprite <paramref name="name"/> of <paramref name="size"/>: from the store, else from <paramref name="shared"/>
-    /// (painted once per process and shared); headless, by its size only.
+    /// The sprite <paramref name="name"/> of <paramref name="size"/>: from the store, else painted by
+    /// <paramref name="paint"/> once for this runtime; headless, by its size only.
     /// </summary>
-    public static Sprite? Sprite(Runtime runtime, string name, (int Width, int Height) size, Func<string, Sprite?> shared, Func<string, Sprite?> paint)
+    public static Sprite? Sprite(Runtime runtime, string name, (int Width, int Height) size, Func<string, Sprite?> paint)
     {
-        if (runtime.Headless) return new Sprite(name, Unpainted(name, size.Width, size.Height, () => shared(name)?.Texture));
-        return PictureStore.For(runtime) is PictureStore store ? store.Sprite(name, () => paint(name)) : shared(name);
+        Sprite? Painted() => PaintedPictures.For(runtime).Sprite(name, () => paint(name));
+        if (runtime.Headless) return new Sprite(name, Unpainted(name, size.Width, size.Height, () => Painted()?.Texture));
+        return PictureStore.For(runtime) is PictureStore store ? store.Sprite(name, () => paint(name)) : Painted();
     }
 
     /// <summary>

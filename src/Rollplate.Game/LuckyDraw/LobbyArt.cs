@@ -34,7 +34,7 @@ public static class LobbyArt
         foreach (string s in SpriteNames())
         {
             string name = s;
-            r.RegisterFactory(name, typeof(Sprite), rt => Pictures.Sprite(rt, name, SpriteSize(name), SharedSprite, PaintSprite));
+            r.RegisterFactory(name, typeof(Sprite), rt => Pictures.Sprite(rt, name, SpriteSize(name), PaintSprite));
         }
         foreach (AudioClip c in Sounds()) r.RegisterAsset(c.Name, c);
         Mesh disc = Meshes.Disc(LuckyWheelLayout.FaceRadius, 64);
@@ -47,11 +47,6 @@ public static class LobbyArt
     }
 
     private static Color Hex(string h) => Color.FromHex(h);
-
-    // Without a picture cache, pictures are painted once per process and shared: nothing changes them after painting.
-    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Sprite?> Painted = new(StringComparer.Ordinal);
-
-    private static Sprite? SharedSprite(string name) => Painted.GetOrAdd(name, PaintSprite);
 
     private static Texture FloorChecks() => ProceduralTextures.Checks("lobby floor checks", 64, 64, 2, 2, Hex("#F6E7CB"), Hex("#EBD5AE"));
 

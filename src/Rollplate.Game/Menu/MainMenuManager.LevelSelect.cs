@@ -8,17 +8,21 @@ namespace Rollplate.Game.Menu;
 
 /// <summary>
 /// The level select: one button per level with its number and a lock or its best stars, and the offer to buy
-/// the first locked level. A purchase takes the coins at once, rebuilds the buttons 1.5 s later and shows the new
-/// balance at 2 s; without enough coins the not-enough-coins message shows for 2 s instead. Choosing a level (or
-/// the play button) stores it as the level to go and opens the lobby.
+/// the first locked level. A purchase takes the coins and rebuilds the buttons and the offer at once; the coins
+/// fly to the balance, which shows the new sum at 2 s, when the offer can be pressed again. Without enough coins
+/// the not-enough-coins message shows for 2 s instead. A locked level's button says what the level costs and
+/// how to get it. Choosing a level (or the play button) stores it as the level to go and opens the lobby.
 /// </summary>
 public sealed partial class MainMenuManager
 {
-    /// <summary>Seconds from an unlock press to the rebuilt buttons, and to the refreshed balance.</summary>
-    public const float RebuildDelay = 1.5f, UnlockEndDelay = 2f;
+    /// <summary>Seconds from an unlock press to the refreshed balance (the coins' flight).</summary>
+    public const float UnlockEndDelay = 2f;
 
     /// <summary>Seconds the not-enough-coins message stays.</summary>
     public const float NoMoneySeconds = 2f;
+
+    /// <summary>Seconds a locked level's price stays on screen after a tap.</summary>
+    public const float LockedLevelSeconds = 3f;
 
     /// <summary>Suffix of a level button's object name.</summary>
     public const string LevelButtonSuffix = "_Button";
@@ -66,20 +70,22 @@ public sealed partial class MainMenuManager
             Button b = button.GetComponent<Button>()
                 ?? throw new InvalidOperationException($"The level button template {LevelButtonPrefab.Name} has no {nameof(Button)}.");
             b.OnClick.RemoveAllListeners();
-            b.OnClick.AddListener(new LevelButtonAction(level, this).Invoke);
             Text label = button.GetComponentInChildren<Text>(includeInactive: true)
                 ?? throw new InvalidOperationException($"The level button template {LevelButtonPrefab.Name} has no {nameof(Text)}.");
             label.Value = level.Length > 5 ? level[5..] : "";
             Image picture = button.Transform.GetChild(1).SceneObject.GetComponent<Image>()
                 ?? throw new InvalidOperationException($"The second child of the level button template {LevelButtonPrefab.Name} has no {nameof(Image)}.");
+            b.Interactable = true;
             if (PlayerPrefManager.LevelIsUnlocked(level))
             {
-                b.Interactable = true;
+                b.OnClick.AddListener(new LevelButtonAction(level, this).Invoke);
                 picture.Sprite = StarPicture(PlayerPrefManager.GetBestScore(level));
             }
             else
             {
-                b.Interactable = false;
+                // Greyed like a disabled button, yet a tap answers with the price.
+                b.OnClick.AddListener(new LockedLevelButtonAction(level, this).Invoke);
+                if (b.TargetGraphic is Graphic fill) fill.Color = b.DisabledColor;
                 picture.Sprite = levelLockImage;
             }
         }
@@ -99,6 +105,7 @@ public sealed partial class MainMenuManager
     {
         if (IsModalOpen || !unlockLevelButton.Interactable) return;
         unlockLevelButton.Interactable = false;
+        HideLockedLevelNotice();
         int price = PlayerPrefManager.GetCoinRequired(levelToUnlock);
         if (PlayerPrefManager.GetCoinNum() < price)
         {
@@ -110,15 +117,39 @@ public sealed partial class MainMenuManager
             PlayerPrefManager.UnlockedLevel(levelToUnlock);
             SetFlag(unlockCoinImageWholeAnimator, StartFlyingFlag, true);
             CheckDailyPresentGot();
+            // The new level opens in the grid at once; the offer waits for the coins' flight to end.
+            InitSetLevelSelect();
+            unlockLevelButton.Interactable = false;
         }
-        CallLater(nameof(InitSetLevelSelect), RebuildDelay);
         CallLater(nameof(StopFlyingShowLastestCoinNum), UnlockEndDelay);
+    }
+
+    /// <summary>A locked level's button: says what <paramref name="level"/> costs and how many coins are missing
+    /// (or which level comes first) for a few seconds, with the error sound.</summary>
+    public void ShowLockedLevel(string level)
+    {
+        if (IsModalOpen) return;
+        PlayOnce(errorSound);
+        noMoneyPanel.SetActive(false);
+        lockedLevelText.Value = LockedLevelMessage.For(level, PlayerPrefManager.GetCoinRequired(level),
+            PlayerPrefManager.GetCoinNum(), PlayerPrefManager.GetLevelToUnlock(LevelNameArray));
+        lockedLevelPanel.SetActive(true);
+        CancelCall(nameof(HideLockedLevelNotice));
+        CallLater(nameof(HideLockedLevelNotice), LockedLevelSeconds);
+    }
+
+    /// <summary>Hides a locked level's price.</summary>
+    public void HideLockedLevelNotice()
+    {
+        CancelCall(nameof(HideLockedLevelNotice));
+        lockedLevelPanel.SetActive(false);
     }
 
     /// <summary>The not-enough-coins message, with the error sound, for 2 s.</summary>
     public void ShowNoMoneyPanel()
     {
         PlayOnce(errorSound);
+        HideLockedLevelNotice();
         noMoneyPanel.SetActive(true);
         CallLater(nameof(StopShowNoMoneyPanel), NoMoneySeconds);
     }
@@ -135,7 +166,9 @@ public sealed partial class MainMenuManager
     {
         SetFlag(unlockCoinImageWholeAnimator, StartFlyingFlag, false);
         ShowCurrentCoinNum(PlayerPrefManager.GetCoinNum());
-        unlockLevelText.Color = OfferYellow;
+        bool more = levelToUnlock != PlayerPrefKeys.AllLevelsUnlocked;
+        unlockLevelText.Color = more ? OfferYellow : OfferRed;
+        unlockLevelButton.Interactable = more && !noMoneyPanel.ActiveSelf;
     }
 
     /// <summary>A level button: stores <paramref name="level"/> as the level to go and opens the lobby.</summary>

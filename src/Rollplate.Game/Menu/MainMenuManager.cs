@@ -95,6 +95,8 @@ public sealed partial class MainMenuManager : Behaviour
     public SceneObject unlockCoinImageWhole = null!;
     internal Animator? unlockCoinImageWholeAnimator;
     public SceneObject noMoneyPanel = null!;
+    public SceneObject lockedLevelPanel = null!;
+    public Text lockedLevelText = null!;
 
     // ---- prize wheel ----
     public SceneObject flashingLuckyDrawPanel = null!;
@@ -186,6 +188,7 @@ public sealed partial class MainMenuManager : Behaviour
         oldTreeIndicator.SetActive(false);
         flashingLuckyDrawPanel.SetActive(false);
         noMoneyPanel.SetActive(false);
+        lockedLevelPanel.SetActive(false);
         purchasePanel.SetActive(false);
 
         // The clock is asked only when this is not the first launch, so a first launch starts no bonus clock.

@@ -37,6 +37,9 @@ public static class GameTexts
     /// <summary>As <see cref="Format(string, int)"/> with a text.</summary>
     public static string Format(string key, string value) => Texts.Format(key, value);
 
+    /// <summary>The text of <paramref name="key"/> with {0} and {1} replaced.</summary>
+    public static string Format(string key, string first, string second) => Texts.Format(key, first, second);
+
     /// <summary>
     /// A level's name as the player reads it ("Level 3" is "第3關" in Chinese); the store's "all unlocked" mark
     /// reads as its text; any other name is shown as it stands.

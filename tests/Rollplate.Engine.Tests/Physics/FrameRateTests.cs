@@ -64,10 +64,13 @@ public class FrameRateTests
         Assert.All(probe.Speeds, s => Assert.InRange(s, 0.65f, 1.2f));
     }
 
+    // On screen, unmended, the ball sat up to 13 cm into or over the deck at 15 fps (a frame and a step of the deck's
+    // motion). At 144 a step makes two or three frames' moves, so the ball hops a few millimetres off the deck now
+    // and then and is shown a step behind it for those frames (under 5 cm, for a hundredth of a second).
     [Theory]
-    [InlineData(15)]
-    [InlineData(144)]
-    public void A_ball_resting_on_a_deck_going_up_and_down_once_a_frame_rides_it_smoothly(int fps)
+    [InlineData(15, 0.03f)]
+    [InlineData(144, 0.05f)]
+    public void A_ball_resting_on_a_deck_going_up_and_down_once_a_frame_rides_it_smoothly(int fps, float shownTolerance)
     {
         using var w = new PhysicsWorldFixture(new Vector3(0, -20, 0));
         w.Host.FrameSeconds = 1f / fps;
@@ -75,20 +78,27 @@ public class FrameRateTests
         Rigidbody ball = w.Ball(new Vector3(0, 0.36f, 0));
         w.Host.RunSeconds(0.5f);
         LiftMover lift = deck.AddComponent<LiftMover>(); // 3 m up in 2 s, a rest, down in 2 s
-        float worstGap = 0f, worstRise = 0f;
+        ball.Interpolate = true; // as the game's ball: shown moved with the deck it rests on
+        float worstGap = 0f, worstShown = 0f, worstRise = 0f;
         for (int f = 0; f < 6 * fps; f++)
         {
             w.Host.RunFrame();
-            // Away from the lift's stops and turns, where the ball hops as it would off any deck that stops dead. (The
-            // deck's body is where the physics has it: its transform is a frame ahead, set after this frame's steps.)
+            // Away from the lift's stops and turns, where the ball hops as it would off any deck that stops dead. The
+            // physics: ball's body over the deck's body. On screen: ball over the deck's transform, which this frame's
+            // code set after the steps, a frame of its motion ahead of its body.
             float t = lift.Time % 6f;
             float deckBody = deck.GetComponent<BoxCollider>()!.Link!.WorldCenterOfMass.Y;
-            if (t is > 0.3f and < 1.8f or > 3.3f and < 4.8f)
-                worstGap = MathF.Max(worstGap, MathF.Abs(ball.Transform.Position.Y - deckBody - 0.35f));
+            float ballBody = ball.SceneObject.GetComponent<SphereCollider>()!.Link!.WorldCenterOfMass.Y;
+            if (t is > 0.6f and < 1.8f or > 3.3f and < 4.8f) // (from 0.6 s: the ball that slept on the deck is awake)
+            {
+                worstGap = MathF.Max(worstGap, MathF.Abs(ballBody - deckBody - 0.35f));
+                worstShown = MathF.Max(worstShown, MathF.Abs(ball.Transform.Position.Y - deck.Transform.Position.Y - 0.35f));
+            }
             worstRise = MathF.Max(worstRise, ball.Velocity.Y);
         }
         Assert.True(lift.Time > 5.9f);
         Assert.True(worstGap < 0.02f, $"the ball's height over the moving deck was off by up to {worstGap * 100:F1} cm");
+        Assert.True(worstShown < shownTolerance, $"on screen the ball sat up to {worstShown * 100:F1} cm into or over the deck");
         Assert.True(worstRise < 2f, $"the ball rose at {worstRise:F2} m/s on a deck rising at 1.5 m/s");
     }
 }

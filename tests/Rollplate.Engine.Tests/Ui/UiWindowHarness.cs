@@ -23,8 +23,10 @@ internal sealed class UiWindowHarness : IDisposable
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(0);
-        // A fresh virtual display now and then refuses the first window; a short pause and a second try is
-        // what a player's desktop never needs but a just-started test display sometimes does.
+        // The one retry of the test suite, for a cause outside the game: on a machine running many virtual displays
+        // the X server now and then refuses a new client (GLFW reports "X11: Failed to open display"), and a
+        // connection half a second later is taken. The game's own window code never retries: a window that does
+        // not open there fails its test at once.
         for (int attempt = 0; attempt < 3 && !Raylib.IsWindowReady(); attempt++)
         {
             if (attempt > 0) Thread.Sleep(500);

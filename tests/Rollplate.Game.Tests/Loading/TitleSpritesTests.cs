@@ -8,7 +8,7 @@ namespace Rollplate.Game.Tests.Loading;
 public class TitleSpritesTests
 {
     [Fact]
-    public void EveryLetterOfEveryTitleIsPaintedWhetherTheTitlesArePaintedAloneOrTogether()
+    public void EveryLetterOfEveryTitleIsPainted()
     {
         var log = new EngineLog { Output = null };
         int largest = TitleSprites.Titles.Max(t => t.PixelSize);
@@ -16,10 +16,10 @@ public class TitleSpritesTests
         foreach ((string name, string table, int size) in TitleSprites.Titles)
         {
             string text = TitleSprites.TitleText(table);
-            // Alone (as a picture cache paints it) from a font of this title's glyphs and size; together from one font for all.
-            using var own = new FontLibrary(log, null, size, [text]);
-            AssertEveryLetterPainted(TitleSprites.Paint(name)!.Texture, own, text, size);
-            AssertEveryLetterPainted(TitleSprites.Get(name)!.Texture, shared, text, size);
+            // Painted from one font loaded for all the titles, and of the size measured without painting.
+            Texture picture = TitleSprites.Paint(name)!.Texture;
+            Assert.Equal(TitleSprites.SizeOf(name), (picture.Width, picture.Height));
+            AssertEveryLetterPainted(picture, shared, text, size);
         }
         Assert.Equal(0, log.ErrorCount);
     }

@@ -19,7 +19,7 @@ public sealed class LevelSelectTests
     }
 
     [Fact]
-    public void The_buttons_show_numbers_locks_and_best_stars_and_only_unlocked_levels_can_be_pressed()
+    public void The_buttons_show_numbers_locks_and_best_stars_and_locked_ones_are_greyed()
     {
         using MenuRig rig = OpenOnLevelSelect(s =>
         {
@@ -36,7 +36,8 @@ public sealed class LevelSelectTests
             SceneObject b = grid.GetChild(i).SceneObject;
             Assert.Equal($"Level {i + 1}_Button", b.Name);
             Assert.Equal($" {i + 1}", b.GetComponentInChildren<Text>()!.Value);
-            Assert.Equal(i < 3, b.GetComponent<Button>()!.Interactable);
+            Button button = b.GetComponent<Button>()!;
+            Assert.Equal(i >= 3, b.GetComponent<Image>()!.Color == button.DisabledColor);
         }
         Image Picture(int i) => grid.GetChild(i).GetChild(1).SceneObject.GetComponent<Image>()!;
         Assert.Same(m.levelStar3, Picture(0).Sprite);
@@ -73,20 +74,18 @@ public sealed class LevelSelectTests
         Assert.True(rig.Click("MenuUI/LevelSelectPanel/Offer/UnlockButton"));
         float pressed = rig.Clock;
 
-        // At 0 s: coins taken and level open in the store (or the message), the display not yet changed.
+        // At once: coins taken, the level open in the store and in the grid and the next one offered (or the
+        // message); the offer rests and the balance waits for the coins' flight.
+        rig.Host.RunFrame();
         Assert.False(m.unlockLevelButton.Interactable);
         Assert.Equal(enough ? 0 : 49, PlayerPrefManager.GetCoinNum());
         Assert.Equal(enough, PlayerPrefManager.LevelIsUnlocked("Level 2"));
         Assert.Equal(!enough, m.noMoneyPanel.ActiveSelf);
         Assert.Equal(enough, m.unlockCoinImageWholeAnimator!.GetBool(MainMenuManager.StartFlyingFlag));
         Assert.Equal(coins.ToString(System.Globalization.CultureInfo.InvariantCulture), m.coinNum.Value);
-        Assert.False(rig.Get<Button>(Grid + "/Level 2_Button").Interactable);
-
-        // At 1.5 s the offer and buttons are rebuilt.
-        rig.Host.RunUntil(() => rig.Clock - pressed >= 1.5f, 3f);
         Assert.Equal(enough ? "Level 3" : "Level 2", m.unlockLevelText.Value);
-        Assert.Equal(enough, rig.Get<Button>(Grid + "/Level 2_Button").Interactable);
-        Assert.Equal(!enough, m.noMoneyPanel.ActiveSelf);
+        Assert.Equal(enough, rig.Find(Grid + "/Level 2_Button").Transform.GetChild(1).SceneObject.GetComponent<Image>()!.Sprite != m.levelLockImage);
+        Assert.False(m.unlockLevelButton.Click()); // no second purchase while the coins fly
 
         // At 2 s: the balance shows, the offer turns yellow, the message is gone and the button pressable.
         rig.Host.RunUntil(() => rig.Clock - pressed >= 2.02f, 3f);
@@ -95,6 +94,27 @@ public sealed class LevelSelectTests
         Assert.False(m.noMoneyPanel.ActiveSelf);
         Assert.True(m.unlockLevelButton.Interactable);
         Assert.False(m.unlockCoinImageWholeAnimator.GetBool(MainMenuManager.StartFlyingFlag));
+    }
+
+    [Theory]
+    [InlineData(30, "Level 2", "Level 2 costs 50 coins\n20 more coins needed")]
+    [InlineData(80, "Level 2", "Level 2 costs 50 coins\nTap its price below to open it")]
+    [InlineData(80, "Level 5", "Level 5 costs {0} coins\nUnlock Level 2 first")]
+    public void A_tap_on_a_locked_level_says_its_price_and_what_is_missing_then_goes(int coins, string level, string expected)
+    {
+        using MenuRig rig = OpenOnLevelSelect(s => s.SetInt(PlayerPrefKeys.CoinNum, coins));
+        MainMenuManager m = rig.Menu;
+        expected = expected.Replace("{0}", PlayerPrefManager.GetCoinRequired(level).ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal);
+        Assert.True(rig.Click(Grid + "/" + level + "_Button"));
+        Assert.True(m.lockedLevelPanel.ActiveSelf);
+        Assert.Equal(expected, m.lockedLevelText.Value);
+        rig.Host.RunFrame();
+        Assert.Equal(SceneNames.MainMenu, rig.Runtime.Scenes.ActiveSceneName);
+        Assert.Equal(coins, PlayerPrefManager.GetCoinNum());
+        Assert.False(PlayerPrefManager.LevelIsUnlocked(level));
+        float shown = rig.Clock;
+        rig.Host.RunUntil(() => rig.Clock - shown >= MainMenuManager.LockedLevelSeconds + 0.05f, 5f);
+        Assert.False(m.lockedLevelPanel.ActiveSelf);
     }
 
     [Fact]

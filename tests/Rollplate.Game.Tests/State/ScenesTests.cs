@@ -60,8 +60,8 @@ public class ScenesTests
         using var b = new StateRuntime(); // now current
         Assert.False(Scenes.ContainsKy("toSelectLevel"));
         Scenes.ResetParam("toSelectLevel", "false");
-        Engine.Core.Runtime.SetCurrent(a.Runtime);
-        Assert.Equal("true", Scenes.GetParam("toSelectLevel"));
+        using (a.Runtime.Enter()) Assert.Equal("true", Scenes.GetParam("toSelectLevel"));
+        Assert.Equal("false", Scenes.GetParam("toSelectLevel")); // b is current again once a's scope is left
     }
 
     [Fact]

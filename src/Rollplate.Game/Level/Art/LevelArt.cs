@@ -31,7 +31,7 @@ public static class LevelArt
         foreach (string s in LevelSprites.Names)
         {
             string name = s;
-            r.RegisterFactory(name, typeof(Sprite), rt => Pictures.Sprite(rt, name, LevelSprites.SizeOf(name), LevelSprites.Get, LevelSprites.Make));
+            r.RegisterFactory(name, typeof(Sprite), rt => Pictures.Sprite(rt, name, LevelSprites.SizeOf(name), LevelSprites.Make));
         }
         foreach (AudioClip clip in Sounds()) r.RegisterAsset(clip.Name, clip);
         foreach (AnimatorController c in Animations()) r.RegisterAsset(c.Name, c);

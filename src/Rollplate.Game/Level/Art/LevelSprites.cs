@@ -23,12 +23,6 @@ public static class LevelSprites
         "game over falling", "coins flying", "tilt dish", "tilt dot",
     ];
 
-    // Pictures are drawn once per process and shared: nothing changes them after drawing.
-    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Sprite> Drawn = new(StringComparer.Ordinal);
-
-    /// <summary>The picture named <paramref name="name"/> (drawn on first use).</summary>
-    public static Sprite Get(string name) => Drawn.GetOrAdd(name, Make);
-
     /// <summary>The size in pixels of the picture <paramref name="name"/>, known without painting it.</summary>
     public static (int Width, int Height) SizeOf(string name) => name switch
     {

@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Numerics;
 using Rollplate.Engine.Audio;
 using Rollplate.Engine.Core;
@@ -28,13 +27,13 @@ public sealed class HazardArt : ITemplateSource
     private readonly Dictionary<(string, Type), object> _made = new();
     private readonly bool _headless;
 
-    private HazardArt(bool headless) => _headless = headless;
+    private HazardArt(Runtime runtime)
+    {
+        _headless = runtime.Headless;
+        _painted = PaintedPictures.For(runtime);
+    }
 
-    // Pictures take a while to paint, so the painted pixels are kept for the whole process; but a texture is
-    // mutable and carries its GPU upload, so each runtime gets its own copies made from those pixels.
-    private static readonly ConcurrentDictionary<string, Lazy<Sprite?>> SharedPictures = new(StringComparer.Ordinal);
-    private static readonly ConcurrentDictionary<string, Lazy<Texture>> Textures = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, Texture> _textureCopies = new(StringComparer.Ordinal);
+    private readonly PaintedPictures _painted;
 
     /// <summary>Adds the art to <paramref name="runtime"/>'s resources (once).</summary>
     public static HazardArt Install(Runtime runtime)
@@ -42,7 +41,7 @@ public sealed class HazardArt : ITemplateSource
         ArgumentNullException.ThrowIfNull(runtime);
         HazardArt? art = runtime.Services.TryGet<HazardArt>();
         if (art != null) return art;
-        art = new HazardArt(runtime.Headless);
+        art = new HazardArt(runtime);
         runtime.Services.Set(art);
         runtime.Resources.AddSource(art);
         return art;
@@ -92,7 +91,7 @@ public sealed class HazardArt : ITemplateSource
 
     /// <summary>
     /// A picture for this runtime: with a picture cache read back when first drawn (painted into the cache the
-    /// first time); without one, a copy of the process-wide painting.
+    /// first time); without one, painted once for this runtime.
     /// </summary>
     private Sprite? MakeSprite(string name, Runtime runtime)
     {
@@ -100,7 +99,7 @@ public sealed class HazardArt : ITemplateSource
         if (runtime.Headless)
         {
             (int w, int h) = PictureSize(name);
-            return new Sprite(name, Pictures.Unpainted(name, w, h, () => SharedPictures.GetOrAdd(name, n => new Lazy<Sprite?>(() => PaintPicture(n))).Value?.Texture));
+            return new Sprite(name, Pictures.Unpainted(name, w, h, () => Painted(name)?.Texture));
         }
         if (PictureStore.For(runtime) is PictureStore store)
         {
@@ -108,22 +107,10 @@ public sealed class HazardArt : ITemplateSource
             if (WheelArt.TrySize(name, out int w, out int h)) return new Sprite(name, store.Later(name, w, h, () => PaintPicture(name)?.Texture, StoreKey(name)));
             return store.Sprite(name, () => PaintPicture(name), StoreKey(name));
         }
-        return CopyOf(SharedPictures.GetOrAdd(name, n => new Lazy<Sprite?>(() => PaintPicture(n))).Value);
+        return Painted(name);
     }
 
-    /// <summary>This runtime's own copy of a process-wide painted sprite (its texture copied once per runtime).</summary>
-    private Sprite? CopyOf(Sprite? master) =>
-        master == null ? null : new Sprite(master.Name, CopyOf(master.Texture), master.X, master.Y, master.Width, master.Height);
-
-    private Texture CopyOf(Texture master)
-    {
-        if (_textureCopies.TryGetValue(master.Name, out Texture? copy)) return copy;
-        copy = new Texture(master.Name, master.Width, master.Height) { Smooth = master.Smooth, Repeat = master.Repeat };
-        Buffer.BlockCopy(master.Pixels, 0, copy.Pixels, 0, copy.Pixels.Length);
-        copy.MarkChanged();
-        _textureCopies[master.Name] = copy;
-        return copy;
-    }
+    private Sprite? Painted(string name) => _painted.Sprite(StoreKey(name), () => PaintPicture(name));
 
     private static readonly Color BombBody = Color.FromHex("#2B2B33");
     private static readonly Color Spark = Color.FromHex("#FF5A1F");
@@ -218,9 +205,9 @@ public sealed class HazardArt : ITemplateSource
 
     private Texture Shared(string name, Func<string, Texture> paint)
     {
-        Texture Painted() => Textures.GetOrAdd(name, n => new Lazy<Texture>(() => paint(n))).Value;
+        Texture Painted() => _painted.Texture("hazard " + name, () => paint(name));
         // A headless run never draws a coin, so its face is painted only if something reads it.
-        return _headless ? Pictures.Unpainted(name, CoinFaceSize, CoinFaceSize, Painted) : CopyOf(Painted());
+        return _headless ? Pictures.Unpainted(name, CoinFaceSize, CoinFaceSize, Painted) : Painted();
     }
 
     private const int CoinFaceSize = 128;

@@ -23,7 +23,7 @@ public static class LoadingArt
         foreach ((string name, string _, int _) in TitleSprites.Titles)
         {
             string title = name;
-            r.RegisterFactory(title, typeof(Sprite), rt => Pictures.Sprite(rt, title, TitleSprites.SizeOf(title), TitleSprites.Get, TitleSprites.Paint));
+            r.RegisterFactory(title, typeof(Sprite), rt => Pictures.Sprite(rt, title, TitleSprites.SizeOf(title), TitleSprites.Paint));
         }
     }
 

@@ -7,7 +7,7 @@ namespace Rollplate.Game.Loading.Art;
 
 /// <summary>
 /// The loading page's three title pictures (English, Chinese, Japanese): the name in the game font, filled
-/// with a warm gradient, a thick dark outline and a soft drop shadow. Drawn once per process.
+/// with a warm gradient, a thick dark outline and a soft drop shadow.
 /// </summary>
 public static class TitleSprites
 {
@@ -24,7 +24,7 @@ public static class TitleSprites
         (Japanese, "Japanese", 96), // keeps the scene's scale, so its longer name gets smaller letters
     ];
 
-    /// <summary>The shipped text tables, read once (pictures are painted once per process too).</summary>
+    /// <summary>The shipped text tables, read once: the titles' words never change in a run.</summary>
     private static readonly Lazy<TextLibrary> ShippedTexts = new(() =>
         TextLibrary.Load(ContentLibrary.FindShippedFolder() ?? "content", new List<(string File, string Problem)>()));
 
@@ -34,36 +34,21 @@ public static class TitleSprites
     private const int Outline = 10;
     private const int Pad = 28;
 
-    private static readonly Lazy<Sprite[]> Drawn = new(DrawAll);
-
-    /// <summary>Every title picture, in the order of <see cref="Titles"/>.</summary>
-    public static IReadOnlyList<Sprite> All => Drawn.Value;
-
-    /// <summary>The title picture <paramref name="name"/>, drawn once per process; null when there is none of that name.</summary>
-    public static Sprite? Get(string name)
-    {
-        foreach (Sprite s in All)
-        {
-            if (s.Name == name) return s;
-        }
-        return null;
-    }
-
-    /// <summary>Draws the title picture <paramref name="name"/> afresh (not kept); null when there is none of that name.</summary>
+    /// <summary>Draws the title picture <paramref name="name"/>; null when there is none of that name. The letters are
+    /// laid out by one font loaded for all the titles, as <see cref="SizeOf"/> measures them.</summary>
     public static Sprite? Paint(string name)
     {
-        foreach ((string title, string table, int size) in Titles)
-        {
-            if (title != name) continue;
-            var log = new EngineLog { Output = null };
-            return new Sprite(name, Dress(name, TextPictures.Render(log, name, TitleText(table), size)));
-        }
-        return null;
+        int index = Array.FindIndex(Titles, t => t.Name == name);
+        if (index < 0) return null;
+        var texts = new (string Name, string Text, int PixelSize)[Titles.Length];
+        for (int i = 0; i < Titles.Length; i++) texts[i] = (Titles[i].Name, TitleText(Titles[i].Table), Titles[i].PixelSize);
+        Texture[] masks = TextPictures.Render(new EngineLog { Output = null }, texts);
+        return new Sprite(name, Dress(name, masks[index]));
     }
 
     private static readonly Lazy<(int Width, int Height)[]> Sizes = new(MeasureAll);
 
-    /// <summary>The size in pixels of the title picture <paramref name="name"/> as <see cref="Get"/> draws it, measured without drawing it.</summary>
+    /// <summary>The size in pixels of the title picture <paramref name="name"/> as <see cref="Paint"/> draws it, measured without drawing it.</summary>
     public static (int Width, int Height) SizeOf(string name)
     {
         for (int i = 0; i < Titles.Length; i++)
@@ -87,17 +72,6 @@ public static class TitleSprites
             sizes[i] = (w + Pad * 2, h + Pad * 2);
         }
         return sizes;
-    }
-
-    private static Sprite[] DrawAll()
-    {
-        var log = new EngineLog { Output = null };
-        var texts = new (string Name, string Text, int PixelSize)[Titles.Length];
-        for (int i = 0; i < Titles.Length; i++) texts[i] = (Titles[i].Name, TitleText(Titles[i].Table), Titles[i].PixelSize);
-        Texture[] masks = TextPictures.Render(log, texts);
-        var sprites = new Sprite[Titles.Length];
-        for (int i = 0; i < Titles.Length; i++) sprites[i] = new Sprite(Titles[i].Name, Dress(Titles[i].Name, masks[i]));
-        return sprites;
     }
 
     /// <summary>Fill, outline and shadow around the letters of <paramref name="mask"/> (white on transparent).</summary>

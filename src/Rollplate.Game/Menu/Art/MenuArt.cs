@@ -23,7 +23,7 @@ public static class MenuArt
         foreach (string s in MenuSprites.Names)
         {
             string name = s;
-            r.RegisterFactory(name, typeof(Sprite), rt => Pictures.Sprite(rt, name, MenuSprites.SizeOf(name), MenuSprites.Get, MenuSprites.Make));
+            r.RegisterFactory(name, typeof(Sprite), rt => Pictures.Sprite(rt, name, MenuSprites.SizeOf(name), MenuSprites.Make));
         }
         foreach (Material m in Materials(runtime)) r.RegisterAsset(m.Name, m);
         foreach (AudioClip c in Sounds()) r.RegisterAsset(c.Name, c);

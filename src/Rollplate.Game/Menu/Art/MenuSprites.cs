@@ -1,12 +1,10 @@
-using System.Collections.Concurrent;
 using System.Numerics;
 using Rollplate.Engine.Rendering;
 using Rollplate.Game.Level.Art;
 
 namespace Rollplate.Game.Menu.Art;
 
-/// <summary>The main menu's pictures, painted in code and shared across runtimes (nothing changes them after
-/// painting): the title boards, the training hints, the free-coin and purchase pictures.</summary>
+/// <summary>The main menu's pictures, painted in code: the title boards, the training hints, the free-coin and purchase pictures.</summary>
 public static class MenuSprites
 {
     private static readonly Color Ink = Color.FromHex("#1D2B53");
@@ -25,11 +23,6 @@ public static class MenuSprites
         "menu video", "menu no video", "menu gift", "menu purchase ok", "menu purchase fail", "menu coin pile",
         "menu arrow",
     ];
-
-    private static readonly ConcurrentDictionary<string, Sprite> Painted = new(StringComparer.Ordinal);
-
-    /// <summary>The picture named <paramref name="name"/> (painted on first use).</summary>
-    public static Sprite Get(string name) => Painted.GetOrAdd(name, Make);
 
     /// <summary>The size in pixels of the picture <paramref name="name"/>, known without painting it.</summary>
     public static (int Width, int Height) SizeOf(string name) => name switch
