@@ -1,7 +1,6 @@
 using Rollplate.Engine.Hosting;
-using Rollplate.Engine.Tests.Core;
 
-namespace Rollplate.Engine.Tests.Hosting;
+namespace Rollplate.Engine.Tests.Core;
 
 public sealed class FrameStatsTests
 {
