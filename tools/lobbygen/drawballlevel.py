@@ -92,7 +92,7 @@ machine_children = [
         obj("BulbLeft", pos=[-1.3, 0, -0.9], comps=[piece("Cylinder", outer=0.13, height=0.22, mats=["machine light", "machine light"], solid=False, segments=16)]),
         obj("BulbRight", pos=[1.3, 0, -0.9], comps=[piece("Cylinder", outer=0.13, height=0.22, mats=["machine light", "machine light"], solid=False, segments=16)])]),
     drum, pillar,
-    obj("DrawnBallCatch", pos=[X0, -3.30, Z0], comps=[C("BoxCollider", IsTrigger=True, Size=[0.16, 0.16, 0.16]), C("DrawnBallTrigger", gameManager="GameManager")]),
+    obj("DrawnBallCatch", pos=[X0, -3.055, Z0], comps=[C("BoxCollider", IsTrigger=True, Size=[0.16, 0.16, 0.16]), C("DrawnBallTrigger", gameManager="GameManager")]),
     obj("DrumBallsA", children=balls_a),
     obj("DrumBallsB", children=balls_b),
     obj("SwipePad", pos=[X0, -5.0, Z0 - 2.2], comps=[C("BoxCollider", IsTrigger=True, Size=[3.8, 3.6, 0.05]), C("PadControlBallot", gameManager={"ref": "GameManager", "component": "GameManager"})]),
@@ -177,9 +177,9 @@ def image(color, radius=0, outline=0, sprite=None, raycast=True):
     if sprite: f["Sprite"] = sprite; f["PreserveAspect"] = True
     if not raycast: f["RaycastTarget"] = False
     return C("Image", **f)
-def label(text, size=64, color="#FFFFFF", shadow=True, w=400, h=120, pos=(0, 0), anchor="Center", name="Label"):
+def label(text, size=64, color="#FFFFFF", shadow=True, w=400, h=120, pos=(0, 0), anchor="Center", name="Label", shrink=False):
     f = {"Value": words(text), "FontSize": size, "Color": color, "RaycastTarget": False}
-    if text in TEXT_KEYS: f["ShrinkToFit"] = True  # a longer translation gets smaller letters, not out of its place
+    if shrink or text in TEXT_KEYS: f["ShrinkToFit"] = True  # a longer translation gets smaller letters, not out of its place
     if shadow: f["Shadow"] = True
     return ui(name, anchor, [w, h], pos, [C("Text", **f)])
 def button(name, anchor, size, pos, color, op, text=None, children=None, active=None, textsize=64):
@@ -204,6 +204,8 @@ ballot_panel = ui("BallotDrawPanel", "Stretch", [0, 0], [0, 0], [], [
         ui("Unavailable", "Center", [260, 150], [0, 0], [image("#1D2B5399", 36, raycast=False)], [label("NO VIDEO", 34, w=260, h=150)])]),
     ui("NotEnoughCoins", "Center", [700, 150], [0, -150], [image("#FFFFFFEB", 24, 4)], [label("Not enough coins", 54, color="#C83A3A", shadow=False, w=700, h=150)], active=False),
     ui("NoNewLook", "Center", [760, 150], [0, -150], [image("#FFFFFFEB", 24, 4)], [label("No new look this time", 50, color="#1D2B53", shadow=False, w=760, h=150)], active=False),
+    # Over the glass, just under the drawn ball in the raised cup: what the draw won.
+    ui("NewLook", "Center", [820, 150], [0, -200], [image("#FFF3A0F2", 24, 5, raycast=False)], [label("", 58, color="#1D2B53", shadow=False, w=780, h=150, shrink=True)], active=False),
     label("Swipe the machine or press DRAW", 40, color="#1D2B53", shadow=False, w=900, h=80, pos=(0, -320), anchor="Bottom", name="Hint"),
 ])
 wheel_panel = ui("LuckyDrawPanel", "Stretch", [0, 0], [0, 0], [], [
@@ -257,6 +259,8 @@ gm = obj("GameManager", comps=[C("AudioSource"), C("AdvertismentMenu"), C("GameM
     colorsToChangeSet2=["lobby wall alt 2", "lobby stage alt 2"],
     forbiddenVideoImage=P + "BallotDrawPanel/FreeVideoButton/Unavailable",
     noNewLookNotice=P + "BallotDrawPanel/NoNewLook",
+    newLookNotice=P + "BallotDrawPanel/NewLook",
+    newLookText=P + "BallotDrawPanel/NewLook/Label",
 )])
 scene = {"objects": room + [gm, whole_machine, balls, whole_wheel, canvas]}
 head = ("// The lucky-draw lobby before every level: the ballot machine (a turning drum of ball looks, bouncers,\n"

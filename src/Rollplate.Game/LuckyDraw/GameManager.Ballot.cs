@@ -31,6 +31,15 @@ public sealed partial class GameManager
     /// <summary>Shown when a draw gave up after <see cref="MaxTriesPerDraw"/> tries without a new look.</summary>
     [Optional] public SceneObject? noNewLookNotice;
 
+    /// <summary>Shown after a draw that won a look, saying which ("New look: Chrome") over the ball in the raised cup.</summary>
+    [Optional] public SceneObject? newLookNotice;
+
+    /// <summary>The text of <see cref="newLookNotice"/>.</summary>
+    [Optional] public Text? newLookText;
+
+    /// <summary>Seconds the won look's name stays on screen.</summary>
+    public const float NewLookSeconds = 4f;
+
     /// <summary>Tries of the draw running now (0 while none runs).</summary>
     internal int drawTries;
 
@@ -132,9 +141,29 @@ public sealed partial class GameManager
         PlayerPrefManager.SetBallUsed(drawnBallName);
         PlayerPrefManager.AddCoin(-BallotPrice);
         EndDraw();
+        ShowNewLook(drawnBallName);
         StartRoutine(ShowPriceTaken());
         GameAnalytics.CustomEvent(AnalyticsEvents.PickNewBall);
     }
+
+    /// <summary>Says which look the draw won, for <see cref="NewLookSeconds"/>.</summary>
+    private void ShowNewLook(string look)
+    {
+        if (newLookNotice == null) return;
+        if (newLookText != null) newLookText.Value = GameTexts.Format(NewLookKey, GameTexts.LookName(look));
+        newLookNotice.SetActive(true);
+        CancelCall(nameof(HideNewLook));
+        CallLater(nameof(HideNewLook), NewLookSeconds);
+    }
+
+    /// <summary>Takes the won look's name away.</summary>
+    public void HideNewLook()
+    {
+        CancelCall(nameof(HideNewLook));
+        newLookNotice?.SetActive(false);
+    }
+
+    private const string NewLookKey = "lobby.newLook";
 
     /// <summary>A delayed call's re-spin after a re-draw.</summary>
     public void RotateBallotMachineAgain() => RotateBallotMachine(redrawBallotRotationDirection);
@@ -160,6 +189,7 @@ public sealed partial class GameManager
         isDrawing = true;
         drawTries = 0;
         noNewLookNotice?.SetActive(false);
+        HideNewLook();
     }
 
     private void EndDraw()

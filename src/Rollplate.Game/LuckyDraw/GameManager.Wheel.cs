@@ -1,4 +1,5 @@
 using System.Numerics;
+using Rollplate.Engine.Core;
 using Rollplate.Engine.Physics;
 using Rollplate.Engine.Rendering;
 using Rollplate.Game.State;
@@ -8,7 +9,9 @@ namespace Rollplate.Game.LuckyDraw;
 /// <summary>
 /// The lucky wheel: one free spin per visit to lucky-wheel mode, by the spin button or a swipe. The wheel runs
 /// freely for 2 s, then is braked a little every physics step and hard each time a rim stick passes the needle
-/// until it stands still; the sector under the needle pays 5, 10, 15 or 20 coins.
+/// until it stands still; the sector under the needle pays 5, 10, 15 or 20 coins. A wheel that stops with the
+/// needle on or beside a divider is then turned a few degrees into the sector it pays, so the picture agrees with
+/// the payout beyond doubt; which sector pays is left as the spin decided it.
 /// </summary>
 public sealed partial class GameManager
 {
@@ -29,6 +32,15 @@ public sealed partial class GameManager
 
     /// <summary>The wheel stops: seconds until the result, and from the result until the back button.</summary>
     public const float ResultDelay = 1.5f, BackButtonDelay = 2f;
+
+    /// <summary>Degrees a stopped needle keeps from a divider.</summary>
+    public const float DividerClearance = 6f;
+
+    /// <summary>Seconds the turn clear of a divider takes.</summary>
+    public const float NudgeSeconds = 0.4f;
+
+    private Vector3 _nudgeSpin;
+    private int _nudgeStepsLeft;
 
     /// <summary>The spin button: a spin in a random direction.</summary>
     public void RotateWheel()
@@ -146,6 +158,7 @@ public sealed partial class GameManager
             // Now the result is known: a game closed before the payout pays this one.
             if (PendingSpin.IsWaiting && PendingSpin.Amounts.Contains(currentMark)) PendingSpin.Take(currentMark);
             CallLater(nameof(GetMark), ResultDelay);
+            StartNudge();
             centralMarkCircleLight.SetActive(true);
             luckyWheelBaseLight.SetActive(true);
             return;
@@ -169,6 +182,63 @@ public sealed partial class GameManager
         float step = Runtime.Time.FixedStep;
         if (inertia > 0f && step > 0f) torque = MathF.Min(torque, MathF.Abs(w) * inertia / step);
         wheel.AddTorque(new Vector3(0f, 0f, w > 0f ? -torque : torque));
+    }
+
+    /// <summary>Degrees clockwise, as the player sees the wheel, from the centre of sector 0 to the needle at the top
+    /// for a wheel turned to <paramref name="wheelRotation"/>, in 0..360.</summary>
+    public static float NeedleDegreesOnWheel(Quaternion wheelRotation)
+    {
+        Vector3 up = Vector3.Transform(Vector3.UnitY, Quaternion.Inverse(wheelRotation));
+        float deg = MathF.Atan2(-up.X, up.Y) * 180f / MathF.PI;
+        return deg < 0f ? deg + 360f : deg;
+    }
+
+    /// <summary>
+    /// Degrees the needle has to move on the wheel to stand <see cref="DividerClearance"/> inside the nearest
+    /// sector that pays <paramref name="mark"/> (0 when it already does, or when no sector pays it).
+    /// </summary>
+    public static float NudgeDegrees(float needleDegrees, int mark)
+    {
+        float half = LuckyWheelLayout.SectorDegrees * 0.5f, inside = half - DividerClearance;
+        float best = 0f;
+        bool found = false;
+        for (int k = 0; k < LuckyWheelLayout.SectorCount; k++)
+        {
+            if (LuckyWheelLayout.Marks[k] != mark) continue;
+            float d = Mathx.DeltaAngle(k * LuckyWheelLayout.SectorDegrees, needleDegrees);
+            float shift = Math.Clamp(d, -inside, inside) - d;
+            if (!found || MathF.Abs(shift) < MathF.Abs(best)) best = shift;
+            found = true;
+        }
+        return best;
+    }
+
+    /// <summary>After the stop: a steady turn, over whole physics steps, that brings the needle clear of a divider.</summary>
+    private void StartNudge()
+    {
+        Quaternion rotation = luckyWheel.Transform.Rotation;
+        float shift = NudgeDegrees(NeedleDegreesOnWheel(rotation), currentMark);
+        float step = Runtime.Time.FixedStep;
+        if (MathF.Abs(shift) < 0.01f || step <= 0f) return;
+        // Which way a turn about the wheel's axis moves the needle over the face: try one degree.
+        Vector3 axis = Vector3.Normalize(Vector3.Transform(Vector3.UnitZ, rotation));
+        Quaternion tried = Quaternion.CreateFromAxisAngle(axis, MathF.PI / 180f) * rotation;
+        float perDegree = Mathx.DeltaAngle(NeedleDegreesOnWheel(rotation), NeedleDegreesOnWheel(tried));
+        if (MathF.Abs(perDegree) < 0.5f) return;
+        int steps = Math.Max(1, (int)MathF.Ceiling(NudgeSeconds / step));
+        float radians = shift / perDegree * MathF.PI / 180f;
+        _nudgeSpin = axis * (radians / (steps * step));
+        _nudgeStepsLeft = steps + 1; // the turning steps, then one that stops the wheel
+    }
+
+    private void StepWheelNudge()
+    {
+        if (_nudgeStepsLeft <= 0) return;
+        Rigidbody wheel = luckyWheelRigidbody;
+        _nudgeStepsLeft--;
+        // Set every step, so the wheel's drag takes nothing off the turn.
+        wheel.AngularVelocity = _nudgeStepsLeft > 0 ? _nudgeSpin : Vector3.Zero;
+        wheel.WakeUp();
     }
 
     /// <summary>The stop test: a spin of exactly 0, or within 0.01 rad/s of it either way.</summary>

@@ -116,7 +116,11 @@ public sealed partial class GameManager : Behaviour
         BackOutOnEscape();
     }
 
-    protected override void OnStep() => StepWheelResult();
+    protected override void OnStep()
+    {
+        StepWheelNudge();
+        StepWheelResult();
+    }
 
     protected override void OnDestroyed() => StopRewardedVideo();
 

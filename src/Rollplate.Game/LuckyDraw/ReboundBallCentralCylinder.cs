@@ -12,8 +12,9 @@ namespace Rollplate.Game.LuckyDraw;
 /// </summary>
 public sealed class ReboundBallCentralCylinder : Behaviour
 {
-    /// <summary>The lowered local position.</summary>
-    public static readonly Vector3 DrawnPosition = new(-20f, 43.6f, -45f);
+    /// <summary>The lowered local position: low enough for one ball to sit in the cup, and so shallow that a second
+    /// ball finds no hold on top of it (its centre stays just under the rim) and rolls off before the pillar rises.</summary>
+    public static readonly Vector3 DrawnPosition = new(-20f, 43.86f, -45f);
 
     public float reboundForce;
     [RuntimeOnly] public bool isRebound;

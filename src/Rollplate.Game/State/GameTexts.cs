@@ -40,6 +40,17 @@ public static class GameTexts
     /// <summary>The text of <paramref name="key"/> with {0} and {1} replaced.</summary>
     public static string Format(string key, string first, string second) => Texts.Format(key, first, second);
 
+    /// <summary>The name of ball look <paramref name="template"/> ("ball chrome1" reads "Chrome"); a look without a
+    /// name in the tables is shown by its template's name.</summary>
+    public static string LookName(string template)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        const string Prefix = "ball ";
+        string look = template.StartsWith(Prefix, StringComparison.Ordinal) ? template[Prefix.Length..] : template;
+        string key = "look." + look;
+        return Texts.Has(key) ? Get(key) : look;
+    }
+
     /// <summary>
     /// A level's name as the player reads it ("Level 3" is "第3關" in Chinese); the store's "all unlocked" mark
     /// reads as its text; any other name is shown as it stands.

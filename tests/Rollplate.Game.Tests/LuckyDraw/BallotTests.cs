@@ -41,8 +41,13 @@ public sealed class BallotTests
         Assert.Equal("12", m.coinNum.Value);
         Assert.True(m.CoinM5AfterDrawing.ActiveSelf);
         Assert.False(m.goButton.Interactable);
+        // The win is named over the ball in the cup, for a few seconds.
+        Assert.True(m.newLookNotice!.ActiveSelf);
+        Assert.Equal("New look: " + GameTexts.LookName(drawn), m.newLookText!.Value);
+        Assert.DoesNotContain(drawn, m.newLookText.Value, StringComparison.Ordinal);
 
         lobby.RunUntil(() => m.coinNum.Value != "12", 3f, "the price shown");
+        Assert.True(m.newLookNotice.ActiveSelf);
         Assert.InRange(lobby.Clock - result, 1.95f, 2.1f);
         Assert.Equal(7, lobby.Coins);
         foreach (Button b in lobby.LeaveButtons()) Assert.True(b.Interactable);
@@ -159,6 +164,30 @@ public sealed class BallotTests
         Assert.True(inCup, $"no {m.drawnBallName} in the raised cup");
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(6)]
+    public void Draw_after_draw_only_the_drawn_ball_rides_up_the_pillar(int seed)
+    {
+        using var lobby = new LobbyRig(seed: (ulong)seed, coins: 100);
+        GameManager m = lobby.Manager;
+        System.Numerics.Vector3 top = lobby.Find("WholeBallotMachine/DrawnBallCatch").Transform.Position;
+        for (int draw = 0; draw < 4; draw++)
+        {
+            Assert.True(LobbyRig.Click(m.drawBallotButton));
+            lobby.RunUntil(() => m.goButton.Interactable, 80f, "draw " + (draw + 1));
+            lobby.Host.RunSeconds(1f);
+            // A second ball would sit on the drawn one, a ball's width above the cup.
+            foreach (string parent in new[] { "WholeBallotMachine/DrumBallsA", "WholeBallotMachine/DrumBallsB" })
+                foreach (Rollplate.Engine.Core.Transform t in lobby.Find(parent).Transform.Children)
+                {
+                    System.Numerics.Vector3 p = t.Position;
+                    bool overCup = new System.Numerics.Vector2(p.X - top.X, p.Z - top.Z).Length() < 0.6f && p.Y > top.Y + 0.2f;
+                    Assert.False(overCup, $"draw {draw + 1}: {t.SceneObject.Name} rode up on {m.drawnBallName} at {p}");
+                }
+        }
+    }
+
     [Fact]
     public void The_drum_holds_at_least_two_looks_each_named_as_its_template()
     {
@@ -170,6 +199,7 @@ public sealed class BallotTests
             {
                 Assert.Equal("ball", t.SceneObject.Tag);
                 Assert.NotNull(lobby.Runtime.Resources.LoadTemplate("Prefabs/" + t.SceneObject.Name));
+                Assert.True(Rollplate.Engine.Content.TextLibrary.For(lobby.Runtime).Has("look." + t.SceneObject.Name[5..]), $"{t.SceneObject.Name} has no name to show");
                 names.Add(t.SceneObject.Name);
             }
         }

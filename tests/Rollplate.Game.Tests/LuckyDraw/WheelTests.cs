@@ -135,6 +135,38 @@ public sealed class WheelTests
         }
     }
 
+    [Theory]
+    [InlineData(0f, 5, 0f)]          // the middle of sector 0
+    [InlineData(20f, 5, -3.5f)]      // 2.5 degrees from the divider: into sector 0 by the clearance
+    [InlineData(23f, 5, -6.5f)]      // just over the divider, yet sector 0 paid: back into it
+    [InlineData(23f, 10, 5.5f)]      // just over the divider into sector 1, which paid
+    [InlineData(340f, 5, 3.5f)]      // sector 0 across the wrap at 360
+    [InlineData(338f, 20, -6.5f)]    // sector 7 (20), just past its divider with sector 0
+    public void A_stop_beside_a_divider_is_turned_into_the_paid_sector(float needle, int mark, float expected) =>
+        Assert.Equal(expected, GameManager.NudgeDegrees(needle, mark), 3);
+
+    [Fact]
+    public void Every_seeded_spin_stops_clear_of_a_divider_in_the_sector_it_pays()
+    {
+        int nudged = 0;
+        for (ulong seed = 1; seed <= 12; seed++)
+        {
+            using var lobby = new LobbyRig(seed: seed);
+            GameManager m = lobby.Manager;
+            m.SwitchContent("luckyDraw");
+            m.RotateWheel();
+            lobby.RunUntil(() => m.centralMarkCircleLight.ActiveSelf, 60f, "the wheel to stop");
+            if (GameManager.NudgeDegrees(GameManager.NeedleDegreesOnWheel(m.luckyWheel.Transform.Rotation), m.currentMark) != 0f) nudged++;
+            lobby.Host.RunSeconds(GameManager.NudgeSeconds + 0.2f);
+            float needle = WheelAngleUnderNeedle(m);
+            float fromCentre = MathF.Abs(Rollplate.Engine.Core.Mathx.DeltaAngle(MathF.Round(needle / 45f) * 45f, needle));
+            Assert.True(fromCentre <= 22.5f - GameManager.DividerClearance + 0.3f, $"seed {seed}: needle {needle:F1} degrees on the wheel");
+            Assert.Equal(m.currentMark, MarkUnderNeedle(m));
+            Assert.Equal(Vector3.Zero, m.luckyWheelRigidbody.AngularVelocity);
+        }
+        Assert.True(nudged > 0, "no seeded spin stopped near a divider");
+    }
+
     [Fact]
     public void A_spin_with_no_known_mark_pays_nothing_and_still_shows_the_back_button()
     {
