@@ -29,8 +29,8 @@ public sealed class FrameRateLevelTests
                 foreach (int fps in new[] { 15, 144 })
                 {
                     // Level 4's see-saw gives a ball from rest 1.6 s to reach the ledge's end while the board's near end
-                    // takes 1.6 s to come up: no room for the autopilot's phone steering at 67 ms a frame, so most seeds
-                    // roll off as the end goes down again (a restart, then the goal). The window is the layout's.
+                    // takes 1.6 s to come up: with the autopilot's phone steering at 67 ms a frame some runs roll off
+                    // as the end goes down again (a restart, then the goal). The window is the layout's, no margin.
                     if (level == 4 && !joystick && fps == 15) continue;
                     runs.Add((level, joystick, fps));
                 }
