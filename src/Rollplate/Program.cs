@@ -187,7 +187,13 @@ public static class Program
         catch (DataFolderInUseException ex)
         {
             Console.Error.WriteLine(ex.Message);
-            if (!headless) MessageWindow.Show("Rollplate", ex.Message);
+            if (!headless)
+            {
+                // The window speaks the player's language; the console line stays as it is for scripts.
+                string? language = options.Language == null ? null : SystemLanguage.FromOverrideOrLocale(options.Language);
+                var texts = Rollplate.Engine.Content.TextLibrary.ShippedFor(language ?? SystemLanguage.Detect());
+                MessageWindow.Show(texts.Get("game.title"), texts.Format("messages.folderInUse", ex.Folder), closeHint: texts.Get("messages.pressAnyKey"));
+            }
             exitCode = DataFolderInUseExitCode;
             return null;
         }

@@ -114,6 +114,15 @@ public sealed class TextLibrary
         return new TextLibrary();
     });
 
+    /// <summary>The tables shipped with the game, reading <paramref name="language"/> (for words shown before any
+    /// runtime exists, such as the message of a game that cannot start).</summary>
+    public static TextLibrary ShippedFor(string? language)
+    {
+        TextLibrary texts = Shipped.Value.Copy();
+        texts.Language = language ?? FallbackLanguage;
+        return texts;
+    }
+
     private TextLibrary Copy()
     {
         var copy = new TextLibrary();

@@ -7,16 +7,17 @@ namespace Rollplate.Engine.Hosting;
 /// <summary>
 /// A small window that shows one message (a game that cannot start says why where the player looks,
 /// not only on a console nobody sees) until it is closed, a key or button is pressed, or time runs out.
-/// Uses raylib's built-in font, so it works even when the game's fonts do not load.
+/// Drawn in the bundled font (Chinese and Japanese too), or raylib's built-in one when that does not load.
 /// </summary>
 public static class MessageWindow
 {
     /// <summary>Shows <paramref name="message"/>; does nothing without a display. <paramref name="maxFrames"/> bounds it (tests).</summary>
-    public static void Show(string title, string message, float seconds = 15f, int maxFrames = 0)
+    public static void Show(string title, string message, float seconds = 15f, int maxFrames = 0, string closeHint = "Press any key to close.")
     {
         ArgumentNullException.ThrowIfNull(message);
+        ArgumentNullException.ThrowIfNull(closeHint);
         if (!NativeWindow.DisplayAvailable() || NativeWindow.IsOpen) return;
-        string[] lines = Wrap(message, 58);
+        string[] lines = Wrap(message, message.Any(c => c >= '\u2E80') ? 30 : 58); // wide letters: half as many to a line
         int height = 70 + lines.Length * 28;
         try
         {
@@ -27,6 +28,8 @@ public static class MessageWindow
             Platform.DesktopNotice.Show(title, message); // no window of ours on these graphics: the desktop's dialog says it
             return;
         }
+        // Only this message's glyphs; a font that cannot load falls back to raylib's own (its error is not the player's).
+        using var fonts = new Rollplate.Engine.Rendering.Ui.FontLibrary(new Rollplate.Engine.Core.EngineLog { Output = null }, null, 40, [message, closeHint]);
         try
         {
             float shown = 0f;
@@ -36,8 +39,8 @@ public static class MessageWindow
                 if (frames > 10 && (Raylib.GetKeyPressed() != 0 || Raylib.IsMouseButtonPressed(MouseButton.Left))) break;
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(new Color(32, 36, 48, 255));
-                for (int i = 0; i < lines.Length; i++) Raylib.DrawText(lines[i], 24, 24 + i * 28, 20, Color.RayWhite);
-                Raylib.DrawText("Press any key to close.", 24, height - 36, 16, new Color(170, 176, 190, 255));
+                for (int i = 0; i < lines.Length; i++) Raylib.DrawTextEx(fonts.Font, lines[i], new System.Numerics.Vector2(24, 24 + i * 28), 20, 0f, Color.RayWhite);
+                Raylib.DrawTextEx(fonts.Font, closeHint, new System.Numerics.Vector2(24, height - 36), 16, 0f, new Color(170, 176, 190, 255));
                 Input.ScreenshotKeyShield.BeforeEndDrawing();
                 Raylib.EndDrawing();
                 shown += Raylib.GetFrameTime();

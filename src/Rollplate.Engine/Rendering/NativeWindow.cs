@@ -115,9 +115,7 @@ internal static class NativeWindow
         Raylib.BeginDrawing();
         Raylib.ClearBackground(RaylibRenderer.ToRl(bottom));
         Raylib.DrawRectangleGradientV(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), RaylibRenderer.ToRl(top), RaylibRenderer.ToRl(bottom));
-        // As every frame's: an F12 press while the first scene is being made must not drop raylib's own picture
-        // into the working folder.
-        Input.ScreenshotKeyShield.BeforeEndDrawing();
+        Input.ScreenshotKeyShield.BeforeEndDrawing(); // an F12 pressed this early saves no picture of raylib's either
         Raylib.EndDrawing();
     }
 

@@ -124,7 +124,11 @@ public sealed class DataFolderLock : IDisposable
         held?.Dispose();
     }
 
-    /// <summary>An open folder handle; closing it drops the flock.</summary>
+    /// <summary>An open folder handle holding the flock.</summary>
+    /// <remarks>Closing the handle alone does not drop the lock while any copy of it is open: a process that
+    /// this one starts holds a copy from its fork until its exec closes it, so a game that ends (or a test that
+    /// releases the lock) while another thread starts a process would keep the folder locked for that moment.
+    /// LOCK_UN drops the lock for every copy at once.</remarks>
     private sealed class FolderHandle(int fd) : IDisposable
     {
         private int _fd = fd;
@@ -132,7 +136,9 @@ public sealed class DataFolderLock : IDisposable
         public void Dispose()
         {
             int fd = Interlocked.Exchange(ref _fd, -1);
-            if (fd >= 0) _ = Posix.Close(fd);
+            if (fd < 0) return;
+            _ = Posix.Flock(fd, Posix.Unlock);
+            _ = Posix.Close(fd);
         }
     }
 }

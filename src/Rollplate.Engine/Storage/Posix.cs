@@ -14,7 +14,7 @@ internal static partial class Posix
     public const int Create = 0x40, Exclusive = 0x80, Truncate = 0x200, Append = 0x400, NonBlocking = 0x800, CloseOnExec = 0x80000;
     public const int NoSuchEntry = 2, NoDevice = 6, WouldBlock = 11, Denied = 13, Exists = 17, NotFolder = 20, IsFolder = 21, NotPermitted = 1, TooManyLinks = 40, NotEmpty = 39;
     public const int RemoveFolder = 0x200; // AT_REMOVEDIR
-    public const int LockExclusive = 2, LockNonBlocking = 4;
+    public const int LockExclusive = 2, LockNonBlocking = 4, Unlock = 8;
 
     private const int EmptyPath = 0x1000;       // AT_EMPTY_PATH
     private const int NoFollowLink = 0x100;     // AT_SYMLINK_NOFOLLOW

@@ -121,8 +121,7 @@ public sealed class TestStoreTests : IDisposable
             }
             finally
             {
-                buyer.Kill();
-                buyer.WaitForExit(10_000);
+                KillAndWait(buyer);
             }
             Assert.True(line == "paid", $"the buyer said \"{line}\" (exit {buyer.ExitCode})");
         }
@@ -226,10 +225,18 @@ public sealed class TestStoreTests : IDisposable
         }
         finally
         {
-            if (!child.HasExited) child.Kill();
-            child.WaitForExit(10_000);
+            KillAndWait(child);
         }
         return (last, await errors.WaitAsync(TimeSpan.FromSeconds(10)));
+    }
+
+    /// <summary>Kills <paramref name="child"/> and waits until it is gone: until then it still holds the data folder
+    /// (and may still be writing into it), and on a loaded machine a killed process can take seconds to end.</summary>
+    private static void KillAndWait(Process child)
+    {
+        if (!child.HasExited) child.Kill();
+        // A hang guard, not a speed goal.
+        Assert.True(child.WaitForExit(TimeSpan.FromMinutes(5)), "a killed child did not end");
     }
 
     private Process StartBuyer() => StartChild(_folder);
