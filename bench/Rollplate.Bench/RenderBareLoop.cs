@@ -115,7 +115,7 @@ internal sealed class RenderBareLoop : IDisposable
     {
         Rlgl.EnableFramebuffer(_fbo);
         Rlgl.Viewport(0, 0, RaylibRenderer.ShadowMapSize, RaylibRenderer.ShadowMapSize);
-        Load(_lightProj, _lightView);
+        BareCamera.Begin(_lightProj, _lightView);
         Rlgl.ClearScreenBuffers();
         Rlgl.EnableDepthTest();
         Rlgl.DisableBackfaceCulling();
@@ -123,14 +123,14 @@ internal sealed class RenderBareLoop : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableFramebuffer();
         Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-        Unload();
+        BareCamera.End();
         Rlgl.EnableBackfaceCulling();
 
         Raylib.BeginDrawing();
         Raylib.ClearBackground(_bottom);
         Raylib.DrawRectangleGradientV(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), _top, _bottom);
         Rlgl.DrawRenderBatchActive();
-        Load(_proj, _view);
+        BareCamera.Begin(_proj, _view);
         Rlgl.EnableDepthTest();
         Rlgl.SetCullFace(0);
         foreach (Draw d in _opaque) DrawOne(d);
@@ -145,7 +145,7 @@ internal sealed class RenderBareLoop : IDisposable
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(1);
-        Unload();
+        BareCamera.End();
         Rlgl.DisableDepthTest();
         Raylib.EndDrawing();
     }
@@ -160,26 +160,6 @@ internal sealed class RenderBareLoop : IDisposable
         Raylib.SetShaderValue(_lit, _locEmission, Vector3.Zero, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_lit, _locUv, new Vector4(1, 1, 0, 0), ShaderUniformDataType.Vec4);
         Raylib.DrawMesh(d.Mesh, _mat, d.Model);
-    }
-
-    private static void Load(Matrix4x4 proj, Matrix4x4 view)
-    {
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PushMatrix();
-        Rlgl.LoadIdentity();
-        Rlgl.MultMatrixf(Matrix4x4.Transpose(proj));
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
-        Rlgl.MultMatrixf(Matrix4x4.Transpose(view));
-    }
-
-    private static void Unload()
-    {
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PopMatrix();
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
     }
 
     public void Dispose()

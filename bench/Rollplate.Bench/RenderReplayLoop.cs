@@ -67,7 +67,7 @@ internal sealed class RenderReplayLoop : IDisposable
         {
             Rlgl.EnableFramebuffer(_fbo);
             Rlgl.Viewport(0, 0, RaylibRenderer.ShadowMapSize, RaylibRenderer.ShadowMapSize);
-            Load(_record.LightProjection, _record.LightView);
+            BareCamera.Begin(_record.LightProjection, _record.LightView);
             Rlgl.ClearScreenBuffers();
             Rlgl.EnableDepthTest();
             Rlgl.DisableBackfaceCulling();
@@ -78,7 +78,7 @@ internal sealed class RenderReplayLoop : IDisposable
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableFramebuffer();
             Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-            Unload();
+            BareCamera.End();
             Rlgl.EnableBackfaceCulling();
         }
 
@@ -86,7 +86,7 @@ internal sealed class RenderReplayLoop : IDisposable
         Raylib.ClearBackground(_record.SkyHorizon);
         Raylib.DrawRectangleGradientV(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), _record.SkyTop, _record.SkyHorizon);
         Rlgl.DrawRenderBatchActive();
-        Load(_record.Projection, _record.View);
+        BareCamera.Begin(_record.Projection, _record.View);
         Rlgl.EnableDepthTest();
         Rlgl.SetCullFace(0);
         bool seeThrough = false;
@@ -103,7 +103,7 @@ internal sealed class RenderReplayLoop : IDisposable
         }
         Rlgl.EnableDepthMask();
         Rlgl.SetCullFace(1);
-        Unload();
+        BareCamera.End();
         Rlgl.DisableDepthTest();
         Raylib.EndDrawing();
     }
@@ -140,26 +140,6 @@ internal sealed class RenderReplayLoop : IDisposable
     {
         Rlgl.TexCoord2f(u, v);
         Rlgl.Vertex3f(p.X, p.Y, p.Z);
-    }
-
-    private static void Load(Matrix4x4 proj, Matrix4x4 view)
-    {
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PushMatrix();
-        Rlgl.LoadIdentity();
-        Rlgl.MultMatrixf(Matrix4x4.Transpose(proj));
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
-        Rlgl.MultMatrixf(Matrix4x4.Transpose(view));
-    }
-
-    private static void Unload()
-    {
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PopMatrix();
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
     }
 
     public void Dispose()

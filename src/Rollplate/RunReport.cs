@@ -25,6 +25,9 @@ public static class RunReport
             w.WriteNumber("coins", runtime.Store.GetInt("coinNum", 0));
             w.WriteNumber("stars", record.Stars);
             w.WriteNumber("errors", runtime.Log.ErrorCount);
+            WriteSeconds(w, "runSeconds", record.RunSeconds);
+            WriteSeconds(w, "bestSeconds", record.BestSeconds);
+            w.WriteBoolean("ghost", record.Ghost);
             w.WriteNumber("autopilotRestarts", Autopilot.Of(runtime)?.Restarts ?? 0);
             w.WriteStartArray("scenes");
             foreach (string name in scenesLoaded ?? []) w.WriteStringValue(name);
@@ -33,6 +36,12 @@ public static class RunReport
             w.WriteEndObject();
         }
         return System.Text.Encoding.UTF8.GetString(buffer.ToArray());
+    }
+
+    private static void WriteSeconds(Utf8JsonWriter w, string name, double? seconds)
+    {
+        if (seconds is double s) w.WriteNumber(name, Math.Round(s, 3));
+        else w.WriteNull(name);
     }
 
     /// <summary>The drawing figures of a window run: the last frame's draw calls and triangles, frame times

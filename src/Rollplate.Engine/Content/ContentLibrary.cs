@@ -56,6 +56,7 @@ public sealed class ContentLibrary : ISceneSource, ITemplateSource
         runtime.Scenes.AddSource(library);
         runtime.Resources.AddSource(library);
         TextLibrary.Install(runtime, library.Texts);
+        runtime.Services.Set(library);
         return library;
     }
 
@@ -85,6 +86,9 @@ public sealed class ContentLibrary : ISceneSource, ITemplateSource
     public IReadOnlyList<ContentProblem> FolderProblems => _folderProblems;
 
     public bool Contains(string sceneName) => _scenes.ContainsKey(sceneName);
+
+    /// <summary>The file scene <paramref name="sceneName"/> is read from, or null when no file gives it.</summary>
+    public string? SceneFile(string sceneName) => _scenes.GetValueOrDefault(sceneName);
 
     /// <summary>Scenes from files are made detached: the scene manager builds them before the old scene goes.</summary>
     public bool BuildsDetached => true;

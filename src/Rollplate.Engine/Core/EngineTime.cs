@@ -69,8 +69,22 @@ public sealed class EngineTime
     /// <summary>Set by the frame loop when it had to drop physics steps to keep up.</summary>
     public bool RunningSlowly { get; internal set; }
 
+    /// <summary>When set (by an input module, before the clocks advance), this frame lasts exactly so many unscaled
+    /// seconds whatever the host measured; it applies to one frame. A replay of a kept run feeds its recorded frame
+    /// times through it, so the run repeats in a window as it did.</summary>
+    public float? FrameTimeOverride { get; set; }
+
+    /// <summary>Scaled seconds the frame loop has not stepped the physics through yet (under one step). Setting it
+    /// before the clocks advance places the physics steps of the frames to come (a replay puts them where they were).</summary>
+    public double StepLag { get; set; }
+
     internal void Advance(float unscaledDelta)
     {
+        if (FrameTimeOverride is float fixedDelta)
+        {
+            unscaledDelta = float.IsFinite(fixedDelta) ? Math.Max(fixedDelta, 0f) : 0f;
+            FrameTimeOverride = null;
+        }
         UnscaledFrameTime = unscaledDelta;
         ScaledFrameTime = unscaledDelta * _timeScale;
         RealTimeAsDouble += unscaledDelta;

@@ -11,6 +11,18 @@ public sealed class GameRandom
 
     public GameRandom(ulong seed) => Reseed(seed);
 
+    /// <summary>Where the sequence stands: kept and set back later, the source draws the same numbers from there (a kept
+    /// level run replays with the draws it had).</summary>
+    public RandomState State
+    {
+        get => new(_s0, _s1, _s2, _s3);
+        set
+        {
+            if ((value.S0 | value.S1 | value.S2 | value.S3) == 0) throw new ArgumentException("An all-zero state draws only zeros.", nameof(value));
+            (_s0, _s1, _s2, _s3) = (value.S0, value.S1, value.S2, value.S3);
+        }
+    }
+
     /// <summary>The seed this source was last started from.</summary>
     public ulong Seed { get; private set; }
 

@@ -12,8 +12,6 @@ namespace Rollplate.Engine.Hosting;
 /// </summary>
 public sealed class FrameLoop(Runtime runtime)
 {
-    private double _accumulator;
-
     /// <summary>Longest frame time taken into account, in seconds.</summary>
     public float MaxFrameTime { get; set; } = 0.1f;
 
@@ -60,15 +58,15 @@ public sealed class FrameLoop(Runtime runtime)
     {
         EngineTime t = e.Time;
         float step = t.FixedStep;
-        _accumulator += t.ScaledFrameTime;
+        double accumulator = t.StepLag + t.ScaledFrameTime;
         // The steps are counted before the first runs, so each knows how many of the frame's are left: a body
         // following a pose set once a frame spreads that move over all of them instead of making it in the first.
-        int steps = StepsDue(_accumulator, step, MaxStepsPerFrame);
+        int steps = StepsDue(accumulator, step, MaxStepsPerFrame);
         t.RunningSlowly = false;
         if (steps > 0) e.Physics?.BeginFrameSteps();
         for (int i = 0; i < steps; i++)
         {
-            _accumulator -= step;
+            accumulator -= step;
             t.InPhysicsStep = true;
             t.StepsLeftInFrame = steps - i;
             t.FixedTime += step;
@@ -77,13 +75,14 @@ public sealed class FrameLoop(Runtime runtime)
             t.InPhysicsStep = false;
         }
         t.StepsLeftInFrame = 0;
-        if (_accumulator >= step)
+        if (accumulator >= step)
         {
-            _accumulator = 0;
+            accumulator = 0;
             t.RunningSlowly = true;
         }
-        if (_accumulator < 0) _accumulator = 0;
-        e.Physics?.AfterSteps(Math.Clamp((float)(_accumulator / step), 0f, 1f));
+        if (accumulator < 0) accumulator = 0;
+        t.StepLag = accumulator;
+        e.Physics?.AfterSteps(Math.Clamp((float)(accumulator / step), 0f, 1f));
     }
 
     /// <summary>Whole steps of <paramref name="step"/> seconds in <paramref name="accumulated"/> seconds (a hair short

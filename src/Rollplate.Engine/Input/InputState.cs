@@ -114,7 +114,12 @@ public sealed class InputState
         PointerReleased = false;
         PointerOverUi = false;
         ScrollDelta = 0f;
+        DeviceEscapePressed = false;
     }
+
+    /// <summary>The player pressed Esc on the keyboard this frame, also while a replay feeds the input (devices muted):
+    /// how a replay being watched is left.</summary>
+    public bool DeviceEscapePressed { get; set; }
 
     /// <summary>Every key held now, in no particular order (diagnostics and focus loss).</summary>
     public IReadOnlyCollection<string> HeldKeys => _held;

@@ -53,6 +53,7 @@ public sealed class RaylibInputModule : IInputModule
     public void BeginFrame()
     {
         InputState input = _runtime.Input;
+        input.DeviceEscapePressed = Raylib.IsKeyPressed(KeyboardKey.Escape);
         if (input.DevicesMuted)
         {
             while (Raylib.GetKeyPressed() != 0) { } // keep raylib's queues empty; a replay feeds the input

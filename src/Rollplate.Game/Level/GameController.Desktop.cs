@@ -32,6 +32,8 @@ public sealed partial class GameController
 
     private void DesktopHabits()
     {
+        // A best run being watched repeats the player's own pauses and keys; the viewer's Esc only leaves it.
+        if (BestRuns.BestRunWatch.Of(Runtime) != null) return;
         bool focused = Runtime.WindowFocused;
         bool lostFocus = _hadFocus && !focused;
         _hadFocus = focused;

@@ -105,6 +105,7 @@ public sealed partial class GameController
         PlayerPrefManager.SetBestScore(currentSceneName, starNum);
         addCoinNumText.Value = MarkText(finalCoinGet);
         PlayerPrefManager.AddCoin(finalCoinGet);
+        GetComponent<BestRuns.LevelRunTimer>()?.ShowResult();
         levelClearPanel.SetActive(true);
         CallLater(nameof(StartFlyingAnimationAdd), 4f);
     }

@@ -211,6 +211,7 @@ public sealed partial class GameController : Behaviour
         controlButton.SceneObject.SetActive(true);
         JoystickCanvas.Enabled = true;
         EnablePlate1Tiltability(true);
+        GetComponent<BestRuns.LevelRunTimer>()?.HandOver();
     }
 
     /// <summary>Ends the run with <paramref name="outcome"/> unless it already has one; false when it had.</summary>
@@ -219,6 +220,7 @@ public sealed partial class GameController : Behaviour
         if (isRunOver) return false;
         isRunOver = true;
         TraceBall(outcome);
+        GetComponent<BestRuns.LevelRunTimer>()?.Stop(outcome == LevelRunRecord.Goal);
         LevelRunRecord.For(Runtime).Finish(outcome, starNum);
         return true;
     }

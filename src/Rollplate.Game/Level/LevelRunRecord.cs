@@ -21,12 +21,31 @@ public sealed class LevelRunRecord
     /// <summary>Scene name of the most recent run ("" before any).</summary>
     public string Level { get; private set; } = "";
 
+    /// <summary>Seconds the most recent run's clock reached (null before the ball was handed over).</summary>
+    public double? RunSeconds { get; private set; }
+
+    /// <summary>The level's best time as stored after the most recent run (null: never cleared).</summary>
+    public double? BestSeconds { get; private set; }
+
+    /// <summary>True when a ghost of the level's best run rolled in the most recent run.</summary>
+    public bool Ghost { get; set; }
+
     /// <summary>A level run began: outcome back to "none".</summary>
     public void Begin(string level)
     {
         Level = level;
         Outcome = None;
         Stars = 0;
+        RunSeconds = null;
+        BestSeconds = null;
+        Ghost = false;
+    }
+
+    /// <summary>The run's time so far and the level's best.</summary>
+    public void SetTimes(double? runSeconds, double? bestSeconds)
+    {
+        RunSeconds = runSeconds;
+        BestSeconds = bestSeconds;
     }
 
     public void SetStars(int stars) => Stars = stars;

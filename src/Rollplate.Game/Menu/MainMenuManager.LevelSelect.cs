@@ -75,11 +75,22 @@ public sealed partial class MainMenuManager
             label.Value = level.Length > 5 ? level[5..] : "";
             Image picture = button.Transform.GetChild(1).SceneObject.GetComponent<Image>()
                 ?? throw new InvalidOperationException($"The second child of the level button template {LevelButtonPrefab.Name} has no {nameof(Image)}.");
+            Text? bestTime = button.Transform.ChildCount > 2 ? button.Transform.GetChild(2).SceneObject.GetComponent<Text>() : null;
+            if (bestTime != null) bestTime.Value = "";
+            Button? watch = button.Transform.ChildCount > 3 ? button.Transform.GetChild(3).SceneObject.GetComponent<Button>() : null;
+            if (watch != null)
+            {
+                watch.OnClick.RemoveAllListeners();
+                watch.OnClick.AddListener(new LevelButtonAction(level, this, watchBestRun: true).Invoke);
+                watch.SceneObject.SetActive(PlayerPrefManager.LevelIsUnlocked(level) && BestRuns.BestRunWatch.CanWatch(Runtime, level));
+            }
             b.Interactable = true;
             if (PlayerPrefManager.LevelIsUnlocked(level))
             {
                 b.OnClick.AddListener(new LevelButtonAction(level, this).Invoke);
                 picture.Sprite = StarPicture(PlayerPrefManager.GetBestScore(level));
+                if (bestTime != null && PlayerPrefManager.GetBestResult(level).Seconds is double best)
+                    bestTime.Value = BestRuns.RunTimeText.ToHundredths(best);
             }
             else
             {
@@ -177,6 +188,13 @@ public sealed partial class MainMenuManager
         if (IsModalOpen) return;
         PlayerPrefManager.SetLevelToGo(level);
         OpenLobby();
+    }
+
+    /// <summary>A level button's watch button: replays the level's best run, then comes back here.</summary>
+    public void WatchBestRun(string level)
+    {
+        if (IsModalOpen) return;
+        BestRuns.BestRunWatch.Start(Runtime, level);
     }
 
     /// <summary>The play button: plays the highest level of the unbroken run of unlocked levels.</summary>

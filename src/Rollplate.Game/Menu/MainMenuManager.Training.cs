@@ -26,6 +26,17 @@ public sealed partial class MainMenuManager
     /// <summary>Counts the trainings started on this visit; a track end remembers the one its ball finished.</summary>
     internal int trainingRun;
 
+    /// <summary>Keys of the line under the tutorial's title: at rest, and in each training (the keyboard steers both).</summary>
+    public const string RestHint = "training.subtitle", KeysPhoneHint = "training.keysPhone", KeysJoystickHint = "training.keysJoystick";
+
+    /// <summary>The line under the tutorial's title (says how the keyboard steers while a training runs).</summary>
+    [Rollplate.Engine.Content.Optional] public Rollplate.Engine.Ui.Text? tutorialSubtitle;
+
+    private void ShowTrainingHint(string key)
+    {
+        if (tutorialSubtitle != null) tutorialSubtitle.Value = Rollplate.Game.State.GameTexts.Get(key);
+    }
+
     /// <summary>The camera looks down on the training plates from above.</summary>
     public void ChangeCameraViewUpward() => PlaceCamera(TrainingCameraHeight, TrainingCameraPitch);
 
@@ -52,6 +63,7 @@ public sealed partial class MainMenuManager
         mobileTrackIndicator.SetActive(true);
         mobileTiltLeftImage.SetActive(true);
         mobileTiltUpImage.SetActive(true);
+        ShowTrainingHint(KeysPhoneHint);
         activeTraining = TrainingKind.Mobile;
         trainingRun++;
     }
@@ -74,6 +86,7 @@ public sealed partial class MainMenuManager
         mobileTiltLeftImage.SetActive(false);
         mobileTiltUpImage.SetActive(false);
         ShowAccomplishedText(false);
+        ShowTrainingHint(RestHint);
         activeTraining = TrainingKind.None;
     }
 
@@ -98,6 +111,7 @@ public sealed partial class MainMenuManager
         joystickPlateArrow.SetActive(true);
         joystickTrackIndicator.SetActive(true);
         fingerAnimationImage.SetActive(true);
+        ShowTrainingHint(KeysJoystickHint);
         activeTraining = TrainingKind.Joystick;
         trainingRun++;
     }
@@ -120,6 +134,7 @@ public sealed partial class MainMenuManager
         joystickTrackIndicator.SetActive(false);
         fingerAnimationImage.SetActive(false);
         ShowAccomplishedText(false);
+        ShowTrainingHint(RestHint);
         activeTraining = TrainingKind.None;
     }
 

@@ -31,6 +31,12 @@ public static class PlayerPrefKeys
     public const string ScoreSuffix = "_score";
     public const string RequiredCoinSuffix = "_requiredCoin";
 
+    /// <summary>A level's fastest clear in whole milliseconds, the most coins a clear won, and the day (yyyyMMdd) of the best time.</summary>
+    public const string BestTimeSuffix = "_bestTimeMs", BestCoinsSuffix = "_bestCoins", BestDateSuffix = "_bestDate";
+
+    /// <summary>The level HUD's run clock and the best run's ghost: "on" (the default) or "off".</summary>
+    public const string ShowRunTime = "showRunTime", ShowGhost = "showGhost";
+
     public const string DefaultLanguage = "Unknown";
     public const string DefaultControl = "Phone";
     public const string JoystickControl = "Joystick";

@@ -58,6 +58,7 @@ public sealed class TrainingTests
         Assert.All(m.joystickPlateTrackObjects, b => Assert.Same(m.blackMaterial, Slot1(b)));
         Assert.All(m.mobilePlateTrackObjects, b => Assert.Same(m.originalMobileTrackMaterial, Slot1(b)));
         Assert.Contains("custom:Press Tutorial Mobile Control", rig.Platform.Analytics.Events);
+        Assert.Equal("Tilt the phone with the arrow keys", m.tutorialSubtitle!.Value);
         rig.Host.RunFrame();
         Assert.True(Rotations.Angle(m.tutorialPlateMobile.Transform.Rotation, m.orignalPlateRotation) < 0.5f, "the plate starts level again");
 
@@ -67,6 +68,7 @@ public sealed class TrainingTests
         Assert.All(m.joystickPlateTrackObjects, b => Assert.Same(m.originalJoystickTrackMaterial, Slot1(b)));
         Assert.False(m.mobilePlateArrow.ActiveSelf || m.mobileTiltUpImage.ActiveSelf);
         Assert.True(m.tutorialBackButton.SceneObject.ActiveSelf && m.joystickControlButton.SceneObject.ActiveSelf);
+        Assert.Equal("Try both ways of steering the ball", m.tutorialSubtitle.Value);
     }
 
     [Fact]

@@ -1,0 +1,141 @@
+using Rollplate.Engine.Core;
+using Rollplate.Engine.Storage;
+using Rollplate.Game.Level;
+using Rollplate.Game.State;
+using K = Rollplate.Game.State.PlayerPrefKeys;
+
+namespace Rollplate.Game.BestRuns;
+
+/// <summary>
+/// Watching a level's best run from the level select: the level is loaded with the run's input replayed
+/// (<see cref="BestRunReplay"/>), the ghost off, and the game's settings swapped for a copy holding the run's control
+/// mode, sensitivity and ball, so the replay repeats the run exactly and nothing it does (the coins of its goal, a
+/// switch it pressed) touches the player's own. <see cref="End"/> (at the end of the run, on Esc, or when the level
+/// goes) puts the settings and the devices back and returns to the level select.
+/// </summary>
+public sealed class BestRunWatch
+{
+    private readonly Runtime _runtime;
+    private readonly ISettingsStore _playerStore;
+    private readonly Autopilot? _pilot;
+    private bool _ended;
+
+    private BestRunWatch(Runtime runtime, BestRun run, BestRunReplay replay, ISettingsStore playerStore, Autopilot? pilot)
+    {
+        _runtime = runtime;
+        Run = run;
+        Replay = replay;
+        _playerStore = playerStore;
+        _pilot = pilot;
+    }
+
+    /// <summary>The run watched.</summary>
+    public BestRun Run { get; }
+
+    /// <summary>Its input.</summary>
+    public BestRunReplay Replay { get; }
+
+    /// <summary>The watch under way in <paramref name="runtime"/>, or null.</summary>
+    public static BestRunWatch? Of(Runtime runtime) => runtime.Services.TryGet<BestRunWatch>() is { _ended: false } w ? w : null;
+
+    /// <summary>Whether <paramref name="level"/> has a best run that can be watched (this version of the level).</summary>
+    public static bool CanWatch(Runtime runtime, string level)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        return runtime.Files.KindOf(BestRunFile.NameFor(level)) == EntryKind.Regular;
+    }
+
+    /// <summary>Starts watching <paramref name="level"/>'s best run: the level loads at the end of this frame and its
+    /// first frame is the replay's first. False (one log line) when there is no usable run.</summary>
+    public static bool Start(Runtime runtime, string level)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        if (Of(runtime) != null) return false;
+        BestRun? run = BestRunFile.TryRead(runtime.Files, level, out string? problem);
+        if (run == null)
+        {
+            runtime.Log.Warning($"The best run of {level} cannot be watched: {problem ?? "there is none"}.");
+            return false;
+        }
+        if (!run.LevelHash.AsSpan().SequenceEqual(LevelVersion.Of(runtime, level)))
+        {
+            runtime.Log.Info($"The best run of {level} was played on an older version of the level: it cannot be watched.");
+            return false;
+        }
+        BestRunReplay replay;
+        try
+        {
+            replay = BestRunReplay.For(runtime, run);
+        }
+        catch (FormatException ex)
+        {
+            runtime.Log.Warning($"The best run of {level} cannot be watched: its input does not read ({ex.Message}).");
+            return false;
+        }
+        if (!runtime.Scenes.Load(level)) return false;
+        ISettingsStore player = runtime.Store;
+        FlushQuietly(runtime, player); // nothing the player did is left unsaved while the copy stands in
+        runtime.Store = Copy(player, run.Start);
+        var watch = new BestRunWatch(runtime, run, replay, player, Autopilot.Of(runtime));
+        runtime.Services.Set(watch);
+        // The input modules change once the level is there: a click may come from inside one of them (--press).
+        runtime.Scenes.SceneLoaded += watch.OnSceneLoaded;
+        runtime.Log.Info($"Watching the best run of {level} ({RunTimeText.ToHundredths(run.Seconds)} s).");
+        return true;
+    }
+
+    /// <summary>Ends the watch (once): the player's settings and devices come back, and with
+    /// <paramref name="toLevelSelect"/> the main menu opens on the level select.</summary>
+    public void End(bool toLevelSelect)
+    {
+        if (_ended) return;
+        _ended = true;
+        _runtime.Scenes.SceneLoaded -= OnSceneLoaded;
+        Replay.Uninstall();
+        _runtime.Store = _playerStore;
+        if (_pilot != null && !_runtime.InputModules.Contains(_pilot)) _runtime.InputModules.Add(_pilot);
+        if (_runtime.Time.TimeScale == 0f) _runtime.Time.TimeScale = 1f;
+        if (toLevelSelect) Scenes.Load(SceneNames.MainMenu, "toSelectLevel", "true");
+    }
+
+    private static void FlushQuietly(Runtime runtime, ISettingsStore store)
+    {
+        try
+        {
+            store.Flush();
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            runtime.Log.Warning($"The settings could not be saved before the replay ({ex.Message}); they are saved when it ends.");
+        }
+    }
+
+    // The level's first frame is the next one: the replay starts with it.
+    private void OnSceneLoaded(Scene scene)
+    {
+        if (scene.Name != Run.Level || Replay.Armed) return;
+        if (_pilot != null) _runtime.InputModules.Remove(_pilot);
+        Replay.Install();
+        Replay.Armed = true;
+    }
+
+    // The player's settings as they stand, but with the run's own way of steering and ball.
+    private static MemorySettingsStore Copy(ISettingsStore player, RunStart start)
+    {
+        var copy = new MemorySettingsStore();
+        if (player is MemorySettingsStore memory)
+        {
+            foreach (string key in memory.Keys)
+            {
+                if (!memory.TryGetValue(key, out SettingValue v)) continue;
+                if (v.IsText) copy.SetString(key, v.Text!);
+                else copy.SetInt(key, v.Int);
+            }
+        }
+        copy.SetString(K.Control, start.Control == K.JoystickControl ? K.JoystickControl : K.DefaultControl);
+        copy.SetString(K.TiltSensitivity, PlayerPrefManager.TiltSensitivityText(start.Sensitivity));
+        if (start.Ball.Length > 0) copy.SetString(K.BallName, start.Ball);
+        copy.SetString(K.ShowGhost, K.SoundOff);
+        return copy;
+    }
+}
