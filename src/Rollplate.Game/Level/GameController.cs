@@ -23,7 +23,7 @@ namespace Rollplate.Game.Level;
 /// <item><c>PlateHandOver</c>: the switch to the next plate, the plate left easing back, and the hand-over of a
 /// ball that came to rest on a later plate without crossing a trigger.</item>
 /// <item><c>ControlMode</c>: phone tilt or joystick, the control button, when the joystick shows.</item>
-/// <item><c>LevelResults</c>: the goal marks dealt on the last plate and the level-clear sequence.</item>
+/// <item><c>LevelResults</c>: the goal marks (and the star cube) dealt on the last plate, the level-clear sequence.</item>
 /// <item><c>GameOverFlow</c>: a hazard's claim on the run, its game-over panel and the penalty.</item>
 /// <item><c>PrizeWheels</c>: the adding and the deducting flashing prize wheel.</item>
 /// <item><c>StarCounter</c>: the in-level star counter and the star pictures.</item>
@@ -210,6 +210,7 @@ public sealed partial class GameController : Behaviour
         CheckSound();
         ResetPlate1StarCoin();
         _sensitivity.ShowStored();
+        _results.PrepareStarCube();
     }
 
     protected override void OnFrame()

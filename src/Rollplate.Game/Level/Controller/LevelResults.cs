@@ -11,7 +11,8 @@ namespace Rollplate.Game.Level.Controller;
 /// <summary>
 /// The goal marks and the level clear: the mark materials are dealt to the goal holes at random when the camera
 /// reaches the last plate (a star floats above the +15 hole); a goal ends the run, and 2 s later the level-clear
-/// panel pays the mark, then its coins fly and the coin display and the star result follow.
+/// panel pays the mark, then its coins fly and the coin display and the star result follow. The star cube is
+/// made hidden as the level starts and only placed at the deal.
 /// </summary>
 internal sealed class LevelResults
 {
@@ -48,7 +49,7 @@ internal sealed class LevelResults
             Material material = c.markingMaterials[i];
             hole.RequireComponent<MeshRenderer>().Material = material;
             hole.GetComponentInChildren<GoalAmountLabel>()?.Show(hole.GetComponent<GoalSensor>()?.GetMarkFromString(material.Name) ?? GoalSensor.UnknownMark);
-            if (material.Name == "marka15" && c.currentSceneName != "Level 10" && c.currentSceneName != "Level 11")
+            if (material.Name == "marka15" && DealsAStarCube())
                 PlaceStarCube(hole);
         }
     }
@@ -96,16 +97,44 @@ internal sealed class LevelResults
     public static string MarkText(int mark) =>
         mark > 0 ? "+" + mark.ToString(CultureInfo.InvariantCulture) : mark.ToString(CultureInfo.InvariantCulture);
 
-    private void PlaceStarCube(SceneObject hole)
+    // The star cube is made with the level, hidden, and only placed and shown at the deal: made then, in the middle
+    // of play, it would cost a burst of allocations in that frame.
+    private SceneObject? _starCube;
+
+    /// <summary>Makes the hidden star cube the deal may place, in a level whose deal can give one.</summary>
+    public void PrepareStarCube()
+    {
+        GameController c = _level;
+        if (_starCube != null || c.totalPlatesNum < 2 || !DealsAStarCube()) return;
+        foreach (Material m in c.markingMaterials)
+        {
+            if (m.Name != "marka15") continue;
+            _starCube = MakeStarCube();
+            _starCube.SetActive(false);
+            return;
+        }
+    }
+
+    private bool DealsAStarCube() => _level.currentSceneName != "Level 10" && _level.currentSceneName != "Level 11";
+
+    private SceneObject MakeStarCube()
     {
         Runtime runtime = _level.Runtime;
         SceneObject template = runtime.Resources.LoadTemplate(GameController.StarCubePath)
             ?? throw new InvalidOperationException($"The template \"{GameController.StarCubePath}\" is missing.");
         SceneObject star = runtime.Instantiate(template);
+        star.RequireComponent<StarCollectTrigger>().gameController = _level.SceneObject;
+        return star;
+    }
+
+    private void PlaceStarCube(SceneObject hole)
+    {
+        SceneObject star = _starCube is { IsDestroyed: false } made ? made : MakeStarCube();
+        _starCube = null;
         star.Transform.Position = hole.Transform.Position;
         star.Transform.LocalScale = new Vector3(0.3f, 0.3f, 0.3f);
         star.Transform.Translate(new Vector3(0f, 2f, 0f), Space.World);
         star.Transform.Translate(new Vector3(0f, 0f, 0.5f), Space.World);
-        star.RequireComponent<StarCollectTrigger>().gameController = _level.SceneObject;
+        star.SetActive(true);
     }
 }
