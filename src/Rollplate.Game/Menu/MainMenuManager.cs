@@ -49,7 +49,7 @@ public sealed partial class MainMenuManager : Behaviour
 
     // ---- camera swing ----
     public SceneObject mainCamera = null!;
-    // (the swing's own state, isRotateLevelSelect, isRotateTutorial and startTime, is the swing's: MenuCameraSwing)
+    // (the running swing, isRotateLevelSelect, isRotateTutorial and startTime, is MenuCameraSwing's)
     public float cameraRotationSpeed = 0.1f;
     public float minAngle;
     public float maxAngleLevelSelect = 90f;
@@ -71,7 +71,7 @@ public sealed partial class MainMenuManager : Behaviour
     // ---- action bars ----
     public Image actionBarDown = null!;
     public Image actionBarUp = null!;
-    // (their animation controllers are the swing's, which holds them still while it runs)
+    // (their animation controllers are MenuCameraSwing's, which holds the bars still while it runs)
 
     // ---- coin display ----
     public Text coinNum = null!;
