@@ -22,9 +22,9 @@ internal sealed class Params
     /// <summary>-1 for "left", 1 for "right", 0 when not given.</summary>
     public int Side(string key) => _values.TryGetValue(key, out object? v) ? (int)v : 0;
 
-    public (double X, double Z)? Point(string key) => _values.TryGetValue(key, out object? v) ? ((double, double))v : null;
+    public (double X, double Z)? Point(string key) => _values.TryGetValue(key, out object? v) && v is ValueTuple<double, double> p ? p : null;
 
-    public (double X, double Y, double Z)? Point3(string key) => _values.TryGetValue(key, out object? v) ? ((double, double, double))v : null;
+    public (double X, double Y, double Z)? Point3(string key) => _values.TryGetValue(key, out object? v) && v is ValueTuple<double, double, double> p ? p : null;
 
     public List<(double X, double Z)>? Points(string key) => _values.TryGetValue(key, out object? v) ? (List<(double, double)>)v : null;
 
