@@ -20,7 +20,9 @@ public sealed class LevelDescriptions : ISceneDescriptions
 
     public DescribedScene Describe(string file, ReadOnlySpan<byte> bytes, string contentFolder)
     {
-        BuiltLevel built = LevelBuilder.Build(file, bytes, _templates.GetOrAdd(contentFolder, f => new FolderTemplates(f)));
+        // A folder of descriptions alone (a player's) is built on the game's own templates.
+        string templates = Directory.Exists(Path.Combine(contentFolder, "prefabs")) ? contentFolder : ContentLibrary.FindShippedFolder() ?? contentFolder;
+        BuiltLevel built = LevelBuilder.Build(file, bytes, _templates.GetOrAdd(templates, f => new FolderTemplates(f)));
         var problems = built.Problems.Select(p => new ContentProblem(p.File, "", "", p.Line > 0 ? $"line {p.Line}: {p.Message}" : p.Message)).ToList();
         return new DescribedScene(built.Ok ? built.SceneJson() : null, problems);
     }
