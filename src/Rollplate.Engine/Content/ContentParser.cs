@@ -70,7 +70,7 @@ internal static class ContentParser
 
     private sealed class Reader(ParsedFile file, ComponentTypes types)
     {
-        private int _copies;
+        private readonly ContentRepeat.Budget _copies = new();
 
         /// <summary>One entry of an object list: an object, or a repeat that stands for several (<see cref="ContentRepeat"/>).</summary>
         public void ReadEntry(JsonElement e, string parentPath, List<ObjectNode> into, int depth = 0)
@@ -86,7 +86,7 @@ internal static class ContentParser
                 file.Problem(parentPath, "repeat", "a repeat's object is a repeat more than 8 deep");
                 return;
             }
-            foreach (JsonElement copy in ContentRepeat.Expand(e, (field, message) => file.Problem(parentPath, field, message), ref _copies))
+            foreach (JsonElement copy in ContentRepeat.Expand(e, (field, message) => file.Problem(parentPath, field, message), _copies))
                 ReadEntry(copy, parentPath, into, depth + 1);
         }
 

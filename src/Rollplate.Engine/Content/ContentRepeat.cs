@@ -38,7 +38,7 @@ internal static class ContentRepeat
 
     /// <summary>The copies of the repeat <paramref name="e"/>, each an object entry of the list it stands in (or a
     /// further repeat). Faults go to <paramref name="problem"/> (field, message); a repeat that cannot be read gives none.</summary>
-    public static List<JsonElement> Expand(JsonElement e, Action<string, string> problem, ref int madeInFile)
+    public static List<JsonElement> Expand(JsonElement e, Action<string, string> problem, Budget budget)
     {
         var copies = new List<JsonElement>();
         foreach (JsonProperty p in e.EnumerateObject())
@@ -105,12 +105,13 @@ internal static class ContentRepeat
             if (ring == null) return copies;
         }
 
-        if (madeInFile + n > MaxPerFile)
+        if (budget.Made + n > MaxPerFile)
         {
-            problem("repeat", $"the repeats of this file would make more than {MaxPerFile} copies");
+            if (!budget.Spent) problem("repeat", $"the repeats of this file would make more than {MaxPerFile} copies");
+            budget.Spent = true;
             return copies;
         }
-        madeInFile += n;
+        budget.Made += n;
 
         var reported = new HashSet<string>(StringComparer.Ordinal);
         var buffer = new ArrayBufferWriter<byte>();
@@ -136,6 +137,13 @@ internal static class ContentRepeat
             copies.Add(doc.RootElement.Clone());
         }
         return copies;
+    }
+
+    /// <summary>The copies made so far in one file; past <see cref="MaxPerFile"/> no more are made, and that is said once.</summary>
+    public sealed class Budget
+    {
+        public int Made;
+        public bool Spent;
     }
 
     private readonly record struct Ring(double Radius, double Start, double Step, int AxisA, int AxisB);
