@@ -117,6 +117,9 @@ internal sealed class Registry(Runtime runtime)
         bool frame = type.GetMethod(nameof(Behaviour.OnFrame), flags, Type.EmptyTypes)?.DeclaringType != typeof(Behaviour);
         bool step = type.GetMethod(nameof(Behaviour.OnStep), flags, Type.EmptyTypes)?.DeclaringType != typeof(Behaviour);
         int order = type.GetCustomAttribute<RunOrderAttribute>(inherit: true)?.Order ?? 0;
+        // The type's operations are looked up now, as it first goes live (with its scene, as a rule), and not at its
+        // first delayed call, which comes in play (a goal hole's sound after the goal).
+        OperationTable.Prepare(type);
         return Types.GetOrAdd(type, new TypeInfo(frame, step, order));
     }
 }

@@ -39,21 +39,48 @@ public sealed partial class GameController
             Material material = markingMaterials[i];
             hole.RequireComponent<MeshRenderer>().Material = material;
             hole.GetComponentInChildren<GoalAmountLabel>()?.Show(hole.GetComponent<GoalSensor>()?.GetMarkFromString(material.Name) ?? GoalSensor.UnknownMark);
-            if (material.Name == "marka15" && currentSceneName != "Level 10" && currentSceneName != "Level 11")
+            if (material.Name == "marka15" && DealsAStarCube())
                 PlaceStarCube(hole);
         }
     }
 
-    private void PlaceStarCube(SceneObject hole)
+    // The star cube is made with the level, hidden, and only placed and shown at the deal: made then, in the middle
+    // of play, it would cost a burst of allocations in that frame.
+    private SceneObject? _starCube;
+
+    /// <summary>Makes the hidden star cube the deal may place, in a level whose deal can give one.</summary>
+    private void PrepareStarCube()
+    {
+        if (_starCube != null || totalPlatesNum < 2 || !DealsAStarCube()) return;
+        foreach (Material m in markingMaterials)
+        {
+            if (m.Name != "marka15") continue;
+            _starCube = MakeStarCube();
+            _starCube.SetActive(false);
+            return;
+        }
+    }
+
+    private bool DealsAStarCube() => currentSceneName != "Level 10" && currentSceneName != "Level 11";
+
+    private SceneObject MakeStarCube()
     {
         SceneObject template = Runtime.Resources.LoadTemplate(StarCubePath)
             ?? throw new InvalidOperationException($"The template \"{StarCubePath}\" is missing.");
         SceneObject star = Runtime.Instantiate(template);
+        star.RequireComponent<StarCollectTrigger>().gameController = SceneObject;
+        return star;
+    }
+
+    private void PlaceStarCube(SceneObject hole)
+    {
+        SceneObject star = _starCube is { IsDestroyed: false } made ? made : MakeStarCube();
+        _starCube = null;
         star.Transform.Position = hole.Transform.Position;
         star.Transform.LocalScale = new System.Numerics.Vector3(0.3f, 0.3f, 0.3f);
         star.Transform.Translate(new System.Numerics.Vector3(0f, 2f, 0f), Space.World);
         star.Transform.Translate(new System.Numerics.Vector3(0f, 0f, 0.5f), Space.World);
-        star.RequireComponent<StarCollectTrigger>().gameController = SceneObject;
+        star.SetActive(true);
     }
 
     /// <summary>A goal sensor reports the ball with its hole's mark.</summary>

@@ -161,6 +161,7 @@ public sealed partial class GameController : Behaviour
         CheckSound();
         ResetPlate1StarCoin();
         ShowTiltSensitivity(PlayerPrefManager.GetTiltSensitivity());
+        PrepareStarCube();
     }
 
     protected override void OnFrame()
