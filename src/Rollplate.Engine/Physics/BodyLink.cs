@@ -742,7 +742,7 @@ internal sealed partial class BodyLink
         if (t.Parent != null) return; // a rider is shown by its carrier's pose
         bool ours = t.Version == _offsetVersion;
         if (!ours && t.Version != _version) return; // placed by game code: that pose wins
-        Vector3 shown = ours ? t.Position - _supportOffset : t.Position;
+        Vector3 shown = ours ? _shownBeforeOffset : t.Position;
         Vector3 offset = Vector3.Zero;
         foreach (Arbiter a in ContactsInOrder())
         {
@@ -760,9 +760,30 @@ internal sealed partial class BodyLink
         if (offset == Vector3.Zero && !ours) return;
         t.Position = shown + offset;
         _supportOffset = offset;
+        _shownBeforeOffset = shown;
         _offsetVersion = _version = t.Version;
         _localPos = t.LocalPosition;
         _localRot = t.LocalRotation;
+    }
+
+    private Vector3 _shownBeforeOffset;
+
+    /// <summary>After drawing: the pose <see cref="ShowOnMovedSupport"/> showed goes back to the one it was moved from
+    /// (the very same bits), unless game code has placed the body since. Code running between two frames' own code
+    /// (the next frame's input, such as the autopilot reading where the ball is) then sees what that code saw.</summary>
+    public void UndoShownOnMovedSupport()
+    {
+        if (_offsetVersion == int.MinValue) return;
+        Transform t = Owner.Transform;
+        if (!Removed && t.Version == _offsetVersion)
+        {
+            t.Position = _shownBeforeOffset;
+            _version = t.Version;
+            _localPos = t.LocalPosition;
+            _localRot = t.LocalRotation;
+        }
+        _offsetVersion = int.MinValue;
+        _supportOffset = Vector3.Zero;
     }
 
     // Jitter keeps a body's contacts in a set whose order is the order its broad phase met the pairs, and that
