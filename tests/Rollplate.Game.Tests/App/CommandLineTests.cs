@@ -312,7 +312,7 @@ public sealed class StartContentTests : IDisposable
     [InlineData("prefabs/ball beach1.json", "no body", "has no Rigidbody")]
     [InlineData("scenes/MainMenu.json", "truncate", "scenes/MainMenu.json: not valid JSON")]
     [InlineData("levels/Level 7.json", "delete", "is missing (scene \"Level 7\"; nor is there levels/Level 7.json)")]
-    [InlineData("levels/Level 7.json", "truncate", "levels/Level 7.json: not valid JSON")]
+    [InlineData("levels/Level 1.json", "truncate", "levels/Level 1.json: not valid JSON")]
     [InlineData("prefabs/level/ui.json", "truncate", "prefabs/level/ui.json: not valid JSON")]
     [InlineData("prefabs/mechanisms/lift.json", "truncate", "prefabs/mechanisms/lift.json: not valid JSON")]
     [InlineData("assets/Deployment.json", "truncate", "assets/Deployment.json: not valid JSON")]
