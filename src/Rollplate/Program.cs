@@ -87,6 +87,8 @@ public static class Program
         // Level 1 open, the level prices, a spin left unpaid: set up before any scene, not only by the loading page.
         using RuntimeScope current = runtime.Enter();
         Rollplate.Game.State.LaunchPreparation.Run();
+        // As the level's control button would: stored, so the level, the watch of a best run and the next start agree.
+        if (options.Control != null) Rollplate.Game.State.PlayerPrefManager.SetControl(options.Control);
         string? start = GameSetup.ChooseStartScene(runtime, options.Scene);
         if (start == null || !runtime.Scenes.LoadNow(start))
         {
@@ -131,11 +133,11 @@ public static class Program
         return exitCode;
     }
 
-    /// <summary>Seconds of a headless frame: <c>--frame-time</c>, or 1/60 s.</summary>
     /// <summary>Frames a headless run makes: --frames, else ten minutes of play whatever the frame time.</summary>
     internal static int HeadlessFrameLimit(LaunchOptions options) =>
         options.Frames ?? (int)Math.Ceiling(HeadlessFrameCap / 60f / FrameSeconds(options));
 
+    /// <summary>Seconds of a headless frame: <c>--frame-time</c>, or 1/60 s.</summary>
     internal static float FrameSeconds(LaunchOptions options) => options.FrameMilliseconds is double ms ? (float)(ms / 1000.0) : 1f / 60f;
 
     private static WindowHostOptions WindowOptions(LaunchOptions options)

@@ -45,6 +45,8 @@ public class CommandLineTests
     [InlineData("--at-frame", "3")]
     [InlineData("--record")]
     [InlineData("--replay", "run.jsonl", "--autoplay")]
+    [InlineData("--control")]
+    [InlineData("--control", "Wheel")]
     public void RejectsUnknownAndMalformedOptions(params string[] args)
     {
         Assert.Null(CommandLine.Parse(args, out string? error));
@@ -110,6 +112,22 @@ public class DataFolderLockTests
 public sealed class StartChecksTests : IDisposable
 {
     private readonly string _folder = Rollplate.Engine.Core.DataFolder.Temporary();
+
+    [Fact]
+    public void Control_sets_the_mode_for_the_run_and_keeps_it_as_the_control_button_does()
+    {
+        string data = Path.Combine(_folder, "control");
+        Assert.Equal(0, Program.Main(["--headless", "--data-dir", data, "--frames", "3", "--scene", "Level 1", "--control", "joystick"]));
+        Assert.Equal("Joystick", StoredControl(data));
+        Assert.Equal(0, Program.Main(["--headless", "--data-dir", data, "--frames", "3", "--scene", "Level 1"]));
+        Assert.Equal("Joystick", StoredControl(data)); // kept, as the button keeps it
+        Assert.Equal(0, Program.Main(["--headless", "--data-dir", data, "--frames", "3", "--scene", "Level 1", "--control", "Phone"]));
+        Assert.Equal("Phone", StoredControl(data));
+    }
+
+    private static string StoredControl(string folder) =>
+        new Rollplate.Engine.Storage.FileSettingsStore(folder, new Rollplate.Engine.Core.EngineLog { Output = null }).GetString(Rollplate.Game.State.PlayerPrefKeys.Control, "");
+
 
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
