@@ -174,6 +174,21 @@ public static class Program
         return exitCode;
     }
 
+    /// <summary>What the small window of a game that cannot start says, in the player's language (<paramref name="language"/>
+    /// as <c>--lang</c> gave it, else the system's): the text of <paramref name="key"/> around <paramref name="detail"/>;
+    /// <paramref name="english"/> (the console's line) when the tables cannot say it, as when they are the damaged content.
+    /// The console line stays English for scripts.</summary>
+    internal static (string Title, string Message, string CloseHint) StartMessage(string? language, string key, string? detail, string english)
+    {
+        string? chosen = language == null ? null : SystemLanguage.FromOverrideOrLocale(language);
+        var texts = Rollplate.Engine.Content.TextLibrary.ShippedFor(chosen ?? SystemLanguage.Detect());
+        string Or(string k, string fallback) => texts.Has(k) ? texts.Get(k) : fallback;
+        string message = detail != null && texts.Has(key) ? texts.Format(key, detail) : english;
+        return (Or("game.title", "Rollplate"), message, Or("messages.pressAnyKey", "Press any key to close."));
+    }
+
+    private static void ShowMessage((string Title, string Message, string CloseHint) m) => MessageWindow.Show(m.Title, m.Message, closeHint: m.CloseHint);
+
     /// <summary>Exit code of a game that did not start because another one runs on its data folder.</summary>
     public const int DataFolderInUseExitCode = 3;
 
@@ -187,20 +202,14 @@ public static class Program
         catch (DataFolderInUseException ex)
         {
             Console.Error.WriteLine(ex.Message);
-            if (!headless)
-            {
-                // The window speaks the player's language; the console line stays as it is for scripts.
-                string? language = options.Language == null ? null : SystemLanguage.FromOverrideOrLocale(options.Language);
-                var texts = Rollplate.Engine.Content.TextLibrary.ShippedFor(language ?? SystemLanguage.Detect());
-                MessageWindow.Show(texts.Get("game.title"), texts.Format("messages.folderInUse", ex.Folder), closeHint: texts.Get("messages.pressAnyKey"));
-            }
+            if (!headless) ShowMessage(StartMessage(options.Language, "messages.folderInUse", ex.Folder, ex.Message));
             exitCode = DataFolderInUseExitCode;
             return null;
         }
         catch (DamagedContentException ex)
         {
             Console.Error.WriteLine(ex.Message);
-            if (!headless) MessageWindow.Show("Rollplate", ex.Message);
+            if (!headless) ShowMessage(StartMessage(options.Language, "messages.contentDamaged", ex.Fault, ex.Message));
             exitCode = StartChecks.DamagedContentExitCode;
             return null;
         }

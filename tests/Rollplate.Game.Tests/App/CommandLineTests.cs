@@ -348,6 +348,23 @@ public sealed class StartContentTests : IDisposable
         Assert.Contains(said, line, StringComparison.Ordinal);
         Assert.DoesNotContain('\n', line);
     }
+
+    [Theory]
+    [InlineData("Japanese", "ゲームのデータが壊れています", "何かキーを押すと閉じます。")]
+    [InlineData("zh_TW", "遊戲內容已損壞", "按任意鍵關閉。")]
+    [InlineData("ChineseSimplified", "游戏内容已损坏", "按任意键关闭。")]
+    [InlineData("English", "The game's content is damaged", "Press any key to close.")]
+    public void The_window_of_damaged_content_says_it_in_the_players_language_naming_the_file(string language, string said, string hint)
+    {
+        const string fault = "prefabs/level/kit.json: not valid JSON (line 3)";
+        (string title, string message, string closeHint) = Program.StartMessage(language, "messages.contentDamaged", fault, StartChecks.DamagedContentLine(fault));
+        Assert.StartsWith(said, message, StringComparison.Ordinal);
+        Assert.Contains(fault, message, StringComparison.Ordinal);
+        Assert.Equal(hint, closeHint);
+        Assert.False(string.IsNullOrWhiteSpace(title));
+        // Without its text (the tables are what is damaged) the console's English line is shown.
+        Assert.Equal(StartChecks.DamagedContentLine(fault), Program.StartMessage(language, "messages.noSuchKey", fault, StartChecks.DamagedContentLine(fault)).Message);
+    }
 }
 
 public class FrameTimeOptionTests
