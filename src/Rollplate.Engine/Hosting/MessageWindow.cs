@@ -17,7 +17,8 @@ public static class MessageWindow
         ArgumentNullException.ThrowIfNull(message);
         ArgumentNullException.ThrowIfNull(closeHint);
         if (!NativeWindow.DisplayAvailable() || NativeWindow.IsOpen) return;
-        string[] lines = Wrap(message, 58);
+        string[] lines = Wrap(Rollplate.Engine.Rendering.Ui.FontLibrary.ForDrawing(message), 58);
+        closeHint = Rollplate.Engine.Rendering.Ui.FontLibrary.ForDrawing(closeHint);
         int height = 70 + lines.Length * 28;
         try
         {
