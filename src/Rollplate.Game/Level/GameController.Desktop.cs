@@ -32,8 +32,14 @@ public sealed partial class GameController
 
     private void DesktopHabits()
     {
-        // A best run being watched repeats the player's own pauses and keys; the viewer's Esc only leaves it.
-        if (BestRuns.BestRunWatch.Of(Runtime) != null) return;
+        KeyBindings keys = Runtime.Input.Bindings;
+        // A best run being watched replays the player's keys, levelling the phone among them; its pauses are left
+        // out, and the viewer's Esc only leaves it.
+        if (BestRuns.BestRunWatch.Of(Runtime) != null)
+        {
+            if (Runtime.Input.GetKeyDown(keys.KeyFor(KeyBindings.LevelPhone))) LevelThePhone();
+            return;
+        }
         bool focused = Runtime.WindowFocused;
         bool lostFocus = _hadFocus && !focused;
         _hadFocus = focused;
@@ -43,7 +49,6 @@ public sealed partial class GameController
             return;
         }
         if (Services.ControlsScreen.IsOpen(Runtime)) return; // the screen over the level has the keys
-        KeyBindings keys = Runtime.Input.Bindings;
         if (Runtime.Input.GetKeyDown(keys.KeyFor(KeyBindings.LevelPhone))) LevelThePhone();
         if (!Runtime.Input.GetKeyDown(keys.KeyFor(KeyBindings.Pause))) return;
         if (BackOutOfWheel(flashingLuckyDrawPanel, flashingLuckyWheelBackButton) || BackOutOfWheel(deductFlashingDrawPanel, deductFlashingWheelBackButton)) return;
