@@ -109,10 +109,12 @@ public static class Program
             if (options.ScreenshotFile != null) runtime.Log.Warning("Headless run: no window, so no screenshot is taken.");
             var host = new HeadlessHost(runtime, FrameSeconds(options)); // the runtime is disposed below, with its host
             int limit = HeadlessFrameLimit(options);
+            FrameStats stats = FrameStats.For(runtime);
             frames = 0;
             while (frames < limit && !runtime.QuitRequested)
             {
                 host.RunFrame();
+                stats.FrameRun();
                 frames++;
             }
         }

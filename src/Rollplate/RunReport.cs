@@ -45,7 +45,8 @@ public static class RunReport
     }
 
     /// <summary>The drawing figures of a window run: the last frame's draw calls and triangles, frame times
-    /// after the warm-up, CPU per frame, start to first frame and peak memory.</summary>
+    /// after the warm-up, CPU per frame, start to first frame and peak memory; and the managed memory allocated
+    /// per frame after the warm-up, headless too.</summary>
     private static void WriteFrameFigures(Utf8JsonWriter w, FrameStats stats)
     {
         w.WriteNumber("drawCalls", stats.DrawCalls);
@@ -54,13 +55,16 @@ public static class RunReport
         w.WriteNumber("managedHeapMb", Math.Round(GC.GetGCMemoryInfo().TotalCommittedBytes / (1024.0 * 1024.0), 1));
         if (!double.IsNaN(stats.FirstFrameSeconds)) w.WriteNumber("firstFrameSeconds", Math.Round(stats.FirstFrameSeconds, 3));
         if (!double.IsNaN(stats.FirstPictureSeconds)) w.WriteNumber("firstPictureSeconds", Math.Round(stats.FirstPictureSeconds, 3));
-        if (stats.MeasuredFrames == 0) return;
-        w.WriteNumber("fps", Math.Round(stats.FramesPerSecond, 1));
-        w.WriteNumber("frameMsP50", Math.Round(stats.Percentile(50), 2));
-        w.WriteNumber("frameMsP95", Math.Round(stats.Percentile(95), 2));
-        w.WriteNumber("frameMsP99", Math.Round(stats.Percentile(99), 2));
-        w.WriteNumber("longestGapMs", Math.Round(stats.LongestGapMs, 1));
-        w.WriteNumber("cpuMsPerFrame", Math.Round(stats.CpuMsPerFrame, 2));
+        if (stats.MeasuredFrames > 0)
+        {
+            w.WriteNumber("fps", Math.Round(stats.FramesPerSecond, 1));
+            w.WriteNumber("frameMsP50", Math.Round(stats.Percentile(50), 2));
+            w.WriteNumber("frameMsP95", Math.Round(stats.Percentile(95), 2));
+            w.WriteNumber("frameMsP99", Math.Round(stats.Percentile(99), 2));
+            w.WriteNumber("longestGapMs", Math.Round(stats.LongestGapMs, 1));
+            w.WriteNumber("cpuMsPerFrame", Math.Round(stats.CpuMsPerFrame, 2));
+        }
+        if (stats.AllocationFrames == 0) return;
         w.WriteNumber("managedBytesPerFrame", Math.Round(stats.ManagedBytesPerFrame, 1));
         w.WriteNumber("allocatingFrames", stats.AllocatingFrames);
         w.WriteNumber("largestFrameBytes", stats.LargestFrameBytes);

@@ -50,6 +50,8 @@ public sealed class ContentLibrary : ISceneSource, ITemplateSource
         ArgumentNullException.ThrowIfNull(runtime);
         if (!Directory.Exists(contentFolder)) runtime.Log.Warning($"Content folder \"{contentFolder}\" does not exist; no scenes or templates from files.");
         var library = new ContentLibrary(contentFolder, types ?? throw new ArgumentNullException(nameof(types)));
+        // Before any scene plays: the runtime's type-check cache grows in large steps otherwise, in mid-play frames.
+        TypeCheckCache.Fill(types.All);
         foreach (ContentProblem p in library.FolderProblems) runtime.Log.Error(p.ToString());
         runtime.Scenes.AddSource(library);
         runtime.Resources.AddSource(library);

@@ -15,6 +15,10 @@ public static class OperationTable
     /// <summary>Whether <paramref name="type"/> has a parameterless operation named <paramref name="operation"/>.</summary>
     public static bool Has([DynamicallyAccessedMembers(ReflectedTypes.Operations)] Type type, string operation) => For(type).ContainsKey(operation);
 
+    /// <summary>Looks up the operations of <paramref name="type"/> now (once per type), so a first delayed call in
+    /// play does not take the type apart in its frame.</summary>
+    public static void Prepare([DynamicallyAccessedMembers(ReflectedTypes.Operations)] Type type) => For(type);
+
     /// <summary>A delegate calling <paramref name="operation"/> on <paramref name="target"/>.</summary>
     public static Action CreateDelegate(Component target, string operation)
     {

@@ -31,6 +31,13 @@ internal sealed class Registry(Runtime runtime)
         if (info.HasStep) InsertOrdered(_step, b, info.Order);
     }
 
+    /// <summary>Reads what the frame loop needs of <paramref name="c"/>'s type now, when it is made from data, so an
+    /// object kept inactive (a panel, a pooled bomb) does not read it by reflection in the frame it first goes live.</summary>
+    public static void Prepare(Component c)
+    {
+        if (c is Behaviour b) Info(b.GetType());
+    }
+
     public void Unregister(Component c)
     {
         if (c is not Behaviour b) return;
@@ -117,6 +124,9 @@ internal sealed class Registry(Runtime runtime)
         bool frame = type.GetMethod(nameof(Behaviour.OnFrame), flags, Type.EmptyTypes)?.DeclaringType != typeof(Behaviour);
         bool step = type.GetMethod(nameof(Behaviour.OnStep), flags, Type.EmptyTypes)?.DeclaringType != typeof(Behaviour);
         int order = type.GetCustomAttribute<RunOrderAttribute>(inherit: true)?.Order ?? 0;
+        // The type's operations are looked up now, as it first goes live (with its scene, as a rule), and not at its
+        // first delayed call, which comes in play (a goal hole's sound after the goal).
+        OperationTable.Prepare(type);
         return Types.GetOrAdd(type, new TypeInfo(frame, step, order));
     }
 }

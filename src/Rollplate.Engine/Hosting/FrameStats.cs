@@ -5,8 +5,9 @@ namespace Rollplate.Engine.Hosting;
 
 /// <summary>
 /// What the window host measured of a run: the time between presented frames (after the first
-/// <see cref="WarmUpFrames"/>), the process CPU time over the same frames, the last frame's draw calls and
-/// triangles, and the seconds from process start to the first frame on screen. One per runtime
+/// <see cref="WarmUpFrames"/>), the process CPU time and the managed memory allocated over the same frames, the
+/// last frame's draw calls and triangles, and the seconds from process start to the first frame on screen; a
+/// headless run records the allocations alone (<see cref="FrameRun"/>). One per runtime
 /// (<see cref="For"/>); the host records, reports read. Recording allocates nothing.
 /// </summary>
 public sealed class FrameStats
@@ -20,6 +21,7 @@ public sealed class FrameStats
     private TimeSpan _cpuStart;
     private int _framesSeen;
     private long _bytesStart, _bytesLast;
+    private int _bytesFrames;
     private int _allocatingFrames;
     private long _largestFrameBytes;
     private Runtime? _runtime;
@@ -40,9 +42,13 @@ public sealed class FrameStats
     /// <summary>Frames measured (after the warm-up).</summary>
     public int MeasuredFrames => _count;
 
+    /// <summary>Frames whose allocations were measured (after the warm-up): the presented frames of a window run, or
+    /// the frames of a headless one (<see cref="FrameRun"/>).</summary>
+    public int AllocationFrames => _bytesFrames;
+
     /// <summary>Managed bytes the main thread allocated per measured frame, the physics library's own inside its
     /// steps left out (NaN with no measured frame).</summary>
-    public double ManagedBytesPerFrame => _count > 0 ? (double)(_bytesLast - _bytesStart) / _count : double.NaN;
+    public double ManagedBytesPerFrame => _bytesFrames > 0 ? (double)(_bytesLast - _bytesStart) / _bytesFrames : double.NaN;
 
     /// <summary>Measured frames in which the main thread allocated any managed memory (steady play has none; a
     /// pick-up or a plate switch may).</summary>
@@ -78,25 +84,37 @@ public sealed class FrameStats
         Triangles = triangles;
         if (_framesSeen == 1) FirstFrameSeconds = SecondsSinceProcessStart();
         if (showsPicture && WaitingForPicture) FirstPictureSeconds = SecondsSinceProcessStart();
-        if (_framesSeen == WarmUpFrames)
-        {
-            _cpuStart = ProcessCpu();
-            _bytesStart = _bytesLast = OurBytes();
-        }
+        if (_framesSeen == WarmUpFrames) _cpuStart = ProcessCpu();
         if (_framesSeen > WarmUpFrames)
         {
             if (_count == _gaps.Length) Array.Resize(ref _gaps, _gaps.Length * 2);
             _gaps[_count++] = (nowSeconds - _lastPresent) * 1000.0;
-            long bytes = OurBytes();
-            if (bytes != _bytesLast) _allocatingFrames++;
-            if (bytes - _bytesLast > _largestFrameBytes)
-            {
-                _largestFrameBytes = bytes - _bytesLast;
-                LargestFrameNumber = _framesSeen;
-            }
-            _bytesLast = bytes;
         }
+        RecordBytes();
         _lastPresent = nowSeconds;
+    }
+
+    /// <summary>Records the end of a frame of a host that presents nothing (a headless run): the allocation figures
+    /// alone, with the same warm-up as a window run.</summary>
+    public void FrameRun()
+    {
+        _framesSeen++;
+        RecordBytes();
+    }
+
+    private void RecordBytes()
+    {
+        if (_framesSeen == WarmUpFrames) _bytesStart = _bytesLast = OurBytes();
+        if (_framesSeen <= WarmUpFrames) return;
+        long bytes = OurBytes();
+        _bytesFrames++;
+        if (bytes != _bytesLast) _allocatingFrames++;
+        if (bytes - _bytesLast > _largestFrameBytes)
+        {
+            _largestFrameBytes = bytes - _bytesLast;
+            LargestFrameNumber = _framesSeen;
+        }
+        _bytesLast = bytes;
     }
 
     /// <summary>Whether no frame has shown the scene yet (the renderer looks at its pictures only until one has).</summary>

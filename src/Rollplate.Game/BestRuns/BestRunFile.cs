@@ -60,20 +60,9 @@ public static class BestRunFile
     /// <summary>The data-folder name of <paramref name="level"/>'s best run.</summary>
     public static string NameFor(string level) => "runs/" + level + ".best";
 
-    /// <summary>Replaces <paramref name="run"/>'s file atomically; throws <see cref="IOException"/> when the disk refuses.</summary>
-    public static void Write(DataFiles files, BestRun run)
-    {
-        ArgumentNullException.ThrowIfNull(files);
-        ArgumentNullException.ThrowIfNull(run);
-        byte[] payload = Compress(Body(run));
-        var head = new byte[HeadBytes];
-        Magic.CopyTo(head);
-        BinaryPrimitives.WriteUInt16LittleEndian(head.AsSpan(4), Version);
-        BinaryPrimitives.WriteInt32LittleEndian(head.AsSpan(8), payload.Length);
-        SHA256.HashData(payload, head.AsSpan(12, HashBytes));
-        files.CreateFolder("runs");
-        files.Replace(NameFor(run.Level), head, payload);
-    }
+    /// <summary>Replaces <paramref name="run"/>'s file atomically; throws <see cref="IOException"/> when the disk refuses.
+    /// A level's keeper writes through its own <see cref="BestRunWriter"/>, whose buffers are made with the level.</summary>
+    public static void Write(DataFiles files, BestRun run) => new BestRunWriter().Write(files, run);
 
     /// <summary>Reads <paramref name="level"/>'s best run; null with <paramref name="problem"/> saying why (null when
     /// there simply is none).</summary>
@@ -116,13 +105,18 @@ public static class BestRunFile
         return ReadBody(body, level);
     }
 
-    private static byte[] Body(BestRun run)
+    /// <summary>Writes <paramref name="run"/>'s payload body into <paramref name="to"/> (the deflater) a chunk at a
+    /// time, so no copy of the whole body is made.</summary>
+    internal static void WriteBody(BestRun run, Stream to)
     {
-        byte[] name = ShortText(run.Level), control = ShortText(run.Start.Control ?? ""), ball = ShortText(run.Start.Ball ?? "");
-        var body = new byte[3 + name.Length + control.Length + ball.Length + HashBytes + 8 + 32 + 8 + 4 + 4 + 4 + run.SampleCount * SampleBytes + 4 + run.FrameCount * FrameBytes];
-        var w = new SpanWriter(body);
-        w.Byte((byte)name.Length);
-        w.Bytes(name);
+        string control = run.Start.Control ?? "", ball = run.Start.Ball ?? "";
+        CheckShortText(run.Level);
+        CheckShortText(control);
+        CheckShortText(ball);
+        if (run.LevelHash.Length != HashBytes) throw new ArgumentException("A level hash is 32 bytes.", nameof(run));
+        Span<byte> chunk = stackalloc byte[1024];
+        var w = new ChunkWriter(chunk, to);
+        w.Text(run.Level);
         w.Bytes(run.LevelHash);
         w.Double(run.Seconds);
         w.Long(run.Start.Random.S0);
@@ -130,16 +124,15 @@ public static class BestRunFile
         w.Long(run.Start.Random.S2);
         w.Long(run.Start.Random.S3);
         w.Double(run.Start.StepLag);
-        w.Byte((byte)control.Length);
-        w.Bytes(control);
+        w.Text(control);
         w.Float(run.Start.Sensitivity);
-        w.Byte((byte)ball.Length);
-        w.Bytes(ball);
+        w.Text(ball);
         w.Float(run.SampleRate);
         w.Int(run.SampleCount);
         for (int i = 0; i < run.SampleCount; i++)
         {
             RunSample s = run.Samples[i];
+            w.Room(SampleBytes);
             w.Byte(s.Plate);
             w.Vector(s.Position);
             w.Float(s.Rotation.X);
@@ -151,6 +144,7 @@ public static class BestRunFile
         for (int i = 0; i < run.FrameCount; i++)
         {
             RunFrame f = run.Frames[i];
+            w.Room(FrameBytes);
             w.Float(f.Seconds);
             w.Vector(f.Tilt);
             w.Float(f.Axes.X);
@@ -160,8 +154,20 @@ public static class BestRunFile
             w.Byte(f.Buttons);
             w.UShort(f.Keys);
         }
-        return body;
+        w.Flush();
     }
+
+    /// <summary>Fills <paramref name="head"/> (44 bytes) for <paramref name="payload"/>.</summary>
+    internal static void WriteHead(Span<byte> head, ReadOnlySpan<byte> payload)
+    {
+        Magic.CopyTo(head);
+        head[6..12].Clear();
+        BinaryPrimitives.WriteUInt16LittleEndian(head[4..], Version);
+        BinaryPrimitives.WriteInt32LittleEndian(head[8..], payload.Length);
+        SHA256.HashData(payload, head.Slice(12, HashBytes));
+    }
+
+    internal const int HeadLength = HeadBytes;
 
     private static BestRun ReadBody(byte[] body, string level)
     {
@@ -193,21 +199,12 @@ public static class BestRunFile
         return new BestRun(name, hash, seconds, rate, sampleArray, samples, frameArray, frames, new RunStart(random, lag, control, sensitivity, ball));
     }
 
-    private static byte[] ShortText(string text)
+    private static void CheckShortText(string text)
     {
-        byte[] bytes = Encoding.UTF8.GetBytes(text);
-        if (bytes.Length > 255) throw new ArgumentException($"\"{LogText.Shorten(text)}\" is too long for a best-run file.", nameof(text));
-        return bytes;
+        if (Encoding.UTF8.GetByteCount(text) > 255) throw new ArgumentException($"\"{LogText.Shorten(text)}\" is too long for a best-run file.", nameof(text));
     }
 
     private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
-
-    private static byte[] Compress(byte[] body)
-    {
-        using var output = new MemoryStream();
-        using (var deflate = new DeflateStream(output, CompressionLevel.Optimal, leaveOpen: true)) deflate.Write(body);
-        return output.ToArray();
-    }
 
     // A damaged stream throws InvalidDataException itself.
     private static byte[] Inflate(byte[] payload)
@@ -224,19 +221,41 @@ public static class BestRunFile
         return output.ToArray();
     }
 
-    private ref struct SpanWriter(Span<byte> buffer)
+    // Fills a small buffer and hands it on to the stream whenever the next record would not fit.
+    private ref struct ChunkWriter(Span<byte> buffer, Stream to)
     {
         private readonly Span<byte> _b = buffer;
+        private readonly Stream _to = to;
         private int _at;
 
-        public void Byte(byte v) => _b[_at++] = v;
-        public void Bytes(ReadOnlySpan<byte> v) { v.CopyTo(_b[_at..]); _at += v.Length; }
-        public void UShort(ushort v) { BinaryPrimitives.WriteUInt16LittleEndian(_b[_at..], v); _at += 2; }
-        public void Int(int v) { BinaryPrimitives.WriteInt32LittleEndian(_b[_at..], v); _at += 4; }
-        public void Float(float v) { BinaryPrimitives.WriteSingleLittleEndian(_b[_at..], v); _at += 4; }
-        public void Double(double v) { BinaryPrimitives.WriteDoubleLittleEndian(_b[_at..], v); _at += 8; }
-        public void Long(ulong v) { BinaryPrimitives.WriteUInt64LittleEndian(_b[_at..], v); _at += 8; }
+        public void Room(int n)
+        {
+            if (_at + n > _b.Length) Flush();
+        }
+
+        public void Flush()
+        {
+            _to.Write(_b[.._at]);
+            _at = 0;
+        }
+
+        public void Byte(byte v) { Room(1); _b[_at++] = v; }
+        public void Bytes(ReadOnlySpan<byte> v) { Room(v.Length); v.CopyTo(_b[_at..]); _at += v.Length; }
+        public void UShort(ushort v) { Room(2); BinaryPrimitives.WriteUInt16LittleEndian(_b[_at..], v); _at += 2; }
+        public void Int(int v) { Room(4); BinaryPrimitives.WriteInt32LittleEndian(_b[_at..], v); _at += 4; }
+        public void Float(float v) { Room(4); BinaryPrimitives.WriteSingleLittleEndian(_b[_at..], v); _at += 4; }
+        public void Double(double v) { Room(8); BinaryPrimitives.WriteDoubleLittleEndian(_b[_at..], v); _at += 8; }
+        public void Long(ulong v) { Room(8); BinaryPrimitives.WriteUInt64LittleEndian(_b[_at..], v); _at += 8; }
         public void Vector(Vector3 v) { Float(v.X); Float(v.Y); Float(v.Z); }
+
+        /// <summary>A text of at most 255 UTF-8 bytes behind its length byte.</summary>
+        public void Text(string text)
+        {
+            Room(256);
+            int n = Encoding.UTF8.GetBytes(text, _b[(_at + 1)..]);
+            _b[_at] = (byte)n;
+            _at += 1 + n;
+        }
     }
 
     private ref struct SpanReader(ReadOnlySpan<byte> buffer)

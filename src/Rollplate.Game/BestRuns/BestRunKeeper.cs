@@ -47,6 +47,7 @@ public sealed class BestRunKeeper : Behaviour
     private bool _ghostOn;
     private RunStart _start;
     private BestRunWatch? _watch;
+    private BestRunWriter _writer = null!;
     private float _watchEndsAt = float.NaN;
 
     /// <summary>Seconds the level-clear panel is watched after a replayed run's last frame before the level select.</summary>
@@ -74,7 +75,12 @@ public sealed class BestRunKeeper : Behaviour
         if (_watch != null) Runtime.Random.State = _watch.Run.Start.Random;
         _start = new RunStart(Runtime.Random.State, Runtime.Time.StepLag, PlayerPrefManager.GetControl(), PlayerPrefManager.GetTiltSensitivity(), PlayerPrefManager.GetBallUsedName());
         watchBanner?.SetActive(_watch != null);
+        _writer = new BestRunWriter(PayloadRoomFor(_samples.Length, _frames.Length));
+        _writer.Warm(_level);
     }
+
+    // What a run filling the buffers deflates to, with room to spare: a run's input and poses pack to about half.
+    private static int PayloadRoomFor(int samples, int frames) => 4096 + (samples * 29 + frames * 35) / 4 * 3;
 
     /// <summary>True while this level replays its best run for the player to watch.</summary>
     public bool Watching => _watch != null;
@@ -236,6 +242,7 @@ public sealed class BestRunKeeper : Behaviour
             return false;
         }
         Array.Resize(ref buffer, (int)Math.Min(buffer.Length * 2L, limit));
+        _writer.Reserve(PayloadRoomFor(_samples.Length, _frames.Length));
         return true;
     }
 
@@ -246,7 +253,7 @@ public sealed class BestRunKeeper : Behaviour
         var run = new BestRun(_level, _hash, _timer.Seconds, SampleRate, _samples, _sampleCount, _frames, _frameCount, _start);
         try
         {
-            BestRunFile.Write(Runtime.Files, run);
+            _writer.Write(Runtime.Files, run);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

@@ -1,21 +1,40 @@
 using System.Numerics;
 using Rollplate.Engine.Content;
 using Rollplate.Engine.Core;
-using Rollplate.Engine.Physics;
 using Rollplate.Engine.Rendering;
 using Rollplate.Engine.Ui;
 using Rollplate.Game.State;
 using Rollplate.Engine.Animation;
 using Rollplate.Engine.Audio;
+using Rollplate.Game.Level.Controller;
 
 namespace Rollplate.Game.Level;
 
 /// <summary>
 /// The level controller: one per level scene. It puts the chosen ball on the first plate, sweeps the
 /// camera in, hands tilt control to the plates one after another, deals the goal marks on the last
-/// plate and runs the level-clear, HUD and menu steps. Its aspects live in partial files
-/// (<c>GameController.Camera.cs</c>, <c>.Control.cs</c>, <c>.Results.cs</c>, <c>.Stars.cs</c>, <c>.Hud.cs</c>).
-/// Fields keep the names the scene data binds to; internal fields are the controller's own state.
+/// plate and runs the level-clear, HUD and menu steps. Its fields keep the names the scene data binds to
+/// (and the level's pieces read); its operations (<c>GameController.Operations.cs</c>) are what buttons,
+/// delayed calls and the level's pieces call, and each hands the work to the part that owns it
+/// (in <c>Level/Controller/</c>):
+/// <list type="bullet">
+/// <item><c>LevelBall</c>: the chosen ball put in the scene, shown at the start, hidden by a wheel, its body.</item>
+/// <item><c>CameraMoves</c>: the intro sweep to the first plate and the travel from plate to plate.</item>
+/// <item><c>PlateHandOver</c>: the switch to the next plate, the plate left easing back, and the hand-over of a
+/// ball that came to rest on a later plate without crossing a trigger.</item>
+/// <item><c>ControlMode</c>: phone tilt or joystick, the control button, when the joystick shows.</item>
+/// <item><c>LevelResults</c>: the goal marks (and the star cube) dealt on the last plate, the level-clear sequence.</item>
+/// <item><c>GameOverFlow</c>: a hazard's claim on the run, its game-over panel and the penalty.</item>
+/// <item><c>PrizeWheels</c>: the adding and the deducting flashing prize wheel.</item>
+/// <item><c>StarCounter</c>: the in-level star counter and the star pictures.</item>
+/// <item><c>FirstPlatePickups</c>: the first plate's random star and "Level 1"'s random coin.</item>
+/// <item><c>LevelHud</c>: coin display, sound button, pause panel, leaving the level.</item>
+/// <item><c>TiltSensitivity</c>: the pause panel's sensitivity row.</item>
+/// <item><c>DesktopControls</c>: Esc, the window focus and the level-the-phone key.</item>
+/// <item><c>BallTrace</c>: the ball's lines in the run's trace.</item>
+/// </list>
+/// The run's outcome (<see cref="isRunOver"/>, <see cref="TryEndRun"/>) stays here: the goal, the hazards and the
+/// wheels all ask it.
 /// </summary>
 public sealed partial class GameController : Behaviour
 {
@@ -119,8 +138,41 @@ public sealed partial class GameController : Behaviour
     /// <summary>Set once the run has its outcome: later goal holes (and hazards) pay and show nothing.</summary>
     internal bool isRunOver;
 
+    // The parts the work is handed to, made as the controller is created (a copied controller makes its own).
+    private LevelBall _ball = null!;
+    private BallTrace _trace = null!;
+    private CameraMoves _camera = null!;
+    private PlateHandOver _handOver = null!;
+    private ControlMode _controlMode = null!;
+    private LevelResults _results = null!;
+    private GameOverFlow _gameOver = null!;
+    private PrizeWheels _wheels = null!;
+    private StarCounter _stars = null!;
+    private FirstPlatePickups _firstPlatePickups = null!;
+    private LevelHud _hud = null!;
+    private TiltSensitivity _sensitivity = null!;
+    private DesktopControls _desktop = null!;
+
+    private void MakeParts()
+    {
+        _ball = new LevelBall(this);
+        _trace = new BallTrace(this, _ball);
+        _camera = new CameraMoves(this);
+        _handOver = new PlateHandOver(this, _camera, _ball, _trace);
+        _controlMode = new ControlMode(this);
+        _results = new LevelResults(this);
+        _gameOver = new GameOverFlow(this);
+        _wheels = new PrizeWheels(this, _ball);
+        _stars = new StarCounter(this);
+        _firstPlatePickups = new FirstPlatePickups(this);
+        _hud = new LevelHud(this);
+        _sensitivity = new TiltSensitivity(this);
+        _desktop = new DesktopControls(this);
+    }
+
     protected override void OnCreate()
     {
+        MakeParts();
         currentPlatesNum = 1;
         totalPlatesNum = plates.Count;
         sound = GetComponent<AudioSource>();
@@ -130,10 +182,7 @@ public sealed partial class GameController : Behaviour
         camOffset = CamFirstPlatePosition - firstPlate;
         camOffsetAtLastPlate = CamLastPlatePosition - firstPlate;
 
-        useJoystick = PlayerPrefManager.GetControl() == PlayerPrefKeys.JoystickControl;
-        ShowControlMode();
-        JoystickCanvas.Enabled = false;
-        controlButton.SceneObject.SetActive(false);
+        _controlMode.TakeStoredMode();
         EnablePlate1Tiltability(false);
 
         gameOverFallingPanel.SetActive(false);
@@ -150,7 +199,7 @@ public sealed partial class GameController : Behaviour
 
         if (flashingWheelLightImage != null) flashingWheelLightImageAnimator = flashingWheelLightImage.GetComponent<Animator>();
         if (deductFlashingWheelLightImage != null) deductFlashingWheelLightImageAnimator = deductFlashingWheelLightImage.GetComponent<Animator>();
-        if (bonusStarContainer != null) bonusStarContainer.RequireComponent<Image>().OverrideSprite = bonusStarAwards[0];
+        _stars.ShowNone();
     }
 
     protected override void OnStart()
@@ -160,88 +209,44 @@ public sealed partial class GameController : Behaviour
         PressStart();
         CheckSound();
         ResetPlate1StarCoin();
-        ShowTiltSensitivity(PlayerPrefManager.GetTiltSensitivity());
+        _sensitivity.ShowStored();
+        _results.PrepareStarCube();
     }
 
     protected override void OnFrame()
     {
-        LevelPlateLeftBehindOnceTheBallIsOff();
-        if (isCamMove) StepCamTravel();
-        if (isPrelimStateCamMoving) StepPrelimMove();
-        CheckBallResting();
-        TraceBallPeriodically();
-        DesktopHabits();
+        _handOver.LevelPlateLeftBehindOnceTheBallIsOff();
+        if (isCamMove) _camera.StepTravel();
+        if (isPrelimStateCamMoving) _camera.StepIntro();
+        _handOver.CheckBallResting();
+        _trace.Tick();
+        _desktop.Step();
     }
+
+    protected override void OnDestroyed() => _hud?.Left();
 
     /// <summary>Sets whether the first plate follows the player's input.</summary>
     public void EnablePlate1Tiltability(bool tilt) => PlateTilt(0).isTiltable = tilt;
-
-    /// <summary>Replaces the placeholder ball by the chosen ball look, hidden until the run starts.</summary>
-    public void ResetPresetBall()
-    {
-        SceneObject template = BallTemplates.Load(Runtime, PlayerPrefManager.GetBallUsedName());
-        SceneObject ball = Runtime.Instantiate(template);
-        ball.Transform.LocalPosition = presetBalluse.Transform.LocalPosition;
-        ball.Transform.LocalScale = new Vector3(0.9f, 0.9f, 0.9f);
-        ball.AddComponent<ballPlayerScript>();
-        Runtime.DestroyNow(presetBalluse);
-        presetBalluse = ball;
-        ball.SetActive(false);
-    }
-
-    /// <summary>Starts the run: the preliminary camera move, and the ball appears.</summary>
-    public void PressStart()
-    {
-        isPrelimStateCamMoving = true;
-        startTime = Runtime.Time.Time;
-        journeyLengthPrelim = Vector3.Distance(camPrelimPosition, camStartPosition);
-        startButton.SceneObject.SetActive(false);
-        presetBalluse.SetActive(true);
-        if (currentSceneName == "Level 3")
-        {
-            int r = Runtime.Random.Range(-5000, 5000);
-            presetBalluse.GetComponent<Rigidbody>()?.AddTorque(new Vector3(0f, r, 0f));
-        }
-    }
-
-    /// <summary>Gives the player control at the end of the preliminary move.</summary>
-    public void activateBallControl()
-    {
-        controlButton.SceneObject.SetActive(true);
-        JoystickCanvas.Enabled = true;
-        EnablePlate1Tiltability(true);
-        GetComponent<BestRuns.LevelRunTimer>()?.HandOver();
-    }
 
     /// <summary>Ends the run with <paramref name="outcome"/> unless it already has one; false when it had.</summary>
     internal bool TryEndRun(string outcome)
     {
         if (isRunOver) return false;
         isRunOver = true;
-        TraceBall(outcome);
+        _trace.Write(outcome);
         GetComponent<BestRuns.LevelRunTimer>()?.Stop(outcome == LevelRunRecord.Goal);
         LevelRunRecord.For(Runtime).Finish(outcome, starNum);
         return true;
     }
 
-    /// <summary>The ball look used when the stored one is missing.</summary>
-    public const string DefaultBallName = BallTemplates.DefaultName;
-
-    private Accelerometer PlateTilt(int index) =>
+    /// <summary>The tilt behaviour of plate <paramref name="index"/> (0-based).</summary>
+    internal Accelerometer PlateTilt(int index) =>
         plates[index].GetComponent<Accelerometer>()
         ?? throw new InvalidOperationException($"Plate {plates[index].Path} has no {nameof(Accelerometer)}.");
 
-    private Canvas JoystickCanvas =>
+    /// <summary>The canvas that draws the on-screen joystick.</summary>
+    internal Canvas JoystickCanvas =>
         Joystick.GetComponent<Canvas>() ?? throw new InvalidOperationException($"{Joystick.Path} has no canvas.");
-
-    /// <summary>The picture of <paramref name="stars"/> stars (zero stars for anything outside 1 to 3).</summary>
-    internal Sprite StarPicture(int stars) => stars switch
-    {
-        1 => star1,
-        2 => star2,
-        3 => star3,
-        _ => star0,
-    };
 
     private void ReportLevelStart(string level)
     {

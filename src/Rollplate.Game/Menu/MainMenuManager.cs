@@ -8,6 +8,7 @@ using Rollplate.Engine.Physics;
 using Rollplate.Engine.Rendering;
 using Rollplate.Engine.Ui;
 using Rollplate.Game.Level;
+using Rollplate.Game.Services;
 using Rollplate.Game.State;
 
 namespace Rollplate.Game.Menu;
@@ -15,10 +16,25 @@ namespace Rollplate.Game.Menu;
 /// <summary>
 /// The main menu's one controller. The menu is a small 3D set: the camera looks at the menu plate, where
 /// the player's ball rolls, and swings about the vertical axis to the level select on one side and the
-/// tutorial with its two training plates on the other; the panels are screen overlays. Its aspects live
-/// in partial files: <c>.Swing.cs</c> (camera swing), <c>.LevelSelect.cs</c> (buttons and unlocking),
-/// <c>.Training.cs</c> (the training tracks), <c>.Rewards.cs</c> (bonus, wheel, video, purchase).
-/// Fields keep the names the scene data binds to; internal fields are the controller's own state.
+/// tutorial with its two training plates on the other; the panels are screen overlays.
+/// <para>
+/// The fields keep the names the scene data binds to, and the public operations (in
+/// <c>MainMenuManager.Operations.cs</c>) are what the scene's buttons and the delayed calls reach by name. Each
+/// concern with its own state and timeline lives in its own type, which the controller owns and forwards to:
+/// </para>
+/// <list type="bullet">
+/// <item><see cref="MenuCameraSwing"/>: the camera swing to and from the level select and the tutorial, the action bars' pulse.</item>
+/// <item><see cref="MenuLevelSelect"/>: the level buttons, the unlock offer, the locked-level and no-money notices, the play button.</item>
+/// <item><see cref="TrainingTracks"/>: the phone-tilt and joystick trainings of the tutorial and the camera over them.</item>
+/// <item><see cref="TutorialSensitivityRow"/>: the tutorial's tilt-sensitivity row.</item>
+/// <item><see cref="WelcomeBackBonus"/>: the welcome-back decision and the bonus panel.</item>
+/// <item><see cref="MenuPrizeWheel"/>: the free-coin buttons and the flashing prize wheel's spins.</item>
+/// <item><see cref="CoinPurchaseOffer"/>: the coin purchase offer and its result pictures.</item>
+/// <item><see cref="MenuRewardedVideo"/>: the rewarded video, its no-video mark and its events.</item>
+/// <item><see cref="MenuKeys"/>: Esc backing out of what is on top, R levelling the phone.</item>
+/// </list>
+/// This file keeps the scene's fields, the life cycle, and the small things of the main panel itself: the coin
+/// display, the sound button, the menu ball and the title's language.
 /// </summary>
 public sealed partial class MainMenuManager : Behaviour
 {
@@ -33,10 +49,8 @@ public sealed partial class MainMenuManager : Behaviour
 
     // ---- camera swing ----
     public SceneObject mainCamera = null!;
-    internal bool isRotateLevelSelect;
-    internal bool isRotateTutorial;
+    // (the running swing, isRotateLevelSelect, isRotateTutorial and startTime, is MenuCameraSwing's)
     public float cameraRotationSpeed = 0.1f;
-    internal float startTime;
     public float minAngle;
     public float maxAngleLevelSelect = 90f;
     public float maxAngleTutorial = -90f;
@@ -57,8 +71,7 @@ public sealed partial class MainMenuManager : Behaviour
     // ---- action bars ----
     public Image actionBarDown = null!;
     public Image actionBarUp = null!;
-    internal Animator? actionBarDownAnimator;
-    internal Animator? actionBarUpAnimator;
+    // (their animation controllers are MenuCameraSwing's, which holds the bars still while it runs)
 
     // ---- coin display ----
     public Text coinNum = null!;
@@ -91,9 +104,8 @@ public sealed partial class MainMenuManager : Behaviour
     public Text unlockLevelCoinText = null!;
     public Text unlockLevelText = null!;
     public Button unlockLevelButton = null!;
-    internal string levelToUnlock = "";
+    // (levelToUnlock, the level the offer is for, is MenuLevelSelect's)
     public SceneObject unlockCoinImageWhole = null!;
-    internal Animator? unlockCoinImageWholeAnimator;
     public SceneObject noMoneyPanel = null!;
     public SceneObject lockedLevelPanel = null!;
     public Text lockedLevelText = null!;
@@ -101,7 +113,7 @@ public sealed partial class MainMenuManager : Behaviour
     // ---- prize wheel ----
     public SceneObject flashingLuckyDrawPanel = null!;
     public SceneObject flashingWheelLightImage = null!;
-    internal Animator? flashingWheelLightImageAnimator;
+    // (the lights' animation controller is MenuPrizeWheel's)
     public SceneObject flashingWheelLightImageResult = null!;
     public SceneObject flashingWheelCentralCircleImage = null!;
     public SceneObject flyingCoinImageContainer = null!;
@@ -131,11 +143,9 @@ public sealed partial class MainMenuManager : Behaviour
     public Button joystickControlButton = null!;
     public Button joystickControlBackButton = null!;
     public SceneObject joystick = null!;
-    internal Quaternion orignalPlateRotation = Quaternion.Identity;
+    // (the rest poses orignalPlateRotation, presetBallJoystickOriginalPos and presetBallMobileOriginalPos are TrainingTracks')
     public SceneObject presetBallJoystick = null!;
     public SceneObject presetBallMobile = null!;
-    internal Vector3 presetBallJoystickOriginalPos;
-    internal Vector3 presetBallMobileOriginalPos;
     public List<SceneObject> mobilePlateTrackObjects = new();
     public List<SceneObject> joystickPlateTrackObjects = new();
     public Material originalMobileTrackMaterial = null!;
@@ -172,14 +182,41 @@ public sealed partial class MainMenuManager : Behaviour
     /// <summary>Flag of the flying-coin pictures.</summary>
     public const string StartFlyingFlag = "StartFlying";
 
+    /// <summary>The value shown between the tutorial's − and + buttons.</summary>
+    public Text tutorialSensitivityValueText = null!;
+
+    /// <summary>The line under the tutorial's title (says how the keyboard steers while a training runs).</summary>
+    [Optional] public Text? tutorialSubtitle;
+
+    /// <summary>Downward tip of the menu camera at rest, in degrees.</summary>
+    public const float CameraPitch = 5.3f;
+
+    // The concerns, made on creation (not in a constructor: a copy of a template would share its template's).
+    internal MenuCameraSwing Swing { get; private set; } = null!;
+    internal MenuLevelSelect LevelSelect { get; private set; } = null!;
+    internal TrainingTracks Training { get; private set; } = null!;
+    internal TutorialSensitivityRow Sensitivity { get; private set; } = null!;
+    internal WelcomeBackBonus Bonus { get; private set; } = null!;
+    internal MenuPrizeWheel PrizeWheel { get; private set; } = null!;
+    internal CoinPurchaseOffer Purchase { get; private set; } = null!;
+    internal MenuRewardedVideo Video { get; private set; } = null!;
+    internal MenuKeys Keys { get; private set; } = null!;
+
     protected override void OnCreate()
     {
-        SendLevelStartEvent();
+        Swing = new MenuCameraSwing(this);
+        LevelSelect = new MenuLevelSelect(this);
+        Training = new TrainingTracks(this);
+        Sensitivity = new TutorialSensitivityRow(this);
+        Bonus = new WelcomeBackBonus(this);
+        PrizeWheel = new MenuPrizeWheel(this);
+        Purchase = new CoinPurchaseOffer(this);
+        Video = new MenuRewardedVideo(this);
+        Keys = new MenuKeys(this);
+
+        GameAnalytics.LevelStart(AnalyticsEvents.MainMenuStart);
         Localize();
-        isRotateLevelSelect = false;
-        isRotateTutorial = false;
-        actionBarDownAnimator = actionBarDown.SceneObject.GetComponent<Animator>();
-        actionBarUpAnimator = actionBarUp.SceneObject.GetComponent<Animator>();
+        Swing.Create();
         sound = GetComponent<AudioSource>();
 
         LevelSelectPanel.SetActive(false);
@@ -191,23 +228,11 @@ public sealed partial class MainMenuManager : Behaviour
         lockedLevelPanel.SetActive(false);
         purchasePanel.SetActive(false);
 
-        // The clock is asked only when this is not the first launch, so a first launch starts no bonus clock.
-        if (PlayerPrefManager.isFirstTime() || PlayerPrefManager.CheckTimeElapse() == PlayerPrefKeys.Long)
-        {
-            BonusCoinPanel.SetActive(true);
-            MainMenuPanel.SetActive(false);
-            freeCoinPanel.SetActive(false);
-            oldTreeIndicator.SetActive(true);
-        }
-        else
-        {
-            MainMenuPanel.SetActive(true);
-            freeCoinPanel.SetActive(true);
-        }
+        Bonus.Decide();
         bonusCoinText.Value = "+" + bonusCoinNum.ToString(CultureInfo.InvariantCulture);
 
-        flashingWheelLightImageAnimator = flashingWheelLightImage.GetComponent<Animator>();
-        unlockCoinImageWholeAnimator = unlockCoinImageWhole.GetComponent<Animator>();
+        PrizeWheel.Create();
+        LevelSelect.Create();
     }
 
     protected override void OnStart()
@@ -223,25 +248,21 @@ public sealed partial class MainMenuManager : Behaviour
             Scenes.ResetParam(SceneNames.ToSelectLevel, "false");
         }
         UpdateLevelToGoTextOnPlayButton();
-        orignalPlateRotation = tutorialPlateMobile.Transform.Rotation;
-        presetBallJoystickOriginalPos = presetBallJoystick.Transform.Position;
-        presetBallMobileOriginalPos = presetBallMobile.Transform.Position;
+        Training.RecordRestPoses();
         MenuPlateTilt.SetTiltable(true);
-        ShowTutorialSensitivity(PlayerPrefManager.GetTiltSensitivity());
-        SubscribeRewardedVideo();
+        Sensitivity.Show(PlayerPrefManager.GetTiltSensitivity());
+        Video.Subscribe();
     }
 
     protected override void OnFrame()
     {
-        if (isRotateLevelSelect) StepLevelSelectSwing();
-        if (isRotateTutorial) StepTutorialSwing();
-        ShowVideoAvailability();
-        ShowPendingPurchaseNotices();
-        BackOutOnEscape();
-        LevelThePhoneOnKey();
+        Swing.Step();
+        Video.ShowAvailability();
+        Purchase.ShowPendingNotices();
+        Keys.Read();
     }
 
-    protected override void OnDestroyed() => UnsubscribeRewardedVideo();
+    protected override void OnDestroyed() => Video.Unsubscribe();
 
     /// <summary>Shows <paramref name="num"/> in the coin display (and its shadow), smaller above 998.</summary>
     public void ShowCurrentCoinNum(int num) => CoinDisplay.Show(coinNum, coinNumShadow, num);
@@ -306,19 +327,17 @@ public sealed partial class MainMenuManager : Behaviour
         titleGraphic.GetComponent<SpriteRenderer>()
         ?? throw new InvalidOperationException($"{titleGraphic.Path} has no {nameof(SpriteRenderer)}.");
 
-    private AccelerometerMainMenu MenuPlateTilt =>
+    /// <summary>True while a panel that covers the menu (the wheel, the bonus, the purchase offer) is open: the
+    /// buttons under it take no presses.</summary>
+    internal bool IsModalOpen => flashingLuckyDrawPanel.ActiveSelf || BonusCoinPanel.ActiveSelf || purchasePanel.ActiveSelf;
+
+    /// <summary>The menu plate's tilt following.</summary>
+    internal AccelerometerMainMenu MenuPlateTilt =>
         menuPlate.GetComponent<AccelerometerMainMenu>()
         ?? throw new InvalidOperationException($"{menuPlate.Path} has no {nameof(AccelerometerMainMenu)}.");
 
-    private void PlayOnce(AudioClip clip) => sound?.PlayOneShot(clip);
+    /// <summary>Plays <paramref name="clip"/> once through the controller's own audio source.</summary>
+    internal void PlayOnce(AudioClip clip) => sound?.PlayOneShot(clip);
 
-    private static void SetFlag(Animator? animator, string flag, bool value) => animator?.SetBool(flag, value);
-
-    /// <summary>Shows or hides the first three children of <paramref name="panel"/> (the part the swing switches).</summary>
-    private static void ShowFirstThreeChildren(SceneObject panel, bool show)
-    {
-        Transform t = panel.Transform;
-        int n = Math.Min(3, t.ChildCount);
-        for (int i = 0; i < n; i++) t.GetChild(i).SceneObject.SetActive(show);
-    }
+    internal static void SetFlag(Animator? animator, string flag, bool value) => animator?.SetBool(flag, value);
 }

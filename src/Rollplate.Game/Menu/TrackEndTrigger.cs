@@ -29,7 +29,7 @@ public abstract class TrackEndTrigger : Behaviour
         if (Training == TrainingKind.Mobile) menu.TriggerMobileTrackEnd();
         else menu.TriggerJoystickTrackEnd();
         menu.ShowAccomplishedText(true);
-        _finishedRun = menu.trainingRun;
+        _finishedRun = menu.Training.trainingRun;
         CallLater(nameof(GoBack), ReturnDelay);
     }
 

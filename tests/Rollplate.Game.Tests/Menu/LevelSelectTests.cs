@@ -81,7 +81,7 @@ public sealed class LevelSelectTests
         Assert.Equal(enough ? 0 : 49, PlayerPrefManager.GetCoinNum());
         Assert.Equal(enough, PlayerPrefManager.LevelIsUnlocked("Level 2"));
         Assert.Equal(!enough, m.noMoneyPanel.ActiveSelf);
-        Assert.Equal(enough, m.unlockCoinImageWholeAnimator!.GetBool(MainMenuManager.StartFlyingFlag));
+        Assert.Equal(enough, m.LevelSelect.unlockCoinImageWholeAnimator!.GetBool(MainMenuManager.StartFlyingFlag));
         Assert.Equal(coins.ToString(System.Globalization.CultureInfo.InvariantCulture), m.coinNum.Value);
         Assert.Equal(enough ? "Level 3" : "Level 2", m.unlockLevelText.Value);
         Assert.Equal(enough, rig.Find(Grid + "/Level 2_Button").Transform.GetChild(1).SceneObject.GetComponent<Image>()!.Sprite != m.levelLockImage);
@@ -90,10 +90,10 @@ public sealed class LevelSelectTests
         // At 2 s: the balance shows, the offer turns yellow, the message is gone and the button pressable.
         rig.Host.RunUntil(() => rig.Clock - pressed >= 2.02f, 3f);
         Assert.Equal(enough ? "0" : "49", m.coinNum.Value);
-        Assert.Equal(MainMenuManager.OfferYellow, m.unlockLevelText.Color);
+        Assert.Equal(MenuLevelSelect.OfferYellow, m.unlockLevelText.Color);
         Assert.False(m.noMoneyPanel.ActiveSelf);
         Assert.True(m.unlockLevelButton.Interactable);
-        Assert.False(m.unlockCoinImageWholeAnimator.GetBool(MainMenuManager.StartFlyingFlag));
+        Assert.False(m.LevelSelect.unlockCoinImageWholeAnimator.GetBool(MainMenuManager.StartFlyingFlag));
     }
 
     [Theory]
@@ -113,7 +113,7 @@ public sealed class LevelSelectTests
         Assert.Equal(coins, PlayerPrefManager.GetCoinNum());
         Assert.False(PlayerPrefManager.LevelIsUnlocked(level));
         float shown = rig.Clock;
-        rig.Host.RunUntil(() => rig.Clock - shown >= MainMenuManager.LockedLevelSeconds + 0.05f, 5f);
+        rig.Host.RunUntil(() => rig.Clock - shown >= MenuLevelSelect.LockedLevelSeconds + 0.05f, 5f);
         Assert.False(m.lockedLevelPanel.ActiveSelf);
     }
 
@@ -123,7 +123,7 @@ public sealed class LevelSelectTests
         using MenuRig rig = OpenOnLevelSelect(s => { foreach (string l in SceneNames.Levels) PlayerPrefManager.UnlockedLevel(l); });
         MainMenuManager m = rig.Menu;
         Assert.Equal("ALL LEVEL\nUNLOCKED", m.unlockLevelText.Value);
-        Assert.Equal(MainMenuManager.OfferRed, m.unlockLevelText.Color);
+        Assert.Equal(MenuLevelSelect.OfferRed, m.unlockLevelText.Color);
         Assert.Equal("", m.unlockLevelCoinText.Value);
         Assert.False(m.unlockLevelButton.Interactable);
         Assert.Equal("Level 12", m.levelIndicatorTextOnPlayButton.Value);

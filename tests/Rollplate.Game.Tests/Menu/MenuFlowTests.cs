@@ -71,7 +71,7 @@ public sealed class MenuFlowTests
         Assert.False(levels.ActiveSelf);
         Assert.True(levels.Transform.GetChild(1).SceneObject.ActiveSelf);
         Assert.False(m.menuPlate.GetComponent<Rollplate.Game.Level.AccelerometerMainMenu>()!.isTiltable);
-        Assert.True(m.actionBarUpAnimator!.GetBool(MainMenuManager.StopFlashingFlag));
+        Assert.True(m.Swing.actionBarUpAnimator!.GetBool(MainMenuManager.StopFlashingFlag));
         rig.Run(0.5f);
         Assert.InRange(rig.Yaw, 40f, 50f);
         Assert.False(levels.ActiveSelf);
@@ -80,7 +80,7 @@ public sealed class MenuFlowTests
         Assert.Equal(90f, rig.Yaw, 3);
         Assert.True(levels.ActiveSelf);
         Assert.True(m.freeCoinPanel.ActiveSelf);
-        Assert.False(m.actionBarUpAnimator.GetBool(MainMenuManager.StopFlashingFlag));
+        Assert.False(m.Swing.actionBarUpAnimator.GetBool(MainMenuManager.StopFlashingFlag));
         Assert.Equal(90f, m.minAngle);
         Assert.Equal(0f, m.maxAngleLevelSelect);
 
@@ -136,7 +136,7 @@ public sealed class MenuFlowTests
         using var rig = new MenuRig();
         Scenes.ResetParam(SceneNames.ToSelectLevel, "true");
         rig.Open();
-        Assert.True(rig.Menu.isRotateLevelSelect);
+        Assert.True(rig.Menu.Swing.isRotateLevelSelect);
         Assert.Equal("false", Scenes.GetParam(SceneNames.ToSelectLevel));
         // This visit leaves the tilt on: the switch-on before the first frame comes after the automatic entry.
         Assert.True(rig.Menu.menuPlate.GetComponent<Rollplate.Game.Level.AccelerometerMainMenu>()!.isTiltable);
@@ -145,7 +145,7 @@ public sealed class MenuFlowTests
 
         Assert.True(rig.Runtime.Scenes.LoadNow(SceneNames.MainMenu));
         rig.Host.RunFrame();
-        Assert.False(rig.Menu.isRotateLevelSelect);
+        Assert.False(rig.Menu.Swing.isRotateLevelSelect);
         Assert.True(rig.Menu.MainMenuPanel.ActiveSelf);
     }
 

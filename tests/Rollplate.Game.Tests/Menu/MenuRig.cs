@@ -89,7 +89,7 @@ internal sealed class MenuRig : IDisposable
     public void RunSwing()
     {
         MainMenuManager m = Menu;
-        Assert.True(Host.RunUntil(() => !m.isRotateLevelSelect && !m.isRotateTutorial, 5f), "the swing never ended");
+        Assert.True(Host.RunUntil(() => !m.Swing.isRotateLevelSelect && !m.Swing.isRotateTutorial, 5f), "the swing never ended");
     }
 
     /// <summary>The camera's yaw in degrees, in (−180, 180].</summary>

@@ -34,12 +34,12 @@ public sealed class RewardTests
         m.PressMightPurchaseButton();
         m.PressSelectLevelButton();
         Assert.False(m.purchasePanel.ActiveSelf);
-        Assert.False(m.isRotateLevelSelect);
+        Assert.False(m.Swing.isRotateLevelSelect);
 
         Assert.True(rig.Click(Wheel + "/spin"));
         Assert.False(rig.Click(Wheel + "/spin"));
         float spun = rig.Clock;
-        Assert.True(m.flashingWheelLightImageAnimator!.GetBool(Rollplate.Game.Level.GameController.FlashingFlag));
+        Assert.True(m.PrizeWheel.flashingWheelLightImageAnimator!.GetBool(Rollplate.Game.Level.GameController.FlashingFlag));
         rig.Host.RunUntil(() => rig.Clock - spun >= FlashingWheelTable.FlashSeconds, 5f);
         int paid = PlayerPrefManager.GetCoinNum() - 10;
         Assert.Equal(owed, paid);

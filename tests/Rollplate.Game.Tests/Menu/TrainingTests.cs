@@ -34,13 +34,13 @@ public sealed class TrainingTests
         using MenuRig rig = OpenOnTutorial();
         MainMenuManager m = rig.Menu;
         SceneObject ball = m.presetBallMobile;
-        Vector3 start = m.presetBallMobileOriginalPos;
+        Vector3 start = m.Training.presetBallMobileOriginalPos;
 
         // A first run that tilts the plate and moves the ball.
         Assert.True(rig.Click(Tutorial + "/MobileControlButton"));
         rig.Runtime.Input.Acceleration = new Vector3(0.6f, -0.5f, -0.6f);
         rig.Run(1.5f);
-        Assert.True(Rotations.Angle(m.tutorialPlateMobile.Transform.Rotation, m.orignalPlateRotation) > 1f, "the phone tilted the plate");
+        Assert.True(Rotations.Angle(m.tutorialPlateMobile.Transform.Rotation, m.Training.orignalPlateRotation) > 1f, "the phone tilted the plate");
         Assert.True(rig.Click(Tutorial + "/MobileControlBackButton"));
         rig.Runtime.Input.Acceleration = Engine.Input.VirtualPhone.RestReading;
 
@@ -60,7 +60,7 @@ public sealed class TrainingTests
         Assert.Contains("custom:Press Tutorial Mobile Control", rig.Platform.Analytics.Events);
         Assert.Equal("Tilt the phone with the arrow keys", m.tutorialSubtitle!.Value);
         rig.Host.RunFrame();
-        Assert.True(Rotations.Angle(m.tutorialPlateMobile.Transform.Rotation, m.orignalPlateRotation) < 0.5f, "the plate starts level again");
+        Assert.True(Rotations.Angle(m.tutorialPlateMobile.Transform.Rotation, m.Training.orignalPlateRotation) < 0.5f, "the plate starts level again");
 
         Assert.True(rig.Click(Tutorial + "/MobileControlBackButton"));
         Assert.Equal(1f, m.mainCamera.Transform.Position.Y);
