@@ -97,7 +97,7 @@ public sealed class LobbyBenchmark : IBenchmark
                 string caught = GameManager.NoBall;
                 host.RunUntil(() =>
                 {
-                    tries = Math.Max(tries, m.drawTries);
+                    tries = Math.Max(tries, m.Draw.Tries);
                     bool now = m.IsCallPending(nameof(GameManager.PrintDrawnBallResult));
                     if (pending && !now)
                     {
@@ -107,7 +107,7 @@ public sealed class LobbyBenchmark : IBenchmark
                     }
                     pending = now;
                     caught = m.drawnBallName;
-                    return !m.isDrawing;
+                    return !m.Draw.IsDrawing;
                 }, 120f);
                 seconds.Add(runtime.Time.Time - start);
                 returned += runtime.Scenes.ActiveScene.Find("WholeBallotMachine")!.GetComponent<BallotBallReturn>()!.Returned;

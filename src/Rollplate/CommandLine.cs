@@ -23,6 +23,7 @@ public static class CommandLine
           --size WxH            window size in pixels (default 540x960), e.g. 1080x1920 or 1280x720
           --report              print one JSON line with the run's outcome at exit
           --trace FILE          write one JSON line per notable event to FILE
+          --trace-steps         with --trace: also a line per physics step with every moving body's exact state
           --record FILE         record the input of every frame that changes it to FILE (JSON lines)
           --replay FILE         play recorded or hand-written input from FILE instead of the devices
           --uncapped            draw as fast as possible instead of at 60 frames a second
@@ -134,6 +135,7 @@ public static class CommandLine
                     if (!TryPath("--trace", Value(), out string? traceFile, out error)) return null;
                     o = o with { TraceFile = traceFile };
                     break;
+                case "--trace-steps": o = o with { TraceSteps = true }; break;
                 case "--record":
                     if (!TryPath("--record", Value(), out string? recordFile, out error)) return null;
                     o = o with { RecordFile = recordFile };
@@ -156,6 +158,7 @@ public static class CommandLine
             }
         }
         if (o.ScreenshotFrame != null && o.ScreenshotFile == null) return Fail(out error, "--at-frame goes with --screenshot.");
+        if (o.TraceSteps && o.TraceFile == null) return Fail(out error, "--trace-steps goes with --trace.");
         if (o.FrameMilliseconds != null && o.Uncapped) return Fail(out error, "--frame-time and --uncapped both set the frame rate: use one of them.");
         if (o.LevelFile != null && o.Scene != null) return Fail(out error, "--level and --scene both say where to start: use one of them.");
         if (o.ReplayFile != null && o.Autoplay) return Fail(out error, "--replay and --autoplay both steer: use one of them.");

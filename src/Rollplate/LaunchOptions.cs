@@ -24,6 +24,9 @@ public sealed record LaunchOptions
     public int? ScreenshotFrame { get; init; }
     public bool Report { get; init; }
     public string? TraceFile { get; init; }
+
+    /// <summary>The trace also gets a line per physics step (<c>--trace-steps</c>).</summary>
+    public bool TraceSteps { get; init; }
     public bool Uncapped { get; init; }
 
     /// <summary>Milliseconds a frame lasts (<c>--frame-time MS</c>): headless, every frame; in a window, the frame-rate cap.

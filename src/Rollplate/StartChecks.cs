@@ -99,6 +99,7 @@ public static class StartChecks
         try
         {
             runtime.Trace.Open(NamedFile.Create(options.TraceFile));
+            runtime.Trace.Steps = options.TraceSteps;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {

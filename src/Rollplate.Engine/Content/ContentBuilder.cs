@@ -76,6 +76,7 @@ internal sealed class ContentBuilder
                 continue;
             }
             obj.Attach(c);
+            Registry.Prepare(c);
             if (cn.Enabled is bool enabled) c.Enabled = enabled;
             foreach (FieldNode f in cn.Fields) _pending.Add((c, f));
             _checkRequired.Add(c);

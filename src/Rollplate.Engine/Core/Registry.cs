@@ -31,6 +31,13 @@ internal sealed class Registry(Runtime runtime)
         if (info.HasStep) InsertOrdered(_step, b, info.Order);
     }
 
+    /// <summary>Reads what the frame loop needs of <paramref name="c"/>'s type now, when it is made from data, so an
+    /// object kept inactive (a panel, a pooled bomb) does not read it by reflection in the frame it first goes live.</summary>
+    public static void Prepare(Component c)
+    {
+        if (c is Behaviour b) Info(b.GetType());
+    }
+
     public void Unregister(Component c)
     {
         if (c is not Behaviour b) return;

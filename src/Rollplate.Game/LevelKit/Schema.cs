@@ -99,7 +99,7 @@ internal static class Schema
 
     private static readonly Setting Name = new("name", SettingKind.Choice, "the piece's object name (letters, digits, spaces, - and _)");
     private static readonly Setting At2 = new("at", SettingKind.Point, "[x, z] on the plate");
-    private static readonly Setting At3 = new("at", SettingKind.Point3, "[x, y, z] on the plate (y 0 is the walkway's top)");
+    private static readonly Setting At3 = new("at", SettingKind.Point3, "[x, y, z] on the plate (the walkway's top is at y -0.3)");
     private static readonly Setting Yaw = new("turn", SettingKind.Number, "degrees turned about the vertical", -360, 360);
     private static readonly Setting Mat = new("material", SettingKind.Material, "\"plate\", \"edge\", \"rail\", \"basin\", \"bridge\" (the level's theme) or a material's name");
 

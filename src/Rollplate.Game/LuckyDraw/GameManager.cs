@@ -1,9 +1,11 @@
+using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Rollplate.Engine.Audio;
 using Rollplate.Engine.Content;
 using Rollplate.Engine.Core;
 using Rollplate.Engine.Physics;
+using Rollplate.Engine.Platform;
 using Rollplate.Engine.Rendering;
 using Rollplate.Engine.Ui;
 using Rollplate.Game.Level;
@@ -13,11 +15,22 @@ using Rollplate.Game.State;
 namespace Rollplate.Game.LuckyDraw;
 
 /// <summary>
-/// The lobby's controller ("DrawBallLevel"): the player's ball on its stand, the number of the level about
-/// to be played, the coin balance, and the two attractions — the ballot machine that draws a new ball look
-/// (<c>GameManager.Ballot.cs</c>) and the physical lucky wheel (<c>GameManager.Wheel.cs</c>) — with the free-spin
-/// buttons (<c>GameManager.Video.cs</c>) and the way on to the level or home (<c>GameManager.Navigation.cs</c>).
-/// Fields keep the names the scene data binds to, in the order the scene lists them.
+/// The lobby's controller ("DrawBallLevel"): the player's ball on its stand, the number of the level about to be
+/// played, the coin balance, and the two attractions. Its fields are the ones the scene data binds and the design
+/// names, in the order the scene lists them; its operations are the ones buttons, pads, triggers and delayed calls
+/// reach by name (<c>GameManager.Operations.cs</c>). Each concern with a timeline of its own lives in its own type,
+/// which the manager owns and hands those operations to:
+/// <list type="bullet">
+/// <item><see cref="BallotDraw"/>: the ballot machine's draw — price check, spin, settle, raise, result, re-draws,
+/// giving up, the new-look notice;</item>
+/// <item><see cref="LuckyWheelSpin"/>: the lucky wheel — its one spin, braking, the stop test, the turn clear of a
+/// divider, the result and the back button;</item>
+/// <item><see cref="FreeSpinOffer"/>: the daily-gift and rewarded-video buttons and the lobby's hold on the video;</item>
+/// <item><see cref="LobbyExit"/>: going on to the level in the background, or home;</item>
+/// <item><see cref="EscapeFromWheel"/>: Esc at a paid wheel going back to the machine.</item>
+/// </list>
+/// What stays here is the lobby's own: what it shows on opening, the switch between ballot and wheel mode, the
+/// coin display with its two timed coin routines, and the buttons a draw or a departure holds still.
 /// </summary>
 public sealed partial class GameManager : Behaviour
 {
@@ -78,14 +91,37 @@ public sealed partial class GameManager : Behaviour
     public Material[] colorsToChangeSet2 = [];
     public Image forbiddenVideoImage = null!;
 
+    /// <summary>Shown when a draw gave up after <see cref="BallotDraw.MaxTriesPerDraw"/> tries without a new look.</summary>
+    [Optional] public SceneObject? noNewLookNotice;
+
+    /// <summary>Shown after a draw that won a look, saying which ("New look: Chrome") over the ball in the raised cup.</summary>
+    [Optional] public SceneObject? newLookNotice;
+
+    /// <summary>The text of <see cref="newLookNotice"/>.</summary>
+    [Optional] public Text? newLookText;
+
     /// <summary>The value of <see cref="drawnBallName"/> while no drawn ball is on show.</summary>
     public const string NoBall = "None";
 
     /// <summary>Scale the player's ball is shown at on its stand.</summary>
     public static readonly Vector3 PresetBallScale = new(0.5f, 0.5f, 0.5f);
 
-    /// <summary>Wheel angles (degrees about z) a visit may open with, one drawn at random.</summary>
-    private static readonly float[] WheelStartAngles = [30f, 60f, 120f, 150f, 210f];
+    /// <summary>Seconds the coin routines wait before they change the balance.</summary>
+    public const float CoinRoutineDelay = 2f;
+
+    private BallotDraw _draw = null!;
+    private LuckyWheelSpin _wheel = null!;
+    private FreeSpinOffer _freeSpins = null!;
+    private LobbyExit _exit = null!;
+    private EscapeFromWheel _escape = null!;
+
+    public GameManager() => OwnConcerns();
+
+    /// <summary>The draw running now, or the last one (its tries and whether it runs).</summary>
+    internal BallotDraw Draw => _draw;
+
+    /// <summary>The advertising service's shared rewarded-video object, taken before the first frame.</summary>
+    internal IRewardedVideo? rewardBasedVideo => _freeSpins.Video;
 
     protected override void OnStart()
     {
@@ -96,33 +132,35 @@ public sealed partial class GameManager : Behaviour
         RandomColouring();
         noEnoughMoneyImage.SceneObject.SetActive(false);
         ShowMode(ballot: true);
-        luckyWheelRigidbody = luckyWheel.GetComponent<Rigidbody>()
-            ?? throw new InvalidOperationException($"{luckyWheel.Path} needs a {nameof(Rigidbody)}.");
-        showResult = false;
-        float z = WheelStartAngles[Runtime.Random.Range(0, WheelStartAngles.Length)];
-        luckyWheel.Transform.Rotation = Rotations.Euler(0f, 180f, z);
-        centralMarkImageRenderer = centralMarkImageContainer.GetComponent<SpriteRenderer>()
-            ?? throw new InvalidOperationException($"{centralMarkImageContainer.Path} needs a {nameof(SpriteRenderer)}.");
+        _wheel.Prepare();
         ShowCurrentCoinNum(PlayerPrefManager.GetCoinNum());
         CheckDailyPresentGot();
         ShowLevelToGoText();
-        StartRewardedVideo();
+        _freeSpins.Start();
     }
 
     protected override void OnFrame()
     {
-        UpdateVideoMarker();
-        StepLevelLoad();
-        BackOutOnEscape();
+        _freeSpins.UpdateVideoMarker();
+        _exit.StepLevelLoad();
+        _escape.Step();
     }
 
-    protected override void OnStep()
+    protected override void OnStep() => _wheel.Step();
+
+    protected override void OnDestroyed() => _freeSpins.Stop();
+
+    /// <summary>A copy of a manager (a scene built from a template) owns concerns of its own, not the original's.</summary>
+    protected override void OnCloned(Component original) => OwnConcerns();
+
+    private void OwnConcerns()
     {
-        StepWheelNudge();
-        StepWheelResult();
+        _draw = new BallotDraw(this);
+        _wheel = new LuckyWheelSpin(this);
+        _freeSpins = new FreeSpinOffer(this);
+        _exit = new LobbyExit(this);
+        _escape = new EscapeFromWheel(this);
     }
-
-    protected override void OnDestroyed() => StopRewardedVideo();
 
     /// <summary>Replaces the placeholder by the player's ball look, standing on its stand under <see cref="Balls"/>.</summary>
     public void ResetPresetBall()
@@ -138,14 +176,6 @@ public sealed partial class GameManager : Behaviour
 
     /// <summary>Shows a coin balance; four digits and more in the smaller font.</summary>
     public void ShowCurrentCoinNum(int num) => CoinDisplay.Show(coinNum, coinNumShadow, num);
-
-    /// <summary>Shows the daily-gift button while today's gift is untaken, else the video button.</summary>
-    public void CheckDailyPresentGot()
-    {
-        bool taken = PlayerPrefManager.IsDailyFreeCoinGot();
-        freeCoinButton.SceneObject.SetActive(taken);
-        freeCoinButtonDaily.SceneObject.SetActive(!taken);
-    }
 
     /// <summary>Shows the number of the level about to be played (the first picture for an unknown name).</summary>
     public void ShowLevelToGoText()
@@ -163,19 +193,43 @@ public sealed partial class GameManager : Behaviour
         if (content == "luckyDraw")
         {
             ShowMode(ballot: false);
-            TakeSpin();
-            drawWheelButton.SceneObject.SetActive(true);
-            drawWheelButton.Interactable = true;
-            backButton.SceneObject.SetActive(false);
-            CoinM5AfterDrawing.SetActive(false);
-            centralMarkCircleLight.SetActive(false);
-            luckyWheelBaseLight.SetActive(false);
+            _wheel.Open();
             return;
         }
         CheckDailyPresentGot();
         ShowMode(ballot: true);
         drawnResultImageContainer.SetActive(false);
         CheckEnoughMoneyForBallot();
+    }
+
+    /// <summary>The wheel's payout: 2 s later <paramref name="num"/> coins are added and shown, and the taken spin closed.</summary>
+    public IEnumerator AddCoin(int num)
+    {
+        yield return Wait.Seconds(CoinRoutineDelay);
+        PendingSpin.Pay(num);
+        ShowCurrentCoinNum(PlayerPrefManager.GetCoinNum());
+        CoinM5AfterDrawing.SetActive(false);
+    }
+
+    /// <summary>After a paid draw: 2 s later the buttons come back and the balance shows the price taken
+    /// (stored with the new look when it was drawn).</summary>
+    public IEnumerator ShowPriceTaken()
+    {
+        yield return Wait.Seconds(CoinRoutineDelay);
+        SetButtonsInteractable(true);
+        ShowCurrentCoinNum(PlayerPrefManager.GetCoinNum());
+        CoinM5AfterDrawing.SetActive(false);
+    }
+
+    /// <summary>Go, home, both free-coin buttons and the draw button, in that order: what a draw or a departure
+    /// holds still.</summary>
+    internal void SetButtonsInteractable(bool on)
+    {
+        goButton.Interactable = on;
+        homeButton.Interactable = on;
+        freeCoinButton.Interactable = on;
+        freeCoinButtonDaily.Interactable = on;
+        drawBallotButton.Interactable = on;
     }
 
     /// <summary>0 to 11 for "Level 1" to "Level 12", 0 for any other name.</summary>

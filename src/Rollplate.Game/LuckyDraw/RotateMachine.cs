@@ -38,7 +38,7 @@ public sealed class RotateMachine : Behaviour
     public void RotateBallotMachine(int num)
     {
         isRotate = true;
-        speed = GameManager.DrawSpinSpeed;
+        speed = BallotDraw.DrawSpinSpeed;
         rotationDirection = num;
         PlaySoundHigh();
     }

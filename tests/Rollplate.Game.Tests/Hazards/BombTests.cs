@@ -86,7 +86,7 @@ public sealed class BombTests
         var speeds = new HashSet<float>();
         foreach (BombExplosionTrigger b in bombs)
         {
-            if (!b.SceneObject.ActiveInHierarchy) continue;
+            if (!b.SceneObject.ActiveInHierarchy || b.SceneObject.Name == "bomb ball") continue; // a cannon's, made ahead
             Assert.False(b.movable);
             Assert.True(b.GetComponent<Rigidbody>()!.IsKinematic);
             Assert.InRange(b.rotationSpeed, 1f, 3f);
@@ -112,11 +112,21 @@ public sealed class BombTests
         cannon.bombSpeed = 1f;
         cannon.gameController = level.Find("GameController");
         SceneObject? bomb = null;
-        level.Host.WaitFor(() => (bomb = level.Runtime.Scenes.ActiveScene.Find("bomb ball")) != null, 1f, "a bomb ball");
+        level.Host.WaitFor(() => (bomb = FiredBy(level, cannon)) != null, 1f, "a bomb ball in flight");
         Assert.NotNull(bomb);
         Quaternion start = bomb!.Transform.Rotation;
         level.Host.RunFrames(20);
         Assert.True(Rotations.Angle(start, bomb.Transform.Rotation) < 0.01f);
         Assert.Equal(0f, bomb.GetComponent<BombExplosionTrigger>()!.rotationSpeed);
+    }
+
+    // A bomb of this cannon in flight (those it made ahead wait put away).
+    private static SceneObject? FiredBy(HazardLevel level, Cannon cannon)
+    {
+        var bombs = new List<BombExplosionTrigger>();
+        level.Runtime.Scenes.ActiveScene.FindComponents(bombs);
+        foreach (BombExplosionTrigger b in bombs)
+            if (b.movable && !cannon.IsPutAway(b.SceneObject) && Vector3.Distance(b.Transform.Position, cannon.Transform.Position) < 10f) return b.SceneObject;
+        return null;
     }
 }

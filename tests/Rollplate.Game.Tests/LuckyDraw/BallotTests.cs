@@ -31,7 +31,7 @@ public sealed class BallotTests
         Assert.True(LobbyRig.Click(m.drawBallotButton));
         foreach (Button b in lobby.LeaveButtons()) Assert.False(b.Interactable);
 
-        lobby.RunUntil(() => m.drawnBallName != GameManager.NoBall && !m.isDrawing, 60f, "a new look");
+        lobby.RunUntil(() => m.drawnBallName != GameManager.NoBall && !m.Draw.IsDrawing, 60f, "a new look");
         float result = lobby.Clock;
         string drawn = m.drawnBallName;
         Assert.NotEqual(before, drawn);
@@ -90,12 +90,12 @@ public sealed class BallotTests
         lobby.RunUntil(() =>
         {
             if (m.drawnBallName != GameManager.NoBall) m.drawnBallName = m.prefreBallUsedName;
-            mostTries = Math.Max(mostTries, m.drawTries);
-            if (m.isDrawing && (m.goButton.Interactable || m.homeButton.Interactable || m.freeCoinButtonDaily.Interactable || m.drawBallotButton.Interactable))
+            mostTries = Math.Max(mostTries, m.Draw.Tries);
+            if (m.Draw.IsDrawing && (m.goButton.Interactable || m.homeButton.Interactable || m.freeCoinButtonDaily.Interactable || m.drawBallotButton.Interactable))
                 heldThroughout = false;
-            return !m.isDrawing;
+            return !m.Draw.IsDrawing;
         }, 5 * 12f, "the draw to give up");
-        Assert.Equal(GameManager.MaxTriesPerDraw, mostTries);
+        Assert.Equal(BallotDraw.MaxTriesPerDraw, mostTries);
         Assert.True(heldThroughout);
         Assert.Equal(20, lobby.Coins);
         Assert.Equal(GameManager.NoBall, m.drawnBallName);

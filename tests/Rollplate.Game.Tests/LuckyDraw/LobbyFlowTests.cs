@@ -93,4 +93,18 @@ public sealed class LobbyFlowTests
         Assert.True(m.WholeLuckyWheel.ActiveSelf);
         Assert.True(m.drawWheelButton.Interactable);
     }
+
+    [Fact]
+    public void A_copied_manager_runs_its_own_draw_not_the_originals()
+    {
+        // A scene made from a template gets a copy of the manager: the copy's draw must count on the copy.
+        using var lobby = new LobbyRig(coins: 30);
+        GameManager original = lobby.Manager;
+        GameManager copy = lobby.Runtime.Instantiate(original.SceneObject).GetComponent<GameManager>()!;
+        copy.RotateBallotMachine(1);
+        Assert.Equal(1, copy.Draw.Tries);
+        Assert.True(copy.IsCallPending(nameof(GameManager.StopRotateBallotMachine)));
+        Assert.Equal(0, original.Draw.Tries);
+        Assert.False(original.IsCallPending(nameof(GameManager.StopRotateBallotMachine)));
+    }
 }

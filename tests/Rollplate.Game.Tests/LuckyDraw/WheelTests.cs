@@ -16,7 +16,7 @@ public sealed class WheelTests
     [InlineData(-0.01f, false)]
     [InlineData(3f, false)]
     public void The_stop_test_takes_zero_and_anything_within_a_hundredth_either_way(float spin, bool stopped) =>
-        Assert.Equal(stopped, GameManager.IsStopped(spin));
+        Assert.Equal(stopped, LuckyWheelSpin.IsStopped(spin));
 
     /// <summary>Runs a spin to its end: returns the seconds from the spin to the back button.</summary>
     private static float SpinToTheEnd(LobbyRig lobby)
@@ -143,7 +143,7 @@ public sealed class WheelTests
     [InlineData(340f, 5, 3.5f)]      // sector 0 across the wrap at 360
     [InlineData(338f, 20, -6.5f)]    // sector 7 (20), just past its divider with sector 0
     public void A_stop_beside_a_divider_is_turned_into_the_paid_sector(float needle, int mark, float expected) =>
-        Assert.Equal(expected, GameManager.NudgeDegrees(needle, mark), 3);
+        Assert.Equal(expected, LuckyWheelSpin.NudgeDegrees(needle, mark), 3);
 
     [Fact]
     public void Every_seeded_spin_stops_clear_of_a_divider_in_the_sector_it_pays()
@@ -156,11 +156,11 @@ public sealed class WheelTests
             m.SwitchContent("luckyDraw");
             m.RotateWheel();
             lobby.RunUntil(() => m.centralMarkCircleLight.ActiveSelf, 60f, "the wheel to stop");
-            if (GameManager.NudgeDegrees(GameManager.NeedleDegreesOnWheel(m.luckyWheel.Transform.Rotation), m.currentMark) != 0f) nudged++;
-            lobby.Host.RunSeconds(GameManager.NudgeSeconds + 0.2f);
+            if (LuckyWheelSpin.NudgeDegrees(LuckyWheelSpin.NeedleDegreesOnWheel(m.luckyWheel.Transform.Rotation), m.currentMark) != 0f) nudged++;
+            lobby.Host.RunSeconds(LuckyWheelSpin.NudgeSeconds + 0.2f);
             float needle = WheelAngleUnderNeedle(m);
             float fromCentre = MathF.Abs(Rollplate.Engine.Core.Mathx.DeltaAngle(MathF.Round(needle / 45f) * 45f, needle));
-            Assert.True(fromCentre <= 22.5f - GameManager.DividerClearance + 0.3f, $"seed {seed}: needle {needle:F1} degrees on the wheel");
+            Assert.True(fromCentre <= 22.5f - LuckyWheelSpin.DividerClearance + 0.3f, $"seed {seed}: needle {needle:F1} degrees on the wheel");
             Assert.Equal(m.currentMark, MarkUnderNeedle(m));
             Assert.Equal(Vector3.Zero, m.luckyWheelRigidbody.AngularVelocity);
         }

@@ -19,7 +19,10 @@ public sealed class EventFrameAllocationTests(ITestOutputHelper output)
 
     [Theory]
     [InlineData("Level 1")]
+    [InlineData("Level 7")]
+    [InlineData("Level 9")]
     [InlineData("Level 11")]
+    [InlineData("Level 12")]
     public void No_frame_of_a_run_allocates_more_than_4_KB_after_the_first_30(string level)
     {
         using var rig = new ContentRig(seed: 3);

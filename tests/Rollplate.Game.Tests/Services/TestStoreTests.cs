@@ -185,7 +185,7 @@ public sealed class TestStoreTests : IDisposable
         if (flow == RewardRun.Draw)
         {
             Assert.False(first.DailyTaken);
-            Assert.True(first.Done ? first.Coins == start - Rollplate.Game.LuckyDraw.GameManager.BallotPrice : first.Coins == start,
+            Assert.True(first.Done ? first.Coins == start - Rollplate.Game.LuckyDraw.BallotDraw.BallotPrice : first.Coins == start,
                 $"{flow}, {when}: the look and its price are apart ({first})");
         }
         else

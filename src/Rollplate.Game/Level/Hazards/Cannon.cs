@@ -9,7 +9,8 @@ namespace Rollplate.Game.Level.Hazards;
 /// <summary>
 /// Fires a bomb ball along a world axis every <see cref="frequency"/> seconds (strictly more than that since
 /// the last shot). Each bomb lives 3 s, hit or not. A bomb whose time is up without a blast is put away out
-/// of sight (<see cref="IsPutAway"/>) and fired again by the next shot, so a cannon makes no garbage as it plays.
+/// of sight (<see cref="IsPutAway"/>) and fired again by the next shot. The bombs a cannon has in flight at once
+/// are made and put away when it starts, so neither its first shots nor any later one make garbage.
 /// </summary>
 public sealed class Cannon : Behaviour
 {
@@ -38,12 +39,35 @@ public sealed class Cannon : Behaviour
     // How far below the cannon a bomb that is out of play waits: below every plate and sensor of a level.
     private const float PutAwayDepth = 5000f;
 
-    private readonly List<FiredBomb> _bombs = new();
+    // Most bombs made ahead: a cannon firing faster than this makes the rest at its shots.
+    private const int MostBombsMadeAhead = 8;
 
-    protected override void OnStart() => startTime = Runtime.Time.Time;
+    private readonly List<FiredBomb> _bombs = new(MostBombsMadeAhead);
+
+    // Bombs made ahead keep their fuses lit until the cannon's first frame, so each fuse starts (and makes its
+    // particles) with the level rather than at its bomb's first shot.
+    private bool _fusesToPutOut;
+
+    protected override void OnStart()
+    {
+        startTime = Runtime.Time.Time;
+        for (int i = BombsInFlightAtOnce(frequency); i > 0; i--) PutAway(MakeBomb(), putOutFuse: false);
+        _fusesToPutOut = _bombs.Count > 0;
+    }
+
+    /// <summary>Bombs of a cannon firing every <paramref name="frequency"/> s that are in flight at once at most
+    /// (shots come strictly more than that apart and each flies <see cref="BombSeconds"/>), up to the number made ahead.</summary>
+    internal static int BombsInFlightAtOnce(float frequency) =>
+        frequency > BombSeconds / MostBombsMadeAhead ? Math.Min(MostBombsMadeAhead, (int)MathF.Ceiling(BombSeconds / frequency)) : MostBombsMadeAhead;
 
     protected override void OnFrame()
     {
+        if (_fusesToPutOut)
+        {
+            _fusesToPutOut = false;
+            foreach (FiredBomb b in _bombs)
+                if (!b.InFlight) b.Trigger.fireParticle.SetActive(false);
+        }
         float now = Runtime.Time.Time;
         for (int i = _bombs.Count - 1; i >= 0; i--)
         {
@@ -108,6 +132,8 @@ public sealed class Cannon : Behaviour
         SceneObject template = Runtime.Resources.LoadTemplate(BombBallPath)
             ?? throw new InvalidOperationException($"{this}: the template \"{BombBallPath}\" is missing.");
         SceneObject bomb = Runtime.Instantiate(template);
+        // At its flying size from the start: a body resized in the frame it is placed would miss that placement.
+        bomb.Transform.LocalScale = new Vector3(0.5f, 0.5f, 0.5f);
         BombExplosionTrigger trigger = bomb.GetComponent<BombExplosionTrigger>()
             ?? throw new InvalidOperationException($"\"{BombBallPath}\" has no {nameof(BombExplosionTrigger)}.");
         Rigidbody body = bomb.GetComponent<Rigidbody>()
@@ -118,11 +144,11 @@ public sealed class Cannon : Behaviour
     }
 
     // Out of sight and still, far below the level, at the scene's root (a plate's tilt does not swing it about).
-    private void PutAway(FiredBomb b)
+    private void PutAway(FiredBomb b, bool putOutFuse = true)
     {
         b.InFlight = false;
         if (b.Look != null) b.Look.Enabled = false;
-        b.Trigger.fireParticle.SetActive(false);
+        if (putOutFuse) b.Trigger.fireParticle.SetActive(false);
         b.Body.Velocity = Vector3.Zero;
         b.Body.AngularVelocity = Vector3.Zero;
         b.Bomb.Transform.SetParent(null, keepWorld: true);

@@ -7,13 +7,16 @@ using Rollplate.Game.State;
 namespace Rollplate.Game.LuckyDraw;
 
 /// <summary>
-/// The lucky wheel: one free spin per visit to lucky-wheel mode, by the spin button or a swipe. The wheel runs
-/// freely for 2 s, then is braked a little every physics step and hard each time a rim stick passes the needle
-/// until it stands still; the sector under the needle pays 5, 10, 15 or 20 coins. A wheel that stops with the
-/// needle on or beside a divider is then turned a few degrees into the sector it pays, so the picture agrees with
-/// the payout beyond doubt; which sector pays is left as the spin decided it.
+/// The lobby's lucky wheel: one free spin per visit to lucky-wheel mode, by the spin button or a swipe. The wheel
+/// runs freely for 2 s, then is braked a little every physics step and hard each time a rim stick passes the
+/// needle until it stands still; the sector under the needle pays 5, 10, 15 or 20 coins. A wheel that stops with
+/// the needle on or beside a divider is then turned a few degrees into the sector it pays, so the picture agrees
+/// with the payout beyond doubt; which sector pays is left as the spin decided it.
+/// The wheel's scene fields (<see cref="GameManager.luckyWheel"/>, <see cref="GameManager.showResult"/>,
+/// <see cref="GameManager.currentMark"/>, the buttons, pictures and lights) stay on the manager; the spin's delayed
+/// steps are the manager's operations, which hand back to this.
 /// </summary>
-public sealed partial class GameManager
+internal sealed class LuckyWheelSpin(GameManager lobby)
 {
     /// <summary>Seconds the wheel turns freely before the result phase starts.</summary>
     public const float FreeSpinSeconds = 2f;
@@ -39,8 +42,41 @@ public sealed partial class GameManager
     /// <summary>Seconds the turn clear of a divider takes.</summary>
     public const float NudgeSeconds = 0.4f;
 
+    /// <summary>Wheel angles (degrees about z) a visit may open with, one drawn at random.</summary>
+    private static readonly float[] StartAngles = [30f, 60f, 120f, 150f, 210f];
+
+    private readonly List<SceneObject> _needles = new();
     private Vector3 _nudgeSpin;
     private int _nudgeStepsLeft;
+
+    private Runtime Runtime => lobby.Runtime;
+
+    /// <summary>Before the first frame: the wheel's body and centre picture are found, no result phase runs, and the
+    /// wheel stands at one of the start angles.</summary>
+    public void Prepare()
+    {
+        lobby.luckyWheelRigidbody = lobby.luckyWheel.GetComponent<Rigidbody>()
+            ?? throw new InvalidOperationException($"{lobby.luckyWheel.Path} needs a {nameof(Rigidbody)}.");
+        lobby.showResult = false;
+        float z = StartAngles[Runtime.Random.Range(0, StartAngles.Length)];
+        lobby.luckyWheel.Transform.Rotation = Rotations.Euler(0f, 180f, z);
+        lobby.centralMarkImageRenderer = lobby.centralMarkImageContainer.GetComponent<SpriteRenderer>()
+            ?? throw new InvalidOperationException($"{lobby.centralMarkImageContainer.Path} needs a {nameof(SpriteRenderer)}.");
+    }
+
+    /// <summary>Lucky-wheel mode opens: the spin counts as taken, the spin button is live, the back button and the
+    /// stop lights are hidden (with the price indicator of a draw). Nothing else of the wheel is reset: it keeps its
+    /// angle and its last mark.</summary>
+    public void Open()
+    {
+        TakeSpin();
+        lobby.drawWheelButton.SceneObject.SetActive(true);
+        lobby.drawWheelButton.Interactable = true;
+        lobby.backButton.SceneObject.SetActive(false);
+        lobby.CoinM5AfterDrawing.SetActive(false);
+        lobby.centralMarkCircleLight.SetActive(false);
+        lobby.luckyWheelBaseLight.SetActive(false);
+    }
 
     /// <summary>The spin button: a spin in a random direction.</summary>
     public void RotateWheel()
@@ -55,38 +91,47 @@ public sealed partial class GameManager
     /// while the spin button is interactable, so a visit gets one spin.</summary>
     public void RotateWheelThroughControlPanel(int num)
     {
-        if (!drawWheelButton.Interactable) return;
+        if (!lobby.drawWheelButton.Interactable) return;
         float z = num != 0
             ? Runtime.Random.Range(SpinTorqueMin, SpinTorqueMax)
             : Runtime.Random.Range(-SpinTorqueMax, -SpinTorqueMin);
         StartSpin(z);
     }
 
-    public void TurnShowResultTrue() => showResult = true;
-
     /// <summary>One hard brake, while the result phase runs (a stick passed the needle).</summary>
     public void Decelerate()
     {
-        if (!showResult) return;
+        if (!lobby.showResult) return;
         Brake(StickBrakeTorque);
     }
-
-    /// <summary>The needle entered a sector: its mark is the current one (never cleared).</summary>
-    public void GetCurrentMark(int mark) => currentMark = mark;
 
     /// <summary>Shows the result, pays it (2 s later, with the balance) and brings the back button in 2 s.</summary>
     public void GetMark()
     {
-        drawWheelButton.SceneObject.SetActive(false);
-        CallLater(nameof(ActivateBackBotton), BackButtonDelay);
-        Sprite? centre = CentreImage(currentMark);
-        Sprite? result = ResultImage(currentMark);
+        lobby.drawWheelButton.SceneObject.SetActive(false);
+        lobby.CallLater(nameof(GameManager.ActivateBackBotton), BackButtonDelay);
+        int mark = lobby.currentMark;
+        Sprite? centre = CentreImage(mark);
+        Sprite? result = ResultImage(mark);
         if (centre == null || result == null) return;
-        centralMarkImageRenderer.Sprite = centre;
-        SpriteRenderer? r = drawnResultImageContainer.GetComponent<SpriteRenderer>();
+        lobby.centralMarkImageRenderer.Sprite = centre;
+        SpriteRenderer? r = lobby.drawnResultImageContainer.GetComponent<SpriteRenderer>();
         if (r != null) r.Sprite = result;
-        drawnResultImageContainer.SetActive(true);
-        StartRoutine(AddCoin(currentMark));
+        lobby.drawnResultImageContainer.SetActive(true);
+        lobby.StartRoutine(lobby.AddCoin(mark));
+    }
+
+    public void ActivateBackBotton()
+    {
+        lobby.backButton.SceneObject.SetActive(true);
+        lobby.backButton.Interactable = true;
+    }
+
+    /// <summary>Every physics step: the turn clear of a divider, then the result phase.</summary>
+    public void Step()
+    {
+        StepNudge();
+        StepResult();
     }
 
     /// <summary>
@@ -114,7 +159,7 @@ public sealed partial class GameManager
         Vector3 needle = _needles[0].Transform.Position;
         int mark = 0;
         float best = float.MaxValue;
-        foreach (LuckyWheelMarkDetector d in luckyWheel.GetComponentsInChildren<LuckyWheelMarkDetector>(includeInactive: true))
+        foreach (LuckyWheelMarkDetector d in lobby.luckyWheel.GetComponentsInChildren<LuckyWheelMarkDetector>(includeInactive: true))
         {
             float distance = Vector3.DistanceSquared(d.Transform.Position, needle);
             if (distance >= best) continue;
@@ -124,43 +169,32 @@ public sealed partial class GameManager
         return mark;
     }
 
-    private readonly List<Engine.Core.SceneObject> _needles = new();
-
-    public void ActivateBackBotton()
-    {
-        backButton.SceneObject.SetActive(true);
-        backButton.Interactable = true;
-    }
-
-    /// <summary>The back button: back to the ballot machine.</summary>
-    public void BackButtonPress() => SwitchContent("BallotDraw");
-
     private void StartSpin(float torqueZ)
     {
-        luckyWheelRigidbody.WakeUp();
-        luckyWheelRigidbody.AddTorque(new Vector3(0f, 0f, torqueZ));
-        CallLater(nameof(TurnShowResultTrue), FreeSpinSeconds);
-        drawWheelButton.Interactable = false;
+        lobby.luckyWheelRigidbody.WakeUp();
+        lobby.luckyWheelRigidbody.AddTorque(new Vector3(0f, 0f, torqueZ));
+        lobby.CallLater(nameof(GameManager.TurnShowResultTrue), FreeSpinSeconds);
+        lobby.drawWheelButton.Interactable = false;
     }
 
     /// <summary>Every physics step of the result phase: the small brake, the centre picture, the stop test.
     /// A wheel that passes the stop test is zeroed without this step's brake, so it stands exactly still.</summary>
-    private void StepWheelResult()
+    private void StepResult()
     {
-        if (!showResult) return;
-        Rigidbody wheel = luckyWheelRigidbody;
-        Sprite? centre = CentreImage(currentMark);
-        if (centre != null) centralMarkImageRenderer.Sprite = centre;
+        if (!lobby.showResult) return;
+        Rigidbody wheel = lobby.luckyWheelRigidbody;
+        Sprite? centre = CentreImage(lobby.currentMark);
+        if (centre != null) lobby.centralMarkImageRenderer.Sprite = centre;
         if (IsStopped(wheel.AngularVelocity.Z))
         {
             wheel.AngularVelocity = Vector3.Zero;
-            showResult = false;
+            lobby.showResult = false;
             // Now the result is known: a game closed before the payout pays this one.
-            if (PendingSpin.IsWaiting && PendingSpin.Amounts.Contains(currentMark)) PendingSpin.Take(currentMark);
-            CallLater(nameof(GetMark), ResultDelay);
+            if (PendingSpin.IsWaiting && PendingSpin.Amounts.Contains(lobby.currentMark)) PendingSpin.Take(lobby.currentMark);
+            lobby.CallLater(nameof(GameManager.GetMark), ResultDelay);
             StartNudge();
-            centralMarkCircleLight.SetActive(true);
-            luckyWheelBaseLight.SetActive(true);
+            lobby.centralMarkCircleLight.SetActive(true);
+            lobby.luckyWheelBaseLight.SetActive(true);
             return;
         }
         Brake(StepBrakeTorque);
@@ -175,7 +209,7 @@ public sealed partial class GameManager
     /// </summary>
     private void Brake(float torque)
     {
-        Rigidbody wheel = luckyWheelRigidbody;
+        Rigidbody wheel = lobby.luckyWheelRigidbody;
         float w = wheel.AngularVelocity.Z;
         if (w == 0f) return;
         float inertia = wheel.InertiaTensor.Z;
@@ -213,11 +247,14 @@ public sealed partial class GameManager
         return best;
     }
 
+    /// <summary>The stop test: a spin of exactly 0, or within 0.01 rad/s of it either way.</summary>
+    public static bool IsStopped(float spinZ) => (spinZ >= 0f && spinZ < StopSpin) || (spinZ > -StopSpin && spinZ < 0f);
+
     /// <summary>After the stop: a steady turn, over whole physics steps, that brings the needle clear of a divider.</summary>
     private void StartNudge()
     {
-        Quaternion rotation = luckyWheel.Transform.Rotation;
-        float shift = NudgeDegrees(NeedleDegreesOnWheel(rotation), currentMark);
+        Quaternion rotation = lobby.luckyWheel.Transform.Rotation;
+        float shift = NudgeDegrees(NeedleDegreesOnWheel(rotation), lobby.currentMark);
         float step = Runtime.Time.FixedStep;
         if (MathF.Abs(shift) < 0.01f || step <= 0f) return;
         // Which way a turn about the wheel's axis moves the needle over the face: try one degree.
@@ -231,34 +268,31 @@ public sealed partial class GameManager
         _nudgeStepsLeft = steps + 1; // the turning steps, then one that stops the wheel
     }
 
-    private void StepWheelNudge()
+    private void StepNudge()
     {
         if (_nudgeStepsLeft <= 0) return;
-        Rigidbody wheel = luckyWheelRigidbody;
+        Rigidbody wheel = lobby.luckyWheelRigidbody;
         _nudgeStepsLeft--;
         // Set every step, so the wheel's drag takes nothing off the turn.
         wheel.AngularVelocity = _nudgeStepsLeft > 0 ? _nudgeSpin : Vector3.Zero;
         wheel.WakeUp();
     }
 
-    /// <summary>The stop test: a spin of exactly 0, or within 0.01 rad/s of it either way.</summary>
-    public static bool IsStopped(float spinZ) => (spinZ >= 0f && spinZ < StopSpin) || (spinZ > -StopSpin && spinZ < 0f);
-
     private Sprite? CentreImage(int mark) => mark switch
     {
-        5 => centralMarkImage5,
-        10 => centralMarkImage10,
-        15 => centralMarkImage15,
-        20 => centralMarkImage20,
+        5 => lobby.centralMarkImage5,
+        10 => lobby.centralMarkImage10,
+        15 => lobby.centralMarkImage15,
+        20 => lobby.centralMarkImage20,
         _ => null,
     };
 
     private Sprite? ResultImage(int mark) => mark switch
     {
-        5 => drawnResultMarkImage5,
-        10 => drawnResultMarkImage10,
-        15 => drawnResultMarkImage15,
-        20 => drawnResultMarkImage20,
+        5 => lobby.drawnResultMarkImage5,
+        10 => lobby.drawnResultMarkImage10,
+        15 => lobby.drawnResultMarkImage15,
+        20 => lobby.drawnResultMarkImage20,
         _ => null,
     };
 }
