@@ -12,8 +12,8 @@ namespace Rollplate.Game.PlayerLevels;
 /// <param name="Check">What the level kit made of it.</param>
 public sealed record PlayerLevel(string Name, string? SceneName, CheckedLevel Check)
 {
-    /// <summary>What the player reads on its button: the description's title, else the file's name.</summary>
-    public string Shown => Check.Title ?? Name;
+    /// <summary>What the player reads on its button and over the level: the file's name (two files may share a title).</summary>
+    public string Shown => Name;
 
     public bool Playable => SceneName != null && Check.Ok;
 }
@@ -107,6 +107,14 @@ public sealed class PlayerLevelLibrary : ISceneSource
 
     public IReadOnlyList<SceneObject> Build(string sceneName, object prepared, Runtime runtime) => _content.Build(sceneName, prepared, runtime);
 
+    /// <summary>The bytes of player level <paramref name="sceneName"/>'s file as it is now, or null when it is no player
+    /// level or its file cannot be read (a best run is told apart by them).</summary>
+    public byte[]? FileBytes(string sceneName)
+    {
+        if (PlayerLevelNames.NameOf(sceneName) is not string name) return null;
+        return ReadBytes(name, out _, out byte[] bytes, out int length, out _) ? bytes.AsSpan(0, length).ToArray() : null;
+    }
+
     // --- the level select's list -----------------------------------------------------------------------------
 
     /// <summary>Every player level, the <c>--level</c> one first, then the folder's by name, each checked (a file that has
@@ -150,38 +158,34 @@ public sealed class PlayerLevelLibrary : ISceneSource
     private CheckedLevel Read(string name, out byte[] hash)
     {
         hash = [];
-        byte[] bytes;
-        int length;
-        string file;
-        if (name == _extraName && _extraPath != null)
-        {
-            file = _extraPath;
-            if (!ReadNamedFile(file, out bytes, out length, out string? why)) return PlayerLevelCheck.Unreadable(file, why!);
-        }
-        else
-        {
-            file = PlayerLevelNames.DataFile(name);
-            DataReadStatus status = _runtime.Files.TryReadAll(file, PlayerLevelCheck.MaxBytes, out bytes, out length, out string why, setAside: false);
-            switch (status)
-            {
-                case DataReadStatus.Ok:
-                    break;
-                case DataReadStatus.TooLong:
-                    return PlayerLevelCheck.Unreadable(file, $"is larger than {PlayerLevelCheck.MaxBytes / 1024} KB, the most a level description may be; it is not read");
-                case DataReadStatus.NotRegular:
-                    return PlayerLevelCheck.Unreadable(file, $"is not a file of its own ({why}); a level is read only from a regular file in the levels folder, never through a link");
-                case DataReadStatus.Missing:
-                    return PlayerLevelCheck.Unreadable(file, "is not there any more");
-                default:
-                    return PlayerLevelCheck.Unreadable(file, $"cannot be read: {why}");
-            }
-        }
+        if (!ReadBytes(name, out string file, out byte[] bytes, out int length, out string? why)) return PlayerLevelCheck.Unreadable(file, why!);
         hash = SHA256.HashData(bytes.AsSpan(0, length));
         lock (_checked)
         {
             if (_checked.TryGetValue(name, out var seen) && seen.Hash.AsSpan().SequenceEqual(hash)) return seen.Check;
         }
         return PlayerLevelCheck.Check(file, bytes.AsSpan(0, length), _templates);
+    }
+
+    // NAME's file's bytes (bytes[0..length]); false with why not.
+    private bool ReadBytes(string name, out string file, out byte[] bytes, out int length, out string? why)
+    {
+        if (name == _extraName && _extraPath != null)
+        {
+            file = _extraPath;
+            return ReadNamedFile(file, out bytes, out length, out why);
+        }
+        file = PlayerLevelNames.DataFile(name);
+        DataReadStatus status = _runtime.Files.TryReadAll(file, PlayerLevelCheck.MaxBytes, out bytes, out length, out string problem, setAside: false);
+        why = status switch
+        {
+            DataReadStatus.Ok => null,
+            DataReadStatus.TooLong => $"is larger than {PlayerLevelCheck.MaxBytes / 1024} KB, the most a level description may be; it is not read",
+            DataReadStatus.NotRegular => $"is not a file of its own ({problem}); a level is read only from a regular file in the levels folder, never through a link",
+            DataReadStatus.Missing => "is not there any more",
+            _ => $"cannot be read: {problem}",
+        };
+        return why == null;
     }
 
     /// <summary>Reads a file the player named (links followed: the player chose the path), at most
