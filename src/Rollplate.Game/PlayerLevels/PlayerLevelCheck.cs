@@ -41,10 +41,10 @@ public static class PlayerLevelCheck
     /// <summary>Largest description read (larger ones are refused unread).</summary>
     public const int MaxBytes = DescriptionJson.MaxBytes;
 
+    private static readonly string[] Slots = ["plate", "edge", "rail", "basin", "bridge"];
+
     /// <summary>The theme slots and the material names a player's piece may give as its "material".</summary>
     public static IReadOnlyCollection<string> Materials { get; } = KnownMaterials();
-
-    private static readonly string[] Slots = ["plate", "edge", "rail", "basin", "bridge"];
 
     private static HashSet<string> KnownMaterials()
     {
