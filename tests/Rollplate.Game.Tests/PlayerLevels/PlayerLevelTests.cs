@@ -141,6 +141,27 @@ public sealed class PlayerLevelTests
     }
 
     [Fact]
+    public void An_edited_file_is_built_again_when_the_level_is_loaded_again()
+    {
+        using var rig = new ContentRig();
+        PlayerLevelLibrary.Install(rig.Runtime, rig.Library);
+        string file = Path.Combine(rig.Runtime.DataFolder, "levels", "Hill.json");
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        File.WriteAllText(file, Example());
+        Assert.True(rig.Runtime.Scenes.LoadNow("Player Hill"), rig.Problems);
+        Assert.NotNull(rig.Runtime.Scenes.ActiveScene.Find("Plates/Plate2/Pad", includeInactive: true));
+        // A fault written in: the restart is refused and the level in play stays.
+        File.WriteAllText(file, Example().Replace("\"piece\": \"coin\"", "\"piece\": \"coins\"", StringComparison.Ordinal));
+        Assert.False(rig.Runtime.Scenes.LoadNow("Player Hill"));
+        Assert.Equal("Player Hill", rig.Runtime.Scenes.ActiveSceneName);
+        Assert.Contains("levels/Hill.json:", rig.Problems, StringComparison.Ordinal);
+        // Mended and changed: the next load is the new level.
+        File.WriteAllText(file, Example().Replace("\"name\": \"Pad\", \"at\": [1, 4]", "\"name\": \"Deck\", \"at\": [1, 4]", StringComparison.Ordinal));
+        Assert.True(rig.Runtime.Scenes.LoadNow("Player Hill"), rig.Problems);
+        Assert.NotNull(rig.Runtime.Scenes.ActiveScene.Find("Plates/Plate2/Deck", includeInactive: true));
+    }
+
+    [Fact]
     public void The_level_select_shows_the_players_levels_on_their_own_page_good_and_bad_alike()
     {
         using var rig = new MenuRig();
