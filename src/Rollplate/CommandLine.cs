@@ -1,4 +1,5 @@
 using System.Globalization;
+using Rollplate.Game.State;
 
 namespace Rollplate;
 
@@ -17,6 +18,7 @@ public static class CommandLine
           --lang NAME           language override (e.g. English, Japanese, ChineseSimplified, zh_TW)
           --autoplay            the level autopilot steers the ball
           --autoplay-to N       the autopilot steers until plate N of a level is in play, then the player does
+          --control MODE        control mode, Phone or Joystick, stored as the level's control button would
           --screenshot FILE     save a PNG of frame --at-frame N (default 60)
           --at-frame N          frame number of the screenshot
           --plate-shots DIR     save a PNG of every level plate as it comes into play, and of the end, in DIR
@@ -28,7 +30,8 @@ public static class CommandLine
           --replay FILE         play recorded or hand-written input from FILE instead of the devices
           --uncapped            draw as fast as possible instead of at 60 frames a second
           --frame-time MS       frames of MS milliseconds (1 to 250): headless, exactly; in a window, a frame-rate cap
-          --msaa MODE           edge smoothing: auto (on with a graphics card), on or off
+          --msaa MODE           edge smoothing: auto (4x multisampling with a graphics card, a cheap
+                                post-process pass on a software renderer), on (always 4x multisampling) or off
           --press PATH@SECONDS  click the active button at scene path PATH at SECONDS of running time (repeatable)
           --paint-icon DIR      paint the game's icon in the usual sizes into DIR (PNG files and a Windows .ico)
           --version             print the game's version
@@ -73,6 +76,12 @@ public static class CommandLine
                     o = o with { Autoplay = true, AutoplayToPlate = handOver };
                     break;
                 case "--report": o = o with { Report = true }; break;
+                case "--control":
+                    string? mode = Value();
+                    string? control = ControlMode(mode);
+                    if (control == null) return Fail(out error, "--control needs Phone or Joystick.");
+                    o = o with { Control = control };
+                    break;
                 case "--help" or "-h": o = o with { Help = true }; break;
                 case "--version": o = o with { Version = true }; break;
                 case "--paint-icon":
@@ -164,6 +173,12 @@ public static class CommandLine
         if (o.ReplayFile != null && o.Autoplay) return Fail(out error, "--replay and --autoplay both steer: use one of them.");
         return o;
     }
+
+    /// <summary>The stored spelling of a control mode given in any case ("joystick" is "Joystick"); null for another word.</summary>
+    private static string? ControlMode(string? mode) =>
+        string.Equals(mode, PlayerPrefKeys.DefaultControl, StringComparison.OrdinalIgnoreCase) ? PlayerPrefKeys.DefaultControl
+        : string.Equals(mode, PlayerPrefKeys.JoystickControl, StringComparison.OrdinalIgnoreCase) ? PlayerPrefKeys.JoystickControl
+        : null;
 
     /// <summary>Shortest and longest frame <c>--frame-time</c> takes, in milliseconds (1000 and 4 frames a second).</summary>
     public const double MinFrameMs = 1, MaxFrameMs = 250;

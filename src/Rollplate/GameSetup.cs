@@ -63,10 +63,10 @@ public static class GameSetup
         if (runtime.Store is FileSettingsStore file) file.Log = runtime.Log;
         string content = ContentLibrary.FindShippedFolder() ?? "content";
         ContentLibrary library = ContentLibrary.Install(runtime, content, ComponentTypes());
-        if (StartChecks.CheckContent(library) is string damaged)
+        if (StartChecks.ContentFault(library) is string damaged)
         {
             runtime.Dispose(); // frees the data folder's lock (and a temporary folder) before the run ends
-            throw new DamagedContentException(damaged);
+            throw new DamagedContentException(StartChecks.DamagedContentLine(damaged), damaged);
         }
         // The player's own levels (the data folder's levels/, and --level FILE) come after the game's scenes.
         Rollplate.Game.PlayerLevels.PlayerLevelLibrary players = Rollplate.Game.PlayerLevels.PlayerLevelLibrary.Install(runtime, library);

@@ -20,6 +20,8 @@ public sealed record LaunchOptions
 
     /// <summary>Plate (1-based) at which the autopilot hands the level to the player (<c>--autoplay-to N</c>).</summary>
     public int? AutoplayToPlate { get; init; }
+    /// <summary>Control mode to store before the first scene (<c>--control Phone|Joystick</c>); null: the stored one.</summary>
+    public string? Control { get; init; }
     public string? ScreenshotFile { get; init; }
     public int? ScreenshotFrame { get; init; }
     public bool Report { get; init; }
