@@ -204,19 +204,15 @@ public sealed class PlayerLevelLibrary : ISceneSource
         }
         try
         {
-            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+            using Stream stream = NamedFile.OpenRead(path, PlayerLevelCheck.MaxBytes);
             bytes = new byte[PlayerLevelCheck.MaxBytes + 1];
             int n;
             while (length < bytes.Length && (n = stream.Read(bytes, length, bytes.Length - length)) > 0) length += n;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
+            // Also a file that grows past the limit as it is read (under /proc, say).
             why = "cannot be read: " + ex.Message;
-            return false;
-        }
-        if (length > PlayerLevelCheck.MaxBytes)
-        {
-            why = $"is larger than {PlayerLevelCheck.MaxBytes / 1024} KB, the most a level description may be";
             return false;
         }
         return true;
