@@ -20,6 +20,9 @@ public sealed unsafe partial class RaylibRenderer : IRenderModule, ICaptureRende
     /// <summary>Shadow map edge in texels.</summary>
     public const int ShadowMapSize = 2048;
 
+    // A 24-bit depth texel is kept in 4 bytes.
+    private const long ShadowMapBytes = 4L * ShadowMapSize * ShadowMapSize;
+
     private const int CullFront = 0, CullBack = 1;
     private static readonly Vector3 DefaultSunDirection = Vector3.Normalize(new Vector3(0.55f, -1.2f, 0.75f));
 
@@ -52,6 +55,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderModule, ICaptureRende
         _shadowFbo = Rlgl.LoadFramebuffer();
         Rlgl.EnableFramebuffer(_shadowFbo);
         _shadowDepth = Rlgl.LoadTextureDepth(ShadowMapSize, ShadowMapSize, false);
+        GpuMemory.Target(ShadowMapBytes);
         Rlgl.FramebufferAttach(_shadowFbo, _shadowDepth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
         bool complete = Rlgl.FramebufferComplete(_shadowFbo);
         Rlgl.DisableFramebuffer();
@@ -573,6 +577,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderModule, ICaptureRende
         DisposeTexts();
         Rlgl.UnloadFramebuffer(_shadowFbo);
         // Unloading the framebuffer also deletes its depth texture.
+        GpuMemory.Target(-ShadowMapBytes);
         RlMaterials.Free(_litMaterial);
         RlMaterials.Free(_depthMaterial);
         Raylib.UnloadShader(_lit);

@@ -60,7 +60,7 @@ public sealed class FontLibrary : IDisposable
         if (Raylib.IsWindowReady())
         {
             var atlas = new Image { Data = b.Levels, Width = b.Width, Height = b.Height, Mipmaps = b.LevelCount, Format = PixelFormat.UncompressedGrayAlpha };
-            font.Texture = Raylib.LoadTextureFromImage(atlas);
+            font.Texture = GpuMemory.Loaded(Raylib.LoadTextureFromImage(atlas));
             Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
         }
         Font = font;
@@ -212,6 +212,7 @@ public sealed class FontLibrary : IDisposable
         if (!_owned) return;
         if (Raylib.IsWindowReady())
         {
+            GpuMemory.Texture(-GpuMemory.BytesOf(Font.Texture));
             Raylib.UnloadFont(Font);
         }
         else
