@@ -1,4 +1,5 @@
 using System.Globalization;
+using Rollplate.Game.State;
 
 namespace Rollplate;
 
@@ -15,17 +16,20 @@ public static class CommandLine
           --lang NAME           language override (e.g. English, Japanese, ChineseSimplified, zh_TW)
           --autoplay            the level autopilot steers the ball
           --autoplay-to N       the autopilot steers until plate N of a level is in play, then the player does
+          --control MODE        control mode, Phone or Joystick, stored as the level's control button would
           --screenshot FILE     save a PNG of frame --at-frame N (default 60)
           --at-frame N          frame number of the screenshot
           --plate-shots DIR     save a PNG of every level plate as it comes into play, and of the end, in DIR
           --size WxH            window size in pixels (default 540x960), e.g. 1080x1920 or 1280x720
           --report              print one JSON line with the run's outcome at exit
           --trace FILE          write one JSON line per notable event to FILE
+          --trace-steps         with --trace: also a line per physics step with every moving body's exact state
           --record FILE         record the input of every frame that changes it to FILE (JSON lines)
           --replay FILE         play recorded or hand-written input from FILE instead of the devices
           --uncapped            draw as fast as possible instead of at 60 frames a second
           --frame-time MS       frames of MS milliseconds (1 to 250): headless, exactly; in a window, a frame-rate cap
-          --msaa MODE           edge smoothing: auto (on with a graphics card), on or off
+          --msaa MODE           edge smoothing: auto (4x multisampling with a graphics card, a cheap
+                                post-process pass on a software renderer), on (always 4x multisampling) or off
           --press PATH@SECONDS  click the active button at scene path PATH at SECONDS of running time (repeatable)
           --paint-icon DIR      paint the game's icon in the usual sizes into DIR (PNG files and a Windows .ico)
           --version             print the game's version
@@ -70,6 +74,12 @@ public static class CommandLine
                     o = o with { Autoplay = true, AutoplayToPlate = handOver };
                     break;
                 case "--report": o = o with { Report = true }; break;
+                case "--control":
+                    string? mode = Value();
+                    string? control = ControlMode(mode);
+                    if (control == null) return Fail(out error, "--control needs Phone or Joystick.");
+                    o = o with { Control = control };
+                    break;
                 case "--help" or "-h": o = o with { Help = true }; break;
                 case "--version": o = o with { Version = true }; break;
                 case "--paint-icon":
@@ -124,6 +134,7 @@ public static class CommandLine
                     if (!TryPath("--trace", Value(), out string? traceFile, out error)) return null;
                     o = o with { TraceFile = traceFile };
                     break;
+                case "--trace-steps": o = o with { TraceSteps = true }; break;
                 case "--record":
                     if (!TryPath("--record", Value(), out string? recordFile, out error)) return null;
                     o = o with { RecordFile = recordFile };
@@ -146,10 +157,17 @@ public static class CommandLine
             }
         }
         if (o.ScreenshotFrame != null && o.ScreenshotFile == null) return Fail(out error, "--at-frame goes with --screenshot.");
+        if (o.TraceSteps && o.TraceFile == null) return Fail(out error, "--trace-steps goes with --trace.");
         if (o.FrameMilliseconds != null && o.Uncapped) return Fail(out error, "--frame-time and --uncapped both set the frame rate: use one of them.");
         if (o.ReplayFile != null && o.Autoplay) return Fail(out error, "--replay and --autoplay both steer: use one of them.");
         return o;
     }
+
+    /// <summary>The stored spelling of a control mode given in any case ("joystick" is "Joystick"); null for another word.</summary>
+    private static string? ControlMode(string? mode) =>
+        string.Equals(mode, PlayerPrefKeys.DefaultControl, StringComparison.OrdinalIgnoreCase) ? PlayerPrefKeys.DefaultControl
+        : string.Equals(mode, PlayerPrefKeys.JoystickControl, StringComparison.OrdinalIgnoreCase) ? PlayerPrefKeys.JoystickControl
+        : null;
 
     /// <summary>Shortest and longest frame <c>--frame-time</c> takes, in milliseconds (1000 and 4 frames a second).</summary>
     public const double MinFrameMs = 1, MaxFrameMs = 250;

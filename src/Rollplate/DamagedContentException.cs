@@ -8,6 +8,13 @@ public sealed class DamagedContentException : Exception
     {
     }
 
+    /// <summary>The message for the console, and the fault it names (file and what is wrong) for the player's window.</summary>
+    public DamagedContentException(string message, string fault)
+        : base(message)
+    {
+        Fault = fault;
+    }
+
     public DamagedContentException()
         : this("The game's content is damaged.")
     {
@@ -17,4 +24,7 @@ public sealed class DamagedContentException : Exception
         : base(message, innerException)
     {
     }
+
+    /// <summary>The damaged file and what is wrong with it ("prefabs/level/kit.json: …"); null when not known.</summary>
+    public string? Fault { get; }
 }

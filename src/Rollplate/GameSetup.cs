@@ -63,10 +63,10 @@ public static class GameSetup
         if (runtime.Store is FileSettingsStore file) file.Log = runtime.Log;
         string content = ContentLibrary.FindShippedFolder() ?? "content";
         ContentLibrary library = ContentLibrary.Install(runtime, content, ComponentTypes());
-        if (StartChecks.CheckContent(library) is string damaged)
+        if (StartChecks.ContentFault(library) is string damaged)
         {
             runtime.Dispose(); // frees the data folder's lock (and a temporary folder) before the run ends
-            throw new DamagedContentException(damaged);
+            throw new DamagedContentException(StartChecks.DamagedContentLine(damaged), damaged);
         }
         // Art is made on worker threads while the window opens; the first scene waits only for what it shows.
         GameArt.InstallInBackground(runtime, options.Scene ?? StartScenes[0]);

@@ -14,10 +14,15 @@ public sealed record LaunchOptions
 
     /// <summary>Plate (1-based) at which the autopilot hands the level to the player (<c>--autoplay-to N</c>).</summary>
     public int? AutoplayToPlate { get; init; }
+    /// <summary>Control mode to store before the first scene (<c>--control Phone|Joystick</c>); null: the stored one.</summary>
+    public string? Control { get; init; }
     public string? ScreenshotFile { get; init; }
     public int? ScreenshotFrame { get; init; }
     public bool Report { get; init; }
     public string? TraceFile { get; init; }
+
+    /// <summary>The trace also gets a line per physics step (<c>--trace-steps</c>).</summary>
+    public bool TraceSteps { get; init; }
     public bool Uncapped { get; init; }
 
     /// <summary>Milliseconds a frame lasts (<c>--frame-time MS</c>): headless, every frame; in a window, the frame-rate cap.

@@ -87,6 +87,8 @@ public static class Program
         // Level 1 open, the level prices, a spin left unpaid: set up before any scene, not only by the loading page.
         using RuntimeScope current = runtime.Enter();
         Rollplate.Game.State.LaunchPreparation.Run();
+        // As the level's control button would: stored, so the level, the watch of a best run and the next start agree.
+        if (options.Control != null) Rollplate.Game.State.PlayerPrefManager.SetControl(options.Control);
         string? start = GameSetup.ChooseStartScene(runtime, options.Scene);
         if (start == null || !runtime.Scenes.LoadNow(start))
         {
@@ -133,11 +135,11 @@ public static class Program
         return exitCode;
     }
 
-    /// <summary>Seconds of a headless frame: <c>--frame-time</c>, or 1/60 s.</summary>
     /// <summary>Frames a headless run makes: --frames, else ten minutes of play whatever the frame time.</summary>
     internal static int HeadlessFrameLimit(LaunchOptions options) =>
         options.Frames ?? (int)Math.Ceiling(HeadlessFrameCap / 60f / FrameSeconds(options));
 
+    /// <summary>Seconds of a headless frame: <c>--frame-time</c>, or 1/60 s.</summary>
     internal static float FrameSeconds(LaunchOptions options) => options.FrameMilliseconds is double ms ? (float)(ms / 1000.0) : 1f / 60f;
 
     private static WindowHostOptions WindowOptions(LaunchOptions options)
@@ -174,6 +176,21 @@ public static class Program
         return exitCode;
     }
 
+    /// <summary>What the small window of a game that cannot start says, in the player's language (<paramref name="language"/>
+    /// as <c>--lang</c> gave it, else the system's): the text of <paramref name="key"/> around <paramref name="detail"/>;
+    /// <paramref name="english"/> (the console's line) when the tables cannot say it, as when they are the damaged content.
+    /// The console line stays English for scripts.</summary>
+    internal static (string Title, string Message, string CloseHint) StartMessage(string? language, string key, string? detail, string english)
+    {
+        string? chosen = language == null ? null : SystemLanguage.FromOverrideOrLocale(language);
+        var texts = Rollplate.Engine.Content.TextLibrary.ShippedFor(chosen ?? SystemLanguage.Detect());
+        string Or(string k, string fallback) => texts.Has(k) ? texts.Get(k) : fallback;
+        string message = detail != null && texts.Has(key) ? texts.Format(key, detail) : english;
+        return (Or("game.title", "Rollplate"), message, Or("messages.pressAnyKey", "Press any key to close."));
+    }
+
+    private static void ShowMessage((string Title, string Message, string CloseHint) m) => MessageWindow.Show(m.Title, m.Message, closeHint: m.CloseHint);
+
     /// <summary>Exit code of a game that did not start because another one runs on its data folder.</summary>
     public const int DataFolderInUseExitCode = 3;
 
@@ -187,20 +204,14 @@ public static class Program
         catch (DataFolderInUseException ex)
         {
             Console.Error.WriteLine(ex.Message);
-            if (!headless)
-            {
-                // The window speaks the player's language; the console line stays as it is for scripts.
-                string? language = options.Language == null ? null : SystemLanguage.FromOverrideOrLocale(options.Language);
-                var texts = Rollplate.Engine.Content.TextLibrary.ShippedFor(language ?? SystemLanguage.Detect());
-                MessageWindow.Show(texts.Get("game.title"), texts.Format("messages.folderInUse", ex.Folder), closeHint: texts.Get("messages.pressAnyKey"));
-            }
+            if (!headless) ShowMessage(StartMessage(options.Language, "messages.folderInUse", ex.Folder, ex.Message));
             exitCode = DataFolderInUseExitCode;
             return null;
         }
         catch (DamagedContentException ex)
         {
             Console.Error.WriteLine(ex.Message);
-            if (!headless) MessageWindow.Show("Rollplate", ex.Message);
+            if (!headless) ShowMessage(StartMessage(options.Language, "messages.contentDamaged", ex.Fault, ex.Message));
             exitCode = StartChecks.DamagedContentExitCode;
             return null;
         }

@@ -99,6 +99,7 @@ public static class StartChecks
         try
         {
             runtime.Trace.Open(NamedFile.Create(options.TraceFile));
+            runtime.Trace.Steps = options.TraceSteps;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
@@ -148,7 +149,13 @@ public static class StartChecks
     /// when all is well: the scenes of its road must be there, the level kit must have its controller and the default
     /// ball must be a ball, and every scene, template and asset file must read (a cut-off copy is a broken install).
     /// Lesser faults inside a file that reads are reported when it is used, and the rest of its scene loads.</summary>
-    public static string? CheckContent(ContentLibrary library)
+    public static string? CheckContent(ContentLibrary library) => ContentFault(library) is string fault ? DamagedContentLine(fault) : null;
+
+    /// <summary>The console's line for a content fault.</summary>
+    public static string DamagedContentLine(string fault) => $"The game's content is damaged: {fault}. Reinstall the game.";
+
+    /// <summary>As <see cref="CheckContent"/>, only the fault itself: the file and what is wrong with it.</summary>
+    public static string? ContentFault(ContentLibrary library)
     {
         ArgumentNullException.ThrowIfNull(library);
         var problem = library.Unusable(LevelKitTemplate, null, typeof(GameController))
@@ -158,7 +165,7 @@ public static class StartChecks
             if (!library.Contains(scene)) problem ??= library.Unusable(scene);
         }
         problem ??= library.FirstDamagedFile();
-        return problem == null ? null : $"The game's content is damaged: {problem.ToString().TrimEnd('.')}. Reinstall the game.";
+        return problem?.ToString().TrimEnd('.');
     }
 
     /// <summary>The template every level scene is built on.</summary>

@@ -18,6 +18,7 @@ public sealed class ComponentTypes
     private readonly List<Type> _all = new();
     private readonly List<Assembly> _assemblies;
     private readonly HashSet<Assembly> _extraAssemblies = new();
+    private readonly List<ISceneDescriptions> _descriptions = new();
 
     private ComponentTypes(IEnumerable<Assembly> assemblies, IEnumerable<Type> extraTypes)
     {
@@ -35,6 +36,15 @@ public sealed class ComponentTypes
             if (!IsComponentType(t)) throw new ArgumentException($"{t.Name} is not a component type data can name.", nameof(extraTypes));
             types.Add(t);
             if (!_assemblies.Contains(t.Assembly)) _extraAssemblies.Add(t.Assembly);
+        }
+        foreach (Assembly a in _assemblies)
+        {
+            foreach (SceneDescriptionsAttribute d in a.GetCustomAttributes<SceneDescriptionsAttribute>())
+            {
+                if (!typeof(ISceneDescriptions).IsAssignableFrom(d.Type))
+                    throw new ArgumentException($"{d.Type.Name} named by {a.GetName().Name} does not describe scenes.", nameof(assemblies));
+                _descriptions.Add((ISceneDescriptions)Activator.CreateInstance(d.Type)!);
+            }
         }
         _all.AddRange(types);
         _all.Sort((x, y) => string.CompareOrdinal(x.FullName, y.FullName));
@@ -95,6 +105,9 @@ public sealed class ComponentTypes
 
     private const string DiscoverNeedsReferences =
         "Follows assembly references, which a trimmed build may drop; a published executable names its assemblies with From.";
+
+    /// <summary>The kinds of scene descriptions these assemblies name (<see cref="SceneDescriptionsAttribute"/>).</summary>
+    public IReadOnlyList<ISceneDescriptions> Descriptions => _descriptions;
 
     /// <summary>Every registered type, ordered by full name.</summary>
     public IReadOnlyList<Type> All => _all;

@@ -19,6 +19,7 @@ public sealed class ContentLibrary : ISceneSource, ITemplateSource
     private readonly Dictionary<string, string> _scenes = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> _templates = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> _assets = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, ISceneDescriptions> _describedBy = new(StringComparer.Ordinal);
     private readonly ConcurrentDictionary<string, Lazy<ParsedFile>> _parsed = new(StringComparer.Ordinal);
     private readonly ConditionalWeakTable<Runtime, RuntimeTemplates> _perRuntime = new();
     private readonly Action<ContentProblem>? _report;
@@ -32,7 +33,17 @@ public sealed class ContentLibrary : ISceneSource, ITemplateSource
         Types = types ?? throw new ArgumentNullException(nameof(types));
         Folder = Path.GetFullPath(folder);
         _report = report;
-        Scan("scenes", (name, file) => Add(_scenes, name, file, "scene"));
+        // Descriptions first: a scene the game builds from a description is not also taken from a scene file of the
+        // same name (one left behind by an older copy of the folder is reported and ignored).
+        foreach (ISceneDescriptions d in types.Descriptions)
+        {
+            Scan(d.Folder, (name, file) =>
+            {
+                if (!_scenes.ContainsKey(name)) _describedBy[file] = d;
+                Add(_scenes, name, file, "scene");
+            }, byFileName: true);
+        }
+        Scan("scenes", (name, file) => Add(_scenes, name, file, "scene"), byFileName: true);
         Scan("prefabs", (name, file) => Add(_templates, TemplatePrefix + name, file, "template"));
         Scan("assets", (name, file) => Add(_assets, name, file, "asset"));
         var textProblems = new List<(string File, string Problem)>();
@@ -123,11 +134,12 @@ public sealed class ContentLibrary : ISceneSource, ITemplateSource
         if (!(isTemplate ? _templates : _scenes).TryGetValue(name, out string? file))
         {
             string expected = isTemplate ? $"prefabs/{name[TemplatePrefix.Length..]}.json" : $"scenes/{name}.json";
-            return new ContentProblem(expected, "", "", $"is missing ({(isTemplate ? "template" : "scene")} \"{name}\")");
+            string alsoTried = isTemplate ? "" : string.Concat(Types.Descriptions.Select(d => $"; nor is there {d.Folder}/{name}.json"));
+            return new ContentProblem(expected, "", "", $"is missing ({(isTemplate ? "template" : "scene")} \"{name}\"{alsoTried})");
         }
         // A scene is only scanned (it is parsed when loaded, and most are not loaded at every start); a template is
         // parsed, for its root, and kept for its first use.
-        if (!isTemplate) return ShapeProblem(file, FileShape.Scene);
+        if (!isTemplate) return ShapeProblem(file, SceneShape(file));
         ParsedFile parsed = Parsed(file, isTemplate);
         if (parsed.Unreadable) return parsed.Problems.Count > 0 ? parsed.Problems[0] : new ContentProblem(file, "", "", "cannot be read");
         if (parsed.Roots.Count != 1) return new ContentProblem(file, "", "", "holds no object");
@@ -150,11 +162,17 @@ public sealed class ContentLibrary : ISceneSource, ITemplateSource
         {
             foreach (string file in map.Values.Order(StringComparer.Ordinal))
             {
-                if (ShapeProblem(file, shape) is ContentProblem p) return p;
+                if (ShapeProblem(file, shape == FileShape.Scene ? SceneShape(file) : shape) is ContentProblem p) return p;
             }
         }
         return null;
     }
+
+    // A description is an object of its own form; its words are checked when it is built.
+    private FileShape SceneShape(string file) => _describedBy.ContainsKey(file) ? FileShape.Object : FileShape.Scene;
+
+    /// <summary>Whether scene <paramref name="sceneName"/> is built from a description rather than read from a scene file.</summary>
+    public bool IsDescribed(string sceneName) => _scenes.TryGetValue(sceneName, out string? file) && _describedBy.ContainsKey(file);
 
     private enum FileShape
     {
@@ -256,6 +274,7 @@ public sealed class ContentLibrary : ISceneSource, ITemplateSource
 
     internal ParsedFile Parsed(string file, bool isTemplate) => _parsed.GetOrAdd(file, f => new Lazy<ParsedFile>(() =>
     {
+        if (!isTemplate && _describedBy.TryGetValue(f, out ISceneDescriptions? described)) return Described(f, described);
         string text;
         try
         {
@@ -270,6 +289,41 @@ public sealed class ContentLibrary : ISceneSource, ITemplateSource
         }
         return ContentParser.Parse(f, text, Types, isTemplate);
     })).Value;
+
+    // The scene a description gives: refused whole (with its faults) when the description is, else parsed like a scene
+    // file, the description's own remarks first.
+    private ParsedFile Described(string file, ISceneDescriptions kind)
+    {
+        byte[] bytes;
+        try
+        {
+            var info = new FileInfo(FullPath(file));
+            if (info.Length > kind.MaxFileBytes)
+            {
+                var large = new ParsedFile(file) { Unreadable = true };
+                large.Problem("", "", $"is {info.Length / 1024} KB; a description may be at most {kind.MaxFileBytes / 1024} KB");
+                return large;
+            }
+            bytes = File.ReadAllBytes(info.FullName);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            var broken = new ParsedFile(file) { Unreadable = true };
+            broken.Problem("", "", $"cannot be read: {ex.Message}");
+            return broken;
+        }
+        DescribedScene scene = kind.Describe(file, bytes, Folder);
+        if (scene.Scene == null)
+        {
+            var refused = new ParsedFile(file) { Unreadable = true };
+            refused.Problems.AddRange(scene.Problems);
+            if (refused.Problems.Count == 0) refused.Problem("", "", "the description gives no scene");
+            return refused;
+        }
+        ParsedFile parsed = ContentParser.Parse(file, System.Text.Encoding.UTF8.GetString(scene.Scene), Types, isTemplate: false);
+        parsed.Problems.InsertRange(0, scene.Problems);
+        return parsed;
+    }
 
     internal Action<ContentProblem> ReporterFor(Runtime engine) => _report ?? (p => engine.Log.Error(p.ToString()));
 
@@ -314,7 +368,7 @@ public sealed class ContentLibrary : ISceneSource, ITemplateSource
         }
     }
 
-    private void Scan(string sub, Action<string, string> add)
+    private void Scan(string sub, Action<string, string> add, bool byFileName = false)
     {
         string dir = Path.Combine(Folder, sub);
         if (!Directory.Exists(dir)) return;
@@ -335,7 +389,7 @@ public sealed class ContentLibrary : ISceneSource, ITemplateSource
             string inSub = file[(sub.Length + 1)..];
             string name = inSub[..^".json".Length];
             // Scenes are named by their file name alone; templates and assets keep their sub-folders.
-            if (sub == "scenes") name = name[(name.LastIndexOf('/') + 1)..];
+            if (byFileName) name = name[(name.LastIndexOf('/') + 1)..];
             add(name, file);
         }
     }

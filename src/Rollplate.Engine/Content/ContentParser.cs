@@ -63,17 +63,33 @@ internal static class ContentParser
                 parsed.Unreadable = true;
             }
             else
-                foreach (JsonElement o in list.EnumerateArray())
-                {
-                    ObjectNode? node = reader.ReadObject(o, "");
-                    if (node != null) parsed.Roots.Add(node);
-                }
+                foreach (JsonElement o in list.EnumerateArray()) reader.ReadEntry(o, "", parsed.Roots);
         }
         return parsed;
     }
 
     private sealed class Reader(ParsedFile file, ComponentTypes types)
     {
+        private readonly ContentRepeat.Budget _copies = new();
+
+        /// <summary>One entry of an object list: an object, or a repeat that stands for several (<see cref="ContentRepeat"/>).</summary>
+        public void ReadEntry(JsonElement e, string parentPath, List<ObjectNode> into, int depth = 0)
+        {
+            if (!ContentRepeat.IsRepeat(e))
+            {
+                ObjectNode? node = ReadObject(e, parentPath);
+                if (node != null) into.Add(node);
+                return;
+            }
+            if (depth > 8)
+            {
+                file.Problem(parentPath, "repeat", "a repeat's object is a repeat more than 8 deep");
+                return;
+            }
+            foreach (JsonElement copy in ContentRepeat.Expand(e, (field, message) => file.Problem(parentPath, field, message), _copies))
+                ReadEntry(copy, parentPath, into, depth + 1);
+        }
+
         public ObjectNode? ReadObject(JsonElement e, string parentPath)
         {
             if (e.ValueKind != JsonValueKind.Object)
@@ -135,11 +151,7 @@ internal static class ContentParser
                         }
                         break;
                     case "children":
-                        foreach (JsonElement c in Items(p.Value, path, "children"))
-                        {
-                            ObjectNode? child = ReadObject(c, path);
-                            if (child != null) node.Children.Add(child);
-                        }
+                        foreach (JsonElement c in Items(p.Value, path, "children")) ReadEntry(c, path, node.Children);
                         break;
                     case "overrides":
                         if (node.Template == null)

@@ -25,6 +25,10 @@ public interface IPhysicsModule
     /// with them. Changes what is drawn only.</summary>
     void BeforeDraw();
 
+    /// <summary>Right after drawing: what <see cref="BeforeDraw"/> moved for the picture goes back, so no code (the
+    /// end of the frame, the next frame's input and per-step code) sees a pose that was drawn only.</summary>
+    void AfterDraw();
+
     /// <summary>Ray-casts the pointer and delivers press, drag and release events to colliders' behaviours.</summary>
     void DeliverPointerEvents();
 

@@ -21,6 +21,13 @@ public sealed class Trace : IDisposable
     /// <summary>True while a trace file is open.</summary>
     public bool Enabled => _json != null;
 
+    /// <summary>Also one "step" line per physics step: every moving body's pose and velocities and the touching
+    /// collider pairs, each number written so that it reads back to the same bits (two runs compare exactly).</summary>
+    public bool Steps { get; set; }
+
+    /// <summary>True while step lines are written (<see cref="Enabled"/> and <see cref="Steps"/>).</summary>
+    public bool StepsEnabled => Steps && _json != null;
+
     /// <summary>Why the trace stopped (a write failed: a full disk, a file that takes no writes); null while it works.</summary>
     public string? Error { get; private set; }
 

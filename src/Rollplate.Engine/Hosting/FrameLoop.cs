@@ -45,6 +45,7 @@ public sealed class FrameLoop(Runtime runtime)
         e.Physics?.BeforeDraw();
         e.Audio?.Update();
         e.Renderer?.Draw();
+        e.Physics?.AfterDraw();
         e.Scheduler.RunEndOfFrame();
         e.Renderer?.EndOfFrame();
         e.FlushDestroys();

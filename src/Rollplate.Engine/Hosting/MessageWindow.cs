@@ -17,7 +17,8 @@ public static class MessageWindow
         ArgumentNullException.ThrowIfNull(message);
         ArgumentNullException.ThrowIfNull(closeHint);
         if (!NativeWindow.DisplayAvailable() || NativeWindow.IsOpen) return;
-        string[] lines = Wrap(message, message.Any(c => c >= '\u2E80') ? 30 : 58); // wide letters: half as many to a line
+        string[] lines = Wrap(Rollplate.Engine.Rendering.Ui.FontLibrary.ForDrawing(message), 58);
+        closeHint = Rollplate.Engine.Rendering.Ui.FontLibrary.ForDrawing(closeHint);
         int height = 70 + lines.Length * 28;
         try
         {
@@ -53,22 +54,39 @@ public static class MessageWindow
         }
     }
 
-    /// <summary>Breaks <paramref name="text"/> into lines of at most <paramref name="width"/> characters at spaces.</summary>
+    /// <summary>Breaks <paramref name="text"/> into lines at most <paramref name="width"/> columns wide, a Chinese or Japanese
+    /// letter taking two: Latin words break at spaces (a word longer than a line is cut), wide letters anywhere.</summary>
     public static string[] Wrap(string text, int width)
     {
+        ArgumentNullException.ThrowIfNull(text);
         var lines = new List<string>();
         foreach (string paragraph in text.Split('\n'))
         {
             string rest = paragraph.Trim();
-            while (rest.Length > width)
+            while (Columns(rest) > width)
             {
-                int cut = rest.LastIndexOf(' ', width);
-                if (cut <= 0) cut = width;
+                int fits = 0, used = 0;
+                while (fits < rest.Length && used + Columns(rest[fits]) <= width) used += Columns(rest[fits++]);
+                // Back to the last space or wide letter that lets the line end there; else the line is cut where it is full.
+                int cut = fits;
+                while (cut > 0 && rest[cut] != ' ' && !IsWide(rest[cut]) && !IsWide(rest[cut - 1])) cut--;
+                if (cut == 0) cut = fits;
                 lines.Add(rest[..cut].TrimEnd());
                 rest = rest[cut..].TrimStart();
             }
             lines.Add(rest);
         }
         return [.. lines];
+    }
+
+    private static bool IsWide(char c) => c >= '\u2E80';
+
+    private static int Columns(char c) => IsWide(c) ? 2 : 1;
+
+    private static int Columns(string s)
+    {
+        int n = 0;
+        foreach (char c in s) n += Columns(c);
+        return n;
     }
 }

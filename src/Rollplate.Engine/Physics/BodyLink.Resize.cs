@@ -45,7 +45,7 @@ internal sealed partial class BodyLink
     private Vector3 SupportNormal()
     {
         Vector3 sum = Vector3.Zero;
-        foreach (Arbiter a in Body.Contacts)
+        foreach (Arbiter a in ContactsInOrder()) // a sum: in a fixed order, so it repeats to the last bit
         {
             ref ContactData cd = ref a.Handle.Data;
             if (cd.UsageMask == 0) continue;

@@ -42,6 +42,7 @@ internal sealed partial class BodyLink
     private Vector3 _carryRestMove;
     private Quaternion _carryRestTurn = Quaternion.Identity;
     private readonly List<BodyLink> _riderScratch = new();
+    private readonly List<Arbiter> _contactScratch = new();
 
     public BodyLink(PhysicsWorld world, Rigidbody? rigidbody, Collider? staticCollider, long order)
     {
@@ -741,9 +742,9 @@ internal sealed partial class BodyLink
         if (t.Parent != null) return; // a rider is shown by its carrier's pose
         bool ours = t.Version == _offsetVersion;
         if (!ours && t.Version != _version) return; // placed by game code: that pose wins
-        Vector3 shown = ours ? t.Position - _supportOffset : t.Position;
+        Vector3 shown = ours ? _shownBeforeOffset : t.Position;
         Vector3 offset = Vector3.Zero;
-        foreach (Arbiter a in Body.Contacts)
+        foreach (Arbiter a in ContactsInOrder())
         {
             RigidBody other = a.Body1 == Body ? a.Body2 : a.Body1;
             if (other.MotionType == MotionType.Dynamic || other.Tag is not BodyLink support || !Touching(a)) continue;
@@ -759,9 +760,71 @@ internal sealed partial class BodyLink
         if (offset == Vector3.Zero && !ours) return;
         t.Position = shown + offset;
         _supportOffset = offset;
+        _shownBeforeOffset = shown;
         _offsetVersion = _version = t.Version;
         _localPos = t.LocalPosition;
         _localRot = t.LocalRotation;
+    }
+
+    private Vector3 _shownBeforeOffset;
+
+    /// <summary>After drawing: the pose <see cref="ShowOnMovedSupport"/> showed goes back to the one it was moved from
+    /// (the very same bits), unless game code has placed the body since. Code running between two frames' own code
+    /// (the next frame's input, such as the autopilot reading where the ball is) then sees what that code saw.</summary>
+    public void UndoShownOnMovedSupport()
+    {
+        if (_offsetVersion == int.MinValue) return;
+        Transform t = Owner.Transform;
+        if (!Removed && t.Version == _offsetVersion)
+        {
+            t.Position = _shownBeforeOffset;
+            _version = t.Version;
+            _localPos = t.LocalPosition;
+            _localRot = t.LocalRotation;
+        }
+        _offsetVersion = int.MinValue;
+        _supportOffset = Vector3.Zero;
+    }
+
+    // Jitter keeps a body's contacts in a set whose order is the order its broad phase met the pairs, and that
+    // follows a hash seeded afresh in every process. Code that picks one contact, or adds up values from several,
+    // walks them in this world's own order instead: the other body's creation order, then the shapes' order within
+    // the pair, so a seeded run repeats exactly from one process to the next. The list is valid until the next call.
+    internal List<Arbiter> ContactsInOrder()
+    {
+        List<Arbiter> list = _contactScratch;
+        list.Clear();
+        foreach (Arbiter a in Body.Contacts) list.Add(a);
+        // A handful at a time: an insertion sort by hand (the library's sort allocates the first time it meets a type).
+        for (int i = 1; i < list.Count; i++)
+        {
+            Arbiter item = list[i];
+            int j = i - 1;
+            for (; j >= 0 && CompareContacts(list[j], item) > 0; j--) list[j + 1] = list[j];
+            list[j + 1] = item;
+        }
+        return list;
+    }
+
+    private int CompareContacts(Arbiter x, Arbiter y)
+    {
+        long ox = OtherOrder(x), oy = OtherOrder(y);
+        if (ox != oy) return ox.CompareTo(oy);
+        // Same other body: its shapes, and ours, in the order they were made (only their order counts, never
+        // the numbers themselves, which every world of the process draws from one counter).
+        ref ContactData cx = ref x.Handle.Data;
+        ref ContactData cy = ref y.Handle.Data;
+        bool xFirst = x.Body1 == Body, yFirst = y.Body1 == Body;
+        ulong otherX = xFirst ? cx.Key.Key2 : cx.Key.Key1, otherY = yFirst ? cy.Key.Key2 : cy.Key.Key1;
+        if (otherX != otherY) return otherX.CompareTo(otherY);
+        ulong ownX = xFirst ? cx.Key.Key1 : cx.Key.Key2, ownY = yFirst ? cy.Key.Key1 : cy.Key.Key2;
+        return ownX.CompareTo(ownY);
+    }
+
+    private long OtherOrder(Arbiter a)
+    {
+        RigidBody other = a.Body1 == Body ? a.Body2 : a.Body1;
+        return other.Tag is BodyLink l ? l.Order : long.MaxValue;
     }
 
     // The move its transform asks of a board beyond where its body is (set by this frame's code, made by the next

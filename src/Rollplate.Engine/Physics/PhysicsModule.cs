@@ -130,6 +130,13 @@ public sealed partial class PhysicsModule : IPhysicsModule, IDisposable
         for (int i = 0; i < links.Count; i++) links[i].ShowOnMovedSupport(lag); // no enumerator: runs every frame
     }
 
+    /// <summary>Frame-loop hook: bodies shown moved with their support for the picture go back to their own pose.</summary>
+    public void AfterDraw()
+    {
+        IReadOnlyList<BodyLink> links = World.Links;
+        for (int i = 0; i < links.Count; i++) links[i].UndoShownOnMovedSupport(); // no enumerator: runs every frame
+    }
+
     private float _stepFraction;
 
     /// <summary>Frame-loop hook: one fixed step of <paramref name="dt"/> seconds, then its reports.</summary>

@@ -52,7 +52,45 @@ internal sealed partial class PhysicsWorld
         foreach (BodyLink link in _linkScratch)
             if (!link.Removed) link.PostStep();
         _linkScratch.Clear();
+        if (Runtime.Trace.StepsEnabled) TraceStep();
     }
+
+    // One trace line per step: each moving body (in the world's creation order) with its pose, velocities and
+    // whether it is awake, then the touching collider pairs; floats round-trip exactly.
+    private void TraceStep()
+    {
+        var bodies = new System.Text.StringBuilder();
+        foreach (BodyLink link in _links)
+        {
+            if (link.Removed || link.Body.MotionType == MotionType.Static) continue;
+            RigidBody b = link.Body;
+            JQuaternion q = b.Orientation;
+            if (bodies.Length > 0) bodies.Append("; ");
+            bodies.Append(link.Owner.Path).Append(b.IsActive ? " awake" : " asleep");
+            Append(bodies, " p", b.Position);
+            bodies.Append(" q ").Append(Exact(q.X)).Append(' ').Append(Exact(q.Y)).Append(' ').Append(Exact(q.Z)).Append(' ').Append(Exact(q.W));
+            Append(bodies, " v", b.Velocity);
+            Append(bodies, " w", b.AngularVelocity);
+        }
+        _contactTrace.Clear();
+        foreach (KeyValuePair<ColliderPair, ContactPair> kv in _contacts)
+            if (kv.Value.Open || kv.Value.EnterPending) _contactTrace.Add(kv.Key);
+        SortPairs(_contactTrace);
+        var contacts = new System.Text.StringBuilder();
+        foreach (ColliderPair p in _contactTrace)
+        {
+            if (contacts.Length > 0) contacts.Append("; ");
+            contacts.Append(p.A.SceneObject.Path).Append(" | ").Append(p.B.SceneObject.Path);
+        }
+        _contactTrace.Clear();
+        Runtime.Trace.Write("step", "bodies", bodies.ToString(), "contacts", contacts.ToString());
+
+        static void Append(System.Text.StringBuilder sb, string label, in JVector v) =>
+            sb.Append(label).Append(' ').Append(Exact(v.X)).Append(' ').Append(Exact(v.Y)).Append(' ').Append(Exact(v.Z));
+        static string Exact(float f) => f.ToString("R", System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    private readonly List<ColliderPair> _contactTrace = new();
 
     // ---- triggers ------------------------------------------------------------------------
 

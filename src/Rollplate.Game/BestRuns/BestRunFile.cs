@@ -4,6 +4,7 @@ using System.Numerics;
 using System.Security.Cryptography;
 using System.Text;
 using Rollplate.Engine.Core;
+using Rollplate.Engine.Input;
 using Rollplate.Engine.Storage;
 
 namespace Rollplate.Game.BestRuns;
@@ -16,7 +17,12 @@ namespace Rollplate.Game.BestRuns;
 /// </summary>
 public static class BestRunFile
 {
-    public const int Version = 2;
+    public const int Version = 3;
+
+    /// <summary>The oldest version still read. Version 2 kept the keys W, A, S, D, Space, R and Esc by name in the bits where
+    /// version 3 keeps the actions whose default keys they are, so a version 2 run (played on the default keys, the only
+    /// ones it could keep) reads as it was played.</summary>
+    public const int OldestVersion = 2;
 
     /// <summary>Largest file read: over an hour of play.</summary>
     public const int MaxFileBytes = 8 * 1024 * 1024;
@@ -24,8 +30,29 @@ public static class BestRunFile
     /// <summary>Largest payload once inflated.</summary>
     public const int MaxBodyBytes = 32 * 1024 * 1024;
 
-    /// <summary>The keys a frame keeps, bit 0 first.</summary>
-    public static readonly string[] KeyNames = ["up", "down", "left", "right", "w", "a", "s", "d", "space", "r", "escape"];
+    /// <summary>The arrow keys, bits 0 to 3 of a frame's keys: they always tilt, whatever the player's bindings.</summary>
+    public static readonly string[] ArrowKeys = [Engine.Input.KeyNames.Up, Engine.Input.KeyNames.Down, Engine.Input.KeyNames.Left, Engine.Input.KeyNames.Right];
+
+    /// <summary>The key actions, bits 4 on: a bit is set while the key bound to its action is held, so a run played on
+    /// rebound keys replays on whatever keys the actions have when it is watched.</summary>
+    public static readonly string[] KeyActions =
+    [
+        KeyBindings.TiltUp, KeyBindings.TiltLeft, KeyBindings.TiltDown, KeyBindings.TiltRight,
+        KeyBindings.Launcher, KeyBindings.LevelPhone, KeyBindings.Pause,
+    ];
+
+    /// <summary>Bits of a frame's keys in use.</summary>
+    public static int KeyBitCount => ArrowKeys.Length + KeyActions.Length;
+
+    /// <summary>The key that bit <paramref name="bit"/> of a frame's keys stands for under <paramref name="bindings"/>.</summary>
+    public static string KeyOf(int bit, KeyBindings bindings)
+    {
+        ArgumentNullException.ThrowIfNull(bindings);
+        return bit < ArrowKeys.Length ? ArrowKeys[bit] : bindings.KeyFor(KeyActions[bit - ArrowKeys.Length]);
+    }
+
+    /// <summary>The bit of <paramref name="action"/> in a frame's keys.</summary>
+    public static int BitOf(string action) => ArrowKeys.Length + Array.IndexOf(KeyActions, action);
 
     private const int HeadBytes = 44, SampleBytes = 29, FrameBytes = 35, HashBytes = 32;
     private static ReadOnlySpan<byte> Magic => "RPBR"u8;
@@ -67,7 +94,7 @@ public static class BestRunFile
     {
         if (file.Length < HeadBytes || !file[..4].SequenceEqual(Magic)) throw new InvalidDataException("it is not a best-run file");
         int version = BinaryPrimitives.ReadUInt16LittleEndian(file[4..]);
-        if (version != Version) throw new InvalidDataException($"it is of version {version}, not {Version}");
+        if (version < OldestVersion || version > Version) throw new InvalidDataException($"it is of version {version}, not {OldestVersion} to {Version}");
         int length = BinaryPrimitives.ReadInt32LittleEndian(file[8..]);
         if (length < 0 || length != file.Length - HeadBytes) throw new InvalidDataException($"it is cut off or padded ({file.Length - HeadBytes} bytes of {length})");
         ReadOnlySpan<byte> payload = file[HeadBytes..];

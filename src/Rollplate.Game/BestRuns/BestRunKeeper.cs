@@ -68,7 +68,7 @@ public sealed class BestRunKeeper : Behaviour
         _hash = LevelVersion.Of(Runtime, _level);
         _controller = RequireComponent<GameController>();
         _timer = RequireComponent<LevelRunTimer>();
-        _keyBits = new ushort[BestRunFile.KeyNames.Length];
+        _keyBits = new ushort[BestRunFile.KeyBitCount];
         for (int i = 0; i < _keyBits.Length; i++) _keyBits[i] = (ushort)(1 << i);
         // Before anything of the level draws a random number: a replay puts the source back here.
         _watch = BestRunWatch.Of(Runtime) is { } w && w.Run.Level == _level ? w : null;
@@ -198,8 +198,9 @@ public sealed class BestRunKeeper : Behaviour
         if (_frameCount == _frames.Length && !Grow(ref _frames)) return;
         InputState input = Runtime.Input;
         ushort keys = 0;
+        // Kept by action: a run on rebound keys replays on the keys the actions have when it is watched.
         for (int k = 0; k < _keyBits.Length; k++)
-            if (input.GetKey(BestRunFile.KeyNames[k])) keys |= _keyBits[k];
+            if (input.GetKey(BestRunFile.KeyOf(k, input.Bindings))) keys |= _keyBits[k];
         byte buttons = (byte)((input.PointerHeld ? 1 : 0) | (input.PointerSecondaryHeld ? 2 : 0));
         var axes = new Vector2(input.GetAxis(DesktopControls.HorizontalAxis), input.GetAxis(DesktopControls.VerticalAxis));
         if (Runtime.Time.ScaledFrameTime == 0f) buttons |= RunFrame.PausedBit;

@@ -43,12 +43,15 @@ public sealed class BestRunReplay : IInputModule
         ArgumentNullException.ThrowIfNull(run);
         var lines = new StringBuilder(run.FrameCount * 160);
         var seconds = new List<float>(run.FrameCount);
-        int escape = Array.IndexOf(BestRunFile.KeyNames, KeyNames.Escape);
+        int pause = BestRunFile.BitOf(KeyBindings.Pause);
+        // Each kept action is pressed on the key it has now (the player may have rebound it since the run).
+        var keyNames = new string[BestRunFile.KeyBitCount];
+        for (int k = 0; k < keyNames.Length; k++) keyNames[k] = JsonText(BestRunFile.KeyOf(k, runtime.Input.Bindings));
         for (int i = 0; i < run.FrameCount; i++)
         {
             RunFrame f = run.Frames[i];
             if (f.Paused) continue;
-            AppendLine(lines, seconds.Count, f, (ushort)(f.Keys & ~(1 << escape)));
+            AppendLine(lines, seconds.Count, f, (ushort)(f.Keys & ~(1 << pause)), keyNames);
             seconds.Add(f.Seconds);
         }
         InputReplay replay = InputReplay.Parse(runtime, lines.ToString());
@@ -85,16 +88,16 @@ public sealed class BestRunReplay : IInputModule
         _frame++;
     }
 
-    private static void AppendLine(StringBuilder s, int frame, RunFrame f, ushort keys)
+    private static void AppendLine(StringBuilder s, int frame, RunFrame f, ushort keys, string[] keyNames)
     {
         s.Append("{\"frame\":").Append(frame.ToString(CultureInfo.InvariantCulture)).Append(",\"keys\":[");
         bool first = true;
-        for (int k = 0; k < BestRunFile.KeyNames.Length; k++)
+        for (int k = 0; k < keyNames.Length; k++)
         {
             if ((keys & (1 << k)) == 0) continue;
             if (!first) s.Append(',');
             first = false;
-            s.Append('"').Append(BestRunFile.KeyNames[k]).Append('"');
+            s.Append(keyNames[k]);
         }
         s.Append("],\"pointer\":[").Append(N(f.Pointer.X)).Append(',').Append(N(f.Pointer.Y)).Append("],\"buttons\":[");
         if ((f.Buttons & 1) != 0) s.Append("\"left\"");
@@ -103,6 +106,9 @@ public sealed class BestRunReplay : IInputModule
         s.Append("],\"axes\":[").Append(N(f.Axes.X)).Append(',').Append(N(f.Axes.Y));
         s.Append("],\"tilt\":[").Append(N(f.Tilt.X)).Append(',').Append(N(f.Tilt.Y)).Append(',').Append(N(f.Tilt.Z)).Append("]}\n");
     }
+
+    // A key name as a JSON string (names such as "'" or "\\" need escaping).
+    private static string JsonText(string name) => "\"" + System.Text.Json.JsonEncodedText.Encode(name).ToString() + "\"";
 
     // "R" keeps every bit, so the replay reads back exactly the recorded values; the replay's own limits apply.
     private static string N(float v) => (float.IsFinite(v) ? v : 0f).ToString("R", CultureInfo.InvariantCulture);

@@ -5,8 +5,8 @@ using Rollplate.Engine.Core;
 namespace Rollplate.Game.BestRuns;
 
 /// <summary>
-/// Which version of a level a run was played on: SHA-256 over the level's scene file and the level kit's templates it
-/// is built with, so a run recorded before the level changed is told apart. All zeros when the level has no file.
+/// Which version of a level a run was played on: SHA-256 over the level's file (its description, or a scene file) and
+/// the level kit's templates it is built with, so a run recorded before the level changed is told apart. All zeros when the level has no file.
 /// </summary>
 public static class LevelVersion
 {
@@ -20,7 +20,7 @@ public static class LevelVersion
         ContentLibrary? content = runtime.Services.TryGet<ContentLibrary>();
         string? scene = content?.SceneFile(level);
         if (content == null || scene == null) return new byte[32];
-        Add(hash, scene);
+        Add(hash, Path.Combine(content.Folder, scene));
         string kit = Path.Combine(content.Folder, KitFolder);
         if (Directory.Exists(kit))
             foreach (string file in Directory.GetFiles(kit, "*.json").Order(StringComparer.Ordinal)) Add(hash, file);

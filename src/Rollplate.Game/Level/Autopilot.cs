@@ -56,6 +56,7 @@ public sealed partial class Autopilot : IInputModule
     private bool _holding;      // this frame's way ends at a hold (waiting for a mover)
     private float _switchTime;  // clock at the last plate switch
     private AutopilotWait? _launching;
+    private string? _launchKey; // held while pulling a launcher
     private readonly List<AutopilotRoute> _plateRoutes = new();
     private Vector3 _moverLast;
     private AutopilotRoute? _plateRoute;
@@ -314,7 +315,9 @@ public sealed partial class Autopilot : IInputModule
         }
         if (!w.MoverIsThere(_runtime.Time.Time))
         {
-            _runtime.Input.KeyDown(SpringPad.PullKey);
+            // The key the player's bindings give the launchers (Space unless rebound).
+            _launchKey ??= _runtime.Input.Bindings.KeyFor(KeyBindings.Launcher);
+            _runtime.Input.KeyDown(_launchKey);
             return false;
         }
         LetGoOfTheLauncher();
@@ -327,7 +330,8 @@ public sealed partial class Autopilot : IInputModule
     {
         if (_launching == null) return;
         _launching = null;
-        _runtime.Input.KeyUp(SpringPad.PullKey);
+        if (_launchKey != null) _runtime.Input.KeyUp(_launchKey);
+        _launchKey = null;
     }
 
     /// <summary>Whether <paramref name="ball"/> is carried by <paramref name="mover"/> (a child of it or of one of its parts).</summary>

@@ -79,7 +79,15 @@ public class FrameRateTests
         w.Host.RunSeconds(0.5f);
         LiftMover lift = deck.AddComponent<LiftMover>(); // 3 m up in 2 s, a rest, down in 2 s
         ball.Interpolate = true; // as the game's ball: shown moved with the deck it rests on
+        float shownY = 0f, drawnDeckY = 0f;
+        w.Runtime.Renderer = new DrawnPose(() =>
+        {
+            shownY = ball.Transform.Position.Y;
+            drawnDeckY = deck.Transform.Position.Y;
+        });
+        PoseNote note = ball.SceneObject.AddComponent<PoseNote>();
         float worstGap = 0f, worstShown = 0f, worstRise = 0f;
+        int movedForThePicture = 0, seenOtherwise = 0;
         for (int f = 0; f < 6 * fps; f++)
         {
             w.Host.RunFrame();
@@ -92,11 +100,16 @@ public class FrameRateTests
             if (t is > 0.6f and < 1.8f or > 3.3f and < 4.8f) // (from 0.6 s: the ball that slept on the deck is awake)
             {
                 worstGap = MathF.Max(worstGap, MathF.Abs(ballBody - deckBody - 0.35f));
-                worstShown = MathF.Max(worstShown, MathF.Abs(ball.Transform.Position.Y - deck.Transform.Position.Y - 0.35f));
+                worstShown = MathF.Max(worstShown, MathF.Abs(shownY - drawnDeckY - 0.35f));
+                // What was moved for the picture goes back once drawn: code after the frame sees the ball's own pose.
+                if (shownY != ball.Transform.Position.Y) movedForThePicture++;
             }
+            if (f > 0 && ball.Transform.Position != note.Seen) seenOtherwise++;
             worstRise = MathF.Max(worstRise, ball.Velocity.Y);
         }
         Assert.True(lift.Time > 5.9f);
+        Assert.True(movedForThePicture > 0, "the ball was never drawn moved with the deck");
+        Assert.True(seenOtherwise == 0, $"after {seenOtherwise} frames the ball stood elsewhere than the frame's code saw it");
         Assert.True(worstGap < 0.02f, $"the ball's height over the moving deck was off by up to {worstGap * 100:F1} cm");
         Assert.True(worstShown < shownTolerance, $"on screen the ball sat up to {worstShown * 100:F1} cm into or over the deck");
         Assert.True(worstRise < 2f, $"the ball rose at {worstRise:F2} m/s on a deck rising at 1.5 m/s");
@@ -136,4 +149,20 @@ public class FrameRateRiderTests
         Assert.True(worst < 0.03f, $"the ball's height over the lift varied by {worst * 1000:F0} mm");
         Assert.True(worstSide < 0.3f, $"the ball slid {worstSide:F2} m on the lift");
     }
+}
+
+/// <summary>A renderer that only notes what the frame shows as it draws.</summary>
+internal sealed class DrawnPose(Action onDraw) : IRenderModule
+{
+    public void Draw() => onDraw();
+
+    public void EndOfFrame() { }
+}
+
+/// <summary>Notes where its object stands as the frame's code sees it.</summary>
+internal sealed class PoseNote : Behaviour
+{
+    public Vector3 Seen;
+
+    protected internal override void OnFrame() => Seen = Transform.Position;
 }

@@ -71,6 +71,54 @@ public class FontLibraryTests
     }
 }
 
+public class EllipsisTests
+{
+    [Theory]
+    [InlineData("Get ready…", "Get ready...")]
+    [InlineData("Tilt the board.\nGet ready…", "Tilt the board.\nGet ready...")]
+    [InlineData("準備中…", "準備中…")]
+    [InlineData("キーを押してください…", "キーを押してください…")]
+    [InlineData("Level 3", "Level 3")]
+    public void A_Latin_text_draws_its_ellipsis_on_the_baseline_and_a_Chinese_or_Japanese_one_keeps_its_own(string text, string drawn)
+    {
+        Assert.Equal(drawn, FontLibrary.ForDrawing(text));
+    }
+
+    [Fact]
+    public void The_drawn_ellipsis_of_a_Latin_text_sits_on_the_baseline_of_its_letters()
+    {
+        using var rt = new Rollplate.Engine.Core.Runtime(new Rollplate.Engine.Core.EngineOptions { Language = "English" });
+        rt.Log.Output = null;
+        using FontLibrary fonts = FontLibrary.For(rt);
+        float letter = fonts.Measure("H", 64).X;
+        Raylib_cs.Image img = fonts.RenderText("H…", 64, Rollplate.Engine.Rendering.Color.White, Rollplate.Engine.Rendering.TextAlignment.Left);
+        try
+        {
+            (int Top, int Bottom) Ink(int x0, int x1)
+            {
+                int top = int.MaxValue, bottom = -1;
+                for (int y = 0; y < img.Height; y++)
+                for (int x = x0; x < x1; x++)
+                {
+                    if (Raylib_cs.Raylib.GetImageColor(img, x, y).A <= 100) continue;
+                    top = Math.Min(top, y);
+                    bottom = Math.Max(bottom, y);
+                }
+                return (top, bottom);
+            }
+            (int hTop, int hBottom) = Ink(0, (int)letter);
+            (int dotsTop, int dotsBottom) = Ink((int)MathF.Ceiling(letter) + 1, img.Width);
+            Assert.True(dotsBottom >= 0, "the ellipsis drew nothing");
+            Assert.InRange(dotsBottom, hBottom - 2, hBottom + 3); // on the baseline, not at mid-height
+            Assert.True(dotsTop > hTop + (hBottom - hTop) * 2 / 3, $"the dots reach up to row {dotsTop} of a letter from {hTop} to {hBottom}");
+        }
+        finally
+        {
+            Raylib_cs.Raylib.UnloadImage(img);
+        }
+    }
+}
+
 public class FontFallbackTests
 {
     [Theory]

@@ -45,6 +45,8 @@ public class CommandLineTests
     [InlineData("--at-frame", "3")]
     [InlineData("--record")]
     [InlineData("--replay", "run.jsonl", "--autoplay")]
+    [InlineData("--control")]
+    [InlineData("--control", "Wheel")]
     public void RejectsUnknownAndMalformedOptions(params string[] args)
     {
         Assert.Null(CommandLine.Parse(args, out string? error));
@@ -110,6 +112,22 @@ public class DataFolderLockTests
 public sealed class StartChecksTests : IDisposable
 {
     private readonly string _folder = Rollplate.Engine.Core.DataFolder.Temporary();
+
+    [Fact]
+    public void Control_sets_the_mode_for_the_run_and_keeps_it_as_the_control_button_does()
+    {
+        string data = Path.Combine(_folder, "control");
+        Assert.Equal(0, Program.Main(["--headless", "--data-dir", data, "--frames", "3", "--scene", "Level 1", "--control", "joystick"]));
+        Assert.Equal("Joystick", StoredControl(data));
+        Assert.Equal(0, Program.Main(["--headless", "--data-dir", data, "--frames", "3", "--scene", "Level 1"]));
+        Assert.Equal("Joystick", StoredControl(data)); // kept, as the button keeps it
+        Assert.Equal(0, Program.Main(["--headless", "--data-dir", data, "--frames", "3", "--scene", "Level 1", "--control", "Phone"]));
+        Assert.Equal("Phone", StoredControl(data));
+    }
+
+    private static string StoredControl(string folder) =>
+        new Rollplate.Engine.Storage.FileSettingsStore(folder, new Rollplate.Engine.Core.EngineLog { Output = null }).GetString(Rollplate.Game.State.PlayerPrefKeys.Control, "");
+
 
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
@@ -311,7 +329,8 @@ public sealed class StartContentTests : IDisposable
     [InlineData("prefabs/ball beach1.json", "truncate", "prefabs/ball beach1.json: not valid JSON")]
     [InlineData("prefabs/ball beach1.json", "no body", "has no Rigidbody")]
     [InlineData("scenes/MainMenu.json", "truncate", "scenes/MainMenu.json: not valid JSON")]
-    [InlineData("scenes/Level 7.json", "delete", "scenes/Level 7.json: is missing")]
+    [InlineData("levels/Level 7.json", "delete", "is missing (scene \"Level 7\"; nor is there levels/Level 7.json)")]
+    [InlineData("levels/Level 1.json", "truncate", "levels/Level 1.json: not valid JSON")]
     [InlineData("prefabs/level/ui.json", "truncate", "prefabs/level/ui.json: not valid JSON")]
     [InlineData("prefabs/mechanisms/lift.json", "truncate", "prefabs/mechanisms/lift.json: not valid JSON")]
     [InlineData("assets/Deployment.json", "truncate", "assets/Deployment.json: not valid JSON")]
@@ -329,6 +348,23 @@ public sealed class StartContentTests : IDisposable
         Assert.NotNull(line);
         Assert.Contains(said, line, StringComparison.Ordinal);
         Assert.DoesNotContain('\n', line);
+    }
+
+    [Theory]
+    [InlineData("Japanese", "ゲームのデータが壊れています", "何かキーを押すと閉じます。")]
+    [InlineData("zh_TW", "遊戲內容已損壞", "按任意鍵關閉。")]
+    [InlineData("ChineseSimplified", "游戏内容已损坏", "按任意键关闭。")]
+    [InlineData("English", "The game's content is damaged", "Press any key to close.")]
+    public void The_window_of_damaged_content_says_it_in_the_players_language_naming_the_file(string language, string said, string hint)
+    {
+        const string fault = "prefabs/level/kit.json: not valid JSON (line 3)";
+        (string title, string message, string closeHint) = Program.StartMessage(language, "messages.contentDamaged", fault, StartChecks.DamagedContentLine(fault));
+        Assert.StartsWith(said, message, StringComparison.Ordinal);
+        Assert.Contains(fault, message, StringComparison.Ordinal);
+        Assert.Equal(hint, closeHint);
+        Assert.False(string.IsNullOrWhiteSpace(title));
+        // Without its text (the tables are what is damaged) the console's English line is shown.
+        Assert.Equal(StartChecks.DamagedContentLine(fault), Program.StartMessage(language, "messages.noSuchKey", fault, StartChecks.DamagedContentLine(fault)).Message);
     }
 }
 

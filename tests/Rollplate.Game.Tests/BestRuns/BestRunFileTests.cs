@@ -32,7 +32,8 @@ public sealed class BestRunFileTests
     [InlineData("damaged", "checksum")]
     [InlineData("truncated", "cut off")]
     [InlineData("oversized", "longer than")]
-    [InlineData("new version", "version 3")]
+    [InlineData("new version", "version 4")]
+    [InlineData("old version", "version 1")]
     [InlineData("not ours", "not a best-run file")]
     [InlineData("older level", "older version of the level")]
     public void An_untrusted_best_run_gives_one_line_and_no_ghost_and_the_level_plays(string fault, string said)
@@ -50,7 +51,8 @@ public sealed class BestRunFileTests
             case "damaged": file[^5] ^= 0x40; break;
             case "truncated": file = file[..^9]; break;
             case "oversized": file = [.. file, .. new byte[BestRunFile.MaxFileBytes]]; break;
-            case "new version": file[4] = 3; break;
+            case "new version": file[4] = BestRunFile.Version + 1; break;
+            case "old version": file[4] = BestRunFile.OldestVersion - 1; break;
             case "not ours": file[0] = (byte)'X'; break;
         }
         File.WriteAllBytes(path, file);

@@ -78,8 +78,69 @@ public sealed class WatchBestRunTests
         Assert.Equal(SceneNames.MainMenu, r.Scenes.ActiveSceneName);
     }
 
+    [Fact]
+    public void A_run_on_rebound_keys_watches_back_to_the_same_end_on_the_keys_bound_when_watched()
+    {
+        using var rig = new ContentRig(3);
+        Rollplate.Game.Menu.Art.MenuArt.Install(rig.Runtime);
+        ScriptedInput keys = ScriptedInput.Install(rig.Runtime);
+        Autopilot pilot = Autopilot.Install(rig.Runtime);
+        pilot.QuitWhenDone = false;
+        Runtime r = rig.Runtime;
+        KeyBindings bindings = r.Input.Bindings;
+        Assert.True(bindings.Set(KeyBindings.LevelPhone, "t"));
+        Assert.True(r.Scenes.Load("Level 1"));
+        LevelRunTimer? timer = null;
+        int levelled = 0;
+        // The player levels the phone twice on the rebound key while the autopilot steers: the plate eases back to
+        // its rest each time, which the tilt alone does not replay.
+        List<Vector3> played = PosesUntilGoal(rig, () =>
+        {
+            timer ??= r.Scenes.ActiveScene.FindComponent<LevelRunTimer>();
+            if (timer == null || !timer.Running || levelled >= 2 || timer.Seconds < 2.5 + 3.0 * levelled) return;
+            keys.PressForOneFrame("t");
+            levelled++;
+        });
+        Assert.Equal(2, levelled);
+        byte[] kept = File.ReadAllBytes(r.Files.FullPath(BestRunFile.NameFor("Level 1")));
+        Assert.Equal(BestRunFile.Version, kept[4]);
+
+        r.InputModules.Remove(pilot);
+        Assert.True(r.Scenes.LoadNow("Level 2"));
+        rig.Host.RunFrames(5);
+        Assert.True(bindings.Set(KeyBindings.LevelPhone, "y")); // rebound again since: the action replays on its new key
+        Assert.True(BestRunWatch.Start(r, "Level 1"));
+        List<Vector3> watched = PosesUntilGoal(rig);
+
+        Assert.Equal(played.Count, watched.Count);
+        for (int i = 0; i < played.Count; i++) Assert.True(played[i] == watched[i], $"frame {i}: {played[i]} played, {watched[i]} watched");
+    }
+
+    [Fact]
+    public void A_run_kept_by_an_older_version_on_the_default_keys_still_watches_back()
+    {
+        using var rig = new ContentRig(3);
+        Rollplate.Game.Menu.Art.MenuArt.Install(rig.Runtime);
+        ScriptedInput.Install(rig.Runtime);
+        Autopilot pilot = Autopilot.Install(rig.Runtime);
+        pilot.QuitWhenDone = false;
+        Runtime r = rig.Runtime;
+        Assert.True(r.Scenes.Load("Level 1"));
+        List<Vector3> played = PosesUntilGoal(rig);
+        // Version 2 kept the default keys by name in the bits the actions have now: the same file but for its version.
+        string path = r.Files.FullPath(BestRunFile.NameFor("Level 1"));
+        byte[] file = File.ReadAllBytes(path);
+        file[4] = 2;
+        File.WriteAllBytes(path, file);
+
+        r.InputModules.Remove(pilot);
+        Assert.True(BestRunWatch.Start(r, "Level 1"));
+        List<Vector3> watched = PosesUntilGoal(rig);
+        Assert.Equal(played, watched);
+    }
+
     // The ball's position every frame from the level's first to the goal (the load is due at the end of this frame).
-    private static List<Vector3> PosesUntilGoal(ContentRig rig)
+    private static List<Vector3> PosesUntilGoal(ContentRig rig, Action? everyFrame = null)
     {
         Runtime r = rig.Runtime;
         var poses = new List<Vector3>();
@@ -87,10 +148,11 @@ public sealed class WatchBestRunTests
         rig.Host.RunFrame();
         Assert.True(rig.Host.RunUntil(() =>
         {
+            everyFrame?.Invoke();
             GameController? c = r.Scenes.ActiveScene.FindComponent<GameController>();
             if (c != null && !c.presetBalluse.IsDestroyed) poses.Add(c.presetBalluse.Transform.Position);
             return record.Outcome == LevelRunRecord.Goal;
-        }, 200f), rig.Problems);
+        }, 200f), $"no goal in 200 s ({r.Scenes.ActiveSceneName}, {poses.Count} frames, last {(poses.Count > 0 ? poses[^1] : default)}, outcome {record.Outcome}): {rig.Problems}");
         rig.Host.RunFrames(3);
         return poses;
     }

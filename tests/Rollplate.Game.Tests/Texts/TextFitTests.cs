@@ -23,10 +23,13 @@ public class TextFitTests
     {
         var data = new TheoryData<string, string>();
         foreach (string language in Rollplate.Engine.Content.TextLibrary.Languages)
-            foreach (string scene in new[] { "LoadingPage", "MainMenu", "DrawBallLevel", "Level 1" })
+            foreach (string scene in new[] { "LoadingPage", "MainMenu", "DrawBallLevel", "Level 1", TestStore, RewardedVideo })
                 data.Add(language, scene);
         return data;
     }
+
+    // The local services' own screens, opened over the main menu as its buttons open them; only their texts are measured.
+    private const string TestStore = "TestStore", RewardedVideo = "RewardedVideo";
 
     private static readonly (int Width, int Height)[] Sizes = [(540, 960), (1080, 1920), (1280, 720)];
 
@@ -38,13 +41,16 @@ public class TextFitTests
         runtime.Log.Output = null;
         GameSetup.InstallPlay(runtime, new LaunchOptions { Headless = true }, headless: true);
         var host = new HeadlessHost(runtime);
-        Assert.True(runtime.Scenes.LoadNow(scene));
-        if (scene != "LoadingPage") Rollplate.Game.Services.ControlsScreen.Open(runtime); // the controls screen over it
+        bool service = scene is TestStore or RewardedVideo;
+        Assert.True(runtime.Scenes.LoadNow(service ? "MainMenu" : scene));
+        if (scene != "LoadingPage" && !service) Rollplate.Game.Services.ControlsScreen.Open(runtime); // the controls screen over it
         for (int i = 0; i < 3; i++) host.RunFrame();
-        foreach (SceneObject root in runtime.Scenes.ActiveScene.Roots) ShowAll(root);
+        if (service) OpenServiceScreen(runtime, host, scene);
+        else foreach (SceneObject root in runtime.Scenes.ActiveScene.Roots) ShowAll(root);
 
         using var fonts = new FontLibrary(new EngineLog { Output = null });
         var faults = new List<string>();
+        int measured = 0;
         foreach ((int w, int h) in Sizes)
         {
             UiFrame frame = UiSystem.For(runtime).Layout(w, h);
@@ -52,6 +58,11 @@ public class TextFitTests
             foreach (UiDrawCommand c in frame.Commands)
             {
                 if (c.Kind != UiDrawKind.Text || c.Text is not Text text || !seen.Add(text) || text.Value.Trim().Length == 0) continue;
+                if (service && !text.SceneObject.Path.StartsWith(scene + "/", StringComparison.Ordinal)) continue;
+                measured++;
+                // The services' screens stand alone over the game: every one of their texts is on the screen, too.
+                if (service && (c.Rect.X < -Slack || c.Rect.Y < -Slack || c.Rect.Right > w + Slack || c.Rect.Bottom > h + Slack))
+                    faults.Add($"{w}x{h} {text.SceneObject.Path}: \"{text.Value}\" lies at {c.Rect.X:0},{c.Rect.Y:0} {c.Rect.Width:0}x{c.Rect.Height:0}, off the screen");
                 System.Numerics.Vector2 size = fonts.Measure(text.Value, c.FontSize, text.LineSpacing);
                 float fit = MathF.Min(size.X > 0f ? (c.Rect.Width + Slack) / size.X : 1f, size.Y > 0f ? (c.Rect.Height + Slack) / size.Y : 1f);
                 if (fit >= 1f) continue;
@@ -61,6 +72,25 @@ public class TextFitTests
             }
         }
         Assert.True(faults.Count == 0, $"{language}, {scene}: texts that overflow\n" + string.Join("\n", faults));
+        Assert.True(measured >= (service ? 3 : 1) * Sizes.Length, $"{language}, {scene}: only {measured} texts were laid out");
+    }
+
+    /// <summary>Opens the test store's confirmation dialog (the menu's coin purchase) or the rewarded-video overlay.</summary>
+    private static void OpenServiceScreen(Runtime runtime, HeadlessHost host, string screen)
+    {
+        if (screen == TestStore)
+        {
+            using (runtime.Enter()) Rollplate.Game.Services.Purchaser.Instance!.Buy200Coin();
+            host.RunFrame();
+            Assert.NotNull(((Rollplate.Engine.Platform.LocalPurchaseService)runtime.Services.Get<Rollplate.Engine.Platform.IPurchaseService>()).BuyButton);
+            return;
+        }
+        var video = (Rollplate.Engine.Platform.LocalRewardedVideo)runtime.Services.Get<Rollplate.Engine.Platform.IAdvertising>().RewardedVideo;
+        video.LoadSeconds = 0f;
+        video.LoadAd(new Rollplate.Engine.Platform.AdRequest(), "fit test");
+        host.RunFrame();
+        video.Show();
+        Assert.True(video.IsShowing);
     }
 
     /// <summary>Activates the whole tree, so every panel's texts are laid out together.</summary>

@@ -159,6 +159,22 @@ public sealed class FontLibrary : IDisposable
         return null;
     }
 
+    /// <summary>
+    /// <paramref name="text"/> as it is drawn. The font's "…" is a Chinese and Japanese one, its dots at mid-height:
+    /// in a text without Chinese or Japanese letters it is drawn as three of the font's full stops, on the baseline as
+    /// Latin type sets it. Allocates only when there is an ellipsis to change (texts are prepared when they change).
+    /// </summary>
+    public static string ForDrawing(string text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        if (!text.Contains(CjkEllipsis, StringComparison.Ordinal)) return text;
+        foreach (char c in text)
+            if (c >= '\u2E80') return text; // CJK punctuation, kana, ideographs, full-width forms: the centred dots belong
+        return text.Replace(CjkEllipsis, "...", StringComparison.Ordinal);
+    }
+
+    private const string CjkEllipsis = "\u2026";
+
     /// <summary>The fonts folder: content/fonts beside the app or in the nearest folder above it, or null.</summary>
     public static string? FindFontsFolder()
     {
@@ -178,7 +194,7 @@ public sealed class FontLibrary : IDisposable
     public System.Numerics.Vector2 Measure(string text, float pixelSize, float lineSpacing = 1.15f)
     {
         ArgumentNullException.ThrowIfNull(text);
-        string[] lines = text.Split('\n');
+        string[] lines = ForDrawing(text).Split('\n');
         float w = 0f;
         foreach (string line in lines) w = MathF.Max(w, LineWidth(line, pixelSize));
         return new System.Numerics.Vector2(w, pixelSize * (1f + (lines.Length - 1) * lineSpacing));
@@ -201,7 +217,7 @@ public sealed class FontLibrary : IDisposable
     {
         ArgumentNullException.ThrowIfNull(text);
         if (pixelSize <= 0) throw new ArgumentOutOfRangeException(nameof(pixelSize), "The text size must be positive.");
-        string[] lines = text.Split('\n');
+        string[] lines = ForDrawing(text).Split('\n');
         var widths = new float[lines.Length];
         float max = 1f;
         for (int i = 0; i < lines.Length; i++)

@@ -182,7 +182,7 @@ public sealed class UiOverlay : IScreenOverlay, IDisposable
     private unsafe TextCache CacheFor(Text text)
     {
         if (text.RenderCache is TextCache cached && cached.Revision == text.Revision && ReferenceEquals(cached.Fonts, _fonts)) return cached;
-        string[] parts = text.Value.Split('\n');
+        string[] parts = FontLibrary.ForDrawing(text.Value).Split('\n');
         var cache = new TextCache(text.Revision, _fonts, new byte[parts.Length][], new float[parts.Length]);
         for (int i = 0; i < parts.Length; i++)
         {

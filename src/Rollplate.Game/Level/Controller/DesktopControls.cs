@@ -32,8 +32,14 @@ internal sealed class DesktopControls
     {
         GameController c = _level;
         Runtime runtime = c.Runtime;
-        // A best run being watched repeats the player's own pauses and keys; the viewer's Esc only leaves it.
-        if (BestRuns.BestRunWatch.Of(runtime) != null) return;
+        KeyBindings keys = runtime.Input.Bindings;
+        // A best run being watched replays the player's keys, levelling the phone among them; its pauses are left
+        // out, and the viewer's Esc only leaves it.
+        if (BestRuns.BestRunWatch.Of(runtime) != null)
+        {
+            if (runtime.Input.GetKeyDown(keys.KeyFor(KeyBindings.LevelPhone))) c.LevelThePhone();
+            return;
+        }
         bool focused = runtime.WindowFocused;
         bool lostFocus = _hadFocus && !focused;
         _hadFocus = focused;
@@ -43,7 +49,6 @@ internal sealed class DesktopControls
             return;
         }
         if (Services.ControlsScreen.IsOpen(runtime)) return; // the screen over the level has the keys
-        KeyBindings keys = runtime.Input.Bindings;
         if (runtime.Input.GetKeyDown(keys.KeyFor(KeyBindings.LevelPhone))) c.LevelThePhone();
         if (!runtime.Input.GetKeyDown(keys.KeyFor(KeyBindings.Pause))) return;
         if (BackOutOfWheel(c.flashingLuckyDrawPanel, c.flashingLuckyWheelBackButton) || BackOutOfWheel(c.deductFlashingDrawPanel, c.deductFlashingWheelBackButton)) return;
