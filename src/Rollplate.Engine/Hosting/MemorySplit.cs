@@ -6,8 +6,9 @@ namespace Rollplate.Engine.Hosting;
 
 /// <summary>
 /// Where the process's resident memory is, by the kernel's account of each mapping (<c>/proc/self/smaps</c>) and
-/// the allocators' own: the .NET runtime (its libraries, assemblies and compiled code), the graphics driver's code
-/// (Mesa, LLVM, the X and GL client libraries), other libraries and the game's executable, the managed heap, the
+/// the allocators' own: the .NET runtime with the game's compiled code (its libraries, the assemblies, the JIT's
+/// code, or the natively compiled executable), the graphics driver's code (Mesa, LLVM, the X and GL client
+/// libraries), other libraries, the managed heap, the
 /// native heap (malloc: ours, raylib's and the driver's), and of the rest what the game has handed the driver to
 /// keep (textures, render targets: with a software renderer they live in the process). Linux only; zeros elsewhere.
 /// </summary>
@@ -82,6 +83,7 @@ public readonly record struct MemorySplit(
     private static string? KindOf(string path)
     {
         if (path.Length == 0 || path.StartsWith('[')) return null; // anonymous, heap, stack
+        if (path == Environment.ProcessPath) return "runtime"; // the native build's runtime and code, the JIT build's launcher
         string name = Path.GetFileName(path);
         if (path.Contains("doublemapper", StringComparison.Ordinal)) return "runtime"; // the JIT's code, mapped twice
         if (path.StartsWith("/memfd:", StringComparison.Ordinal) || path.StartsWith("/dev/", StringComparison.Ordinal) || path.StartsWith("/SYSV", StringComparison.Ordinal))
