@@ -230,7 +230,9 @@ internal static class DescriptionReader
                 if (Value(n, s) is object value) piece.Values.Set(key, value);
             }
             foreach (Setting needed in info.Settings)
-                if (needed.Required && !piece.Values.Has(needed.Key)) Problem(v.Line, $"a \"{info.Name}\" needs \"{needed.Key}\" ({needed.Help})");
+                // A value given but refused has had its message; "needs" is for one left out.
+                if (needed.Required && !piece.Values.Has(needed.Key) && !v.Props.Exists(p => p.Key == needed.Key))
+                    Problem(v.Line, $"a \"{info.Name}\" needs \"{needed.Key}\" ({needed.Help})");
             return piece;
         }
 
