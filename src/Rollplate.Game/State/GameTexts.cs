@@ -25,6 +25,11 @@ public static class GameTexts
 
     private static TextLibrary Texts => TextLibrary.For(Runtime.Current);
 
+    /// <summary>The run's language (<c>--lang</c>, else the system's), which every text of the run reads. The stored
+    /// "Language" is the loading page's record of it and may be stale (a run started in another scene, or after a
+    /// change of language), so nothing chooses its words by it.</summary>
+    public static string Language => Texts.Language;
+
     /// <summary>The text of <paramref name="key"/> in the player's language.</summary>
     public static string Get(string key) => Texts.Get(key);
 
