@@ -77,6 +77,7 @@ public sealed class BestRunKeeper : Behaviour
         watchBanner?.SetActive(_watch != null);
         _writer = new BestRunWriter(PayloadRoomFor(_samples.Length, _frames.Length));
         _writer.Warm(_level);
+        BestRunWatch.Forget(Runtime, _level); // made now, so forgetting it again at the goal allocates nothing
     }
 
     // What a run filling the buffers deflates to, with room to spare: a run's input and poses pack to about half.
@@ -254,6 +255,7 @@ public sealed class BestRunKeeper : Behaviour
         try
         {
             _writer.Write(Runtime.Files, run);
+            BestRunWatch.Forget(Runtime, _level); // the level select reads the new one
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
