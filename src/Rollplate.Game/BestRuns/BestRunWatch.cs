@@ -19,6 +19,7 @@ public sealed class BestRunWatch
     private readonly ISettingsStore _playerStore;
     private readonly Autopilot? _pilot;
     private bool _ended;
+    private double _clockShift; // how far the level's clock was set back (put forward again at the end)
 
     private BestRunWatch(Runtime runtime, BestRun run, BestRunReplay replay, ISettingsStore playerStore, Autopilot? pilot)
     {
@@ -130,10 +131,22 @@ public sealed class BestRunWatch
         _ended = true;
         _runtime.Scenes.SceneLoaded -= OnSceneLoaded;
         Replay.Uninstall();
+        if (_clockShift != 0) _runtime.SetClock(Math.Max(0, _runtime.Time.TimeAsDouble + _clockShift));
+        _clockShift = 0;
         _runtime.Store = _playerStore;
         if (_pilot != null && !_runtime.InputModules.Contains(_pilot)) _runtime.InputModules.Add(_pilot);
         if (_runtime.Time.TimeScale == 0f) _runtime.Time.TimeScale = 1f;
         if (toLevelSelect) Scenes.Load(SceneNames.MainMenu, "toSelectLevel", "true");
+    }
+
+    /// <summary>Sets the engine clock to where the kept run found it when its level was made (when the file says), so
+    /// movements timed on the clock round as they did; <see cref="End"/> puts it forward again by as much.</summary>
+    public void SetLevelClock()
+    {
+        double clock = Run.Start.Clock;
+        if (!double.IsFinite(clock) || _clockShift != 0) return;
+        _clockShift = _runtime.Time.TimeAsDouble - clock;
+        _runtime.SetClock(clock);
     }
 
     private static void FlushQuietly(Runtime runtime, ISettingsStore store)

@@ -32,7 +32,7 @@ public sealed class BestRunFileTests
     [InlineData("damaged", "checksum")]
     [InlineData("truncated", "cut off")]
     [InlineData("oversized", "longer than")]
-    [InlineData("new version", "version 4")]
+    [InlineData("new version", "version 5")]
     [InlineData("old version", "version 1")]
     [InlineData("not ours", "not a best-run file")]
     [InlineData("older level", "older version of the level")]
