@@ -19,9 +19,19 @@ public static class GameTexts
     public const string ShareText = "share.text";
     public const string GameTitle = "game.title";
 
-    /// <summary>What the house adverts say about the game.</summary>
+    /// <summary>The banner slogan that offers the day's free spin.</summary>
+    public const string DailySpinSlogan = "platform.banner.slogan3";
+
+    /// <summary>What the house adverts say about the game; the free-spin slogan only while today's spin is not taken.</summary>
     public static HouseAdvertCopy HouseAdvert { get; } =
-        new(GameTitle, ["platform.banner.slogan1", "platform.banner.slogan2", "platform.banner.slogan3"], "platform.video.pitch");
+        new(GameTitle, ["platform.banner.slogan1", "platform.banner.slogan2", DailySpinSlogan], "platform.video.pitch", SloganIsTrue);
+
+    private static bool SloganIsTrue(Runtime runtime, string key)
+    {
+        if (key != DailySpinSlogan) return true;
+        using RuntimeScope scope = runtime.Enter();
+        return !PlayerPrefManager.IsDailyFreeCoinGot();
+    }
 
     private static TextLibrary Texts => TextLibrary.For(Runtime.Current);
 
