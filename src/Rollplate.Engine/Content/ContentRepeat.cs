@@ -34,20 +34,23 @@ internal static class ContentRepeat
 
     /// <summary>Whether the list entry <paramref name="e"/> is a repeat rather than an object.</summary>
     public static bool IsRepeat(JsonElement e) =>
-        e.ValueKind == JsonValueKind.Object && (e.TryGetProperty("repeat", out _) || e.TryGetProperty("object", out _));
+        e.ValueKind == JsonValueKind.Object && (e.TryGetProperty("repeat", out _) || e.TryGetProperty("object", out _) ||
+            e.TryGetProperty("values", out _) || e.TryGetProperty("ring", out _));
 
     /// <summary>The copies of the repeat <paramref name="e"/>, each an object entry of the list it stands in (or a
     /// further repeat). Faults go to <paramref name="problem"/> (field, message); a repeat that cannot be read gives none.</summary>
     public static List<JsonElement> Expand(JsonElement e, Action<string, string> problem, Budget budget)
     {
         var copies = new List<JsonElement>();
-        foreach (JsonProperty p in e.EnumerateObject())
-            if (!Keys.Contains(p.Name)) problem("repeat", $"unknown repeat key \"{p.Name}\" (repeat, values, ring, object)");
+        List<string> unknown = [.. e.EnumerateObject().Select(p => p.Name).Where(k => !Keys.Contains(k))];
         if (!e.TryGetProperty("object", out JsonElement template) || template.ValueKind != JsonValueKind.Object)
         {
-            problem("repeat", "a repeat needs an \"object\": the object each copy is made from");
+            // Most often the object's key mistyped: one line says both.
+            string typo = unknown.Count > 0 ? $"unknown repeat key \"{unknown[0]}\" (repeat, values, ring, object); " : "";
+            problem("repeat", typo + "a repeat needs an \"object\": the object each copy is made from");
             return copies;
         }
+        foreach (string k in unknown) problem("repeat", $"unknown repeat key \"{k}\" (repeat, values, ring, object)");
 
         int? count = null;
         if (e.TryGetProperty("repeat", out JsonElement r))

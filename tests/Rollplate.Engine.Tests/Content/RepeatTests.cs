@@ -77,6 +77,7 @@ public class RepeatTests
     [InlineData("""{ "repeat": "3", "object": { "name": "X{n}" } }""", "\"repeat\" must be a whole number from 1 to 1000, not the text \"3\"")]
     [InlineData("""{ "repeat": 2, "object": { "name": "X{n}" }, "rows": 2 }""", "unknown repeat key \"rows\"")]
     [InlineData("""{ "repeat": 2 }""", "a repeat needs an \"object\"")]
+    [InlineData("""{ "values": { "a": [1] }, "obj": { "name": "X" } }""", "unknown repeat key \"obj\"")]
     [InlineData("""{ "object": { "name": "X" } }""", "a repeat needs \"repeat\" (how many copies) or \"values\" lists")]
     [InlineData("""{ "repeat": 2, "object": { "name": "X{m}" } }""", "unknown value \"{m}\" (this repeat gives {i}, {n})")]
     [InlineData("""{ "values": { "p": [[1], [2]] }, "object": { "name": "X{p}" } }""", "value \"{p}\" is a list; inside a longer text it must be a text or a number")]
