@@ -663,6 +663,7 @@ internal sealed partial class BodyLink
         float max = rb.MaxAngularVelocity;
         float w2 = w.LengthSquared();
         if (w2 > max * max) Body.AngularVelocity = w * (max / MathF.Sqrt(w2));
+        if (!Body.IsActive) ForgetMotionWhileAsleep();
         Transform t = Owner.Transform;
         if (!Body.IsActive && t.Version == _version) return;
         int writtenOver = t.Version;
@@ -688,6 +689,14 @@ internal sealed partial class BodyLink
         _stepRot = t.Rotation;
         _hasStepPose = true;
         _hasPrev = true;
+    }
+
+    // Jitter lets a body fall asleep while it still creeps (under its rest threshold) and keeps that velocity while it
+    // sleeps: a resting ball then reported a drift it did not make, and woke with it. Asleep, it stands still.
+    private void ForgetMotionWhileAsleep()
+    {
+        if (Body.Velocity != JVector.Zero) Body.Velocity = JVector.Zero;
+        if (Body.AngularVelocity != JVector.Zero) Body.AngularVelocity = JVector.Zero;
     }
 
     private Vector3 _prevPos, _stepPos;
