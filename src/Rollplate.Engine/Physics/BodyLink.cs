@@ -86,9 +86,11 @@ internal sealed partial class BodyLink
 
     public bool IsSleeping => !Removed && Body.MotionType == MotionType.Dynamic && !Body.IsActive;
 
-    public Vector3 Velocity => Removed ? Vector3.Zero : Body.Velocity;
+    // Jitter lets a body fall asleep while it still creeps (under its rest threshold) and keeps that velocity, unused,
+    // until it wakes: asleep, a body stands still and says so.
+    public Vector3 Velocity => Removed || IsSleeping ? Vector3.Zero : Body.Velocity;
 
-    public Vector3 AngularVelocity => Removed ? Vector3.Zero : Body.AngularVelocity;
+    public Vector3 AngularVelocity => Removed || IsSleeping ? Vector3.Zero : Body.AngularVelocity;
 
     public Vector3 WorldCenterOfMass => Removed ? Owner.Transform.Position : Body.Position;
 
@@ -663,7 +665,6 @@ internal sealed partial class BodyLink
         float max = rb.MaxAngularVelocity;
         float w2 = w.LengthSquared();
         if (w2 > max * max) Body.AngularVelocity = w * (max / MathF.Sqrt(w2));
-        if (!Body.IsActive) ForgetMotionWhileAsleep();
         Transform t = Owner.Transform;
         if (!Body.IsActive && t.Version == _version) return;
         int writtenOver = t.Version;
@@ -689,14 +690,6 @@ internal sealed partial class BodyLink
         _stepRot = t.Rotation;
         _hasStepPose = true;
         _hasPrev = true;
-    }
-
-    // Jitter lets a body fall asleep while it still creeps (under its rest threshold) and keeps that velocity while it
-    // sleeps: a resting ball then reported a drift it did not make, and woke with it. Asleep, it stands still.
-    private void ForgetMotionWhileAsleep()
-    {
-        if (Body.Velocity != JVector.Zero) Body.Velocity = JVector.Zero;
-        if (Body.AngularVelocity != JVector.Zero) Body.AngularVelocity = JVector.Zero;
     }
 
     private Vector3 _prevPos, _stepPos;

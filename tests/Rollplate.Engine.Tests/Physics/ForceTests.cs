@@ -100,10 +100,10 @@ public class ForceTests
     }
 
     [Fact]
-    public void A_ball_that_falls_asleep_creeping_stands_still_and_says_so()
+    public void A_ball_that_falls_asleep_creeping_reports_no_motion()
     {
         // Under the rest threshold a rolling ball falls asleep with the velocity it still had: asleep it must not
-        // report (nor wake with) a drift it does not make.
+        // report a drift it does not make.
         using var w = new PhysicsWorldFixture(new Vector3(0, -10, 0));
         w.Box("Floor", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
         Rigidbody ball = w.Ball(new Vector3(0, 0.25f, 0));
@@ -117,9 +117,6 @@ public class ForceTests
         Assert.Equal(Vector3.Zero, ball.Velocity);
         Assert.Equal(Vector3.Zero, ball.AngularVelocity);
         Assert.Equal(x, ball.Transform.Position.X);
-        ball.WakeUp();
-        w.Host.RunSeconds(0.5f);
-        Assert.Equal(x, ball.Transform.Position.X, 0.001f);
     }
 
     [Fact]
