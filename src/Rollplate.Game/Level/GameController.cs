@@ -20,9 +20,10 @@ namespace Rollplate.Game.Level;
 /// <list type="bullet">
 /// <item><c>LevelBall</c>: the chosen ball put in the scene, shown at the start, hidden by a wheel, its body.</item>
 /// <item><c>CameraMoves</c>: the intro sweep to the first plate and the travel from plate to plate.</item>
+/// <item><c>CameraFraming</c>: the lens zoomed and shifted to frame the plate for the window's shape.</item>
 /// <item><c>PlateHandOver</c>: the switch to the next plate, the plate left easing back, and the hand-over of a
 /// ball that came to rest on a later plate without crossing a trigger.</item>
-/// <item><c>ControlMode</c>: phone tilt or joystick, the control button, when the joystick shows.</item>
+/// <item><c>ControlMode</c>: phone tilt or joystick, the control button, when the joystick shows (not under a panel).</item>
 /// <item><c>LevelResults</c>: the goal marks (and the star cube) dealt on the last plate, the level-clear sequence.</item>
 /// <item><c>GameOverFlow</c>: a hazard's claim on the run, its game-over panel and the penalty.</item>
 /// <item><c>PrizeWheels</c>: the adding and the deducting flashing prize wheel.</item>
@@ -142,6 +143,7 @@ public sealed partial class GameController : Behaviour
     private LevelBall _ball = null!;
     private BallTrace _trace = null!;
     private CameraMoves _camera = null!;
+    private CameraFraming _framing = null!;
     private PlateHandOver _handOver = null!;
     private ControlMode _controlMode = null!;
     private LevelResults _results = null!;
@@ -158,6 +160,7 @@ public sealed partial class GameController : Behaviour
         _ball = new LevelBall(this);
         _trace = new BallTrace(this, _ball);
         _camera = new CameraMoves(this);
+        _framing = new CameraFraming(this);
         _handOver = new PlateHandOver(this, _camera, _ball, _trace);
         _controlMode = new ControlMode(this);
         _results = new LevelResults(this);
@@ -211,6 +214,7 @@ public sealed partial class GameController : Behaviour
         ResetPlate1StarCoin();
         _sensitivity.ShowStored();
         _results.PrepareStarCube();
+        _framing.Step();
     }
 
     protected override void OnFrame()
@@ -221,6 +225,8 @@ public sealed partial class GameController : Behaviour
         _handOver.CheckBallResting();
         _trace.Tick();
         _desktop.Step();
+        _framing.Step();
+        _controlMode.StepAsideForPanels();
     }
 
     protected override void OnDestroyed() => _hud?.Left();
