@@ -197,9 +197,6 @@ public static class LevelBuilder
         return new JsonObject { ["objects"] = objects };
     }
 
-<<<<<<< HEAD
-    private static int CountOf(PlateBuild b, PieceDescription piece) => b.Children.Count + 1;
-
     /// <summary>Seconds after a shot from which the autopilot sets off across a cannon's line: the bomb has gone by.</summary>
     internal const double ShotGoneBy = 0.05;
 
@@ -226,8 +223,6 @@ public static class LevelBuilder
         }
     }
 
-=======
->>>>>>> main
     private static string MaterialOf(Params v, Theme t, string slot)
     {
         string m = v.Text("material") ?? slot;
