@@ -33,6 +33,7 @@ namespace Rollplate.Game.Level;
 /// <item><c>TiltSensitivity</c>: the pause panel's sensitivity row.</item>
 /// <item><c>DesktopControls</c>: Esc, the window focus and the level-the-phone key.</item>
 /// <item><c>BallTrace</c>: the ball's lines in the run's trace.</item>
+/// <item><c>LauncherHint</c>: how to pull a spring launcher, the first time one is in view in a run.</item>
 /// </list>
 /// The run's outcome (<see cref="isRunOver"/>, <see cref="TryEndRun"/>) stays here: the goal, the hazards and the
 /// wheels all ask it.
@@ -144,6 +145,7 @@ public sealed partial class GameController : Behaviour
     private BallTrace _trace = null!;
     private CameraMoves _camera = null!;
     private CameraFraming _framing = null!;
+    private LauncherHint _launcherHint = null!;
     private PlateHandOver _handOver = null!;
     private ControlMode _controlMode = null!;
     private LevelResults _results = null!;
@@ -161,6 +163,7 @@ public sealed partial class GameController : Behaviour
         _trace = new BallTrace(this, _ball);
         _camera = new CameraMoves(this);
         _framing = new CameraFraming(this);
+        _launcherHint = new LauncherHint(this);
         _handOver = new PlateHandOver(this, _camera, _ball, _trace);
         _controlMode = new ControlMode(this);
         _results = new LevelResults(this);
@@ -215,6 +218,7 @@ public sealed partial class GameController : Behaviour
         _sensitivity.ShowStored();
         _results.PrepareStarCube();
         _framing.Step();
+        _launcherHint.Prepare();
     }
 
     protected override void OnFrame()
@@ -227,9 +231,13 @@ public sealed partial class GameController : Behaviour
         _desktop.Step();
         _framing.Step();
         _controlMode.StepAsideForPanels();
+        _launcherHint.Step(_controlMode.PanelUp());
     }
 
     protected override void OnDestroyed() => _hud?.Left();
+
+    /// <summary>True while the spring launchers' hint is up.</summary>
+    internal bool LauncherHintShowing => _launcherHint.Showing;
 
     /// <summary>Sets whether the first plate follows the player's input.</summary>
     public void EnablePlate1Tiltability(bool tilt) => PlateTilt(0).isTiltable = tilt;
