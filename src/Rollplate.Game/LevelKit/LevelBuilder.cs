@@ -201,7 +201,7 @@ public static class LevelBuilder
     internal const double ShotGoneBy = 0.05;
 
     /// <summary>Seconds, after the bomb has gone by, during which the autopilot still sets off (later, it waits for the next shot).</summary>
-    internal const double SetOffWithin = 0.35;
+    internal const double SetOffWithin = 0.2;
 
     /// <summary>A cannon's wait is a hold at a point of the route: the ball stays there until the last shot has flown past
     /// the route's line (the ball's and the bomb's radius beyond it), and sets off only soon after.</summary>
