@@ -264,6 +264,7 @@ public sealed partial class MainMenuManager : Behaviour
         Video.ShowAvailability();
         Purchase.ShowPendingNotices();
         Keys.Read();
+        Training.StepFinger();
         if (LevelPanelInside.ActiveInHierarchy) LevelSelect.ShowAbout();
     }
 
