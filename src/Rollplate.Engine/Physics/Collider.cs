@@ -32,6 +32,13 @@ public abstract class Collider : Component
     internal int PoseVersion;
     internal List<RigidBodyShape> Shapes = new();
 
+    // A mesh piece on a moving body: its bounding sphere in the body's frame (measured for the shapes starting with
+    // PieceShape), and whether its triangles lie dormant in the broad phase (see PhysicsWorld.UpdateDormantPieces).
+    internal Vector3 PieceCentre;
+    internal float PieceRadius;
+    internal RigidBodyShape? PieceShape;
+    internal bool PieceDormant;
+
     /// <summary>Reports enter/exit of overlaps instead of colliding.</summary>
     public bool IsTrigger
     {
@@ -87,5 +94,7 @@ public abstract class Collider : Component
         Link = null;
         MovingPart = false;
         Shapes = new List<RigidBodyShape>();
+        PieceShape = null;
+        PieceDormant = false;
     }
 }
