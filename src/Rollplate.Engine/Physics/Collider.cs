@@ -32,12 +32,10 @@ public abstract class Collider : Component
     internal int PoseVersion;
     internal List<RigidBodyShape> Shapes = new();
 
-    // A mesh piece on a moving body: its bounding sphere in the body's frame (measured for the shapes starting with
-    // PieceShape), and whether its triangles lie dormant in the broad phase (see PhysicsWorld.UpdateDormantPieces).
-    internal Vector3 PieceCentre;
-    internal float PieceRadius;
+    // A mesh piece on a moving body, watched in runs of triangles (measured for the shapes starting with PieceShape),
+    // each of which may lie dormant in the broad phase (see PhysicsWorld.UpdateDormantPieces).
+    internal MeshChunk[]? Chunks;
     internal RigidBodyShape? PieceShape;
-    internal bool PieceDormant;
 
     /// <summary>Reports enter/exit of overlaps instead of colliding.</summary>
     public bool IsTrigger
@@ -95,6 +93,6 @@ public abstract class Collider : Component
         MovingPart = false;
         Shapes = new List<RigidBodyShape>();
         PieceShape = null;
-        PieceDormant = false;
+        Chunks = null;
     }
 }

@@ -15,11 +15,12 @@ internal sealed partial class PhysicsWorld
     // part again. Contacts are made by the narrow phase from the bodies' true poses, never from these boxes, so a
     // ball rolls exactly as before: only triangles that no body can touch in the step are left out of the refit.
     private const int DormantMinTriangles = 24;    // smaller pieces cost less to refit than to watch
+    private const int ChunkTriangles = 64;         // a piece is watched in runs of this many triangles (made together, so near each other)
     private const float DormantMargin = 0.5f;      // m beyond what a body and a piece can move in a step
 
     private readonly List<(Vector3 Centre, float Reach)> _movers = new();
 
-    /// <summary>Pieces left dormant, added up over the steps so far (to tell that it happens).</summary>
+    /// <summary>Runs of triangles left dormant, added up over the steps so far (to tell that it happens).</summary>
     public long DormantPieceSteps { get; private set; }
 
     private void UpdateDormantPieces(float dt)
@@ -47,73 +48,80 @@ internal sealed partial class PhysicsWorld
             {
                 if (c is not MeshCollider || c.IsTrigger || c.Shapes.Count < DormantMinTriangles || c.Shapes[0] is not TriangleShape first) continue;
                 if (!ReferenceEquals(c.PieceShape, first)) MeasurePiece(c);
-                // Jitter wakes every shape of a body that wakes (and refits them itself).
-                if (c.PieceDormant && Jitter.DynamicTree.IsActive(first)) c.PieceDormant = false;
-                if (!body.IsActive)
+                foreach (MeshChunk chunk in c.Chunks!)
                 {
-                    // At rest: its boxes must stand where it stands, for whatever comes later.
-                    if (c.PieceDormant) Refit(c, activate: false);
-                    continue;
+                    RigidBodyShape head = c.Shapes[chunk.Start];
+                    // Jitter wakes every shape of a body that wakes (and refits them itself).
+                    if (chunk.Dormant && Jitter.DynamicTree.IsActive(head)) chunk.Dormant = false;
+                    if (!body.IsActive)
+                    {
+                        // At rest: its boxes must stand where it stands, for whatever comes later.
+                        if (chunk.Dormant) Refit(c, chunk, activate: false);
+                        continue;
+                    }
+                    bool near = Near(chunk, body, dt);
+                    if (chunk.Dormant && near) Refit(c, chunk, activate: true);
+                    else if (!chunk.Dormant && !near && Jitter.DynamicTree.IsActive(head))
+                    {
+                        for (int i = chunk.Start; i < chunk.Start + chunk.Count; i++) Jitter.DynamicTree.DeactivateProxy(c.Shapes[i]);
+                        chunk.Dormant = true;
+                    }
+                    if (chunk.Dormant) DormantPieceSteps++;
                 }
-                bool near = Near(c, body, dt);
-                if (c.PieceDormant && near) Refit(c, activate: true);
-                else if (!c.PieceDormant && !near && Jitter.DynamicTree.IsActive(first))
-                {
-                    List<RigidBodyShape> shapes = c.Shapes;
-                    for (int i = 0; i < shapes.Count; i++) Jitter.DynamicTree.DeactivateProxy(shapes[i]);
-                    c.PieceDormant = true;
-                }
-                if (c.PieceDormant) DormantPieceSteps++;
             }
         }
     }
 
-    // Whether a dynamic body can come within reach of the piece in this step.
-    private bool Near(Collider c, RigidBody body, float dt)
+    // Whether a dynamic body can come within reach of the run of triangles in this step.
+    private bool Near(MeshChunk chunk, RigidBody body, float dt)
     {
         Quaternion rot = body.Orientation;
-        Vector3 centre = (Vector3)body.Position + Vector3.Transform(c.PieceCentre, rot);
-        // How far the piece's points can move in the step (its body turning about its centre).
-        float sweep = 2f * dt * (((Vector3)body.Velocity).Length() + ((Vector3)body.AngularVelocity).Length() * (c.PieceCentre.Length() + c.PieceRadius));
+        Vector3 centre = (Vector3)body.Position + Vector3.Transform(chunk.Centre, rot);
+        // How far its points can move in the step (its body turning about its centre).
+        float sweep = 2f * dt * (((Vector3)body.Velocity).Length() + ((Vector3)body.AngularVelocity).Length() * (chunk.Centre.Length() + chunk.Radius));
         foreach ((Vector3 at, float reach) in _movers)
         {
-            float d = c.PieceRadius + reach + sweep;
+            float d = chunk.Radius + reach + sweep;
             if (Vector3.DistanceSquared(at, centre) < d * d) return true;
         }
         return false;
     }
 
-    private void Refit(Collider c, bool activate)
+    private void Refit(Collider c, MeshChunk chunk, bool activate)
     {
-        List<RigidBodyShape> shapes = c.Shapes;
-        for (int i = 0; i < shapes.Count; i++)
+        for (int i = chunk.Start; i < chunk.Start + chunk.Count; i++)
         {
-            if (activate) Jitter.DynamicTree.ActivateProxy(shapes[i]);
-            Jitter.DynamicTree.Update(shapes[i]);
+            if (activate) Jitter.DynamicTree.ActivateProxy(c.Shapes[i]);
+            Jitter.DynamicTree.Update(c.Shapes[i]);
         }
-        c.PieceDormant = false;
+        chunk.Dormant = false;
     }
 
-    // The piece's bounding sphere in its body's frame (the shapes are placed in that frame).
+    // Each run's bounding sphere in its body's frame (the shapes are placed in that frame).
     private static void MeasurePiece(Collider c)
     {
-        Vector3 min = new(float.MaxValue), max = new(float.MinValue);
-        foreach (RigidBodyShape s in c.Shapes)
+        int n = c.Shapes.Count;
+        var chunks = new MeshChunk[(n + ChunkTriangles - 1) / ChunkTriangles];
+        for (int k = 0; k < chunks.Length; k++)
         {
-            if (s is not TriangleShape t) continue;
-            TriangleMesh.Triangle tri = t.Mesh.Indices[t.Index];
-            ReadOnlySpan<JVector> v = t.Mesh.Vertices;
-            Vector3 a = v[tri.IndexA], b = v[tri.IndexB], cc = v[tri.IndexC];
-            min = Vector3.Min(min, Vector3.Min(a, Vector3.Min(b, cc)));
-            max = Vector3.Max(max, Vector3.Max(a, Vector3.Max(b, cc)));
+            int start = k * ChunkTriangles, count = Math.Min(ChunkTriangles, n - start);
+            Vector3 min = new(float.MaxValue), max = new(float.MinValue);
+            for (int i = start; i < start + count; i++)
+            {
+                if (c.Shapes[i] is not TriangleShape t) continue;
+                TriangleMesh.Triangle tri = t.Mesh.Indices[t.Index];
+                ReadOnlySpan<JVector> v = t.Mesh.Vertices;
+                Vector3 a = v[tri.IndexA], b = v[tri.IndexB], cc = v[tri.IndexC];
+                min = Vector3.Min(min, Vector3.Min(a, Vector3.Min(b, cc)));
+                max = Vector3.Max(max, Vector3.Max(a, Vector3.Max(b, cc)));
+            }
+            chunks[k] = new MeshChunk(start, count, (min + max) * 0.5f, (max - min).Length() * 0.5f);
         }
-        c.PieceCentre = (min + max) * 0.5f;
-        c.PieceRadius = (max - min).Length() * 0.5f;
+        c.Chunks = chunks;
         c.PieceShape = c.Shapes[0];
-        c.PieceDormant = false;
     }
 
-    // Before a query (a ray from game code, which may reach anywhere): dormant pieces are refitted to their bodies'
+    // Before a query (a ray from game code, which may reach anywhere): dormant runs are refitted to their bodies'
     // poses, so the query sees every piece where it is; they stay dormant (out of the per-step refit).
     private void RefitDormantPieces()
     {
@@ -122,9 +130,23 @@ internal sealed partial class PhysicsWorld
             if (link.Removed || link.Body.MotionType != MotionType.Kinematic) continue;
             foreach (Collider c in link.Colliders)
             {
-                if (!c.PieceDormant) continue;
-                for (int i = 0; i < c.Shapes.Count; i++) Jitter.DynamicTree.Update(c.Shapes[i]);
+                if (c.Chunks == null || !ReferenceEquals(c.PieceShape, c.Shapes.Count > 0 ? c.Shapes[0] : null)) continue;
+                foreach (MeshChunk chunk in c.Chunks)
+                {
+                    if (!chunk.Dormant) continue;
+                    for (int i = chunk.Start; i < chunk.Start + chunk.Count; i++) Jitter.DynamicTree.Update(c.Shapes[i]);
+                }
             }
         }
     }
+}
+
+/// <summary>A run of a mesh piece's triangles watched as one: its bounding sphere in its body's frame, and whether its
+/// triangles lie dormant in the broad phase.</summary>
+internal sealed class MeshChunk(int start, int count, Vector3 centre, float radius)
+{
+    public readonly int Start = start, Count = count;
+    public readonly Vector3 Centre = centre;
+    public readonly float Radius = radius;
+    public bool Dormant;
 }
