@@ -4,17 +4,24 @@ using Rollplate.Engine.Rendering;
 namespace Rollplate.Game.Level;
 
 /// <summary>
-/// The amount a goal hole pays or takes ("+15", "−5"), shown beside the hole once the marks are dealt, in
-/// gold for a gain and red for a loss. Hidden until then: the scene's starting rings mean nothing yet.
+/// The amount a goal hole pays or takes ("+15", "−5"), shown on a small dark sign in front of the hole once the
+/// marks are dealt, in gold for a gain and coral for a loss. Hidden until then (the sign too): the scene's starting
+/// rings mean nothing yet.
 /// </summary>
 public sealed class GoalAmountLabel : Component
 {
-    private static readonly Color Gain = Color.FromHex("#FFFFFF");
-    private static readonly Color Loss = Color.FromHex("#FFC4BC");
+    private static readonly Color Gain = Color.FromHex("#FFE14D");
+    private static readonly Color Loss = Color.FromHex("#FF8A7A");
 
     protected override void OnCreate()
     {
         if (SceneObject.GetComponent<WorldText>() is WorldText text) text.Text = "";
+        ShowSign(false);
+    }
+
+    private void ShowSign(bool shown)
+    {
+        foreach (Transform child in Transform.Children) child.SceneObject.SetActive(shown);
     }
 
     /// <summary>Shows <paramref name="mark"/> coins (a hole whose ring is none of the marks shows nothing).</summary>
@@ -25,8 +32,10 @@ public sealed class GoalAmountLabel : Component
         if (mark == GoalSensor.UnknownMark)
         {
             text.Text = "";
+            ShowSign(false);
             return;
         }
+        ShowSign(true);
         text.Text = Amount(mark);
         text.Color = mark >= 0 ? Gain : Loss;
     }
