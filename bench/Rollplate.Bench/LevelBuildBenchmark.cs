@@ -13,7 +13,8 @@ namespace Rollplate.Bench;
 /// How long the level kit takes to build each level's scene from its description (content/levels), against the whole
 /// level load it is part of: the first build (templates read for the timing checks, code not yet warm), the mean of
 /// later builds, and the first full load of the level (parse, build, art, physics) in a headless runtime, with the
-/// kit's share of it. Options: <c>--runs N</c> (later builds per level, default 20).
+/// kit's share of it. Options: <c>--runs N</c> (later builds per level, default 20); <c>--against DIR</c> (also the
+/// first load of each level from another content folder, say one holding the levels as scene files, for comparison).
 /// </summary>
 public sealed class LevelBuildBenchmark : IBenchmark
 {
@@ -24,9 +25,11 @@ public sealed class LevelBuildBenchmark : IBenchmark
         string? runsArg = FramesBareChild.Arg(args, "--runs");
         int runs = runsArg == null ? 20 : int.Parse(runsArg, System.Globalization.CultureInfo.InvariantCulture);
         string content = ContentFolder();
+        string? against = FramesBareChild.Arg(args, "--against");
         var clock = new Stopwatch();
-        output.WriteLine($"| level | first build ms | later builds ms (mean of {runs}) | scene KB | first load ms | kit's share of the load |");
-        output.WriteLine("|---|---|---|---|---|---|");
+        output.WriteLine($"| level | first build ms | later builds ms (mean of {runs}) | scene KB | first load ms | kit's share of the load |" +
+            (against == null ? "" : " first load from --against ms |"));
+        output.WriteLine("|---|---|---|---|---|---|" + (against == null ? "" : "---|"));
         double sumFirst = 0, sumLater = 0, sumLoad = 0;
         for (int n = 1; n <= 12; n++)
         {
@@ -41,7 +44,8 @@ public sealed class LevelBuildBenchmark : IBenchmark
             for (int i = 0; i < runs; i++) descriptions.Describe(file, bytes, content);
             double laterMs = clock.Elapsed.TotalMilliseconds / runs;
             double loadMs = FirstLoad(content, $"Level {n}");
-            output.WriteLine($"| {n} | {firstMs:0.00} | {laterMs:0.00} | {first.Scene.Length / 1024.0:0} | {loadMs:0.0} | {firstMs / loadMs:P0} |");
+            string other = against == null ? "" : $" {FirstLoad(against, $"Level {n}"):0.0} |";
+            output.WriteLine($"| {n} | {firstMs:0.00} | {laterMs:0.00} | {first.Scene.Length / 1024.0:0} | {loadMs:0.0} | {firstMs / loadMs:P0} |{other}");
             sumFirst += firstMs;
             sumLater += laterMs;
             sumLoad += loadMs;

@@ -11,6 +11,8 @@ public static class CommandLine
           --headless            run without a window or sound
           --frames N            quit after N frames
           --scene NAME          start in scene NAME instead of the loading page
+          --level FILE          play the level description FILE (a level of your own) straight away
+          --check-level FILE    check the level description FILE: prints "ok", or one line per fault; exit 0 or 2
           --data-dir DIR        keep settings and logs in DIR
           --seed N              seed of the random source (whole number)
           --lang NAME           language override (e.g. English, Japanese, ChineseSimplified, zh_TW)
@@ -103,6 +105,14 @@ public static class CommandLine
                     o = o with { Scene = Value() ?? (string?)null };
                     if (o.Scene == null) return Fail(out error, "--scene needs a scene name.");
                     break;
+                case "--level":
+                    if (!TryPath("--level", Value(), out string? levelFile, out error)) return null;
+                    o = o with { LevelFile = levelFile };
+                    break;
+                case "--check-level":
+                    if (!TryPath("--check-level", Value(), out string? checkFile, out error)) return null;
+                    o = o with { CheckLevelFile = checkFile };
+                    break;
                 case "--data-dir":
                     if (!TryPath("--data-dir", Value(), out string? dataDir, out error)) return null;
                     o = o with { DataDir = dataDir };
@@ -159,6 +169,7 @@ public static class CommandLine
         if (o.ScreenshotFrame != null && o.ScreenshotFile == null) return Fail(out error, "--at-frame goes with --screenshot.");
         if (o.TraceSteps && o.TraceFile == null) return Fail(out error, "--trace-steps goes with --trace.");
         if (o.FrameMilliseconds != null && o.Uncapped) return Fail(out error, "--frame-time and --uncapped both set the frame rate: use one of them.");
+        if (o.LevelFile != null && o.Scene != null) return Fail(out error, "--level and --scene both say where to start: use one of them.");
         if (o.ReplayFile != null && o.Autoplay) return Fail(out error, "--replay and --autoplay both steer: use one of them.");
         return o;
     }

@@ -68,6 +68,9 @@ public static class GameSetup
             runtime.Dispose(); // frees the data folder's lock (and a temporary folder) before the run ends
             throw new DamagedContentException(StartChecks.DamagedContentLine(damaged), damaged);
         }
+        // The player's own levels (the data folder's levels/, and --level FILE) come after the game's scenes.
+        Rollplate.Game.PlayerLevels.PlayerLevelLibrary players = Rollplate.Game.PlayerLevels.PlayerLevelLibrary.Install(runtime, library);
+        if (options.LevelFile != null) players.AddFile(options.LevelFile);
         // Art is made on worker threads while the window opens; the first scene waits only for what it shows.
         GameArt.InstallInBackground(runtime, options.Scene ?? StartScenes[0]);
         PlatformServices.InstallLocal(runtime);

@@ -6,6 +6,12 @@ public sealed record LaunchOptions
     public bool Headless { get; init; }
     public int? Frames { get; init; }
     public string? Scene { get; init; }
+
+    /// <summary>A level description to play straight away (<c>--level FILE</c>); the run starts in its scene.</summary>
+    public string? LevelFile { get; init; }
+
+    /// <summary>A level description to check and exit (<c>--check-level FILE</c>).</summary>
+    public string? CheckLevelFile { get; init; }
     public string? DataDir { get; init; }
     public ulong Seed { get; init; } = 1;
     public bool SeedGiven { get; init; }

@@ -31,6 +31,7 @@ public static class Program
             return 0;
         }
         if (options.PaintIconFolder != null) return IconFiles.Write(options.PaintIconFolder);
+        if (options.CheckLevelFile != null) return LevelFileCheck.Run(options.CheckLevelFile, Console.Out);
         return Run(options);
     }
 
@@ -41,6 +42,17 @@ public static class Program
     internal static int Run(LaunchOptions options, bool displayAvailable)
     {
         if (Refuse(StartChecks.CheckPaths(options), StartChecks.UsageExitCode) is int badPath) return badPath;
+        if (options.LevelFile != null)
+        {
+            // A description with faults is not played: its faults are printed as --check-level prints them.
+            Rollplate.Game.PlayerLevels.CheckedLevel level = LevelFileCheck.Check(options.LevelFile);
+            if (!level.Ok)
+            {
+                foreach (Rollplate.Game.LevelKit.LevelProblem p in level.Problems) Console.Error.WriteLine(p.ToString());
+                return LevelFileCheck.FaultsExitCode;
+            }
+            options = options with { Scene = Rollplate.Game.PlayerLevels.PlayerLevelNames.SceneName(Rollplate.Game.PlayerLevels.PlayerLevelNames.FromFileName(Path.GetFileName(options.LevelFile))) };
+        }
         if (!options.Headless && !displayAvailable && Refuse(StartChecks.NoDisplayMessage, StartChecks.NoDisplayExitCode) is int noDisplay) return noDisplay;
         bool headless = options.Headless;
         if (!headless && options.Frames != 0) WindowHost.CheckGraphicsEarly();

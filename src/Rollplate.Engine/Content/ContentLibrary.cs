@@ -114,6 +114,19 @@ public sealed class ContentLibrary : ISceneSource, ITemplateSource
         return parsed;
     }
 
+    /// <summary>Reads and checks scene data made elsewhere (<c>{"objects": [...]}</c> as UTF-8 JSON: a level the game
+    /// built from a player's description) as <see cref="Prepare"/> does a scene file, with <paramref name="file"/> named
+    /// in its faults. Any thread. The result goes to <see cref="Build"/>. Throws <see cref="InvalidDataException"/> when
+    /// the data does not read at all.</summary>
+    public object PrepareSceneData(string file, ReadOnlySpan<byte> sceneJson)
+    {
+        ArgumentNullException.ThrowIfNull(file);
+        ParsedFile parsed = ContentParser.Parse(file, System.Text.Encoding.UTF8.GetString(sceneJson), Types, isTemplate: false);
+        if (parsed.Unreadable) throw new InvalidDataException(string.Join("; ", parsed.Problems));
+        PreparseTemplates(parsed.Roots, new HashSet<string>(StringComparer.Ordinal));
+        return parsed;
+    }
+
     internal ParsedFile ParseScene(string sceneName)
     {
         if (!_scenes.TryGetValue(sceneName, out string? file)) throw new ArgumentException($"No scene \"{sceneName}\" in {Folder}.", nameof(sceneName));

@@ -6,11 +6,14 @@ namespace Rollplate.Engine.Platform;
 
 /// <summary>
 /// The desktop's share sheet: the picture stays where it was saved, the text is written beside it (same
-/// name, ".txt") and copied to the clipboard where there is a window, and a short notice tells the player
-/// where both are. The text goes through the data folder's file rules, so it is written only inside that folder.
+/// name, ".txt") and copied to the clipboard where there is a window, and a notice tells the player the
+/// picture's full path (the text lies beside it) long enough to read it. The text goes through the data folder's file rules, so it is written only inside that folder.
 /// </summary>
 public sealed class LocalShareService(Runtime runtime) : IShareService
 {
+    /// <summary>How long the notice with the picture's path stays.</summary>
+    public const float NoticeSeconds = 6f;
+
     public void Share(string imagePath, string text)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(imagePath);
@@ -33,7 +36,6 @@ public sealed class LocalShareService(Runtime runtime) : IShareService
             }
         }
         bool copied = Clipboard.TrySetText(text);
-        string folder = Path.GetDirectoryName(imagePath) ?? imagePath;
-        PlatformNotice.Show(runtime, TextLibrary.For(runtime).Format(copied ? "platform.share.savedClipboard" : "platform.share.saved", folder));
+        PlatformNotice.Show(runtime, TextLibrary.For(runtime).Format(copied ? "platform.share.savedClipboard" : "platform.share.saved", Path.GetFullPath(imagePath)), NoticeSeconds);
     }
 }

@@ -16,6 +16,10 @@ public sealed class Camera : Component
     /// <summary>Vertical field of view in degrees.</summary>
     public float FieldOfView { get; set; } = 60f;
 
+    /// <summary>Moves the picture across the window without turning the camera, as an off-centre lens does, in
+    /// half-window units: (0, 0.25) draws everything an eighth of the window's height higher.</summary>
+    public Vector2 LensShift { get; set; }
+
     public float NearClip { get; set; } = 0.1f;
 
     public float FarClip { get; set; } = 500f;
@@ -48,8 +52,8 @@ public sealed class Camera : Component
     public (Vector3 Origin, Vector3 Direction) ScreenPointToRay(Vector2 screenPixel)
     {
         ScreenInfo s = Runtime.Screen;
-        float ndcX = 2f * screenPixel.X / Math.Max(1, s.Width) - 1f;
-        float ndcY = 1f - 2f * screenPixel.Y / Math.Max(1, s.Height);
+        float ndcX = 2f * screenPixel.X / Math.Max(1, s.Width) - 1f - LensShift.X;
+        float ndcY = 1f - 2f * screenPixel.Y / Math.Max(1, s.Height) - LensShift.Y;
         float t = MathF.Tan(FieldOfView * 0.5f * Mathx.Deg2Rad);
         var local = new Vector3(ndcX * t * s.Aspect, ndcY * t, 1f);
         Vector3 dir = Vector3.Normalize(Vector3.Transform(local, Transform.Rotation));
@@ -64,8 +68,8 @@ public sealed class Camera : Component
         float t = MathF.Tan(FieldOfView * 0.5f * Mathx.Deg2Rad);
         float depth = v.Z;
         float z = MathF.Abs(depth) < 1e-6f ? 1e-6f : depth;
-        float ndcX = v.X / (z * t * s.Aspect);
-        float ndcY = v.Y / (z * t);
+        float ndcX = v.X / (z * t * s.Aspect) + LensShift.X;
+        float ndcY = v.Y / (z * t) + LensShift.Y;
         return new Vector3((ndcX + 1f) * 0.5f * s.Width, (1f - ndcY) * 0.5f * s.Height, depth);
     }
 

@@ -237,7 +237,8 @@ public sealed unsafe partial class RaylibRenderer : IRenderModule, ICaptureRende
             float fov = Math.Clamp(float.IsFinite(cam.FieldOfView) ? cam.FieldOfView : 60f, 1f, 179f);
             float near = cam.NearClip > 1e-4f ? cam.NearClip : 1e-4f;
             float far = cam.FarClip > near * 1.001f ? cam.FarClip : near * 1000f;
-            Matrix4x4 proj = ViewMatrices.Perspective(fov, aspect, near, far);
+            Vector2 shift = float.IsFinite(cam.LensShift.X) && float.IsFinite(cam.LensShift.Y) ? cam.LensShift : Vector2.Zero;
+            Matrix4x4 proj = ViewMatrices.Shifted(ViewMatrices.Perspective(fov, aspect, near, far), shift);
             _viewFrustum = new Frustum(view * proj);
             _meshArea.ViewProjection = view * proj;
             _viewPixelsPerMetre = height / (2f * MathF.Tan(fov * 0.5f * Mathx.Deg2Rad));

@@ -30,6 +30,15 @@ public static class ViewMatrices
         return m;
     }
 
+    /// <summary><paramref name="projection"/> (a perspective one) with its picture moved by <paramref name="lensShift"/>
+    /// half-windows (see <see cref="Camera.LensShift"/>).</summary>
+    public static Matrix4x4 Shifted(Matrix4x4 projection, Vector2 lensShift)
+    {
+        projection.M31 += lensShift.X * projection.M34;
+        projection.M32 += lensShift.Y * projection.M34;
+        return projection;
+    }
+
     /// <summary>Orthographic projection of a box <paramref name="halfWidth"/> and <paramref name="halfHeight"/> across, depth near..far.</summary>
     public static Matrix4x4 Orthographic(float halfWidth, float halfHeight, float near, float far) => new()
     {
@@ -46,7 +55,7 @@ public static class ViewMatrices
         ArgumentNullException.ThrowIfNull(camera);
         float aspect = height <= 0 ? 1f : (float)width / height;
         return View(camera.Transform.Position, camera.Transform.Rotation) *
-               Perspective(camera.FieldOfView, aspect, camera.NearClip, camera.FarClip);
+               Shifted(Perspective(camera.FieldOfView, aspect, camera.NearClip, camera.FarClip), camera.LensShift);
     }
 
     /// <summary>Pixel (top-left origin, y down) where <paramref name="world"/> appears through <paramref name="viewProjection"/>.</summary>

@@ -285,6 +285,32 @@ public sealed partial class DataFiles
         return names;
     }
 
+    /// <summary>The names of the entries of folder <paramref name="name"/> ("" for the data folder) other than its
+    /// sub-folders, sorted (ordinal): files, and links, FIFOs and the like, which a read then refuses. Empty when
+    /// <paramref name="name"/> is not a folder (a link to one included).</summary>
+    public IReadOnlyList<string> EntryNames(string name)
+    {
+        if (name.Length > 0 && KindOf(name) != EntryKind.Folder) return [];
+        var names = new List<string>();
+        string full = name.Length == 0 ? Folder : FullPath(name);
+        try
+        {
+            foreach (string entry in Directory.EnumerateFileSystemEntries(full))
+            {
+                var info = new FileInfo(entry);
+                if (info.Attributes.HasFlag(FileAttributes.Directory) && info.LinkTarget == null) continue;
+                names.Add(Path.GetFileName(entry));
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"The folder \"{name}\" of the data folder cannot be listed ({ex.Message}).");
+            return [];
+        }
+        names.Sort(StringComparer.Ordinal);
+        return names;
+    }
+
     /// <summary>Moves <paramref name="name"/> (whatever it is) aside to "NAME.damaged" without a log line; the
     /// new path, or null when it could not be moved.</summary>
     public string? MoveAside(string name)

@@ -42,6 +42,15 @@ public static class NamedFile
         return new StreamReader(new BoundedStream(file, maxBytes), new UTF8Encoding(false), detectEncodingFromByteOrderMarks: true);
     }
 
+    /// <summary>Opens <paramref name="path"/> to read its bytes after <see cref="WhyNotReadable"/>; as <see cref="OpenText"/>,
+    /// a read throws <see cref="IOException"/> once more than <paramref name="maxBytes"/> arrive.</summary>
+    public static Stream OpenRead(string path, long maxBytes)
+    {
+        if (WhyNotReadable(path, maxBytes) is string why) throw new IOException(why);
+        var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 64 * 1024, FileOptions.SequentialScan);
+        return new BoundedStream(file, maxBytes);
+    }
+
     /// <summary>Creates or truncates <paramref name="path"/> for writing after <see cref="WhyNotWritable"/>; throws
     /// <see cref="IOException"/> with the reason when it cannot.</summary>
     public static FileStream Create(string path)

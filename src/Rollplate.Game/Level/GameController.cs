@@ -20,9 +20,10 @@ namespace Rollplate.Game.Level;
 /// <list type="bullet">
 /// <item><c>LevelBall</c>: the chosen ball put in the scene, shown at the start, hidden by a wheel, its body.</item>
 /// <item><c>CameraMoves</c>: the intro sweep to the first plate and the travel from plate to plate.</item>
+/// <item><c>CameraFraming</c>: the lens zoomed and shifted to frame the plate for the window's shape.</item>
 /// <item><c>PlateHandOver</c>: the switch to the next plate, the plate left easing back, and the hand-over of a
 /// ball that came to rest on a later plate without crossing a trigger.</item>
-/// <item><c>ControlMode</c>: phone tilt or joystick, the control button, when the joystick shows.</item>
+/// <item><c>ControlMode</c>: phone tilt or joystick, the control button, when the joystick shows (not under a panel).</item>
 /// <item><c>LevelResults</c>: the goal marks (and the star cube) dealt on the last plate, the level-clear sequence.</item>
 /// <item><c>GameOverFlow</c>: a hazard's claim on the run, its game-over panel and the penalty.</item>
 /// <item><c>PrizeWheels</c>: the adding and the deducting flashing prize wheel.</item>
@@ -32,6 +33,7 @@ namespace Rollplate.Game.Level;
 /// <item><c>TiltSensitivity</c>: the pause panel's sensitivity row.</item>
 /// <item><c>DesktopControls</c>: Esc, the window focus and the level-the-phone key.</item>
 /// <item><c>BallTrace</c>: the ball's lines in the run's trace.</item>
+/// <item><c>LauncherHint</c>: how to pull a spring launcher, the first time one is in view in a run.</item>
 /// </list>
 /// The run's outcome (<see cref="isRunOver"/>, <see cref="TryEndRun"/>) stays here: the goal, the hazards and the
 /// wheels all ask it.
@@ -142,6 +144,8 @@ public sealed partial class GameController : Behaviour
     private LevelBall _ball = null!;
     private BallTrace _trace = null!;
     private CameraMoves _camera = null!;
+    private CameraFraming _framing = null!;
+    private LauncherHint _launcherHint = null!;
     private PlateHandOver _handOver = null!;
     private ControlMode _controlMode = null!;
     private LevelResults _results = null!;
@@ -158,6 +162,8 @@ public sealed partial class GameController : Behaviour
         _ball = new LevelBall(this);
         _trace = new BallTrace(this, _ball);
         _camera = new CameraMoves(this);
+        _framing = new CameraFraming(this);
+        _launcherHint = new LauncherHint(this);
         _handOver = new PlateHandOver(this, _camera, _ball, _trace);
         _controlMode = new ControlMode(this);
         _results = new LevelResults(this);
@@ -211,6 +217,8 @@ public sealed partial class GameController : Behaviour
         ResetPlate1StarCoin();
         _sensitivity.ShowStored();
         _results.PrepareStarCube();
+        _framing.Step();
+        _launcherHint.Prepare();
     }
 
     protected override void OnFrame()
@@ -221,9 +229,15 @@ public sealed partial class GameController : Behaviour
         _handOver.CheckBallResting();
         _trace.Tick();
         _desktop.Step();
+        _framing.Step();
+        _controlMode.StepAsideForPanels();
+        _launcherHint.Step(_controlMode.PanelUp());
     }
 
     protected override void OnDestroyed() => _hud?.Left();
+
+    /// <summary>True while the spring launchers' hint is up.</summary>
+    internal bool LauncherHintShowing => _launcherHint.Showing;
 
     /// <summary>Sets whether the first plate follows the player's input.</summary>
     public void EnablePlate1Tiltability(bool tilt) => PlateTilt(0).isTiltable = tilt;

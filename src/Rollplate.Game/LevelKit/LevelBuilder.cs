@@ -94,12 +94,11 @@ public static class LevelBuilder
                     if (design.Start != (k == 0))
                         throw new KitException(k == 0 ? $"the first plate starts the level: its design is {Schema.Known(Schema.Designs.Where(d => d.Start).Select(d => d.Name))} or none"
                             : $"\"{design.Name}\" has the start pad: it is a first plate's design");
-                    if ((design.Name == "goal") != (k == count - 1) && design.Name == "goal")
-                        throw new KitException("the \"goal\" design is the last plate's");
+                    if (design.Name == "goal" && k != count - 1) throw new KitException("the \"goal\" design is the last plate's");
                     b = design.Build(t, xIn, xOut, pd.Settings);
                 }
                 else b = new PlateBuild();
-                foreach (PieceDescription piece in pd.Pieces) AddPiece(b, piece, t, CountOf(b, piece));
+                foreach (PieceDescription piece in pd.Pieces) AddPiece(b, piece, t, b.Children.Count + 1);
                 if (pd.CandidateStars.Count > 0)
                 {
                     var stars = new List<JsonObject>();
@@ -196,8 +195,6 @@ public static class LevelBuilder
         });
         return new JsonObject { ["objects"] = objects };
     }
-
-    private static int CountOf(PlateBuild b, PieceDescription piece) => b.Children.Count + 1;
 
     private static string MaterialOf(Params v, Theme t, string slot)
     {
@@ -361,6 +358,9 @@ public static class LevelBuilder
                 if (!children.Exists(c => (string?)c["name"] == $"GoalHole{i}" && (string?)c["template"] == "Prefabs/level/goal hole"))
                     throw new KitException($"{name}, the last plate, has no goal holes (the \"goal\" design or a \"goal holes\" piece gives them)");
         }
+        var names = new HashSet<string>(StringComparer.Ordinal);
+        foreach (JsonObject c in children)
+            if ((string?)c["name"] is string n && !names.Add(n)) throw new KitException($"{name} has two objects named \"{n}\": give the pieces names of their own");
         CheckBounds(plate, children);
         CheckRoutes(plate, children);
         if (xIn is double x) CheckLanding(name, children, x);

@@ -230,11 +230,9 @@ internal static class DescriptionReader
                 if (Value(n, s) is object value) piece.Values.Set(key, value);
             }
             foreach (Setting needed in info.Settings)
-            {
-                bool required = needed.Key is "at" or "size" or "length" or "radius" or "angle" or "kind" || (needed.Key == "x" && info.Name == "chute");
-                if (required && !piece.Values.Has(needed.Key) && !(info.Name is "basin"))
+                // A value given but refused has had its message; "needs" is for one left out.
+                if (needed.Required && !piece.Values.Has(needed.Key) && !v.Props.Exists(p => p.Key == needed.Key))
                     Problem(v.Line, $"a \"{info.Name}\" needs \"{needed.Key}\" ({needed.Help})");
-            }
             return piece;
         }
 

@@ -34,7 +34,9 @@ internal enum SettingKind
     Choice,
 }
 
-internal sealed record Setting(string Key, SettingKind Kind, string Help, double Min = -Schema.Reach, double Max = Schema.Reach, string[]? Choices = null);
+/// <summary>One key of a design or piece: how it is written, what it means, its range, and whether it must be given.</summary>
+internal sealed record Setting(string Key, SettingKind Kind, string Help, double Min = -Schema.Reach, double Max = Schema.Reach, string[]? Choices = null,
+    bool Required = false);
 
 /// <summary>A plate design: how it is laid out and what may be set.</summary>
 internal sealed record DesignInfo(string Name, Func<Theme, double, double, Params, PlateBuild> Build, bool Start, string Help, Setting[] Settings);
@@ -98,8 +100,8 @@ internal static class Schema
     ];
 
     private static readonly Setting Name = new("name", SettingKind.Choice, "the piece's object name (letters, digits, spaces, - and _)");
-    private static readonly Setting At2 = new("at", SettingKind.Point, "[x, z] on the plate");
-    private static readonly Setting At3 = new("at", SettingKind.Point3, "[x, y, z] on the plate (the walkway's top is at y -0.3)");
+    private static readonly Setting At2 = new("at", SettingKind.Point, "[x, z] on the plate", Required: true);
+    private static readonly Setting At3 = new("at", SettingKind.Point3, "[x, y, z] on the plate (the walkway's top is at y -0.3)", Required: true);
     private static readonly Setting Yaw = new("turn", SettingKind.Number, "degrees turned about the vertical", -360, 360);
     private static readonly Setting Mat = new("material", SettingKind.Material, "\"plate\", \"edge\", \"rail\", \"basin\", \"bridge\" (the level's theme) or a material's name");
 
@@ -112,32 +114,32 @@ internal static class Schema
         new("cannon", "a cannon firing bombs across the plate", [Name, At2,
             new("fires", SettingKind.Choice, "\"left\" or \"right\"", Choices: ["left", "right"]),
             new("every", SettingKind.Number, "seconds between shots", 1, 10), new("speed", SettingKind.Number, "the bombs' speed (m/s)", 2, 20)]),
-        new("board", "a board whose top is the walkway (y -0.3), with its trim", [Name, At2, new("size", SettingKind.Size2, "[width, depth]", 0.2, 40), Mat]),
-        new("plank", "a plank with no rails, top at the walkway", [Name, At2, new("size", SettingKind.Size2, "[width, depth]", 0.2, 40), Mat]),
-        new("box", "a box (a block, a post, a look)", [Name, At3, new("size", SettingKind.Size3, "[width, height, depth]", 0.02, 40), Mat,
+        new("board", "a board whose top is the walkway (y -0.3), with its trim", [Name, At2, new("size", SettingKind.Size2, "[width, depth]", 0.2, 40, Required: true), Mat]),
+        new("plank", "a plank with no rails, top at the walkway", [Name, At2, new("size", SettingKind.Size2, "[width, depth]", 0.2, 40, Required: true), Mat]),
+        new("box", "a box (a block, a post, a look)", [Name, At3, new("size", SettingKind.Size3, "[width, height, depth]", 0.02, 40, Required: true), Mat,
             new("solid", SettingKind.Flag, "false: looks only, the ball passes"), new("surface", SettingKind.Choice, "\"board\" (dead) or \"wall\" (slippery, lively)", Choices: ["board", "wall"]),
             new("rotation", SettingKind.Turn, "[x, y, z] degrees")]),
-        new("wall", "a wall in the rail colour with the wall surface", [Name, At3, new("size", SettingKind.Size3, "[width, height, depth]", 0.02, 40), Mat,
+        new("wall", "a wall in the rail colour with the wall surface", [Name, At3, new("size", SettingKind.Size3, "[width, height, depth]", 0.02, 40, Required: true), Mat,
             new("rotation", SettingKind.Turn, "[x, y, z] degrees")]),
         new("walls", "walls round an area; each side true (whole), a list of [from, to] gaps, or left out", [Name, At2,
-            new("size", SettingKind.Size2, "[width, depth] of the area", 0.2, 40), new("back", SettingKind.Gaps, "gaps in x"), new("front", SettingKind.Gaps, "gaps in x"),
+            new("size", SettingKind.Size2, "[width, depth] of the area", 0.2, 40, Required: true), new("back", SettingKind.Gaps, "gaps in x"), new("front", SettingKind.Gaps, "gaps in x"),
             new("left", SettingKind.Gaps, "gaps in z"), new("right", SettingKind.Gaps, "gaps in z"), new("height", SettingKind.Number, "height over the walkway", 0.1, 3)]),
-        new("track", "a straight railed track starting at its point", [Name, new("at", SettingKind.Point, "[x, z] of its start"),
-            new("length", SettingKind.Number, "metres", 0.1, 40), new("width", SettingKind.Number, "metres", 0.6, 6), new("rails", SettingKind.Number, "height of its rails", 0.05, 1),
+        new("track", "a straight railed track starting at its point", [Name, new("at", SettingKind.Point, "[x, z] of its start", Required: true),
+            new("length", SettingKind.Number, "metres", 0.1, 40, Required: true), new("width", SettingKind.Number, "metres", 0.6, 6), new("rails", SettingKind.Number, "height of its rails", 0.05, 1),
             Yaw, new("pitch", SettingKind.Number, "degrees it slopes down", -45, 45)]),
-        new("curve", "a curved railed track starting at its point", [Name, new("at", SettingKind.Point, "[x, z] of its start"),
-            new("radius", SettingKind.Number, "metres", 0.8, 20), new("angle", SettingKind.Number, "degrees, + to the right", -180, 180), Yaw,
+        new("curve", "a curved railed track starting at its point", [Name, new("at", SettingKind.Point, "[x, z] of its start", Required: true),
+            new("radius", SettingKind.Number, "metres", 0.8, 20, Required: true), new("angle", SettingKind.Number, "degrees, + to the right", -180, 180, Required: true), Yaw,
             new("width", SettingKind.Number, "metres", 0.6, 6)]),
         new("basin", "the walled basin the last chute drops the ball into (z -10 to -4)", [new("width", SettingKind.Number, "metres", 4, 12),
             new("mouths", SettingKind.Ranges, "[from, to] x ranges open at its front")]),
-        new("chute", "the end pad, the chute to the next plate and its plate trigger", [new("x", SettingKind.Number, "x of the chute", -4, 4)]),
-        new("plate trigger", "the trigger that hands the ball to the next plate", [Name, At3, new("size", SettingKind.Size3, "[width, height, depth]", 0.2, 30)]),
+        new("chute", "the end pad, the chute to the next plate and its plate trigger", [new("x", SettingKind.Number, "x of the chute", -4, 4, Required: true)]),
+        new("plate trigger", "the trigger that hands the ball to the next plate", [Name, At3, new("size", SettingKind.Size3, "[width, height, depth]", 0.2, 30, Required: true)]),
         new("goal board", "the goal board with six holes, centred at z 4", []),
         new("goal holes", "the six goal holes with their marks: +5, +10, +15 in the near row, -5, -10, -15 beyond", []),
         new("mechanism", "a mechanism from the kit, by name: " + string.Join(", ", Mechanisms), [Name,
-            new("kind", SettingKind.Choice, "which mechanism", Choices: Mechanisms), At3, Yaw]),
+            new("kind", SettingKind.Choice, "which mechanism", Choices: Mechanisms, Required: true), At3, Yaw]),
         new("carrier", "a box that carries the ball while it touches it, moving up and down like a lift", [Name, At3,
-            new("size", SettingKind.Size3, "[width, height, depth]", 0.1, 10), Mat, new("rise", SettingKind.Number, "metres it climbs", -6, 6),
+            new("size", SettingKind.Size3, "[width, height, depth]", 0.1, 10, Required: true), Mat, new("rise", SettingKind.Number, "metres it climbs", -6, 6),
             new("speed", SettingKind.Number, "m/s", 0.05, 5)]),
     ];
 

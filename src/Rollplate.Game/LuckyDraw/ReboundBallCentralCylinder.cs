@@ -10,7 +10,7 @@ namespace Rollplate.Game.LuckyDraw;
 /// ball that lands on it upwards; after a spin it sinks (local positions), leaving room in the cup for one
 /// ball, and comes back up for a re-draw.
 /// </summary>
-public sealed class ReboundBallCentralCylinder : Behaviour
+public sealed class ReboundBallCentralCylinder : BallotMachinePart
 {
     /// <summary>The lowered local position: low enough for one ball to sit in the cup, and so shallow that a second
     /// ball finds no hold on top of it (its centre stays just under the rim) and rolls off before the pillar rises.</summary>
@@ -18,46 +18,28 @@ public sealed class ReboundBallCentralCylinder : Behaviour
 
     public float reboundForce;
     [RuntimeOnly] public bool isRebound;
-    [RuntimeOnly] public Vector3 originalPos;
-    [RuntimeOnly] public Vector3 drawnPos;
 
     /// <summary>Speed both ways, in the parent's local units per second.</summary>
     public float loweringSpeed = 3f;
 
-    [RuntimeOnly] public float startTime;
-    [RuntimeOnly] public float journeyLength;
     [RuntimeOnly] public bool moveCylinder;
     [RuntimeOnly] public bool moveUpCylinder;
 
+    public ReboundBallCentralCylinder() : base(DrawnPosition, local: true) { }
+
     protected override void OnStart()
     {
+        base.OnStart();
         isRebound = false;
-        originalPos = Transform.LocalPosition;
-        drawnPos = DrawnPosition;
     }
 
     public void SwitchRebound(bool status) => isRebound = status;
 
-    public void MovingDownCylinder()
-    {
-        moveCylinder = true;
-        PartTravel.SetOff(Runtime, originalPos, drawnPos, out startTime, out journeyLength);
-    }
+    public void MovingDownCylinder() => SetOff(ref moveCylinder);
 
-    public void MovingUpCylinder()
-    {
-        moveUpCylinder = true;
-        PartTravel.SetOff(Runtime, originalPos, drawnPos, out startTime, out journeyLength);
-    }
+    public void MovingUpCylinder() => SetOff(ref moveUpCylinder);
 
-    // Moved every physics step on the physics clock, not once a frame: a frame that runs several steps would
-    // otherwise jerk the part the whole frame's way in one step and throw the ball it carries.
-    protected override void OnStep()
-    {
-        float elapsed = PartTravel.Now(Runtime) - startTime;
-        if (moveCylinder) Transform.LocalPosition = PartTravel.Step(originalPos, drawnPos, journeyLength, elapsed, loweringSpeed, ref moveCylinder);
-        if (moveUpCylinder) Transform.LocalPosition = PartTravel.Step(drawnPos, originalPos, journeyLength, elapsed, loweringSpeed, ref moveUpCylinder);
-    }
+    protected override void OnStep() => Travel(ref moveCylinder, loweringSpeed, ref moveUpCylinder, loweringSpeed);
 
     protected override void OnCollisionEnter(Collision collision)
     {

@@ -48,6 +48,12 @@ public sealed partial class MainMenuManager
     /// <summary>A level button's watch button: replays the level's best run, then comes back here.</summary>
     public void WatchBestRun(string level) => LevelSelect.WatchBestRun(level);
 
+    /// <summary>The level select's first tab: the twelve levels.</summary>
+    public void PressShippedLevelsTab() => LevelSelect.PlayerLevels.ShowShipped();
+
+    /// <summary>The level select's second tab: the player's own levels (pressed again: their next page).</summary>
+    public void PressOwnLevelsTab() => LevelSelect.PlayerLevels.ShowOwn();
+
     /// <summary>The play button: plays the highest level of the unbroken run of unlocked levels.</summary>
     public void GoToDrawBallLevel() => LevelSelect.PlayNextLevel();
 

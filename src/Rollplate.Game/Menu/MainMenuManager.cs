@@ -109,6 +109,8 @@ public sealed partial class MainMenuManager : Behaviour
     public SceneObject noMoneyPanel = null!;
     public SceneObject lockedLevelPanel = null!;
     public Text lockedLevelText = null!;
+    /// <summary>The two tabs over the level buttons (the twelve, the player's own), shown when the player has levels.</summary>
+    [Optional] public SceneObject? levelTabs;
 
     // ---- prize wheel ----
     public SceneObject flashingLuckyDrawPanel = null!;

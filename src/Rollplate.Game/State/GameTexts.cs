@@ -53,12 +53,13 @@ public static class GameTexts
 
     /// <summary>
     /// A level's name as the player reads it ("Level 3" is "第3關" in Chinese); the store's "all unlocked" mark
-    /// reads as its text; any other name is shown as it stands.
+    /// reads as its text; a player's own level ("Player NAME") reads as NAME; any other name is shown as it stands.
     /// </summary>
     public static string ShownLevelName(string sceneName)
     {
         ArgumentNullException.ThrowIfNull(sceneName);
         if (sceneName == PlayerPrefKeys.AllLevelsUnlocked) return Get(AllLevelsUnlocked);
+        if (PlayerLevels.PlayerLevelNames.NameOf(sceneName) is string own) return own; // a player's level by its file's name
         const string Prefix = "Level ";
         if (sceneName.StartsWith(Prefix, StringComparison.Ordinal)
             && int.TryParse(sceneName.AsSpan(Prefix.Length), NumberStyles.None, CultureInfo.InvariantCulture, out int number))

@@ -20,6 +20,8 @@ public class ShareServiceTests
         OddEntries.WithinDeadline(() => new LocalShareService(t.Runtime).Share(image, "Come and roll"));
 
         Assert.Equal("Come and roll", File.ReadAllText(Path.ChangeExtension(image, ".txt")));
+        // The notice names the picture itself, so the player can find it.
+        Assert.Contains(t.Runtime.Log.RecentLines, l => l.Contains(Path.GetFullPath(image), StringComparison.Ordinal));
         Assert.Contains(t.Runtime.Log.RecentLines, l => l.Contains("moved it aside", StringComparison.Ordinal));
         if (outside != null) Assert.Equal("untouched", File.ReadAllText(outside));
     }

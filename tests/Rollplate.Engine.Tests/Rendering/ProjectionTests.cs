@@ -7,18 +7,20 @@ namespace Rollplate.Engine.Tests.Rendering;
 
 public class ProjectionTests
 {
-    public static TheoryData<float, float, float, float, float, float, float> Poses => new()
+    public static TheoryData<float, float, float, float, float, float, float, float, float> Poses => new()
     {
-        // position x, y, z, Euler x, y, z, field of view
-        { 0, 0, 0, 0, 0, 0, 60 },
-        { 0, 6.4f, -8.6f, 33, 0, 0, 55 },
-        { 3, 2, -4, 15, -30, 10, 40 },
-        { -5, 10, 5, 70, 135, 0, 75 },
+        // position x, y, z, Euler x, y, z, field of view, lens shift x, y
+        { 0, 0, 0, 0, 0, 0, 60, 0, 0 },
+        { 0, 6.4f, -8.6f, 33, 0, 0, 55, 0, 0 },
+        { 3, 2, -4, 15, -30, 10, 40, 0, 0 },
+        { -5, 10, 5, 70, 135, 0, 75, 0, 0 },
+        { 0, 20.53f, -16, 36.94f, 0, 0, 56, 0, 0.3f },
+        { 3, 2, -4, 15, -30, 10, 40, -0.2f, -0.45f },
     };
 
     [Theory]
     [MemberData(nameof(Poses))]
-    public void RendererMatricesPutPointsWhereCameraMathsSaysAndRaysGoBackThroughThem(float px, float py, float pz, float ex, float ey, float ez, float fov)
+    public void RendererMatricesPutPointsWhereCameraMathsSaysAndRaysGoBackThroughThem(float px, float py, float pz, float ex, float ey, float ez, float fov, float sx, float sy)
     {
         using var t = new TestRuntime();
         t.Runtime.Screen.Width = 540;
@@ -28,6 +30,7 @@ public class ProjectionTests
         o.Transform.EulerAngles = new Vector3(ex, ey, ez);
         Camera cam = o.AddComponent<Camera>();
         cam.FieldOfView = fov;
+        cam.LensShift = new Vector2(sx, sy);
         Matrix4x4 vp = ViewMatrices.ViewProjection(cam, 540, 960);
         var rnd = new GameRandom(3);
         for (int i = 0; i < 20; i++)
@@ -42,6 +45,21 @@ public class ProjectionTests
             Vector3 toPoint = Vector3.Normalize(world - origin);
             Assert.True(Vector3.Dot(dir, toPoint) > 0.99999f, $"ray through {drawn} misses {world}");
         }
+    }
+
+    [Fact]
+    public void LensShiftMovesThePictureWithoutTurningTheCamera()
+    {
+        using var t = new TestRuntime();
+        t.Runtime.Screen.Width = 540;
+        t.Runtime.Screen.Height = 960;
+        Camera cam = new SceneObject("cam").AddComponent<Camera>();
+        var ahead = new Vector3(0, 0, 5);
+        Assert.Equal(480f, cam.WorldToScreenPoint(ahead).Y, 3);
+        cam.LensShift = new Vector2(0.1f, 0.25f);
+        Vector3 p = cam.WorldToScreenPoint(ahead);
+        Assert.Equal(270f + 0.1f * 270f, p.X, 3);
+        Assert.Equal(480f - 0.25f * 480f, p.Y, 3); // up by an eighth of the height
     }
 
     [Fact]

@@ -20,6 +20,13 @@ internal static class GameRun
     /// </summary>
     public static (int ExitCode, string Errors) StartProcess(IReadOnlyDictionary<string, string?> environment, params string[] args)
     {
+        (int code, _, string errors) = Capture(environment, args);
+        return (code, errors);
+    }
+
+    /// <summary>As <see cref="StartProcess"/>, with the standard output too.</summary>
+    public static (int ExitCode, string Output, string Errors) Capture(IReadOnlyDictionary<string, string?> environment, params string[] args)
+    {
         string? exe = Executable;
         var start = new ProcessStartInfo(exe ?? DotnetHost()) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         if (exe == null) start.ArgumentList.Add(typeof(Program).Assembly.Location);
@@ -33,8 +40,7 @@ internal static class GameRun
             p.Kill(entireProcessTree: true);
             throw new TimeoutException($"{start.FileName} ran for over two minutes.");
         }
-        _ = output.Result;
-        return (p.ExitCode, errors.Result);
+        return (p.ExitCode, output.Result, errors.Result);
     }
 
     /// <summary>The dotnet host running these tests (by full path, so the game starts with any PATH).</summary>

@@ -34,6 +34,8 @@ public sealed class LevelDescriptionTests
         { "a route through a hazard", $"{{ \"plates\": [ {{ \"design\": \"three ways\", \"pieces\": [ {{ \"piece\": \"bomb\", \"at\": [0, 2] }} ] }},\n {Goal}] }}", 1, "passes 0.00 m from Plates/Plate1/Bomb" },
         { "a piece in the next plate's place", $"{{ \"plates\": [ {{ \"design\": \"three ways\", \"pieces\": [ {{ \"piece\": \"coin\", \"at\": [0, 25] }} ] }},\n {Goal}] }}", 1, "it would overlap the next plate" },
         { "a basin open to the chute", $"{{ \"plates\": [ {{ \"design\": \"three ways\", \"exitX\": 1.8 }},\n {{ \"design\": \"cannon alley\" }}, {Goal}] }}", 2, "basin lies open to the chute's line at x 1.8" },
+        { "two pieces of one name", $"{{ \"plates\": [ {{ \"design\": \"three ways\", \"pieces\": [ {{ \"piece\": \"coin\", \"name\": \"StartPad\", \"at\": [-4, -8] }} ] }},\n {Goal}] }}", 1, "two objects named \"StartPad\"" },
+        { "a piece without its place", $"{{ \"plates\": [ {{ \"design\": \"three ways\", \"pieces\": [\n {{ \"piece\": \"track\", \"length\": 3 }} ] }}, {Goal}] }}", 2, "a \"track\" needs \"at\"" },
         { "deep nesting", "{ \"plates\": " + new string('[', 40) + new string(']', 40) + " }", 1, "nested deeper than 12 levels" },
     };
 

@@ -43,6 +43,9 @@ internal sealed class MenuLevelSelect(MainMenuManager menu)
     /// <summary>The level names as the store's scans take them (copied once).</summary>
     private string[] LevelNameArray => _levelNames ??= menu.LevelNames.ToArray();
 
+    /// <summary>The page of the player's own levels.</summary>
+    internal MenuPlayerLevels PlayerLevels { get; } = new(menu);
+
     /// <summary>On creation: finds the flying coins' controller.</summary>
     internal void Create() => unlockCoinImageWholeAnimator = menu.unlockCoinImageWhole.GetComponent<Animator>();
 
@@ -50,6 +53,7 @@ internal sealed class MenuLevelSelect(MainMenuManager menu)
     internal void Build()
     {
         menu.LevelPanelInside.SetActive(true);
+        PlayerLevels.Refresh();
         levelToUnlock = PlayerPrefManager.GetLevelToUnlock(LevelNameArray);
         menu.unlockLevelText.Value = GameTexts.ShownLevelName(levelToUnlock);
         if (levelToUnlock != PlayerPrefKeys.AllLevelsUnlocked)
@@ -74,6 +78,11 @@ internal sealed class MenuLevelSelect(MainMenuManager menu)
         }
 
         SceneObject template = menu.LevelButtonPrefab;
+        if (PlayerLevels.ShowingOwn)
+        {
+            PlayerLevels.BuildButtons(inside, template);
+            return;
+        }
         foreach (string level in LevelNameArray)
         {
             SceneObject button = menu.Runtime.Instantiate(template, System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity);

@@ -1,0 +1,111 @@
+using System.Numerics;
+using Rollplate.Engine.Core;
+using Rollplate.Engine.Platform;
+using Rollplate.Engine.Rendering;
+using Rollplate.Engine.Ui;
+using Rollplate.Game.Level;
+
+namespace Rollplate.Game.Tests.Level;
+
+/// <summary>
+/// How the level camera frames the plate in play for the window's shape: the plate's floor stays clear of the
+/// joystick and the control button and under the top bar, in tall and wide windows; a wide window gives the plate
+/// the middle of its width; and the joystick and the button step aside while a panel covers the level.
+/// </summary>
+public sealed class LevelFramingTests
+{
+    /// <summary>The level camera's own field of view (its template's).</summary>
+    private const float OwnLens = 56f;
+
+    private static bool Overlap(ScreenRect a, ScreenRect b) =>
+        a.X < b.Right && b.X < a.Right && a.Y < b.Bottom && b.Y < a.Bottom;
+
+    /// <summary>The screen box of the plate's floor and walls (its pieces up to a metre over the floor).</summary>
+    private static ScreenRect PlateOnScreen(SceneObject plate, Camera cam)
+    {
+        Vector2 min = new(float.MaxValue), max = new(float.MinValue);
+        float floor = plate.Transform.Position.Y;
+        foreach (MeshRenderer r in plate.GetComponentsInChildren<MeshRenderer>())
+        {
+            Bounds b = r.Bounds;
+            if (b.Max.Y > floor + 1.5f || b.Min.Y < floor - 2f) continue; // lifts, towers, hanging pieces
+            for (int corner = 0; corner < 8; corner++)
+            {
+                var p = new Vector3((corner & 1) == 0 ? b.Min.X : b.Max.X, (corner & 2) == 0 ? b.Min.Y : b.Max.Y, (corner & 4) == 0 ? b.Min.Z : b.Max.Z);
+                Vector3 s = cam.WorldToScreenPoint(p);
+                min = Vector2.Min(min, new Vector2(s.X, s.Y));
+                max = Vector2.Max(max, new Vector2(s.X, s.Y));
+            }
+        }
+        return new ScreenRect(min.X, min.Y, max.X - min.X, max.Y - min.Y);
+    }
+
+    [Theory]
+    [InlineData("Level 2", 540, 960)]
+    [InlineData("Level 2", 1080, 1920)]
+    [InlineData("Level 2", 1280, 720)]
+    [InlineData("Level 5", 540, 960)]
+    [InlineData("Level 5", 1280, 720)]
+    [InlineData("Level 9", 1920, 1080)]
+    public void Every_plate_in_play_is_clear_of_the_controls_and_under_the_top_bar(string level, int width, int height)
+    {
+        using var rig = new ContentRig(3, r => r.Store.SetString("Control", "Joystick"));
+        rig.Runtime.Screen.Width = width;
+        rig.Runtime.Screen.Height = height;
+        UiSystem ui = UiSystem.For(rig.Runtime);
+        ui.ReservedTop = LocalAdvertising.BannerHeight; // a window shows the banner above the level screen
+        Assert.True(rig.Runtime.Scenes.LoadNow(level), rig.Problems);
+        GameController c = rig.Runtime.Scenes.ActiveScene.FindComponent<GameController>()!;
+        Assert.True(rig.Host.RunUntil(() => UiSystem.IsShown(c.Joystick), 20f), "the joystick never came up");
+        ui.Layout(width, height);
+        Camera cam = c.mainCamera.RequireComponent<Camera>();
+        ScreenRect stick = c.Joystick.RequireComponent<UiRect>().ScreenRect;
+        ScreenRect button = c.controlButton.SceneObject.RequireComponent<UiRect>().ScreenRect;
+        ScreenRect topBar = rig.Runtime.Scenes.ActiveScene.Find("GameController/LevelUI/TopBar")!.RequireComponent<UiRect>().ScreenRect;
+
+        for (int k = 0; k < c.plates.Count; k++)
+        {
+            // Where the camera stands for plate k (the last plate has its own place).
+            Vector3 offset = k == c.plates.Count - 1 && k > 0 ? c.camOffsetAtLastPlate : c.camOffset;
+            c.mainCamera.Transform.Position = offset + c.plates[k].Transform.Position;
+            ScreenRect plate = PlateOnScreen(c.plates[k], cam);
+            string at = $"{level} plate {k + 1} at {width}x{height}: plate {plate}";
+            Assert.False(Overlap(plate, stick), $"{at} meets the joystick {stick}");
+            Assert.False(Overlap(plate, button), $"{at} meets the control button {button}");
+            Assert.True(plate.Y >= topBar.Bottom - 2f, $"{at} reaches over the top bar {topBar}");
+            Assert.True(plate.Bottom <= height, $"{at} runs off the bottom");
+            // Against the camera's own lens: a wide window zooms in, a tall one keeps the plate's size.
+            (float fov, Vector2 shift) = (cam.FieldOfView, cam.LensShift);
+            (cam.FieldOfView, cam.LensShift) = (OwnLens, Vector2.Zero);
+            float ownWidth = PlateOnScreen(c.plates[k], cam).Width;
+            (cam.FieldOfView, cam.LensShift) = (fov, shift);
+            if (width > height)
+                Assert.True(plate.Width > 1.2f * ownWidth, $"{at} is not zoomed in (own lens: {ownWidth} wide)");
+            else
+                Assert.Equal(ownWidth, plate.Width, 1f);
+        }
+    }
+
+    [Fact]
+    public void The_joystick_and_the_control_button_step_aside_while_a_panel_is_up()
+    {
+        using var rig = new ContentRig(3, r => r.Store.SetString("Control", "Joystick"));
+        Assert.True(rig.Runtime.Scenes.LoadNow("Level 2"), rig.Problems);
+        GameController c = rig.Runtime.Scenes.ActiveScene.FindComponent<GameController>()!;
+        Assert.True(rig.Host.RunUntil(() => UiSystem.IsShown(c.Joystick), 20f), "the joystick never came up");
+
+        c.PressSettingButton(); // pause
+        rig.Host.RunFrames(2);
+        Assert.False(UiSystem.IsShown(c.Joystick), "the joystick shows over the pause panel");
+        Assert.False(c.controlButton.SceneObject.ActiveInHierarchy, "the control button shows over the pause panel");
+        c.PressSettingButton(); // resume
+        rig.Host.RunFrames(2);
+        Assert.True(UiSystem.IsShown(c.Joystick));
+        Assert.True(c.controlButton.SceneObject.ActiveInHierarchy);
+
+        c.gameOverFallingPanel.SetActive(true);
+        rig.Host.RunFrames(2);
+        Assert.False(UiSystem.IsShown(c.Joystick), "the joystick shows over the game-over panel");
+        Assert.False(c.controlButton.SceneObject.ActiveInHierarchy, "the control button shows over the game-over panel");
+    }
+}
