@@ -18,7 +18,7 @@ internal static partial class Designs
     public const double RunnerPause = 1.0;    // BallDullMovement's pause at each end
     public const double LiftPause = 2.0;      // LiftMovement's pause at each end
     public const double MouthGateUp = 0.5;    // how far the runner line's mouth gate stands over the floor while the cart is away
-    public const double MouthGateWithin = 0.6; // the mouth gate is down while the cart's deck is this close to the mouth
+    public const double MouthGateWithin = 0.8; // the mouth gate is down while the cart's deck is this close to the mouth
 
     /// <summary>A short track to a lift in a shaft; the lift waits at the bottom, climbs 2.5 m and waits at the top,
     /// where a raised run with see-through rails and a fence leads to the chute. The shaft stands to one side of the
@@ -117,7 +117,7 @@ internal static partial class Designs
         o.AddRange(Basin(t, width: 9.0, gap: (x - 1.1, x + 1.1)));
         double speed = RunnerSpeed;
         // A cart: the runner with a gate at each end of its deck, closed while it moves, so a ball held still rides
-        // safely whatever tilt is left over (the deck's start gate is down within 0.6 m of the mouth, its far gate
+        // safely whatever tilt is left over (the deck's start gate is down within 0.8 m of the mouth, its far gate
         // within 0.9 m of the end pad, which reaches under the deck's last metre).
         o.Add(Mech("Runner", "cart", x, -0.45, z0, yaw: 90, overrides: new JsonArray(Override("BallDullMovement", new JsonObject
         {
@@ -125,7 +125,7 @@ internal static partial class Designs
         }))));
         // A gate in the basin's mouth at the floor's very edge: it stands 0.5 m up while the cart is away, so a ball
         // held against it cannot roll into the drop, and sinks flush with the floor only once the cart's deck is
-        // within 0.6 m of the mouth (a ball let go at once meets a gap the ball bridges), rising again as the cart
+        // within 0.8 m of the mouth (a ball let go at once meets a gap the ball bridges), rising again as the cart
         // leaves as far.
         JsonObject gate = Box("MouthGate", (x, -0.3 + MouthGateUp - 0.6, -4.1), (2.3, 1.2, 0.2), t.Rail, surface: WallSurface);
         ((JsonArray)gate["components"]!).Add((JsonNode)Component("DockGate", new JsonObject
@@ -149,7 +149,7 @@ internal static partial class Designs
         // as long to the floor's edge); head for the deck where it is, ride it until it is 1 m from the end pad and roll
         // off its front.
         b.Waits = new JsonArray(
-            new JsonObject { ["waypoint"] = 2, ["mover"] = $"Plates/{Plate}/MouthGate", ["at"] = Vec(x, -0.9, -4.1), ["within"] = 0.01, ["freshFor"] = 0.3 },
+            new JsonObject { ["waypoint"] = 2, ["mover"] = $"Plates/{Plate}/MouthGate", ["at"] = Vec(x, -0.9, -4.1), ["within"] = 0.01, ["freshFor"] = 0.5 },
             new JsonObject
             {
                 ["waypoint"] = 3, ["mover"] = runner, ["at"] = Vec(x, -0.45, z1), ["within"] = 1.0, ["arriving"] = true, ["ride"] = true, ["chase"] = true,
