@@ -11,6 +11,10 @@ internal sealed class FramesTable
         ["fps", "frameMsP50", "frameMsP95", "frameMsP99", "longestGapMs", "drawCalls", "triangles", "cpuMsPerFrame", "peakRssMb", "firstFrameSeconds",
             "firstPictureSeconds", "largestFrameBytes"];
 
+    // Resident memory at the end of a window run, by part (the game's report; the bare loops give none).
+    private static readonly string[] MemoryFigures =
+        ["rssMb", "rssRuntimeMb", "rssGlDriverMb", "rssLibrariesMb", "rssManagedHeapMb", "rssNativeHeapMb", "rssTexturesMb", "rssRenderTargetsMb", "rssOtherMb"];
+
     private readonly Dictionary<string, List<Dictionary<string, double>>> _runs = new();
     private readonly List<string> _order = new();
 
@@ -73,6 +77,20 @@ internal sealed class FramesTable
             {
                 double m = Median(row, f);
                 output.Write(double.IsNaN(m) ? " – |" : string.Create(CultureInfo.InvariantCulture, $" {m:0.##} |"));
+            }
+            output.WriteLine();
+        }
+        output.WriteLine();
+        output.WriteLine("| run (memory at the last frame, MB) | RSS | .NET runtime | GL driver code | other libraries | managed heap | native heap | textures | render targets | other |");
+        output.WriteLine("|---|---|---|---|---|---|---|---|---|---|");
+        foreach (string row in _order)
+        {
+            if (double.IsNaN(Median(row, "rssMb"))) continue;
+            output.Write($"| {row} ({_runs[row].Count}) |");
+            foreach (string f in MemoryFigures)
+            {
+                double m = Median(row, f);
+                output.Write(double.IsNaN(m) ? " – |" : string.Create(CultureInfo.InvariantCulture, $" {m:0.#} |"));
             }
             output.WriteLine();
         }

@@ -74,7 +74,13 @@ public static class GameSetup
         // Art is made on worker threads while the window opens; the first scene waits only for what it shows.
         GameArt.InstallInBackground(runtime, options.Scene ?? StartScenes[0]);
         PlatformServices.InstallLocal(runtime);
-        if (runtime.Services.TryGet<IAdvertising>() is LocalAdvertising ads) ads.Copy = GameTexts.HouseAdvert;
+        if (runtime.Services.TryGet<IAdvertising>() is LocalAdvertising ads)
+        {
+            ads.Copy = GameTexts.HouseAdvert;
+            // Today's free spin taken: a banner that offered it says something else at once.
+            if (runtime.Store is MemorySettingsStore settings)
+                settings.Changed += (key, _) => { if (key == PlayerPrefKeys.DailyFreeCoinGot) ads.RefreshCopy(); };
+        }
         runtime.Log.Info($"Data folder {dataDir}; language {runtime.Language}; seed {seed}.");
         if (runtime.Store is MemorySettingsStore traced)
         {

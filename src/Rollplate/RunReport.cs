@@ -38,6 +38,21 @@ public static class RunReport
         return System.Text.Encoding.UTF8.GetString(buffer.ToArray());
     }
 
+    /// <summary>Resident memory at the end of the run, by part (see <see cref="MemorySplit"/>).</summary>
+    private static void WriteMemorySplit(Utf8JsonWriter w, MemorySplit m)
+    {
+        if (m.TotalMb <= 0) return;
+        w.WriteNumber("rssMb", Math.Round(m.TotalMb, 1));
+        w.WriteNumber("rssRuntimeMb", Math.Round(m.RuntimeMb, 1));
+        w.WriteNumber("rssGlDriverMb", Math.Round(m.GlDriverMb, 1));
+        w.WriteNumber("rssLibrariesMb", Math.Round(m.LibrariesMb, 1));
+        w.WriteNumber("rssManagedHeapMb", Math.Round(m.ManagedHeapMb, 1));
+        w.WriteNumber("rssNativeHeapMb", Math.Round(m.NativeHeapMb, 1));
+        w.WriteNumber("rssTexturesMb", Math.Round(m.TexturesMb, 1));
+        w.WriteNumber("rssRenderTargetsMb", Math.Round(m.RenderTargetsMb, 1));
+        w.WriteNumber("rssOtherMb", Math.Round(m.OtherMb, 1));
+    }
+
     private static void WriteSeconds(Utf8JsonWriter w, string name, double? seconds)
     {
         if (seconds is double s) w.WriteNumber(name, Math.Round(s, 3));
@@ -53,6 +68,7 @@ public static class RunReport
         w.WriteNumber("triangles", stats.Triangles);
         w.WriteNumber("peakRssMb", Math.Round(FrameStats.PeakResidentMegabytes(), 1));
         w.WriteNumber("managedHeapMb", Math.Round(GC.GetGCMemoryInfo().TotalCommittedBytes / (1024.0 * 1024.0), 1));
+        WriteMemorySplit(w, stats.Memory ?? MemorySplit.Now());
         if (!double.IsNaN(stats.FirstFrameSeconds)) w.WriteNumber("firstFrameSeconds", Math.Round(stats.FirstFrameSeconds, 3));
         if (!double.IsNaN(stats.FirstPictureSeconds)) w.WriteNumber("firstPictureSeconds", Math.Round(stats.FirstPictureSeconds, 3));
         if (stats.MeasuredFrames > 0)

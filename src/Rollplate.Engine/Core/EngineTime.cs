@@ -78,6 +78,9 @@ public sealed class EngineTime
     /// before the clocks advance places the physics steps of the frames to come (a replay puts them where they were).</summary>
     public double StepLag { get; set; }
 
+    // Set through Runtime.SetClock, which moves the delayed calls with it.
+    internal void SetClock(double seconds) => TimeAsDouble = seconds;
+
     internal void Advance(float unscaledDelta)
     {
         if (FrameTimeOverride is float fixedDelta)

@@ -134,6 +134,19 @@ public sealed class Runtime : IDisposable
     public void Quit() => QuitRequested = true;
 
     internal Scheduler Scheduler { get; }
+
+    /// <summary>
+    /// Sets the engine clock (<see cref="EngineTime.TimeAsDouble"/>) to <paramref name="seconds"/>, between frames; the
+    /// delayed calls, timed destructions and scaled waits under way move with it, so each keeps what it had left. A
+    /// replay of a kept run starts its level at the clock the run had, so what is timed from a start time on the clock
+    /// rounds as it did.
+    /// </summary>
+    public void SetClock(double seconds)
+    {
+        if (!double.IsFinite(seconds) || seconds < 0) throw new ArgumentOutOfRangeException(nameof(seconds), seconds, "The clock reads 0 or more seconds.");
+        Scheduler.ShiftClock(seconds - Time.TimeAsDouble);
+        Time.SetClock(seconds);
+    }
     internal Registry Registry { get; }
 
     /// <summary>Pending delayed calls (diagnostics and tests).</summary>

@@ -62,6 +62,21 @@ internal sealed class Scheduler(Runtime runtime)
         StopRoutines(owner);
     }
 
+    /// <summary>Moves everything due on the runtime clock by <paramref name="seconds"/> (the clock was set so far): each
+    /// wait keeps what it had left.</summary>
+    public void ShiftClock(double seconds)
+    {
+        for (int i = 0; i < _calls.Count; i++)
+        {
+            Call c = _calls[i];
+            c.Due += seconds;
+            _calls[i] = c;
+        }
+        for (int i = 0; i < _destroys.Count; i++) _destroys[i] = (_destroys[i].Target, _destroys[i].Due + seconds);
+        foreach (Routine r in _routines)
+            if (r.Kind == Routine.WaitKind.ScaledUntil) r.Until += seconds;
+    }
+
     public void AddTimedDestroy(SceneObject target, float delaySeconds) =>
         _destroys.Add((target, runtime.Time.TimeAsDouble + delaySeconds));
 

@@ -162,7 +162,12 @@ public sealed class FrameStats
     public void Finish()
     {
         if (_count > 0) CpuMsPerFrame = (ProcessCpu() - _cpuStart).TotalMilliseconds / _count;
+        Memory = MemorySplit.Now();
     }
+
+    /// <summary>Resident memory by part at the end of a window run, taken while the window and its GPU objects are
+    /// still there (null before, and in a headless run).</summary>
+    public MemorySplit? Memory { get; private set; }
 
     private static TimeSpan ProcessCpu()
     {

@@ -15,6 +15,7 @@ public sealed class LocalAdvertising : IAdvertising
 
     private readonly Runtime _runtime;
     private readonly List<LocalBannerView> _shown = new();
+    private readonly List<LocalBannerView> _banners = new();
 
     public LocalAdvertising(Runtime runtime)
     {
@@ -44,8 +45,19 @@ public sealed class LocalAdvertising : IAdvertising
     public IBannerView CreateBanner(string adUnitId, AdSize size, AdPosition position)
     {
         if (!IsInitialized) _runtime.Log.Info($"Adverts: banner \"{adUnitId}\" made before the service was started.");
-        return new LocalBannerView(_runtime, this, adUnitId, position);
+        var banner = new LocalBannerView(_runtime, this, adUnitId, position);
+        _banners.Add(banner);
+        return banner;
     }
+
+    /// <summary>Every banner picks its slogan again (what the game offers changed: a slogan may have stopped or started
+    /// being true, see <see cref="HouseAdvertCopy.SloganIsTrue"/>).</summary>
+    public void RefreshCopy()
+    {
+        foreach (LocalBannerView b in _banners) b.RefreshSlogan();
+    }
+
+    internal void BannerDestroyed(LocalBannerView banner) => _banners.Remove(banner);
 
     internal void BannerShown(LocalBannerView banner, bool shown)
     {

@@ -12,6 +12,7 @@ public sealed class LocalBannerView : IBannerView
     private readonly Runtime _runtime;
     private readonly LocalAdvertising _service;
     private Canvas? _canvas;
+    private Text? _slogan;
     private bool _hidden;
 
     internal LocalBannerView(Runtime runtime, LocalAdvertising service, string adUnitId, AdPosition position)
@@ -62,8 +63,34 @@ public sealed class LocalBannerView : IBannerView
         if (IsDestroyed) return;
         IsDestroyed = true;
         _service.BannerShown(this, false);
+        _service.BannerDestroyed(this);
         if (_canvas != null) _runtime.Destroy(_canvas.SceneObject);
         _canvas = null;
+        _slogan = null;
+    }
+
+    /// <summary>Picks the slogan again: the one this banner's unit is given, or the next one that is true now.</summary>
+    internal void RefreshSlogan()
+    {
+        if (_slogan == null || IsDestroyed) return;
+        string slogan = Slogan();
+        if (_slogan.Value != slogan) _slogan.Value = slogan;
+    }
+
+    private string Slogan()
+    {
+        HouseAdvertCopy copy = _service.Copy;
+        int n = copy.SloganKeys.Count;
+        if (n == 0) return "";
+        uint hash = 0;
+        foreach (char ch in AdUnitId) hash = hash * 31 + ch; // stable across runs, unlike string.GetHashCode
+        int first = (int)(hash % (uint)n);
+        for (int k = 0; k < n; k++)
+        {
+            string key = copy.SloganKeys[(first + k) % n];
+            if (copy.SloganIsTrue == null || copy.SloganIsTrue(_runtime, key)) return TextLibrary.For(_runtime).Get(key);
+        }
+        return "";
     }
 
     private void Arrive()
@@ -92,12 +119,10 @@ public sealed class LocalBannerView : IBannerView
         HouseAdvertCopy copy = _service.Copy;
         Text title = UiFactory.Label(strip.Transform, "Title", copy.TitleKey is string titleKey ? texts.Get(titleKey) : "", 46f, UiAnchor.TopLeft, new Vector2(860f, 62f), new Vector2(160f, 14f), TextAlign.Left);
         title.Color = Color.FromHex("#FF8A3D");
-        uint hash = 0;
-        foreach (char ch in AdUnitId) hash = hash * 31 + ch; // stable across runs, unlike string.GetHashCode
-        string slogan = copy.SloganKeys.Count == 0 ? "" : texts.Get(copy.SloganKeys[(int)(hash % (uint)copy.SloganKeys.Count)]);
-        Text line = UiFactory.Label(strip.Transform, "Slogan", slogan, 34f, UiAnchor.TopLeft, new Vector2(880f, 56f), new Vector2(160f, 78f), TextAlign.Left);
+        Text line = UiFactory.Label(strip.Transform, "Slogan", Slogan(), 34f, UiAnchor.TopLeft, new Vector2(880f, 56f), new Vector2(160f, 78f), TextAlign.Left);
         line.Color = Color.White;
         line.ShrinkToFit = true;
+        _slogan = line;
         Text tag = UiFactory.Label(strip.Transform, "AdTag", texts.Get("platform.banner.ad"), 24f, UiAnchor.TopRight, new Vector2(60f, 34f), new Vector2(-12f, 8f));
         tag.Color = Color.FromHex("#B7BCC8");
         return c;

@@ -71,7 +71,7 @@ internal sealed class EdgeSmoothing : IDisposable
         if (width == 0 || height == 0) return true;
         if (_copy.Id == 0 || _copy.Width != screenWidth || _copy.Height != screenHeight)
         {
-            if (_copy.Id != 0) Rlgl.UnloadTexture(_copy.Id);
+            if (_copy.Id != 0) Unload();
             unsafe
             {
                 _copy = new Texture2D
@@ -80,6 +80,7 @@ internal sealed class EdgeSmoothing : IDisposable
                     Width = screenWidth, Height = screenHeight, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8,
                 };
             }
+            GpuMemory.Target(GpuMemory.BytesOf(_copy));
             Raylib.SetTextureFilter(_copy, TextureFilter.Point);
             Raylib.SetTextureWrap(_copy, TextureWrap.Clamp);
         }
@@ -102,7 +103,14 @@ internal sealed class EdgeSmoothing : IDisposable
     {
         if (_disposed) return;
         _disposed = true;
-        if (_copy.Id != 0) Rlgl.UnloadTexture(_copy.Id);
+        if (_copy.Id != 0) Unload();
         Raylib.UnloadShader(_shader);
+    }
+
+    private void Unload()
+    {
+        Rlgl.UnloadTexture(_copy.Id);
+        GpuMemory.Target(-GpuMemory.BytesOf(_copy));
+        _copy = default;
     }
 }

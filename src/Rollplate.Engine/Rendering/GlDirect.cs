@@ -48,6 +48,15 @@ internal static unsafe partial class GlDirect
     [LibraryImport(Library, EntryPoint = "glTexParameteri")]
     private static partial void TexParameteri(int target, int name, int value);
 
+    [LibraryImport(Library, EntryPoint = "glGenTextures")]
+    private static partial void GenTextures(int count, uint* textures);
+
+    [LibraryImport(Library, EntryPoint = "glTexImage2D")]
+    private static partial void TexImage2D(int target, int level, int internalFormat, int width, int height, int border, int format, int type, void* pixels);
+
+    private const int GlDepthComponent = 0x1902, GlDepthComponent16 = 0x81A5, GlUnsignedShort = 0x1403, GlNearest = 0x2600;
+    private const int GlTextureWrapS = 0x2802, GlTextureWrapT = 0x2803, GlClampToEdge = 0x812F;
+
     private static bool Available
     {
         get
@@ -94,6 +103,40 @@ internal static unsafe partial class GlDirect
         BindTexture(GlTexture2D, 0);
         return true;
     }
+
+    /// <summary>A <paramref name="size"/> x <paramref name="size"/> depth texture of 16 bits a texel (half what raylib's
+    /// 24-bit one takes, kept in 32 bits), for a shadow map; 0 when the GL library is out of reach.</summary>
+    public static uint MakeDepthTexture16(int size)
+    {
+        if (!Available) return 0;
+        uint id = 0;
+        GenTextures(1, &id);
+        if (id == 0) return 0;
+        BindTexture(GlTexture2D, id);
+        TexImage2D(GlTexture2D, 0, GlDepthComponent16, size, size, 0, GlDepthComponent, GlUnsignedShort, null);
+        TexParameteri(GlTexture2D, GlTextureMinFilter, GlNearest);
+        TexParameteri(GlTexture2D, GlTextureMagFilter, GlNearest);
+        TexParameteri(GlTexture2D, GlTextureWrapS, GlClampToEdge);
+        TexParameteri(GlTexture2D, GlTextureWrapT, GlClampToEdge);
+        BindTexture(GlTexture2D, 0);
+        return id;
+    }
+
+    /// <summary>Makes one-channel texture <paramref name="texture"/> read as white with its channel as alpha (a coverage
+    /// atlas drawn like a grey-and-alpha one at half its memory). False when the GL library is out of reach.</summary>
+    public static bool ReadAsWhiteWithAlpha(uint texture)
+    {
+        if (!Available) return false;
+        BindTexture(GlTexture2D, texture);
+        TexParameteri(GlTexture2D, GlTextureSwizzleR, GlOne);
+        TexParameteri(GlTexture2D, GlTextureSwizzleG, GlOne);
+        TexParameteri(GlTexture2D, GlTextureSwizzleB, GlOne);
+        TexParameteri(GlTexture2D, GlTextureSwizzleA, GlRed);
+        BindTexture(GlTexture2D, 0);
+        return true;
+    }
+
+    private const int GlTextureSwizzleR = 0x8E42, GlTextureSwizzleG = 0x8E43, GlTextureSwizzleB = 0x8E44, GlTextureSwizzleA = 0x8E45, GlOne = 1, GlRed = 0x1903;
 
     /// <summary>Reads the <paramref name="width"/> x <paramref name="height"/> block at (<paramref name="x"/>, <paramref name="y"/>)
     /// (from the bottom left) of the framebuffer being drawn as RGBA bytes into <paramref name="into"/>; false when the GL

@@ -54,7 +54,7 @@ internal sealed unsafe class GpuCache : IDisposable
         foreach (object o in _evict)
         {
             if (o is Mesh m && _meshes.Remove(m, out GpuMesh? g)) Unload(g);
-            else if (o is Texture t && _textures.Remove(t, out GpuTexture? gt)) Raylib.UnloadTexture(gt.Texture);
+            else if (o is Texture t && _textures.Remove(t, out GpuTexture? gt)) GpuMemory.Unload(gt.Texture);
         }
     }
 
@@ -90,7 +90,7 @@ internal sealed unsafe class GpuCache : IDisposable
         else if (g.Revision != texture.Revision)
         {
             // Changed pixels: uploaded afresh with their levels.
-            Raylib.UnloadTexture(g.Texture);
+            GpuMemory.Unload(g.Texture);
             g.Texture = UploadTexture(texture);
             g.Revision = texture.Revision;
             UploadCount++;
@@ -113,7 +113,7 @@ internal sealed unsafe class GpuCache : IDisposable
             if (!texture.TryWritePixels(levels)) texture.Pixels.CopyTo(levels);
             if (texture.Smooth) MipChain.Build(levels[..size], w, h, levels);
             var img = new Image { Data = upload, Width = w, Height = h, Mipmaps = texture.Smooth ? MipChain.LevelCount(w, h) : 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            tex = Raylib.LoadTextureFromImage(img);
+            tex = GpuMemory.Loaded(Raylib.LoadTextureFromImage(img));
         }
         finally
         {
@@ -206,7 +206,7 @@ internal sealed unsafe class GpuCache : IDisposable
     public void Dispose()
     {
         foreach (GpuMesh g in _meshes.Values) Unload(g);
-        foreach (GpuTexture t in _textures.Values) Raylib.UnloadTexture(t.Texture);
+        foreach (GpuTexture t in _textures.Values) GpuMemory.Unload(t.Texture);
         _meshes.Clear();
         _textures.Clear();
     }

@@ -161,7 +161,7 @@ public sealed unsafe partial class RaylibRenderer
         }
         if (tt.Revision != t.Revision || tt.Alignment != t.Alignment)
         {
-            if (tt.Texture.Id != 0) Raylib.UnloadTexture(tt.Texture);
+            if (tt.Texture.Id != 0) GpuMemory.Unload(tt.Texture);
             tt.Texture = WorldTextFont.Rasterise(_runtime, t.Text, t.Alignment, out tt.Width, out tt.Height);
             tt.Revision = t.Revision;
             tt.Alignment = t.Alignment;
@@ -181,7 +181,7 @@ public sealed unsafe partial class RaylibRenderer
         }
         foreach (WorldText t in _textSweep)
         {
-            if (_texts.Remove(t, out TextTexture? tt) && tt.Texture.Id != 0) Raylib.UnloadTexture(tt.Texture);
+            if (_texts.Remove(t, out TextTexture? tt) && tt.Texture.Id != 0) GpuMemory.Unload(tt.Texture);
         }
     }
 
@@ -189,7 +189,7 @@ public sealed unsafe partial class RaylibRenderer
     {
         foreach (TextTexture tt in _texts.Values)
         {
-            if (tt.Texture.Id != 0) Raylib.UnloadTexture(tt.Texture);
+            if (tt.Texture.Id != 0) GpuMemory.Unload(tt.Texture);
         }
         _texts.Clear();
     }

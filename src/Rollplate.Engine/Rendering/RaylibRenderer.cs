@@ -20,6 +20,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderModule, ICaptureRende
     /// <summary>Shadow map edge in texels.</summary>
     public const int ShadowMapSize = 2048;
 
+
     private const int CullFront = 0, CullBack = 1;
     private static readonly Vector3 DefaultSunDirection = Vector3.Normalize(new Vector3(0.55f, -1.2f, 0.75f));
 
@@ -32,6 +33,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderModule, ICaptureRende
     private RlMaterial _litMaterial, _depthMaterial;
     private readonly RlTexture _white;
     private readonly uint _shadowFbo, _shadowDepth;
+    private readonly long _shadowMapBytes;
     private readonly int _locLightDir, _locLightColor, _locAmbient, _locViewPos, _locLightVP, _locShininess, _locSpecular,
         _locTexel, _locShadowStrength, _locReceive, _locUnlit, _locEmission, _locUvTransform;
     private Matrix4x4 _lightViewProjection;
@@ -51,7 +53,15 @@ public sealed unsafe partial class RaylibRenderer : IRenderModule, ICaptureRende
         _registry = RenderRegistry.For(runtime);
         _shadowFbo = Rlgl.LoadFramebuffer();
         Rlgl.EnableFramebuffer(_shadowFbo);
-        _shadowDepth = Rlgl.LoadTextureDepth(ShadowMapSize, ShadowMapSize, false);
+        // 16 bits of depth are plenty over the light's range (a few millimetres a step) at half the memory of raylib's 24.
+        _shadowDepth = GlDirect.MakeDepthTexture16(ShadowMapSize);
+        _shadowMapBytes = 2L * ShadowMapSize * ShadowMapSize;
+        if (_shadowDepth == 0)
+        {
+            _shadowDepth = Rlgl.LoadTextureDepth(ShadowMapSize, ShadowMapSize, false);
+            _shadowMapBytes = 4L * ShadowMapSize * ShadowMapSize; // 24 bits kept in 32
+        }
+        GpuMemory.Target(_shadowMapBytes);
         Rlgl.FramebufferAttach(_shadowFbo, _shadowDepth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
         bool complete = Rlgl.FramebufferComplete(_shadowFbo);
         Rlgl.DisableFramebuffer();
@@ -574,6 +584,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderModule, ICaptureRende
         DisposeTexts();
         Rlgl.UnloadFramebuffer(_shadowFbo);
         // Unloading the framebuffer also deletes its depth texture.
+        GpuMemory.Target(-_shadowMapBytes);
         RlMaterials.Free(_litMaterial);
         RlMaterials.Free(_depthMaterial);
         Raylib.UnloadShader(_lit);

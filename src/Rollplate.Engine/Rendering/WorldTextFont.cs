@@ -26,6 +26,6 @@ internal static class WorldTextFont
         Raylib.GenTextureMipmaps(ref tex);
         Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
         Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
-        return tex;
+        return GpuMemory.Loaded(tex);
     }
 }

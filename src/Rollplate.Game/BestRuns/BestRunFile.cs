@@ -17,12 +17,16 @@ namespace Rollplate.Game.BestRuns;
 /// </summary>
 public static class BestRunFile
 {
-    public const int Version = 3;
+    public const int Version = 4;
 
     /// <summary>The oldest version still read. Version 2 kept the keys W, A, S, D, Space, R and Esc by name in the bits where
     /// version 3 keeps the actions whose default keys they are, so a version 2 run (played on the default keys, the only
     /// ones it could keep) reads as it was played.</summary>
     public const int OldestVersion = 2;
+
+    /// <summary>The first version that keeps the engine clock of the run's start (versions 2 and 3 watch back from
+    /// another clock, so movements timed on it may round a little differently).</summary>
+    public const int ClockVersion = 4;
 
     /// <summary>Largest file read: over an hour of play.</summary>
     public const int MaxFileBytes = 8 * 1024 * 1024;
@@ -102,7 +106,7 @@ public static class BestRunFile
         SHA256.HashData(payload, hash);
         if (!hash.SequenceEqual(file.Slice(12, HashBytes))) throw new InvalidDataException("its checksum does not match (damaged)");
         byte[] body = Inflate(payload.ToArray());
-        return ReadBody(body, level);
+        return ReadBody(body, level, version);
     }
 
     /// <summary>Writes <paramref name="run"/>'s payload body into <paramref name="to"/> (the deflater) a chunk at a
@@ -124,6 +128,7 @@ public static class BestRunFile
         w.Long(run.Start.Random.S2);
         w.Long(run.Start.Random.S3);
         w.Double(run.Start.StepLag);
+        w.Double(double.IsFinite(run.Start.Clock) ? run.Start.Clock : -1);
         w.Text(control);
         w.Float(run.Start.Sensitivity);
         w.Text(ball);
@@ -169,7 +174,7 @@ public static class BestRunFile
 
     internal const int HeadLength = HeadBytes;
 
-    private static BestRun ReadBody(byte[] body, string level)
+    private static BestRun ReadBody(byte[] body, string level, int version)
     {
         var r = new SpanReader(body);
         string name = Encoding.UTF8.GetString(r.Bytes(r.Byte()));
@@ -179,6 +184,8 @@ public static class BestRunFile
         var random = new RandomState(r.Long(), r.Long(), r.Long(), r.Long());
         if ((random.S0 | random.S1 | random.S2 | random.S3) == 0) throw new InvalidDataException("its random state is empty");
         double lag = r.Double();
+        double clock = version >= ClockVersion ? r.Double() : double.NaN;
+        if (clock < 0 || double.IsInfinity(clock)) clock = double.NaN; // not known when the run was kept
         string control = Encoding.UTF8.GetString(r.Bytes(r.Byte()));
         float sensitivity = r.Float();
         string ball = Encoding.UTF8.GetString(r.Bytes(r.Byte()));
@@ -196,7 +203,7 @@ public static class BestRunFile
         if (!r.AtEnd) throw new InvalidDataException("it has bytes after its last frame");
         foreach (RunSample s in sampleArray)
             if (!IsFinite(s.Position) || !float.IsFinite(s.Rotation.X + s.Rotation.Y + s.Rotation.Z + s.Rotation.W)) throw new InvalidDataException("a pose is not a finite number");
-        return new BestRun(name, hash, seconds, rate, sampleArray, samples, frameArray, frames, new RunStart(random, lag, control, sensitivity, ball));
+        return new BestRun(name, hash, seconds, rate, sampleArray, samples, frameArray, frames, new RunStart(random, lag, control, sensitivity, ball, clock));
     }
 
     private static void CheckShortText(string text)

@@ -72,11 +72,16 @@ public sealed class BestRunKeeper : Behaviour
         for (int i = 0; i < _keyBits.Length; i++) _keyBits[i] = (ushort)(1 << i);
         // Before anything of the level draws a random number: a replay puts the source back here.
         _watch = BestRunWatch.Of(Runtime) is { } w && w.Run.Level == _level ? w : null;
-        if (_watch != null) Runtime.Random.State = _watch.Run.Start.Random;
-        _start = new RunStart(Runtime.Random.State, Runtime.Time.StepLag, PlayerPrefManager.GetControl(), PlayerPrefManager.GetTiltSensitivity(), PlayerPrefManager.GetBallUsedName());
+        if (_watch != null)
+        {
+            Runtime.Random.State = _watch.Run.Start.Random;
+            _watch.SetLevelClock(); // and the clock, for what is timed on it (lifts, sliders)
+        }
+        _start = new RunStart(Runtime.Random.State, Runtime.Time.StepLag, PlayerPrefManager.GetControl(), PlayerPrefManager.GetTiltSensitivity(), PlayerPrefManager.GetBallUsedName(), Runtime.Time.TimeAsDouble);
         watchBanner?.SetActive(_watch != null);
         _writer = new BestRunWriter(PayloadRoomFor(_samples.Length, _frames.Length));
         _writer.Warm(_level);
+        BestRunWatch.Forget(Runtime, _level); // made now, so forgetting it again at the goal allocates nothing
     }
 
     // What a run filling the buffers deflates to, with room to spare: a run's input and poses pack to about half.
@@ -254,6 +259,7 @@ public sealed class BestRunKeeper : Behaviour
         try
         {
             _writer.Write(Runtime.Files, run);
+            BestRunWatch.Forget(Runtime, _level); // the level select reads the new one
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

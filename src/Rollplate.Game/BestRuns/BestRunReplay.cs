@@ -58,13 +58,16 @@ public sealed class BestRunReplay : IInputModule
         return new BestRunReplay(runtime, replay, seconds.ToArray(), run.Start.StepLag);
     }
 
-    /// <summary>Mutes the devices and puts the replay last among the input modules, so what it feeds is what the level
-    /// reads whatever else is installed; it starts once <see cref="Armed"/>.</summary>
+    /// <summary>Mutes the devices and puts the replay just before the screen UI's input module, where the devices and the
+    /// autopilot's clicks were when the run was kept: the UI gets the kept pointer in the same frame, so a click replays
+    /// as a click. It starts once <see cref="Armed"/>.</summary>
     public void Install()
     {
         _replay.Install();
         _runtime.InputModules.Remove(_replay);
-        _runtime.InputModules.Add(this);
+        Engine.Ui.UiInputModule ui = Engine.Ui.UiSystem.For(_runtime).InputModule;
+        int i = _runtime.InputModules.IndexOf(ui);
+        _runtime.InputModules.Insert(i < 0 ? _runtime.InputModules.Count : i, this);
     }
 
     /// <summary>Takes the replay out; the devices speak again.</summary>

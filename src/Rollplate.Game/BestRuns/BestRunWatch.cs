@@ -19,6 +19,7 @@ public sealed class BestRunWatch
     private readonly ISettingsStore _playerStore;
     private readonly Autopilot? _pilot;
     private bool _ended;
+    private double _clockShift; // how far the level's clock was set back (put forward again at the end)
 
     private BestRunWatch(Runtime runtime, BestRun run, BestRunReplay replay, ISettingsStore playerStore, Autopilot? pilot)
     {
@@ -38,11 +39,52 @@ public sealed class BestRunWatch
     /// <summary>The watch under way in <paramref name="runtime"/>, or null.</summary>
     public static BestRunWatch? Of(Runtime runtime) => runtime.Services.TryGet<BestRunWatch>() is { _ended: false } w ? w : null;
 
-    /// <summary>Whether <paramref name="level"/> has a best run that can be watched (this version of the level).</summary>
+    /// <summary>
+    /// Whether <paramref name="level"/> has a best run that can be watched: a file that reads whole (head, checksum,
+    /// body) and was played on this version of the level. Each file is read once per run and size (the keeper forgets
+    /// a level when it keeps a new run there), so the level select opens without reading every run each time.
+    /// </summary>
     public static bool CanWatch(Runtime runtime, string level)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        return runtime.Files.KindOf(BestRunFile.NameFor(level)) == EntryKind.Regular;
+        string name = BestRunFile.NameFor(level);
+        if (runtime.Files.KindOf(name) != EntryKind.Regular) return false;
+        long size;
+        using (FileStream? file = runtime.Files.OpenRead(name, BestRunFile.MaxFileBytes, out _, out _, setAside: false))
+        {
+            if (file == null) return false;
+            size = file.Length;
+        }
+        UsableRuns known = UsableRuns.Of(runtime);
+        if (known.TryGet(level, size, out bool usable)) return usable;
+        usable = Usable(runtime, level, out _) != null;
+        known.Set(level, size, usable);
+        return usable;
+    }
+
+    /// <summary>Forgets what <see cref="CanWatch"/> found for <paramref name="level"/> (its file was just replaced).</summary>
+    public static void Forget(Runtime runtime, string level)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        UsableRuns.Of(runtime).Forget(level);
+    }
+
+    // The kept run of the level when it reads and is of this version of the level; else null and the log line saying why.
+    private static BestRun? Usable(Runtime runtime, string level, out string why)
+    {
+        BestRun? run = BestRunFile.TryRead(runtime.Files, level, out string? problem);
+        if (run == null)
+        {
+            why = $"The best run of {level} cannot be watched: {problem ?? "there is none"}.";
+            return null;
+        }
+        if (!run.LevelHash.AsSpan().SequenceEqual(LevelVersion.Of(runtime, level)))
+        {
+            why = $"The best run of {level} was played on an older version of the level: it cannot be watched.";
+            return null;
+        }
+        why = "";
+        return run;
     }
 
     /// <summary>Starts watching <paramref name="level"/>'s best run: the level loads at the end of this frame and its
@@ -51,15 +93,11 @@ public sealed class BestRunWatch
     {
         ArgumentNullException.ThrowIfNull(runtime);
         if (Of(runtime) != null) return false;
-        BestRun? run = BestRunFile.TryRead(runtime.Files, level, out string? problem);
+        BestRun? run = Usable(runtime, level, out string why);
         if (run == null)
         {
-            runtime.Log.Warning($"The best run of {level} cannot be watched: {problem ?? "there is none"}.");
-            return false;
-        }
-        if (!run.LevelHash.AsSpan().SequenceEqual(LevelVersion.Of(runtime, level)))
-        {
-            runtime.Log.Info($"The best run of {level} was played on an older version of the level: it cannot be watched.");
+            UsableRuns.Of(runtime).Forget(level);
+            runtime.Log.Warning(why);
             return false;
         }
         BestRunReplay replay;
@@ -69,6 +107,7 @@ public sealed class BestRunWatch
         }
         catch (FormatException ex)
         {
+            UsableRuns.Of(runtime).Forget(level);
             runtime.Log.Warning($"The best run of {level} cannot be watched: its input does not read ({ex.Message}).");
             return false;
         }
@@ -92,10 +131,22 @@ public sealed class BestRunWatch
         _ended = true;
         _runtime.Scenes.SceneLoaded -= OnSceneLoaded;
         Replay.Uninstall();
+        if (_clockShift != 0) _runtime.SetClock(Math.Max(0, _runtime.Time.TimeAsDouble + _clockShift));
+        _clockShift = 0;
         _runtime.Store = _playerStore;
         if (_pilot != null && !_runtime.InputModules.Contains(_pilot)) _runtime.InputModules.Add(_pilot);
         if (_runtime.Time.TimeScale == 0f) _runtime.Time.TimeScale = 1f;
         if (toLevelSelect) Scenes.Load(SceneNames.MainMenu, "toSelectLevel", "true");
+    }
+
+    /// <summary>Sets the engine clock to where the kept run found it when its level was made (when the file says), so
+    /// movements timed on the clock round as they did; <see cref="End"/> puts it forward again by as much.</summary>
+    public void SetLevelClock()
+    {
+        double clock = Run.Start.Clock;
+        if (!double.IsFinite(clock) || _clockShift != 0) return;
+        _clockShift = _runtime.Time.TimeAsDouble - clock;
+        _runtime.SetClock(clock);
     }
 
     private static void FlushQuietly(Runtime runtime, ISettingsStore store)
@@ -137,5 +188,30 @@ public sealed class BestRunWatch
         if (start.Ball.Length > 0) copy.SetString(K.BallName, start.Ball);
         copy.SetString(K.ShowGhost, K.SoundOff);
         return copy;
+    }
+
+    /// <summary>What <see cref="CanWatch"/> found per level, with the size of the file it read.</summary>
+    private sealed class UsableRuns
+    {
+        private readonly Dictionary<string, (long Size, bool Usable)> _found = new(StringComparer.Ordinal);
+
+        public static UsableRuns Of(Runtime runtime)
+        {
+            UsableRuns? known = runtime.Services.TryGet<UsableRuns>();
+            if (known == null) runtime.Services.Set(known = new UsableRuns());
+            return known;
+        }
+
+        public bool TryGet(string level, long size, out bool usable)
+        {
+            usable = false;
+            if (!_found.TryGetValue(level, out (long Size, bool Usable) f) || f.Size != size) return false;
+            usable = f.Usable;
+            return true;
+        }
+
+        public void Set(string level, long size, bool usable) => _found[level] = (size, usable);
+
+        public void Forget(string level) => _found.Remove(level);
     }
 }

@@ -92,6 +92,7 @@ public sealed partial class Autopilot : IInputModule
     public static Autopilot Install(Runtime runtime)
     {
         var a = new Autopilot(runtime);
+        Engine.Ui.PointerClicks.For(runtime); // its clicks at a prize wheel; made now, never while the input modules run
         runtime.InputModules.Add(a);
         runtime.Services.Set(a);
         runtime.Log.Info("Autopilot on: the level plays itself.");

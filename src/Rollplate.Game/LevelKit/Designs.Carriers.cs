@@ -91,11 +91,13 @@ internal static partial class Designs
         if (coin is { } c) low.Add(Coin("LandingCoin", c.X, c.Z));
         o.AddRange(Shifted(low, drop));
         b.Points = [(xIn, -7), (sx, -5.4), (sx, -2.75), (sx, 0), (sx, 3.6), ((sx + xOut) / 2, 6.2), (xOut, 7.6), (xOut, 10.5), (xOut, 13.5)];
-        // Wait back from the ledge's end; set off as the near end starts rising (the angle falling from 95 to 85; 60 is
-        // the near end up): a ball from rest takes about 1.6 s to the edge, as long as the end takes to come up.
+        // Wait in the basin, 1.4 m before the ledge, and set off while the near end goes down to its lowest (the angle
+        // rising from 87 to 95; 60 is the near end up): the ball crosses onto the ledge at pace (a slow ball can stop
+        // at the seam there) and comes to its end from 1.1 s before to 0.5 s after the near end's top, at 15 to 144
+        // frames a second in both control modes (a ball 1.9 s early still made it, one 0.8 s late did not).
         b.Waits = new JsonArray(new JsonObject
         {
-            ["waypoint"] = 2, ["mover"] = $"Plates/{Plate}/SeeSaw/board pivot", ["angleFrom"] = 95, ["angleTo"] = 85,
+            ["waypoint"] = 1, ["mover"] = $"Plates/{Plate}/SeeSaw/board pivot", ["angleFrom"] = 87, ["angleTo"] = 95,
         });
         b.XOut = xOut;
         b.Rise = drop;

@@ -38,10 +38,11 @@ public sealed class LoadingPageManager : Behaviour
     /// <summary>Loads the main menu at once (at the end of this frame), replacing the loading page.</summary>
     public void NotifyCompleteAnimation() => Runtime.Scenes.Load(SceneNames.MainMenu);
 
-    /// <summary>Sets the title for the stored language; any language but Chinese or Japanese keeps the scene's title.</summary>
+    /// <summary>Sets the title for the run's language (the one just stored); any language but Chinese or Japanese keeps
+    /// the scene's title.</summary>
     public void Localise()
     {
-        string language = PlayerPrefManager.GetLanguage();
+        string language = GameTexts.Language;
         SpriteRenderer? title = titleGraphic.GetComponent<SpriteRenderer>();
         if (language is "ChineseTraditional" or "Chinese" or "ChineseSimplified")
         {

@@ -180,6 +180,10 @@ public sealed partial class GameManager : Behaviour
     /// <summary>Shows the number of the level about to be played (the first picture for an unknown name).</summary>
     public void ShowLevelToGoText()
     {
+        // A player's own level has no number: its badge would claim one.
+        bool own = PlayerLevels.PlayerLevelNames.IsPlayerLevel(PlayerPrefManager.GetLevelToGo());
+        levelNumContainer.SetActive(!own);
+        if (own) return;
         int index = LevelIndex(PlayerPrefManager.GetLevelToGo());
         if (index >= levelNumGraphics.Length) index = 0;
         if (levelNumGraphics.Length == 0) return;

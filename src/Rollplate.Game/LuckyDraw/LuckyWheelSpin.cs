@@ -45,7 +45,11 @@ internal sealed class LuckyWheelSpin(GameManager lobby)
     /// <summary>Wheel angles (degrees about z) a visit may open with, one drawn at random.</summary>
     private static readonly float[] StartAngles = [30f, 60f, 120f, 150f, 210f];
 
+    /// <summary>Name of the spin hint beside the spin button ("Swipe the wheel or press SPIN").</summary>
+    public const string HintName = "Hint";
+
     private readonly List<SceneObject> _needles = new();
+    private SceneObject? _hint;
     private Vector3 _nudgeSpin;
     private int _nudgeStepsLeft;
 
@@ -62,6 +66,7 @@ internal sealed class LuckyWheelSpin(GameManager lobby)
         lobby.luckyWheel.Transform.Rotation = Rotations.Euler(0f, 180f, z);
         lobby.centralMarkImageRenderer = lobby.centralMarkImageContainer.GetComponent<SpriteRenderer>()
             ?? throw new InvalidOperationException($"{lobby.centralMarkImageContainer.Path} needs a {nameof(SpriteRenderer)}.");
+        _hint = lobby.drawWheelButton.Transform.Parent?.Find(HintName)?.SceneObject;
     }
 
     /// <summary>Lucky-wheel mode opens: the spin counts as taken, the spin button is live, the back button and the
@@ -72,6 +77,7 @@ internal sealed class LuckyWheelSpin(GameManager lobby)
         TakeSpin();
         lobby.drawWheelButton.SceneObject.SetActive(true);
         lobby.drawWheelButton.Interactable = true;
+        _hint?.SetActive(true); // said while the spin is there to take
         lobby.backButton.SceneObject.SetActive(false);
         lobby.CoinM5AfterDrawing.SetActive(false);
         lobby.centralMarkCircleLight.SetActive(false);
@@ -175,6 +181,7 @@ internal sealed class LuckyWheelSpin(GameManager lobby)
         lobby.luckyWheelRigidbody.AddTorque(new Vector3(0f, 0f, torqueZ));
         lobby.CallLater(nameof(GameManager.TurnShowResultTrue), FreeSpinSeconds);
         lobby.drawWheelButton.Interactable = false;
+        _hint?.SetActive(false); // the spin is taken: the hint is not true any more
     }
 
     /// <summary>Every physics step of the result phase: the small brake, the centre picture, the stop test.

@@ -303,11 +303,11 @@ public sealed partial class MainMenuManager : Behaviour
         CheckSound();
     }
 
-    /// <summary>Sets the title and the training texts for the stored language (the texts from its table; other
+    /// <summary>Sets the title and the training texts for the run's language (the texts from its table; other
     /// languages read the English one).</summary>
     public void Localize()
     {
-        string language = PlayerPrefManager.GetLanguage();
+        string language = GameTexts.Language;
         mobileButtonText.Value = GameTexts.Get(language, GameTexts.TrainingPhone);
         joystickButtonText.Value = GameTexts.Get(language, GameTexts.TrainingJoystick);
         trainingAccomplishText.Value = GameTexts.Get(language, GameTexts.TrainingComplete);

@@ -53,11 +53,11 @@ public sealed class ShareRateButtonScript : Behaviour
 
     public void PressPrivacyPolicy() => OpenLink(Links.PrivacyPolicyAddress);
 
-    /// <summary>Chooses the invitation text (its language's table) by the stored language; any language but Chinese
+    /// <summary>Chooses the invitation text (its language's table) by the run's language; any language but Chinese
     /// or Japanese leaves it as it is.</summary>
     internal void CheckLanguage()
     {
-        string language = PlayerPrefManager.GetLanguage();
+        string language = GameTexts.Language;
         if (language is "ChineseTraditional" or "Chinese" or "ChineseSimplified") sharingText = GameTexts.Get(language, GameTexts.ShareText) + Links.StorePageAddress + ChineseSuffix;
         else if (language == "Japanese") sharingText = GameTexts.Get(language, GameTexts.ShareText) + Links.StorePageAddress + JapaneseSuffix;
     }

@@ -19,11 +19,26 @@ public static class GameTexts
     public const string ShareText = "share.text";
     public const string GameTitle = "game.title";
 
-    /// <summary>What the house adverts say about the game.</summary>
+    /// <summary>The banner slogan that offers the day's free spin.</summary>
+    public const string DailySpinSlogan = "platform.banner.slogan3";
+
+    /// <summary>What the house adverts say about the game; the free-spin slogan only while today's spin is not taken.</summary>
     public static HouseAdvertCopy HouseAdvert { get; } =
-        new(GameTitle, ["platform.banner.slogan1", "platform.banner.slogan2", "platform.banner.slogan3"], "platform.video.pitch");
+        new(GameTitle, ["platform.banner.slogan1", "platform.banner.slogan2", DailySpinSlogan], "platform.video.pitch", SloganIsTrue);
+
+    private static bool SloganIsTrue(Runtime runtime, string key)
+    {
+        if (key != DailySpinSlogan) return true;
+        using RuntimeScope scope = runtime.Enter();
+        return !PlayerPrefManager.IsDailyFreeCoinGot();
+    }
 
     private static TextLibrary Texts => TextLibrary.For(Runtime.Current);
+
+    /// <summary>The run's language (<c>--lang</c>, else the system's), which every text of the run reads. The stored
+    /// "Language" is the loading page's record of it and may be stale (a run started in another scene, or after a
+    /// change of language), so nothing chooses its words by it.</summary>
+    public static string Language => Texts.Language;
 
     /// <summary>The text of <paramref name="key"/> in the player's language.</summary>
     public static string Get(string key) => Texts.Get(key);

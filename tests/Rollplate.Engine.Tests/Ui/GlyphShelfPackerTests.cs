@@ -23,7 +23,11 @@ public class GlyphShelfPackerTests
         var x = new int[widths.Length];
         var y = new int[widths.Length];
         (int w, int h) = GlyphShelfPacker.Pack(widths, heights, padding, x, y);
-        Assert.True(w > 0 && (w & (w - 1)) == 0 && h > 0 && (h & (h - 1)) == 0, $"{layout}: {w}x{h} is not a power of two");
+        Assert.True(w > 0 && (w & (w - 1)) == 0, $"{layout}: width {w} is not a power of two");
+        Assert.True(h > 0 && h % GlyphShelfPacker.HeightStep == 0, $"{layout}: height {h} is not a whole number of steps");
+        // No more height than the glyphs' rows (and one step) take.
+        int lowest = Enumerable.Range(0, widths.Length).Max(i => y[i] + heights[i] + padding);
+        Assert.True(h < lowest + GlyphShelfPacker.HeightStep, $"{layout}: {h} high for rows ending at {lowest}");
         Assert.True(h <= w, $"{layout}: {w}x{h} is taller than wide");
         for (int i = 0; i < widths.Length; i++)
         {

@@ -32,7 +32,7 @@ public sealed class BestRunFileTests
     [InlineData("damaged", "checksum")]
     [InlineData("truncated", "cut off")]
     [InlineData("oversized", "longer than")]
-    [InlineData("new version", "version 4")]
+    [InlineData("new version", "version 5")]
     [InlineData("old version", "version 1")]
     [InlineData("not ours", "not a best-run file")]
     [InlineData("older level", "older version of the level")]
@@ -93,7 +93,7 @@ public sealed class BestRunFileTests
     }
 
     // A short made-up run on the start pad: poses on plate 1 and a few frames of input.
-    private static BestRun SampleRun(byte[] hash)
+    internal static BestRun SampleRun(byte[] hash)
     {
         var samples = new RunSample[90];
         for (int i = 0; i < samples.Length; i++) samples[i] = new RunSample(0, new Vector3(0f, 0.5f, i * 0.02f), Quaternion.Identity);

@@ -117,6 +117,62 @@ public sealed class WatchBestRunTests
     }
 
     [Fact]
+    public void A_run_where_the_autopilot_played_a_prize_wheel_watches_back_with_the_same_clicks_and_payout()
+    {
+        using var rig = new ContentRig(3);
+        Rollplate.Game.Menu.Art.MenuArt.Install(rig.Runtime);
+        ScriptedInput.Install(rig.Runtime);
+        Autopilot pilot = Autopilot.Install(rig.Runtime);
+        pilot.QuitWhenDone = false;
+        Runtime r = rig.Runtime;
+        Assert.True(r.Scenes.LoadNow("Level 1"));
+        rig.Host.RunFrames(7);
+        Assert.True(r.Scenes.Load("Level 2"));
+        (List<Vector3> played, bool wheelPlayed, int coinsPlayed) = WithTheWheel(rig);
+        Assert.True(wheelPlayed, "the wheel never opened");
+
+        r.InputModules.Remove(pilot);
+        Assert.True(r.Scenes.LoadNow("Level 1"));
+        rig.Host.RunFrames(7);
+        int before = r.Store.GetInt(PlayerPrefKeys.CoinNum, 0);
+        Assert.True(BestRunWatch.Start(r, "Level 2"));
+        (List<Vector3> watched, bool wheelWatched, int coinsWatched) = WithTheWheel(rig);
+
+        Assert.True(wheelWatched, "the wheel never opened in the watched run");
+        Assert.Equal(coinsPlayed, coinsWatched); // the same spin paid the same (in the watch's own settings)
+        Assert.Equal(played.Count, watched.Count);
+        for (int i = 0; i < played.Count; i++) Assert.True(played[i] == watched[i], $"frame {i}: {played[i]} played, {watched[i]} watched");
+        Assert.True(rig.Host.RunUntil(() => r.Scenes.ActiveSceneName == SceneNames.MainMenu, 15f), "the level select did not come back");
+        Assert.Equal(before, r.Store.GetInt(PlayerPrefKeys.CoinNum, 0));
+    }
+
+    // Level 2 to its goal with the ball set down on the coin of its first plate a second into the run (the same frame
+    // both times), so the adding wheel opens and the autopilot plays it: spin, then back once it has paid.
+    private static (List<Vector3> Poses, bool Wheel, int Coins) WithTheWheel(ContentRig rig)
+    {
+        Runtime r = rig.Runtime;
+        bool placed = false, wheel = false;
+        int coinsAtStart = -1;
+        List<Vector3> poses = PosesUntilGoal(rig, () =>
+        {
+            GameController? c = r.Scenes.ActiveScene.FindComponent<GameController>();
+            LevelRunTimer? timer = r.Scenes.ActiveScene.FindComponent<LevelRunTimer>();
+            if (c == null || timer == null) return;
+            if (coinsAtStart < 0) coinsAtStart = r.Store.GetInt(PlayerPrefKeys.CoinNum, 0);
+            wheel |= c.flashingLuckyDrawPanel?.ActiveInHierarchy == true;
+            if (placed || timer.Seconds < 1.0) return;
+            placed = true;
+            SceneObject coin = r.Scenes.ActiveScene.FindComponent<Rollplate.Game.Level.Pickups.CoinCollectTrigger>()!.SceneObject;
+            var body = c.presetBalluse.GetComponent<Rollplate.Engine.Physics.Rigidbody>()!;
+            body.Position = coin.Transform.Position + new Vector3(0f, 0.3f, 0f);
+            body.Velocity = Vector3.Zero;
+            body.AngularVelocity = Vector3.Zero;
+            body.WakeUp();
+        });
+        return (poses, wheel, r.Store.GetInt(PlayerPrefKeys.CoinNum, 0) - coinsAtStart);
+    }
+
+    [Fact]
     public void A_run_kept_by_an_older_version_on_the_default_keys_still_watches_back()
     {
         using var rig = new ContentRig(3);
@@ -127,16 +183,38 @@ public sealed class WatchBestRunTests
         Runtime r = rig.Runtime;
         Assert.True(r.Scenes.Load("Level 1"));
         List<Vector3> played = PosesUntilGoal(rig);
-        // Version 2 kept the default keys by name in the bits the actions have now: the same file but for its version.
+        // Version 2 kept the default keys by name in the bits the actions have now, and no clock: the same run written so.
         string path = r.Files.FullPath(BestRunFile.NameFor("Level 1"));
-        byte[] file = File.ReadAllBytes(path);
-        file[4] = 2;
-        File.WriteAllBytes(path, file);
+        File.WriteAllBytes(path, AsVersion2(File.ReadAllBytes(path), "Level 1"));
 
         r.InputModules.Remove(pilot);
         Assert.True(BestRunWatch.Start(r, "Level 1"));
         List<Vector3> watched = PosesUntilGoal(rig);
         Assert.Equal(played, watched);
+    }
+
+    // A kept file rewritten as version 2 wrote it: the body without the clock (8 bytes after the physics lag).
+    private static byte[] AsVersion2(byte[] file, string level)
+    {
+        const int head = 44;
+        byte[] body;
+        using (var inflate = new System.IO.Compression.DeflateStream(new MemoryStream(file, head, file.Length - head), System.IO.Compression.CompressionMode.Decompress))
+        using (var all = new MemoryStream())
+        {
+            inflate.CopyTo(all);
+            body = all.ToArray();
+        }
+        int clockAt = 1 + System.Text.Encoding.UTF8.GetByteCount(level) + 32 + 8 + 32 + 8;
+        byte[] old = [.. body[..clockAt], .. body[(clockAt + 8)..]];
+        using var packed = new MemoryStream();
+        using (var deflate = new System.IO.Compression.DeflateStream(packed, System.IO.Compression.CompressionLevel.Optimal, leaveOpen: true)) deflate.Write(old);
+        byte[] payload = packed.ToArray();
+        byte[] top = file[..head];
+        top[4] = 2;
+        top[5] = 0;
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32LittleEndian(top.AsSpan(8), payload.Length);
+        System.Security.Cryptography.SHA256.HashData(payload, top.AsSpan(12, 32));
+        return [.. top, .. payload];
     }
 
     // The ball's position every frame from the level's first to the goal (the load is due at the end of this frame).

@@ -71,7 +71,7 @@ public sealed class EveryLevelAutopilotTests
         }, MaxSeconds);
         if (tunnel != null) return tunnel;
         if (!done) return $"no outcome after {MaxSeconds} s (outcome {record.Outcome}, restarts {pilot.Restarts})";
-        if (pilot.Restarts > SeeSawMargin.RestartsAllowed(scene, mode)) return $"the autopilot started again {pilot.Restarts} times";
+        if (pilot.Restarts > 0) return $"the autopilot started again {pilot.Restarts} times";
         if (record.Outcome != LevelRunRecord.Goal) return $"the run ended with {record.Outcome}";
         if (rig.Runtime.Log.ErrorCount != 0) return rig.Problems;
         return null;

@@ -26,14 +26,7 @@ public sealed class FrameRateLevelTests
         var runs = new List<(int Level, bool Joystick, int Fps)>();
         foreach (int level in CarrierLevels)
             foreach (bool joystick in new[] { false, true })
-                foreach (int fps in new[] { 15, 144 })
-                {
-                    // Level 4's see-saw gives a ball from rest 1.6 s to reach the ledge's end while the board's near end
-                    // takes 1.6 s to come up: with the autopilot's phone steering at 67 ms a frame some runs roll off
-                    // as the end goes down again (a restart, then the goal). The window is the layout's, no margin.
-                    if (level == 4 && !joystick && fps == 15) continue;
-                    runs.Add((level, joystick, fps));
-                }
+                foreach (int fps in new[] { 15, 144 }) runs.Add((level, joystick, fps));
         var failures = new ConcurrentBag<string>();
         Parallel.ForEach(runs, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(2, Environment.ProcessorCount / 2) }, run =>
         {
@@ -57,8 +50,7 @@ public sealed class FrameRateLevelTests
         }, MaxSeconds);
         LevelRunRecord record = LevelRunRecord.For(rig.Runtime);
         if (!done) return $"no outcome after {MaxSeconds} s (outcome {record.Outcome}, restarts {pilot.Restarts})";
-        int allowed = SeeSawMargin.RestartsAllowed(scene, joystick ? "Joystick" : "Phone");
-        if (pilot.Restarts > allowed) return $"the autopilot started again {pilot.Restarts} times";
+        if (pilot.Restarts > 0) return $"the autopilot started again {pilot.Restarts} times";
         if (record.Outcome != LevelRunRecord.Goal) return $"the run ended with {record.Outcome}";
         if (watch.WorstRise > MaxRise) return $"the ball rose at {watch.WorstRise:F2} m/s at {watch.WorstRiseAt}";
         if (watch.Switches == 0) return "no plate switch was seen";

@@ -40,9 +40,13 @@ public sealed class WheelTests
         Assert.False(m.WholeBallotMachine.ActiveSelf);
         // Taken with the day's spin: the sector under the needle now, until the wheel has stopped.
         Assert.Equal(MarkUnderNeedle(m), lobby.Runtime.Store.GetInt(PlayerPrefKeys.PendingSpinCoins, 0));
+        // "Swipe the wheel or press SPIN" is said while the spin is there to take, and only then.
+        Rollplate.Engine.Core.SceneObject hint = m.drawWheelButton.Transform.Parent!.Find("Hint")!.SceneObject;
+        Assert.True(hint.ActiveInHierarchy);
 
         Assert.True(LobbyRig.Click(m.drawWheelButton));
         Assert.False(m.drawWheelButton.Interactable);
+        Assert.False(hint.ActiveInHierarchy);
         lobby.Host.RunFrames(3);
         Assert.True(MathF.Abs(m.luckyWheelRigidbody.AngularVelocity.Z) > 2f);
         // A second spin by swipe is refused.
@@ -61,6 +65,7 @@ public sealed class WheelTests
         Assert.False(PendingSpin.IsWaiting);
         Assert.True(m.drawnResultImageContainer.ActiveSelf);
         Assert.False(m.drawWheelButton.SceneObject.ActiveSelf);
+        Assert.False(hint.ActiveSelf);
 
         // The sector under the needle is the one paid.
         Assert.Equal(MarkUnderNeedle(m), mark);

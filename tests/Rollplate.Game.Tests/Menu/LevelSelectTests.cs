@@ -18,6 +18,56 @@ public sealed class LevelSelectTests
         return rig;
     }
 
+    [Theory]
+    [InlineData("good", true)]
+    [InlineData("none", false)]
+    [InlineData("damaged", false)]
+    [InlineData("cut off", false)]
+    [InlineData("older level", false)]
+    public void The_watch_button_shows_only_for_a_best_run_that_can_be_watched(string file, bool shown)
+    {
+        using MenuRig rig = new MenuRig();
+        WriteRun(rig, file);
+        rig.Open();
+        Assert.True(rig.Click("MenuUI/MainMenuPanel/LevelSelectButton"));
+        rig.RunSwing();
+        Assert.Equal(shown, WatchButton(rig).ActiveSelf);
+    }
+
+    [Fact]
+    public void A_run_damaged_after_the_level_select_opened_says_so_and_its_button_goes()
+    {
+        using MenuRig rig = OpenOnLevelSelect();
+        WriteRun(rig, "good");
+        rig.Menu.InitSetLevelSelect();
+        rig.Host.RunFrame();
+        Assert.True(WatchButton(rig).ActiveSelf);
+        WriteRun(rig, "damaged");
+        Assert.True(WatchButton(rig).GetComponent<Button>()!.Click());
+        rig.Host.RunFrame();
+        Engine.Platform.PlatformNotice? notice = rig.Runtime.Scenes.Survivors.FindComponent<Engine.Platform.PlatformNotice>();
+        Assert.Equal("This best run can no longer be watched.", notice?.Message);
+        Assert.False(WatchButton(rig).ActiveSelf);
+        Assert.Equal(SceneNames.MainMenu, rig.Runtime.Scenes.ActiveSceneName);
+        Assert.Null(Rollplate.Game.BestRuns.BestRunWatch.Of(rig.Runtime));
+    }
+
+    private static SceneObject WatchButton(MenuRig rig) =>
+        rig.Find(Grid + "/Level 1_Button").Transform.GetChild(3).SceneObject;
+
+    private static void WriteRun(MenuRig rig, string how)
+    {
+        if (how == "none") return;
+        byte[] hash = Rollplate.Game.BestRuns.LevelVersion.Of(rig.Runtime, "Level 1");
+        if (how == "older level") hash[0] ^= 0xFF;
+        Rollplate.Game.BestRuns.BestRunFile.Write(rig.Runtime.Files, Rollplate.Game.Tests.BestRuns.BestRunFileTests.SampleRun(hash));
+        string path = rig.Runtime.Files.FullPath(Rollplate.Game.BestRuns.BestRunFile.NameFor("Level 1"));
+        byte[] bytes = File.ReadAllBytes(path);
+        if (how == "damaged") bytes[^5] ^= 0x40;
+        if (how == "cut off") bytes = bytes[..^9];
+        File.WriteAllBytes(path, bytes);
+    }
+
     [Fact]
     public void The_buttons_show_numbers_locks_and_best_stars_and_locked_ones_are_greyed()
     {

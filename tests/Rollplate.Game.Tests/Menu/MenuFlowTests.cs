@@ -193,13 +193,21 @@ public sealed class MenuFlowTests
     }
 
     [Theory]
-    [InlineData("ChineseSimplified", "title Chinese", 61.5f, "手機擺動控制\n訓練", "模擬操縱桿控制\n訓練", "訓練任務完成", "摇摇板")]
-    [InlineData("ChineseTraditional", "title Chinese", 61.5f, "手機擺動控制\n訓練", "模擬操縱桿控制\n訓練", "訓練任務完成", "搖搖板")]
-    [InlineData("Japanese", "title Japanese", 115f, "傾斜携帯電話\nのトレーニング", "ジョイスティック\nトレーニング", "トレーニングが完了した", "ロールプレート")]
-    [InlineData("Unknown", "title English", 61.5f, "Phone tilt\ntraining", "Joystick\ntraining", "Training complete!", "ROLLPLATE")]
-    public void The_title_and_training_texts_follow_the_stored_language(string language, string title, float scale, string mobile, string joystick, string done, string lettering)
+    [InlineData("ChineseSimplified", "same", "title Chinese", 61.5f, "手機擺動控制\n訓練", "模擬操縱桿控制\n訓練", "訓練任務完成", "摇摇板")]
+    [InlineData("ChineseTraditional", "same", "title Chinese", 61.5f, "手機擺動控制\n訓練", "模擬操縱桿控制\n訓練", "訓練任務完成", "搖搖板")]
+    [InlineData("Japanese", "same", "title Japanese", 115f, "傾斜携帯電話\nのトレーニング", "ジョイスティック\nトレーニング", "トレーニングが完了した", "ロールプレート")]
+    [InlineData("Unknown", "same", "title English", 61.5f, "Phone tilt\ntraining", "Joystick\ntraining", "Training complete!", "ROLLPLATE")]
+    // Started straight in the menu (no loading page to store the language): a fresh folder, and one left by an English run.
+    [InlineData("Japanese", "none", "title Japanese", 115f, "傾斜携帯電話\nのトレーニング", "ジョイスティック\nトレーニング", "トレーニングが完了した", "ロールプレート")]
+    [InlineData("ChineseTraditional", "English", "title Chinese", 61.5f, "手機擺動控制\n訓練", "模擬操縱桿控制\n訓練", "訓練任務完成", "搖搖板")]
+    [InlineData("English", "Japanese", "title English", 61.5f, "Phone tilt\ntraining", "Joystick\ntraining", "Training complete!", "ROLLPLATE")]
+    public void The_title_and_training_texts_follow_the_runs_language_whatever_is_stored(string language, string stored, string title, float scale, string mobile, string joystick, string done, string lettering)
     {
-        using MenuRig rig = new MenuRig(language: language).Open();
+        using MenuRig rig = new MenuRig(language: language, prepareStore: s =>
+        {
+            if (stored == "none") s.DeleteKey(PlayerPrefKeys.Language);
+            else if (stored != "same") s.SetString(PlayerPrefKeys.Language, stored);
+        }).Open();
         MainMenuManager m = rig.Menu;
         Assert.Equal(title, m.titleGraphic.GetComponent<SpriteRenderer>()!.Sprite!.Name);
         Assert.Equal(scale, m.titleGraphic.Transform.LocalScale.X);

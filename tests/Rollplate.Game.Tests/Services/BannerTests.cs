@@ -58,3 +58,34 @@ public class BannerTests
         Assert.Equal(Rollplate.Engine.Platform.AdPosition.Top, platform.Ads.Banners[0].Position);
     }
 }
+
+/// <summary>The house banners say only what is true: the free-spin slogan goes once today's spin is taken.</summary>
+public sealed class HouseBannerCopyTests
+{
+    [Fact]
+    public void The_daily_spin_slogan_shows_only_while_the_days_spin_is_not_taken()
+    {
+        using Runtime runtime = GameSetup.CreateRuntime(new LaunchOptions { Headless = true, Language = "English", Seed = 3, SeedGiven = true }, headless: true);
+        runtime.Log.Output = null;
+        GameSetup.InstallPlay(runtime, new LaunchOptions { Headless = true }, headless: true);
+        var host = new Rollplate.Engine.Hosting.HeadlessHost(runtime);
+        var texts = Rollplate.Engine.Content.TextLibrary.For(runtime);
+        string Slogan()
+        {
+            var found = new List<Rollplate.Engine.Ui.Text>();
+            runtime.Scenes.Survivors.FindComponents(found);
+            return found.Single(t => t.SceneObject.Name == "Slogan" && t.SceneObject.ActiveInHierarchy).Value;
+        }
+        // Level 1's banner is the one given the free-spin slogan.
+        Assert.True(runtime.Scenes.LoadNow("Level 1"));
+        host.RunFrames(3);
+        Assert.Equal(texts.Get(GameTexts.DailySpinSlogan), Slogan());
+
+        using (runtime.Enter()) PlayerPrefManager.SetDailyFreeCoinGot();
+        Assert.Equal(texts.Get("platform.banner.slogan1"), Slogan()); // at once, on the banner shown
+
+        Assert.True(runtime.Scenes.LoadNow("Level 1"));
+        host.RunFrames(3);
+        Assert.Equal(texts.Get("platform.banner.slogan1"), Slogan()); // and on the next one
+    }
+}

@@ -105,26 +105,13 @@ public class ShareTests
     [InlineData("ChineseSimplified", "與您分享這個好玩搖搖板遊戲! \nhttps://example.com/rollplate&hl=zh-HK")]
     [InlineData("Chinese", "與您分享這個好玩搖搖板遊戲! \nhttps://example.com/rollplate&hl=zh-HK")]
     [InlineData("Japanese", "あなたとこの面白いゲームを共有する! \nhttps://example.com/rollplate&hl=zh-ja")]
-    public void TheInvitationFollowsTheStoredLanguage(string language, string expected)
+    public void TheInvitationFollowsTheRunsLanguageWhateverIsStored(string language, string expected)
     {
-        using var rig = new Rig();
-        PlayerPrefManager.SetLanguage(language);
+        using var rig = new Rig(language);
+        PlayerPrefManager.SetLanguage(language == "English" ? "Japanese" : "English"); // left by another run
         rig.Share.ShareBtnPress();
         rig.State.Host.RunSeconds(0.5f);
         Assert.Equal(expected, rig.Platform.Share.Shares[0].Text);
-    }
-
-    [Fact]
-    public void AChineseInvitationStaysAfterTheLanguageTurnsEnglishInTheSameVisit()
-    {
-        using var rig = new Rig();
-        PlayerPrefManager.SetLanguage("ChineseTraditional");
-        rig.Share.ShareBtnPress();
-        rig.State.Host.RunSeconds(0.5f);
-        PlayerPrefManager.SetLanguage("English");
-        rig.Share.ShareBtnPress();
-        rig.State.Host.RunSeconds(0.5f);
-        Assert.StartsWith("與您分享這個好玩搖搖板遊戲! \n", rig.Platform.Share.Shares[1].Text, StringComparison.Ordinal);
     }
 
     [Fact]

@@ -30,7 +30,7 @@ internal sealed unsafe class FontAtlasBuild : IDisposable
 
     public int GlyphCount { get; private set; }
 
-    /// <summary>The atlas (grey and alpha, two bytes a pixel) followed by its smaller levels.</summary>
+    /// <summary>The atlas (coverage only, one byte a pixel: the glyphs are white) followed by its smaller levels.</summary>
     public byte* Levels { get; private set; }
 
     public int Width { get; private set; }
@@ -103,15 +103,12 @@ internal sealed unsafe class FontAtlasBuild : IDisposable
         (int width, int height) = GlyphShelfPacker.Pack(widths, heights, GlyphPadding, xs, ys);
         // Freed by raylib (UnloadFont) or by our own dispose through raylib's allocator, so made with it.
         var recs = (Rectangle*)Raylib.MemAlloc((uint)(Math.Max(1, count) * sizeof(Rectangle)));
-        int bytes = MipChain.ByteCount(width, height, 2);
+        int bytes = MipChain.ByteCount(width, height, 1);
         Levels = (byte*)System.Runtime.InteropServices.NativeMemory.Alloc((nuint)bytes);
-        var atlas = new Span<byte>(Levels, width * height * 2);
-        // White everywhere, clear between the glyphs: the smaller levels then fade the edges without darkening them.
-        for (int k = 0; k < atlas.Length; k += 2)
-        {
-            atlas[k] = 255;
-            atlas[k + 1] = 0;
-        }
+        // Clear between the glyphs. Only coverage is kept (the colour is white everywhere), so the smaller levels fade
+        // the edges without darkening them, at half the memory of a grey-and-alpha atlas.
+        var atlas = new Span<byte>(Levels, width * height);
+        atlas.Clear();
         for (int i = 0; i < count; i++)
         {
             recs[i] = new Rectangle(xs[i], ys[i], widths[i], heights[i]);
@@ -130,9 +127,7 @@ internal sealed unsafe class FontAtlasBuild : IDisposable
                     int o = (py * widths[i] + px) * 2;
                     own[o] = 255;
                     own[o + 1] = a;
-                    int t = ((ys[i] + py) * width + xs[i] + px) * 2;
-                    atlas[t] = 255;
-                    atlas[t + 1] = a;
+                    atlas[(ys[i] + py) * width + xs[i] + px] = a;
                 }
             }
             Raylib.UnloadImage(gray);
@@ -142,7 +137,7 @@ internal sealed unsafe class FontAtlasBuild : IDisposable
         Height = height;
         LevelCount = MipChain.LevelCount(Width, Height);
         var chain = new Span<byte>(Levels, bytes);
-        MipChain.Build(chain[..(width * height * 2)], width, height, chain, 2);
+        MipChain.Build(chain[..(width * height)], width, height, chain, 1);
         return recs;
     }
 

@@ -59,13 +59,39 @@ public sealed class FontLibrary : IDisposable
         var font = new Font { BaseSize = b.BaseSize, GlyphCount = b.GlyphCount, GlyphPadding = FontAtlasBuild.GlyphPadding, Glyphs = b.Glyphs, Recs = b.Recs };
         if (Raylib.IsWindowReady())
         {
-            var atlas = new Image { Data = b.Levels, Width = b.Width, Height = b.Height, Mipmaps = b.LevelCount, Format = PixelFormat.UncompressedGrayAlpha };
-            font.Texture = Raylib.LoadTextureFromImage(atlas);
+            font.Texture = GpuMemory.Loaded(UploadAtlas(b));
             Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
         }
         Font = font;
         _owned = true;
         FilePath = b.FilePath;
+    }
+
+    // The coverage atlas is uploaded as one channel read as white with alpha; where the GL library cannot be reached to
+    // say so, as grey and alpha (twice the memory).
+    private static unsafe Texture2D UploadAtlas(FontAtlasBuild b)
+    {
+        var atlas = new Image { Data = b.Levels, Width = b.Width, Height = b.Height, Mipmaps = b.LevelCount, Format = PixelFormat.UncompressedGrayscale };
+        Texture2D tex = Raylib.LoadTextureFromImage(atlas);
+        if (GlDirect.ReadAsWhiteWithAlpha(tex.Id)) return tex;
+        Raylib.UnloadTexture(tex);
+        int levels = MipChain.ByteCount(b.Width, b.Height, 1);
+        byte* both = (byte*)System.Runtime.InteropServices.NativeMemory.Alloc((nuint)(levels * 2));
+        try
+        {
+            for (int i = 0; i < levels; i++)
+            {
+                both[2 * i] = 255;
+                both[2 * i + 1] = b.Levels[i];
+            }
+            atlas.Data = both;
+            atlas.Format = PixelFormat.UncompressedGrayAlpha;
+            return Raylib.LoadTextureFromImage(atlas);
+        }
+        finally
+        {
+            System.Runtime.InteropServices.NativeMemory.Free(both);
+        }
     }
 
     /// <summary>
@@ -228,6 +254,7 @@ public sealed class FontLibrary : IDisposable
         if (!_owned) return;
         if (Raylib.IsWindowReady())
         {
+            GpuMemory.Texture(-GpuMemory.BytesOf(Font.Texture));
             Raylib.UnloadFont(Font);
         }
         else

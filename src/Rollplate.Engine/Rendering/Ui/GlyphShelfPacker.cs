@@ -2,7 +2,8 @@ namespace Rollplate.Engine.Rendering.Ui;
 
 /// <summary>
 /// Places glyph pictures in a font atlas, row by row (each row as high as its tallest glyph), in an atlas of
-/// power-of-two sides that always holds every glyph. raylib's own atlas maker guesses the size from the glyph
+/// power-of-two width, only as high as its rows need (to a multiple of <see cref="HeightStep"/>), that always holds
+/// every glyph. raylib's own atlas maker guesses the size from the glyph
 /// area and, when a few large glyphs do not fit its guess, drops the rest and leaves the first dropped glyph's
 /// rectangle uninitialised: a title of three large letters then lost a letter, or crashed when it was cut out.
 /// </summary>
@@ -10,6 +11,10 @@ internal static class GlyphShelfPacker
 {
     /// <summary>Widest atlas tried, in pixels (the GL texture limit of the smallest targets we run on).</summary>
     public const int MaxSide = 8192;
+
+    /// <summary>The atlas height is a multiple of this: the rows used and no more (a power of two left up to half of a
+    /// large atlas empty).</summary>
+    public const int HeightStep = 8;
 
     /// <summary>
     /// Positions (<paramref name="x"/>, <paramref name="y"/>) of glyphs of <paramref name="widths"/> x
@@ -34,7 +39,7 @@ internal static class GlyphShelfPacker
         for (; side <= MaxSide; side *= 2)
         {
             int used = Place(widths, heights, padding, side, x, y);
-            if (used <= side) return (side, Math.Max(1, NextPowerOfTwo(used)));
+            if (used <= side) return (side, Math.Max(HeightStep, (used + HeightStep - 1) / HeightStep * HeightStep));
         }
         throw new InvalidOperationException($"{widths.Length} glyphs do not fit an atlas of {MaxSide} pixels a side.");
     }

@@ -124,7 +124,7 @@ public sealed class UiOverlay : IScreenOverlay, IDisposable
             {
                 Data = pixels, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8,
             };
-            tex = Raylib.LoadTextureFromImage(img);
+            tex = GpuMemory.Loaded(Raylib.LoadTextureFromImage(img));
         }
         finally
         {
@@ -204,7 +204,7 @@ public sealed class UiOverlay : IScreenOverlay, IDisposable
     {
         ScreenOverlays.For(_runtime).Remove(this);
         if (Raylib.IsWindowReady())
-            foreach (UploadedTexture t in _textures.Values) Raylib.UnloadTexture(t.Texture);
+            foreach (UploadedTexture t in _textures.Values) GpuMemory.Unload(t.Texture);
         _textures.Clear();
     }
 

@@ -214,9 +214,17 @@ internal sealed class MenuLevelSelect(MainMenuManager menu)
     /// <summary>Replays <paramref name="level"/>'s best run, then comes back here.</summary>
     internal void WatchBestRun(string level)
     {
-        if (menu.IsModalOpen) return;
-        BestRuns.BestRunWatch.Start(menu.Runtime, level);
+        if (menu.IsModalOpen || BestRuns.BestRunWatch.Of(menu.Runtime) != null) return;
+        if (BestRuns.BestRunWatch.Start(menu.Runtime, level)) return;
+        // The file was fine when the level select opened but is not now (changed or damaged since): say so, and the
+        // button goes.
+        Engine.Platform.PlatformNotice.Show(menu.Runtime, GameTexts.Get(WatchUnusableText));
+        Transform? button = menu.LevelPanelInside.Transform.Find(level + LevelButtonSuffix);
+        if (button != null && button.ChildCount > 3) button.GetChild(3).SceneObject.SetActive(false);
     }
+
+    /// <summary>The short message of a best run that cannot be watched after all.</summary>
+    internal const string WatchUnusableText = "levelSelect.watchUnusable";
 
     /// <summary>Plays the highest level of the unbroken run of unlocked levels.</summary>
     internal void PlayNextLevel()
