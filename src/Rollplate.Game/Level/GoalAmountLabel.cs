@@ -8,7 +8,7 @@ namespace Rollplate.Game.Level;
 /// marks are dealt, in gold for a gain and coral for a loss. Hidden until then (the sign too): the scene's starting
 /// rings mean nothing yet.
 /// </summary>
-public sealed class GoalAmountLabel : Component
+public sealed class GoalAmountLabel : Behaviour
 {
     private static readonly Color Gain = Color.FromHex("#FFE14D");
     private static readonly Color Loss = Color.FromHex("#FF8A7A");
@@ -16,12 +16,22 @@ public sealed class GoalAmountLabel : Component
     protected override void OnCreate()
     {
         if (SceneObject.GetComponent<WorldText>() is WorldText text) text.Text = "";
-        ShowSign(false);
+    }
+
+    // The sign's pieces are built with the level and only switched on at the deal (building them then, in the middle
+    // of play, would cost a burst of allocations in that frame).
+    private MeshRenderer[]? _sign;
+
+    protected override void OnStart()
+    {
+        _sign ??= SceneObject.GetComponentsInChildren<MeshRenderer>(includeInactive: true);
+        if (SceneObject.GetComponent<WorldText>() is not { Text.Length: > 0 }) ShowSign(false);
     }
 
     private void ShowSign(bool shown)
     {
-        foreach (Transform child in Transform.Children) child.SceneObject.SetActive(shown);
+        _sign ??= SceneObject.GetComponentsInChildren<MeshRenderer>(includeInactive: true);
+        foreach (MeshRenderer r in _sign) r.Enabled = shown;
     }
 
     /// <summary>Shows <paramref name="mark"/> coins (a hole whose ring is none of the marks shows nothing).</summary>

@@ -132,7 +132,7 @@ internal static partial class Designs
         JsonObject gate = Box("MouthGate", (x, -0.3 + MouthGateUp - 0.6, -4.1), (2.3, 1.2, 0.2), t.Rail, surface: WallSurface);
         ((JsonArray)gate["components"]!).Add((JsonNode)Component("DockGate", new JsonObject
         {
-            ["carrier"] = $"Plates/{Plate}/Runner", ["within"] = MouthGateWithin, ["drop"] = MouthGateUp, ["ramp"] = 0.15,
+            ["carrier"] = $"Plates/{Plate}/Runner", ["within"] = MouthGateWithin, ["drop"] = MouthGateUp, ["ramp"] = 0.3,
         }));
         o.Add(gate);
         o.Add(Box("RunnerBeam", (x, -1.3, (z0 + z1) / 2), (0.5, 0.3, run + 2.2), t.Edge, solid: false));

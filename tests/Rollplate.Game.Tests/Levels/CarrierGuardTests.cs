@@ -41,11 +41,11 @@ public sealed class CarrierGuardTests
             float mouthTop = mouthGate.LocalPosition.Y + 0.6f;
             // The mouth: flush while the deck is within 0.8 m (a gap a ball bridges), half a metre up once it is away.
             if (away < 0.8f) Assert.True(mouthTop <= floor + 0.01f, $"frame {f}: the cart is {away:F2} m out and the mouth gate stands {mouthTop - floor:F2} m up");
-            if (away > 0.95f) Assert.True(mouthTop >= floor + 0.49f, $"frame {f}: the cart is {away:F2} m out and the mouth gate stands only {mouthTop - floor:F2} m up");
+            if (away > 1.15f) Assert.True(mouthTop >= floor + 0.49f, $"frame {f}: the cart is {away:F2} m out and the mouth gate stands only {mouthTop - floor:F2} m up");
             // The deck's ends: closed whenever the cart is away from the dock they open at.
             float startDown = startClosed - startGate.LocalPosition.Y, farDown = farClosed - farGate.LocalPosition.Y;
-            if (away > 0.95f) Assert.True(startDown < 0.001f, $"frame {f}: the cart is {away:F2} m out and its start gate is {startDown:F2} m down");
-            if (fromFar > 1.05f) Assert.True(farDown < 0.001f, $"frame {f}: the cart is {fromFar:F2} m from the far end and its far gate is {farDown:F2} m down");
+            if (away > 1.15f) Assert.True(startDown < 0.001f, $"frame {f}: the cart is {away:F2} m out and its start gate is {startDown:F2} m down");
+            if (fromFar > 1.25f) Assert.True(farDown < 0.001f, $"frame {f}: the cart is {fromFar:F2} m from the far end and its far gate is {farDown:F2} m down");
             if (away < 0.8f) Assert.True(startDown > 0.31f, $"frame {f}: the cart is docked at the mouth and its start gate is only {startDown:F2} m down");
             if (fromFar < 0.9f) Assert.True(farDown > 0.31f, $"frame {f}: the cart is at the end pad and its far gate is only {farDown:F2} m down");
             sawOpen |= away < 0.8f;
