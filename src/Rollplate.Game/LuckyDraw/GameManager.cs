@@ -166,7 +166,14 @@ public sealed partial class GameManager : Behaviour
     public void ResetPresetBall()
     {
         prefreBallUsedName = PlayerPrefManager.GetBallUsedName();
-        SceneObject ball = Runtime.Instantiate(BallTemplates.Load(Runtime, prefreBallUsedName));
+        PutOnStand(prefreBallUsedName);
+    }
+
+    /// <summary>The ball on the stand takes look <paramref name="look"/> (a drawn look shows there at once); the look
+    /// the visit started with (<see cref="prefreBallUsedName"/>) stays what a draw rejects.</summary>
+    internal void PutOnStand(string look)
+    {
+        SceneObject ball = Runtime.Instantiate(BallTemplates.Load(Runtime, look));
         ball.Transform.LocalPosition = presetBalluse.Transform.LocalPosition;
         ball.Transform.LocalScale = PresetBallScale;
         Runtime.DestroyNow(presetBalluse);
