@@ -43,9 +43,24 @@ internal static class OddEntries
         if (p.ExitCode != 0) throw new InvalidOperationException("mkfifo failed for " + path);
     }
 
-    /// <summary>Runs <paramref name="work"/> on a worker and fails (instead of hanging the suite) when it does not end in 20 s.</summary>
-    public static T WithinDeadline<T>(Func<T> work) => Task.Run(work).WaitAsync(TimeSpan.FromSeconds(20)).GetAwaiter().GetResult();
+    /// <summary>Runs <paramref name="work"/> on a thread of its own and fails (instead of hanging the suite) when it does
+    /// not end in 20 s. Not on the thread pool: in a test process busy with long parallel runs a pool worker can take
+    /// longer than that to come free, and the deadline would time the pool instead of the work.</summary>
+    public static T WithinDeadline<T>(Func<T> work)
+    {
+        T result = default!;
+        System.Runtime.ExceptionServices.ExceptionDispatchInfo? failure = null;
+        var worker = new Thread(() =>
+        {
+            try { result = work(); }
+            catch (Exception e) { failure = System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e); }
+        }) { IsBackground = true, Name = "within deadline" };
+        worker.Start();
+        if (!worker.Join(TimeSpan.FromSeconds(20))) throw new TimeoutException("the work did not end within 20 s: it hangs");
+        failure?.Throw();
+        return result;
+    }
 
     /// <inheritdoc cref="WithinDeadline{T}(Func{T})"/>
-    public static void WithinDeadline(Action work) => Task.Run(work).WaitAsync(TimeSpan.FromSeconds(20)).GetAwaiter().GetResult();
+    public static void WithinDeadline(Action work) => WithinDeadline(() => { work(); return 0; });
 }

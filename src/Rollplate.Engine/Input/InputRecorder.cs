@@ -53,6 +53,7 @@ public sealed class InputRecorder : IInputModule, IDisposable
     public void BeginFrame()
     {
         if (Stopped != null) return;
+        FinishFrame();
         InputState input = _runtime.Input;
         var axes = new Vector2(input.GetAxis(DesktopControls.HorizontalAxis), input.GetAxis(DesktopControls.VerticalAxis));
         bool keysChanged = _first || !SameKeys(input);
@@ -112,11 +113,39 @@ public sealed class InputRecorder : IInputModule, IDisposable
                 _line.Append(",\"scroll\":");
                 AppendNumber(input.ScrollDelta);
             }
-            _line.Append('}');
-            Write();
+            _pending = true;
             _first = false;
         }
         _frame++;
+    }
+
+    private bool _pending, _hasSeconds;
+    private float _seconds;
+
+    // A frame's line is written when the next frame begins (or the recording ends), once the clocks have told how long
+    // the frame lasted: "dt", its unscaled seconds, whenever that changed, so a replay runs every frame as long as it
+    // ran here and repeats the run exactly, also one recorded in a window.
+    private void FinishFrame()
+    {
+        if (_frame == 0) return;
+        float seconds = _runtime.Time.UnscaledFrameTime;
+        if (!_hasSeconds || seconds != _seconds)
+        {
+            if (!_pending)
+            {
+                _line.Clear();
+                _line.Append(CultureInfo.InvariantCulture, $"{{\"frame\":{_frame - 1}");
+                _pending = true;
+            }
+            _line.Append(",\"dt\":");
+            AppendNumber(seconds);
+            _seconds = seconds;
+            _hasSeconds = true;
+        }
+        if (!_pending) return;
+        _pending = false;
+        _line.Append('}');
+        Write();
     }
 
     private void Write()
@@ -168,7 +197,7 @@ public sealed class InputRecorder : IInputModule, IDisposable
     }
 
     // "R" keeps every bit of a float, so a replay reproduces the recorded values exactly.
-    private StringBuilder AppendNumber(float v) => _line.Append(float.IsFinite(v) ? v.ToString("R", CultureInfo.InvariantCulture) : "0");
+    private StringBuilder AppendNumber(float v) => float.IsFinite(v) ? _line.Append(CultureInfo.InvariantCulture, $"{v:R}") : _line.Append('0');
 
     private void AppendString(string s)
     {
@@ -186,6 +215,7 @@ public sealed class InputRecorder : IInputModule, IDisposable
     {
         _runtime.InputModules.Remove(this);
         if (_closed) return;
+        if (Stopped == null) FinishFrame();
         _closed = true;
         try
         {

@@ -145,6 +145,8 @@ public sealed class InputReplay : IInputModule
             input.SetAxis(DesktopControls.VerticalAxis, _axes.Y);
         }
         if (_hasTilt) input.Acceleration = _tilt;
+        // A recorded frame lasts as long as it did, whatever this host measures (a file without lengths: the host's).
+        if (_hasSeconds) _runtime.Time.FrameTimeOverride = _seconds;
         _frame++;
     }
 
@@ -178,7 +180,18 @@ public sealed class InputReplay : IInputModule
             _hasTilt = true;
         }
         if (line.Scroll is float s) _scroll = s;
+        if (line.Seconds is float dt)
+        {
+            _seconds = dt;
+            _hasSeconds = true;
+        }
     }
+
+    private float _seconds;
+    private bool _hasSeconds;
+
+    /// <summary>Longest frame a line may give ("dt"), in seconds.</summary>
+    public const float MaxFrameSeconds = 1f;
 
     private static Line ReadLine(string s)
     {
@@ -218,6 +231,10 @@ public sealed class InputReplay : IInputModule
                 case "axes": line.Axes = new Vector2(Number(v, 0, 2, 1f), Number(v, 1, 2, 1f)); break;
                 case "tilt": line.Tilt = new Vector3(Number(v, 0, 3, MaxTilt), Number(v, 1, 3, MaxTilt), Number(v, 2, 3, MaxTilt)); break;
                 case "scroll": line.Scroll = InRange(v, MaxScroll, "scroll"); break;
+                case "dt":
+                    float dt = InRange(v, MaxFrameSeconds, "dt");
+                    line.Seconds = dt >= 0f ? dt : throw new FormatException($"dt {LogText.Shorten(v.GetRawText())} is below 0 (a frame's seconds, 0 to {MaxFrameSeconds.ToString(CultureInfo.InvariantCulture)}).");
+                    break;
                 default: throw new FormatException($"unknown field \"{prop.Name}\".");
             }
         }
@@ -248,5 +265,6 @@ public sealed class InputReplay : IInputModule
         public Vector2? Axes;
         public Vector3? Tilt;
         public float? Scroll;
+        public float? Seconds;
     }
 }

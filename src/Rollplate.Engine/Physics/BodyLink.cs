@@ -86,9 +86,16 @@ internal sealed partial class BodyLink
 
     public bool IsSleeping => !Removed && Body.MotionType == MotionType.Dynamic && !Body.IsActive;
 
-    public Vector3 Velocity => Removed ? Vector3.Zero : Body.Velocity;
+    // Jitter lets a body fall asleep while it still creeps (under its rest threshold) and keeps that velocity, unused,
+    // until it wakes: asleep, a body stands still and says so (until code gives it a velocity, which wakes it at the
+    // next step).
+    public Vector3 Velocity => Removed || Resting ? Vector3.Zero : Body.Velocity;
 
-    public Vector3 AngularVelocity => Removed ? Vector3.Zero : Body.AngularVelocity;
+    public Vector3 AngularVelocity => Removed || Resting ? Vector3.Zero : Body.AngularVelocity;
+
+    private bool Resting => IsSleeping && !_givenMotion;
+
+    private bool _givenMotion;
 
     public Vector3 WorldCenterOfMass => Removed ? Owner.Transform.Position : Body.Position;
 
@@ -133,12 +140,16 @@ internal sealed partial class BodyLink
 
     public void SetVelocity(Vector3 v)
     {
-        if (!Removed && Body.MotionType == MotionType.Dynamic) Body.Velocity = v;
+        if (Removed || Body.MotionType != MotionType.Dynamic) return;
+        Body.Velocity = v;
+        _givenMotion = true;
     }
 
     public void SetAngularVelocity(Vector3 w)
     {
-        if (!Removed && Body.MotionType == MotionType.Dynamic) Body.AngularVelocity = w;
+        if (Removed || Body.MotionType != MotionType.Dynamic) return;
+        Body.AngularVelocity = w;
+        _givenMotion = true;
     }
 
     public void Wake()
@@ -316,6 +327,7 @@ internal sealed partial class BodyLink
     /// <summary>Before a step: follow the transform, apply queued pushes.</summary>
     public void PreStep(float dt)
     {
+        _givenMotion = false;
         if (_settingsDirty || dt != _lastDt) ApplySettings(dt);
         UpdateSurface();
         Transform t = Owner.Transform;

@@ -137,6 +137,7 @@ internal sealed class BallotDraw(GameManager lobby)
         // balance is shown has neither a free look nor a charge without one.
         PlayerPrefManager.SetBallUsed(drawn);
         PlayerPrefManager.AddCoin(-BallotPrice);
+        lobby.PutOnStand(drawn);
         End();
         ShowNewLook(drawn);
         lobby.StartRoutine(lobby.ShowPriceTaken());

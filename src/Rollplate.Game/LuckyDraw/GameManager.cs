@@ -139,8 +139,33 @@ public sealed partial class GameManager : Behaviour
         _freeSpins.Start();
     }
 
+    /// <summary>How far the level sign steps left, in metres, in a window at least as wide as it is tall (it stands
+    /// in front of the drum's top in a tall window, where there is no room beside it).</summary>
+    public const float SignStepInWideWindow = 1.2f;
+
+    private Transform? _sign;
+    private Vector3 _signHome;
+    private float _signAspect = -1f;
+
+    /// <summary>In a wide window the level sign stands beside the drum instead of over its rim.</summary>
+    private void PlaceSign()
+    {
+        if (_sign == null)
+        {
+            _sign = levelNumContainer?.Transform.Parent;
+            if (_sign == null) return;
+            _signHome = _sign.LocalPosition;
+        }
+        float aspect = Runtime.Screen.Aspect;
+        if (aspect == _signAspect) return;
+        _signAspect = aspect;
+        float wide = Math.Clamp((aspect - 9f / 16f) / (1f - 9f / 16f), 0f, 1f);
+        _sign.LocalPosition = _signHome - new Vector3(SignStepInWideWindow * wide, 0f, 0f);
+    }
+
     protected override void OnFrame()
     {
+        PlaceSign();
         _freeSpins.UpdateVideoMarker();
         _exit.StepLevelLoad();
         _escape.Step();
@@ -166,7 +191,14 @@ public sealed partial class GameManager : Behaviour
     public void ResetPresetBall()
     {
         prefreBallUsedName = PlayerPrefManager.GetBallUsedName();
-        SceneObject ball = Runtime.Instantiate(BallTemplates.Load(Runtime, prefreBallUsedName));
+        PutOnStand(prefreBallUsedName);
+    }
+
+    /// <summary>The ball on the stand takes look <paramref name="look"/> (a drawn look shows there at once); the look
+    /// the visit started with (<see cref="prefreBallUsedName"/>) stays what a draw rejects.</summary>
+    internal void PutOnStand(string look)
+    {
+        SceneObject ball = Runtime.Instantiate(BallTemplates.Load(Runtime, look));
         ball.Transform.LocalPosition = presetBalluse.Transform.LocalPosition;
         ball.Transform.LocalScale = PresetBallScale;
         Runtime.DestroyNow(presetBalluse);

@@ -91,7 +91,8 @@ public static class LobbyArt
     }
 
     /// <summary>The wheel's face as the player sees it at angle 0 (the texture is painted turned half round,
-    /// since the disc it lies on faces the player back to front).</summary>
+    /// since the disc it lies on faces the player back to front). The amounts are not painted on: they are
+    /// pictures of their own ("wheel amount 5" …) that ride on the sectors and always face the player upright.</summary>
     private const int WheelFaceSize = 512;
 
     private static Texture WheelFace()
@@ -119,21 +120,6 @@ public static class LobbyArt
             p.Fill(q => Painter.Segment(Seen(q), c, c + dir * rim, 3f), Ink);
         }
         p.Fill(q => Painter.Ring(Seen(q), c, rim, 3f), Ink);
-        for (int k = 0; k < LuckyWheelLayout.SectorCount; k++)
-        {
-            string text = LuckyWheelLayout.Marks[k].ToString(CultureInfo.InvariantCulture);
-            float a = k * LuckyWheelLayout.SectorDegrees * MathF.PI / 180f;
-            Vector2 at = c + new Vector2(MathF.Sin(a), -MathF.Cos(a)) * (rim * 0.66f);
-            // Each amount stands on its sector's radius, top outwards, so it reads upright under the needle.
-            float cos = MathF.Cos(-a), sin = MathF.Sin(-a);
-            Vector2 Upright(Vector2 q)
-            {
-                Vector2 d = Seen(q) - at;
-                return at + new Vector2(d.X * cos - d.Y * sin, d.X * sin + d.Y * cos);
-            }
-            p.Fill(q => Painter.Text(Upright(q), text, at + new Vector2(3f, 3f), 62f, 8.5f), Ink.WithAlpha(0.5f));
-            p.Fill(q => Painter.Text(Upright(q), text, at, 62f, 8.5f), White);
-        }
         p.Fill(q => Painter.Circle(Seen(q), c, hub), Ink);
         p.Fill(q => Painter.Circle(Seen(q), c, hub - 6f), Gold);
         return p.Done();
@@ -147,7 +133,7 @@ public static class LobbyArt
         _ => Hex("#F5C518"),
     };
 
-    private const string CentrePrefix = "wheel centre ", ResultPrefix = "wheel result ", BadgePrefix = "level number ";
+    private const string CentrePrefix = "wheel centre ", ResultPrefix = "wheel result ", BadgePrefix = "level number ", AmountPrefix = "wheel amount ";
 
     internal static IEnumerable<string> SpriteNames()
     {
@@ -156,16 +142,18 @@ public static class LobbyArt
             string n = a.ToString(CultureInfo.InvariantCulture);
             yield return CentrePrefix + n;
             yield return ResultPrefix + n;
+            yield return AmountPrefix + n;
         }
         for (int level = 1; level <= State.SceneNames.LevelCount; level++) yield return BadgePrefix + level.ToString(CultureInfo.InvariantCulture);
     }
 
-    private const int CentreSize = 192, ResultWidth = 512, ResultHeight = 220, BadgeSize = 256;
+    private const int CentreSize = 192, ResultWidth = 512, ResultHeight = 220, BadgeSize = 256, AmountWidth = 160, AmountHeight = 112;
 
     /// <summary>The size in pixels of the lobby's sprite <paramref name="name"/>, known without painting it.</summary>
     private static (int Width, int Height) SpriteSize(string name) =>
         name.StartsWith(CentrePrefix, StringComparison.Ordinal) ? (CentreSize, CentreSize)
         : name.StartsWith(ResultPrefix, StringComparison.Ordinal) ? (ResultWidth, ResultHeight)
+        : name.StartsWith(AmountPrefix, StringComparison.Ordinal) ? (AmountWidth, AmountHeight)
         : (BadgeSize, BadgeSize);
 
     /// <summary>Paints the sprite <paramref name="name"/> afresh, or null when it is none of the lobby's.</summary>
@@ -174,6 +162,7 @@ public static class LobbyArt
         if (name.StartsWith(CentrePrefix, StringComparison.Ordinal)) return new Sprite(name, CentreCoin(name, name[CentrePrefix.Length..]));
         if (name.StartsWith(ResultPrefix, StringComparison.Ordinal)) return new Sprite(name, ResultBanner(name, "+" + name[ResultPrefix.Length..]));
         if (name.StartsWith(BadgePrefix, StringComparison.Ordinal)) return new Sprite(name, LevelBadge(name, name[BadgePrefix.Length..]));
+        if (name.StartsWith(AmountPrefix, StringComparison.Ordinal)) return new Sprite(name, SectorAmount(name, name[AmountPrefix.Length..]));
         return null;
     }
 
@@ -204,6 +193,16 @@ public static class LobbyArt
         var at = new Vector2(310f, mid.Y);
         p.Fill(q => Painter.Text(q, text, at, 110f, 16f), Ink);
         p.Fill(q => Painter.Text(q, text, at, 110f, 9f), Hex("#2FB36B"));
+        return p.Done();
+    }
+
+    /// <summary>A sector's amount: white figures with a soft shadow, on nothing.</summary>
+    private static Texture SectorAmount(string name, string text)
+    {
+        var p = new Painter(name, AmountWidth, AmountHeight);
+        var at = new Vector2(AmountWidth * 0.5f, AmountHeight * 0.5f);
+        p.Fill(q => Painter.Text(q, text, at + new Vector2(4f, 4f), 84f, 11f), Ink.WithAlpha(0.5f));
+        p.Fill(q => Painter.Text(q, text, at, 84f, 11f), White);
         return p.Done();
     }
 

@@ -33,6 +33,11 @@ public sealed class LobbyPiece : Component
     public int segments = 32;
     public List<Material> materials = new();
     public bool solid = true;
+
+    /// <summary>False for a piece whose shadow would read wrongly: the drum's rim, whose ring of shadow on the back
+    /// wall shows through the glass (which casts none) as a dark band across the drum.</summary>
+    public bool castShadows = true;
+
     [Optional] public PhysicMaterial? surface;
 
     protected override void OnCreate()
@@ -44,7 +49,9 @@ public sealed class LobbyPiece : Component
             _ => Meshes.Cylinder(outerRadius, height, segments),
         };
         (SceneObject.GetComponent<MeshFilter>() ?? SceneObject.AddComponent<MeshFilter>()).Mesh = mesh;
-        (SceneObject.GetComponent<MeshRenderer>() ?? SceneObject.AddComponent<MeshRenderer>()).SharedMaterials = materials.ToArray();
+        MeshRenderer renderer = SceneObject.GetComponent<MeshRenderer>() ?? SceneObject.AddComponent<MeshRenderer>();
+        renderer.SharedMaterials = materials.ToArray();
+        renderer.CastShadows = castShadows;
         if (!solid || SceneObject.GetComponent<Collider>() != null) return;
         Collider collider;
         if (shape == LobbyShape.Cylinder)

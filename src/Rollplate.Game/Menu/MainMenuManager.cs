@@ -262,6 +262,7 @@ public sealed partial class MainMenuManager : Behaviour
         Video.ShowAvailability();
         Purchase.ShowPendingNotices();
         Keys.Read();
+        Training.StepFinger();
     }
 
     protected override void OnDestroyed() => Video.Unsubscribe();

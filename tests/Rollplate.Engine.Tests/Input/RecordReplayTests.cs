@@ -23,7 +23,14 @@ public class RecordReplayTests
             ScriptedInput keys = ScriptedInput.Install(t.Runtime);
             var recorder = new InputRecorder(t.Runtime, file);
             t.Runtime.InputModules.Add(recorder);
-            void Frame() { t.Host.RunFrame(); live.Add(Snapshot(t.Runtime.Input)); }
+            // Frames as a window's come: of changing length (here 1/60, 1/23 and 1/144 s in turn).
+            float[] lengths = [1f / 60f, 1f / 23f, 1f / 144f];
+            void Frame()
+            {
+                t.Host.FrameSeconds = lengths[live.Count % 3];
+                t.Host.RunFrame();
+                live.Add(Snapshot(t.Runtime.Input) + Clock(t.Runtime.Time));
+            }
             Frame();
             keys.Press("Up");
             for (int i = 0; i < 20; i++) Frame();
@@ -33,6 +40,7 @@ public class RecordReplayTests
             keys.Release("Up");
             keys.ReleaseTilt();
             for (int i = 0; i < 30; i++) Frame();
+            recorder.Dispose(); // the last frame's line is written once the frame is over
         }
         string text = file.ToString();
         Assert.StartsWith("{\"frame\":0,\"keys\":[],", text, StringComparison.Ordinal);
@@ -41,14 +49,17 @@ public class RecordReplayTests
         using (var t = new TestRuntime())
         {
             InputReplay.Parse(t.Runtime, text).Install();
+            t.Host.FrameSeconds = 1f / 30f; // whatever this host's frames last, the replay's last as recorded
             for (int i = 0; i < live.Count; i++)
             {
                 t.Host.RunFrame();
-                replayed.Add(Snapshot(t.Runtime.Input));
+                replayed.Add(Snapshot(t.Runtime.Input) + Clock(t.Runtime.Time));
             }
         }
         Assert.Equal(live, replayed);
     }
+
+    private static string Clock(EngineTime time) => $" dt{time.UnscaledFrameTime:R} at{time.TimeAsDouble:R}";
 
     [Fact]
     public void A_hand_written_file_of_keys_steers_like_the_keyboard()
@@ -85,6 +96,8 @@ public class RecordReplayTests
     [InlineData("{\"frame\": 1, \"axes\": [0, 1e400]}", "out of range")]
     [InlineData("{\"frame\": 1, \"keys\": \"up\"}", "list of key names")]
     [InlineData("{\"frame\": 1, \"keys\": [1]}", "a key name must be a text, not 1")]
+    [InlineData("{\"frame\": 1, \"dt\": -0.01}", "dt -0.01 is below 0")]
+    [InlineData("{\"frame\": 1, \"dt\": 5}", "dt 5 is out of range")]
     public void A_damaged_file_is_refused_with_the_line_at_fault(string text, string said)
     {
         using var t = new TestRuntime();

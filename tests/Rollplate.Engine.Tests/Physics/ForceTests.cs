@@ -100,6 +100,26 @@ public class ForceTests
     }
 
     [Fact]
+    public void A_ball_that_falls_asleep_creeping_reports_no_motion()
+    {
+        // Under the rest threshold a rolling ball falls asleep with the velocity it still had: asleep it must not
+        // report a drift it does not make.
+        using var w = new PhysicsWorldFixture(new Vector3(0, -10, 0));
+        w.Box("Floor", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
+        Rigidbody ball = w.Ball(new Vector3(0, 0.25f, 0));
+        w.Host.RunSeconds(0.3f);
+        ball.Velocity = new Vector3(0.05f, 0f, 0f);
+        ball.AngularVelocity = new Vector3(0f, 0f, -0.2f); // rolling, not sliding
+        bool slept = w.Host.RunUntil(() => ball.IsSleeping, 5f);
+        Assert.True(slept, "the creeping ball never fell asleep");
+        float x = ball.Transform.Position.X;
+        w.Host.RunSeconds(0.5f);
+        Assert.Equal(Vector3.Zero, ball.Velocity);
+        Assert.Equal(Vector3.Zero, ball.AngularVelocity);
+        Assert.Equal(x, ball.Transform.Position.X);
+    }
+
+    [Fact]
     public void A_body_put_to_sleep_stays_until_woken_or_pushed()
     {
         using var w = new PhysicsWorldFixture(new Vector3(0, -10, 0));

@@ -62,7 +62,7 @@ public class SettingsFileHardeningTests
 
     [Theory]
     [MemberData(nameof(NotFiles))]
-    public async Task A_settings_file_that_is_not_a_regular_file_is_moved_aside_without_reading_it(string what)
+    public void A_settings_file_that_is_not_a_regular_file_is_moved_aside_without_reading_it(string what)
     {
         using var f = new StoreFolder();
         FileSettingsStore s = f.Open();
@@ -78,7 +78,7 @@ public class SettingsFileHardeningTests
             default: File.CreateSymbolicLink(f.Main, what); break;
         }
 
-        FileSettingsStore b = await Task.Run(f.Open).WaitAsync(TimeSpan.FromSeconds(20)); // a hang fails here
+        FileSettingsStore b = OddEntries.WithinDeadline(f.Open); // a hang fails here
         Assert.Equal(SettingsOrigin.PreviousCopy, b.Origin);
         Assert.Equal(40, b.GetInt("coinNum"));
         string line = Assert.Single(f.Problems);

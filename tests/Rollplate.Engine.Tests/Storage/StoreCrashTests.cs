@@ -28,47 +28,43 @@ public class StoreCrashTests
         for (int kill = 0; kill < Kills; kill++)
         {
             using var child = Start(writer, folder.Path);
+            // Its lines are read on a thread of their own, not the pool's, whose workers can all be busy for a while.
+            var output = new ChildOutput(child, byLine: true);
             var lines = new List<string>();
             // Usually let it complete a random number of frames, then kill it at a random moment of the
             // next one (a sub-millisecond spin gives the phase); now and then kill it while it opens.
             bool duringOpen = random.Next(8) == 0;
             int framesFirst = random.Next(0, 20);
             int spin = random.Next(0, 300_000);
-            int dones = 0;
-            using var reached = new ManualResetEventSlim();
-            child.OutputDataReceived += (_, e) =>
-            {
-                if (e.Data == null) return;
-                lock (lines) lines.Add(e.Data);
-                if (e.Data.StartsWith("done ", StringComparison.Ordinal)) dones++;
-                if (dones >= framesFirst) reached.Set(); // after "ready" at the earliest
-            };
-            child.BeginOutputReadLine();
-
             if (!duringOpen)
             {
-                if (!reached.Wait(TimeSpan.FromSeconds(20)))
+                int dones = 0;
+                bool ready = false;
+                while (!ready || dones < framesFirst) // after "ready" at the earliest
                 {
-                    child.Kill();
-                    Assert.Fail("The crash writer did not get going: " + child.StandardError.ReadToEnd());
+                    // A hang guard, not a speed goal.
+                    string? line = output.NextLine(TimeSpan.FromMinutes(2));
+                    if (line == null)
+                        Assert.Fail($"The crash writer ended (exit {Exit(child)}) before frame {framesFirst}: {output.Errors(TimeSpan.FromMinutes(1))}");
+                    lines.Add(line);
+                    ready |= line.StartsWith("ready", StringComparison.Ordinal);
+                    if (line.StartsWith("done ", StringComparison.Ordinal)) dones++;
                 }
                 Thread.SpinWait(spin);
             }
             child.Kill();
             child.WaitForExit();
+            while (output.NextLine(TimeSpan.FromMinutes(1)) is string line) lines.Add(line);
             if (child.ExitCode != 137 && child.ExitCode != -1 && !OperatingSystem.IsWindows())
-                Assert.Fail($"The crash writer ended by itself (exit {child.ExitCode}) before the kill: {child.StandardError.ReadToEnd()}");
+                Assert.Fail($"The crash writer ended by itself (exit {child.ExitCode}) before the kill: {output.Errors(TimeSpan.FromMinutes(1))}");
 
             int lastDone = lastFrameSeen;
-            lock (lines)
+            foreach (string l in lines)
             {
-                foreach (string l in lines)
-                {
-                    if (l.StartsWith("ready", StringComparison.Ordinal))
-                        Assert.DoesNotContain("Damage", l, StringComparison.Ordinal);
-                    else if (l.StartsWith("done ", StringComparison.Ordinal))
-                        lastDone = int.Parse(l.AsSpan(5), CultureInfo.InvariantCulture);
-                }
+                if (l.StartsWith("ready", StringComparison.Ordinal))
+                    Assert.DoesNotContain("Damage", l, StringComparison.Ordinal);
+                else if (l.StartsWith("done ", StringComparison.Ordinal))
+                    lastDone = int.Parse(l.AsSpan(5), CultureInfo.InvariantCulture);
             }
             if (lastDone > lastFrameSeen) killedMidRun++;
 
@@ -99,6 +95,12 @@ public class StoreCrashTests
             store.TryGetValue(key, out SettingValue got);
             Assert.True(want == got, $"kill {kill}, frame {frames}: \"{key}\" is {got}, expected {want}");
         }
+    }
+
+    private static int Exit(Process child)
+    {
+        child.WaitForExit();
+        return child.ExitCode;
     }
 
     private static Process Start(string writerDll, string folder)

@@ -33,14 +33,13 @@ internal static class GameRun
         foreach (string a in args) start.ArgumentList.Add(a);
         foreach ((string name, string? value) in environment) start.Environment[name] = value;
         using Process p = Process.Start(start) ?? throw new InvalidOperationException($"{start.FileName} did not start.");
-        Task<string> output = p.StandardOutput.ReadToEndAsync();
-        Task<string> errors = p.StandardError.ReadToEndAsync();
+        var output = new ChildOutput(p);
         if (!p.WaitForExit(TimeSpan.FromMinutes(2)))
         {
             p.Kill(entireProcessTree: true);
             throw new TimeoutException($"{start.FileName} ran for over two minutes.");
         }
-        return (p.ExitCode, output.Result, errors.Result);
+        return (p.ExitCode, output.Output(TimeSpan.FromMinutes(1)), output.Errors(TimeSpan.FromMinutes(1)));
     }
 
     /// <summary>The dotnet host running these tests (by full path, so the game starts with any PATH).</summary>
@@ -61,15 +60,14 @@ internal static class GameRun
         foreach (string a in args) start.ArgumentList.Add(a);
         using Process p = Process.Start(start) ?? throw new InvalidOperationException($"{exe} did not start.");
         // Both streams are drained so a chatty run cannot block on a full pipe.
-        Task<string> output = p.StandardOutput.ReadToEndAsync();
-        Task<string> errors = p.StandardError.ReadToEndAsync();
+        var output = new ChildOutput(p);
         if (!p.WaitForExit(TimeSpan.FromMinutes(5)))
         {
             p.Kill(entireProcessTree: true);
             throw new TimeoutException($"{exe} ran for over five minutes.");
         }
-        Console.Out.Write(output.Result);
-        Console.Error.Write(errors.Result);
+        Console.Out.Write(output.Output(TimeSpan.FromMinutes(1)));
+        Console.Error.Write(output.Errors(TimeSpan.FromMinutes(1)));
         return p.ExitCode;
     }
 }

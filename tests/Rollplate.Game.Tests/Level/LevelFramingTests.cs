@@ -108,4 +108,36 @@ public sealed class LevelFramingTests
         Assert.False(UiSystem.IsShown(c.Joystick), "the joystick shows over the game-over panel");
         Assert.False(c.controlButton.SceneObject.ActiveInHierarchy, "the control button shows over the game-over panel");
     }
+
+    [Theory]
+    [InlineData(1280, 720, true)]
+    [InlineData(1920, 1080, true)]
+    [InlineData(540, 960, false)]
+    public void In_a_wide_window_the_panels_stand_beside_the_plate_and_under_the_top_bar(int width, int height, bool beside)
+    {
+        using var rig = new ContentRig(3);
+        rig.Runtime.Screen.Width = width;
+        rig.Runtime.Screen.Height = height;
+        UiSystem ui = UiSystem.For(rig.Runtime);
+        Assert.True(rig.Runtime.Scenes.LoadNow("Level 2"), rig.Problems);
+        GameController c = rig.Runtime.Scenes.ActiveScene.FindComponent<GameController>()!;
+        rig.Host.RunFrames(2);
+        ui.ReservedTop = LocalAdvertising.BannerHeight; // the banner comes up after the level has started
+        Assert.True(rig.Host.RunUntil(() => c.controlButton.SceneObject.ActiveInHierarchy, 20f), "control never came");
+        Camera cam = c.mainCamera.RequireComponent<Camera>();
+        ScreenRect plate = PlateOnScreen(c.plates[0], cam);
+        foreach (SceneObject panel in new[] { c.settingsPanel, c.levelClearPanel, c.gameOverFallingPanel, c.gameOverMinusPanel })
+            panel.SetActive(true);
+        ui.Layout(width, height);
+        ScreenRect topBar = rig.Runtime.Scenes.ActiveScene.Find("GameController/LevelUI/TopBar")!.RequireComponent<UiRect>().ScreenRect;
+        foreach (SceneObject panel in new[] { c.settingsPanel, c.levelClearPanel, c.gameOverFallingPanel, c.gameOverMinusPanel })
+        {
+            ScreenRect card = panel.Transform.Find("Card")!.SceneObject.RequireComponent<UiRect>().ScreenRect;
+            string at = $"{panel.Name} card {card} at {width}x{height}, plate {plate}";
+            Assert.True(card.X >= 0 && card.Right <= width && card.Bottom <= height, $"{at} runs off the window");
+            if (!beside) continue;
+            Assert.False(Overlap(card, plate), $"{at} covers the plate");
+            Assert.False(Overlap(card, topBar), $"{at} covers the top bar {topBar}");
+        }
+    }
 }

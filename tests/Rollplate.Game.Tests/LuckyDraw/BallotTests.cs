@@ -37,6 +37,9 @@ public sealed class BallotTests
         Assert.NotEqual(before, drawn);
         // The look and its price are one change of the settings: no moment holds one without the other.
         Assert.Equal(drawn, PlayerPrefManager.GetBallUsedName());
+        // The ball on the stand wears the new look at once.
+        Assert.Equal(drawn, m.presetBalluse.GetComponent<Rollplate.Engine.Rendering.MeshRenderer>()!.SharedMaterial!.Name);
+        Assert.Equal(before, m.prefreBallUsedName);
         Assert.Equal(7, lobby.Coins);
         Assert.Equal("12", m.coinNum.Value);
         Assert.True(m.CoinM5AfterDrawing.ActiveSelf);

@@ -28,6 +28,23 @@ public sealed class WheelTests
     }
 
     [Fact]
+    public void Each_amount_rides_on_its_own_sector_upright_whatever_the_wheel_angle()
+    {
+        using var lobby = new LobbyRig();
+        for (int n = 1; n <= 8; n++)
+        {
+            var amount = lobby.Get<Rollplate.Engine.Rendering.SpriteRenderer>($"WholeLuckyWheel/LuckyWheel/Amount{n}");
+            var sector = lobby.Get<LuckyWheelMarkDetector>($"WholeLuckyWheel/LuckyWheel/Sector{n}");
+            // The picture names the amount its sector pays, and stands on the same radius, nearer the hub.
+            Assert.Equal("wheel amount " + sector.MarkToDetected, amount.Sprite!.Name);
+            Vector3 a = amount.Transform.LocalPosition, d = sector.Transform.LocalPosition;
+            float along = Vector2.Dot(Vector2.Normalize(new Vector2(a.X, a.Y)), Vector2.Normalize(new Vector2(d.X, d.Y)));
+            Assert.True(along > 0.999f, $"Amount{n} is off its sector's radius");
+            Assert.True(amount.Billboard, $"Amount{n} turns with the wheel and reads upside down below the hub");
+        }
+    }
+
+    [Fact]
     public void The_daily_gift_opens_the_wheel_once_a_spin_pays_its_sector_and_back_returns_to_the_machine()
     {
         using var lobby = new LobbyRig(seed: 11, coins: 3);

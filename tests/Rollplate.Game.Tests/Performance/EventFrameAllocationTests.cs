@@ -19,8 +19,15 @@ public sealed class EventFrameAllocationTests(ITestOutputHelper output)
 
     [Theory]
     [InlineData("Level 1")]
+    [InlineData("Level 2")]
+    [InlineData("Level 3")]
+    [InlineData("Level 4")]
+    [InlineData("Level 5")]
+    [InlineData("Level 6")]
     [InlineData("Level 7")]
+    [InlineData("Level 8")]
     [InlineData("Level 9")]
+    [InlineData("Level 10")]
     [InlineData("Level 11")]
     [InlineData("Level 12")]
     public void No_frame_of_a_run_allocates_more_than_4_KB_after_the_first_30(string level)

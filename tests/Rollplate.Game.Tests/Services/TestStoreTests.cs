@@ -110,14 +110,15 @@ public sealed class TestStoreTests : IDisposable
     }
 
     [Fact]
-    public async Task KilledBetweenPaymentAndCreditTheNextStartCreditsExactlyOnce()
+    public void KilledBetweenPaymentAndCreditTheNextStartCreditsExactlyOnce()
     {
         using (Process buyer = StartBuyer())
         {
+            var output = new ChildOutput(buyer, byLine: true);
             string? line = null;
             try
             {
-                line = await buyer.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(60));
+                line = output.NextLine(TimeSpan.FromMinutes(2));
             }
             finally
             {
@@ -147,10 +148,10 @@ public sealed class TestStoreTests : IDisposable
     [InlineData(RewardRun.Draw)]
     [InlineData(RewardRun.LobbySpin)]
     [InlineData(RewardRun.MenuSpin)]
-    public async Task A_draw_or_a_spin_killed_after_any_of_its_saves_is_charged_or_paid_exactly_once(string flow)
+    public void A_draw_or_a_spin_killed_after_any_of_its_saves_is_charged_or_paid_exactly_once(string flow)
     {
         string whole = Path.Combine(_folder, "whole");
-        (string last, string errors) = await RunFlow(whole, flow, stopAfter: 0);
+        (string last, string errors) = RunFlow(whole, flow, stopAfter: 0);
         Assert.True(last.StartsWith("finished ", StringComparison.Ordinal), $"the {flow} flow said \"{last}\": {errors}");
         int saves = int.Parse(last.AsSpan("finished ".Length), System.Globalization.CultureInfo.InvariantCulture);
         Assert.InRange(saves, 1, 10);
@@ -160,7 +161,7 @@ public sealed class TestStoreTests : IDisposable
         for (int k = 1; k <= saves; k++)
         {
             string folder = Path.Combine(_folder, "killed after save " + k.ToString(System.Globalization.CultureInfo.InvariantCulture));
-            (string said, string childErrors) = await RunFlow(folder, flow, stopAfter: k);
+            (string said, string childErrors) = RunFlow(folder, flow, stopAfter: k);
             Assert.True(said == "stopped", $"the {flow} flow stopped after save {k} said \"{said}\": {childErrors}");
             OutcomeAfterRestarts(folder, flow, $"killed after save {k} of {saves}");
         }
@@ -209,15 +210,15 @@ public sealed class TestStoreTests : IDisposable
 
     /// <summary>Plays <paramref name="flow"/> in the crash child on <paramref name="folder"/>, killed once it says "stopped"
     /// after save <paramref name="stopAfter"/> (0: never); its last line and its error output.</summary>
-    private static async Task<(string Last, string Errors)> RunFlow(string folder, string flow, int stopAfter)
+    private static (string Last, string Errors) RunFlow(string folder, string flow, int stopAfter)
     {
         Directory.CreateDirectory(folder);
         using Process child = StartChild(folder, flow, stopAfter.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        Task<string> errors = child.StandardError.ReadToEndAsync();
+        var output = new ChildOutput(child, byLine: true);
         string last = "";
         try
         {
-            while (await child.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(120)) is string line)
+            while (output.NextLine(TimeSpan.FromMinutes(2)) is string line)
             {
                 last = line;
                 if (line == "stopped") break;
@@ -227,7 +228,7 @@ public sealed class TestStoreTests : IDisposable
         {
             KillAndWait(child);
         }
-        return (last, await errors.WaitAsync(TimeSpan.FromSeconds(10)));
+        return (last, output.Errors(TimeSpan.FromMinutes(5)));
     }
 
     /// <summary>Kills <paramref name="child"/> and waits until it is gone: until then it still holds the data folder

@@ -76,18 +76,12 @@ public static class MenuArt
 
     private static IEnumerable<AnimatorController> Animations()
     {
-        // The action bars breathe while the menu rests; "StopFlashing" holds them still during a swing.
+        // The action bars are light strips whose every other bulb blinks while the menu rests; "StopFlashing"
+        // holds them still during a swing.
         var pulse = new AnimationClip
         {
-            Name = "bar pulse", Loop = true, Length = 1.6f,
-            Tracks =
-            {
-                new AnimationTrack
-                {
-                    Path = "", Property = AnimatedProperty.Scale, Relative = true,
-                    Keys = { Key(0, Vector3.One), Key(0.8f, new Vector3(1f, 1.6f, 1f), Ease.InOutQuad), Key(1.6f, Vector3.One, Ease.InOutQuad) },
-                },
-            },
+            Name = "bar pulse", Loop = true, Length = 1.2f,
+            Tracks = { new AnimationTrack { Path = "Lit", Property = AnimatedProperty.Visible, Keys = { Shown(0, true), Shown(0.6f, false) } } },
         };
         yield return new AnimatorController
         {

@@ -21,7 +21,7 @@ public static class MenuSprites
     [
         "title English", "title Chinese", "title Japanese", "menu tilt up", "menu tilt left", "menu finger",
         "menu video", "menu no video", "menu gift", "menu purchase ok", "menu purchase fail", "menu coin pile",
-        "menu arrow",
+        "menu arrow", "menu light strip", "menu light strip lit",
     ];
 
     /// <summary>The size in pixels of the picture <paramref name="name"/>, known without painting it.</summary>
@@ -34,6 +34,7 @@ public static class MenuSprites
         "menu video" or "menu no video" or "menu gift" => (160, 160),
         "menu coin pile" => (320, 240),
         "menu arrow" => (128, 192),
+        "menu light strip" or "menu light strip lit" => (960, 40),
         _ => throw new ArgumentException($"No menu sprite named \"{name}\".", nameof(name)),
     };
 
@@ -60,6 +61,8 @@ public static class MenuSprites
         "menu purchase fail" => Verdict(name, ok: false),
         "menu coin pile" => CoinPile(name),
         "menu arrow" => Arrow(name),
+        "menu light strip" => LightStrip(name, lit: false),
+        "menu light strip lit" => LightStrip(name, lit: true),
         _ => throw new ArgumentException($"No menu sprite named \"{name}\".", nameof(name)),
     };
 
@@ -214,6 +217,31 @@ public static class MenuSprites
         Vector2[] shape = [new(64, 8), new(120, 80), new(86, 80), new(86, 184), new(42, 184), new(42, 80), new(8, 80)];
         p.Fill(Paint2D.Polygon(shape), Ink, grow: 5f);
         p.Fill(Paint2D.Polygon(shape), q => Color.Lerp(Color.FromHex("#FFD166"), Orange, q.Y / 192f));
+        return p.ToSprite(name);
+    }
+
+    /// <summary>The menu's marquee: a row of warm bulbs on a dark rounded rail (<paramref name="lit"/>: only every
+    /// other bulb, bright, to lay over the rail so the bulbs blink in turn).</summary>
+    private static Sprite LightStrip(string name, bool lit)
+    {
+        Paint2D p = Canvas(name);
+        int w = p.Width, h = p.Height;
+        var c = new Vector2(w * 0.5f, h * 0.5f);
+        if (!lit) p.Fill(Paint2D.RoundBox(c, new Vector2(w * 0.5f - 2f, h * 0.5f - 8f), h * 0.5f - 8f), Ink);
+        const int bulbs = 20;
+        float step = (w - 40f) / (bulbs - 1);
+        for (int i = lit ? 0 : 0; i < bulbs; i += lit ? 2 : 1)
+        {
+            var b = new Vector2(20f + i * step, c.Y);
+            if (lit)
+            {
+                p.Fill(Paint2D.Disc(b, 19f), q => Color.FromHex("#FFE14D").WithAlpha(0.45f * Math.Clamp(1f - (Vector2.Distance(q, b) - 12f) / 7f, 0f, 1f)));
+                p.Fill(Paint2D.Disc(b, 13f), q => Color.Lerp(White, Color.FromHex("#FFE14D"), Math.Clamp(Vector2.Distance(q, b - new Vector2(4f)) / 14f, 0f, 1f)));
+                continue;
+            }
+            p.Fill(Paint2D.Disc(b, 14f), Ink, grow: 3f);
+            p.Fill(Paint2D.Disc(b, 14f), q => Color.Lerp(Color.FromHex("#FFD9A8"), Orange, Math.Clamp(Vector2.Distance(q, b - new Vector2(4f)) / 14f, 0f, 1f)));
+        }
         return p.ToSprite(name);
     }
 }

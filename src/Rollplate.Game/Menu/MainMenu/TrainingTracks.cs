@@ -37,6 +37,15 @@ internal sealed class TrainingTracks(MainMenuManager menu)
     /// <summary>Counts the trainings started on this visit; a track end remembers the one its ball finished.</summary>
     internal int trainingRun;
 
+    /// <summary>How far the sensitivity row moves sideways in a training, in reference pixels, away from the GOAL
+    /// label over that training's flag (the phone flag stands left, the joystick flag right).</summary>
+    public const float RowShiftInTraining = 80f;
+
+    /// <summary>Path of the tutorial's sensitivity row.</summary>
+    public const string SensitivityRowPath = "MenuUI/TutorialPanel/Header/SensitivityRow";
+
+    private bool _fingerDone;
+
     /// <summary>Before the first frame: records the rest poses the trainings reset to.</summary>
     internal void RecordRestPoses()
     {
@@ -70,6 +79,7 @@ internal sealed class TrainingTracks(MainMenuManager menu)
         menu.mobileTrackIndicator.SetActive(true);
         menu.mobileTiltLeftImage.SetActive(true);
         menu.mobileTiltUpImage.SetActive(true);
+        ShiftSensitivityRow(RowShiftInTraining);
         ShowTrainingHint(KeysPhoneHint);
         activeTraining = TrainingKind.Mobile;
         trainingRun++;
@@ -92,6 +102,7 @@ internal sealed class TrainingTracks(MainMenuManager menu)
         menu.mobileTiltLeftImage.SetActive(false);
         menu.mobileTiltUpImage.SetActive(false);
         ShowAccomplishedText(false);
+        ShiftSensitivityRow(0f);
         ShowTrainingHint(RestHint);
         activeTraining = TrainingKind.None;
     }
@@ -116,6 +127,8 @@ internal sealed class TrainingTracks(MainMenuManager menu)
         menu.joystickPlateArrow.SetActive(true);
         menu.joystickTrackIndicator.SetActive(true);
         menu.fingerAnimationImage.SetActive(true);
+        _fingerDone = false;
+        ShiftSensitivityRow(-RowShiftInTraining);
         ShowTrainingHint(KeysJoystickHint);
         activeTraining = TrainingKind.Joystick;
         trainingRun++;
@@ -137,6 +150,7 @@ internal sealed class TrainingTracks(MainMenuManager menu)
         menu.joystickPlateArrow.SetActive(false);
         menu.joystickTrackIndicator.SetActive(false);
         menu.fingerAnimationImage.SetActive(false);
+        ShiftSensitivityRow(0f);
         ShowAccomplishedText(false);
         ShowTrainingHint(RestHint);
         activeTraining = TrainingKind.None;
@@ -208,6 +222,23 @@ internal sealed class TrainingTracks(MainMenuManager menu)
         if (body == null) return;
         body.AngularVelocity = Vector3.Zero;
         body.Velocity = Vector3.Zero;
+    }
+
+    /// <summary>Once a frame: the hand that shows how to drag the joystick goes as soon as the player drags it, and
+    /// stays away for the rest of that training.</summary>
+    internal void StepFinger()
+    {
+        if (activeTraining != TrainingKind.Joystick || _fingerDone) return;
+        if (menu.joystick.GetComponent<Engine.Ui.Joystick>() is not { IsDragging: true }) return;
+        _fingerDone = true;
+        menu.fingerAnimationImage.SetActive(false);
+    }
+
+    /// <summary>Moves the sensitivity row <paramref name="x"/> reference pixels sideways from the middle.</summary>
+    private void ShiftSensitivityRow(float x)
+    {
+        Engine.Ui.UiRect? row = menu.TutorialPanel.Transform.Find("Header/SensitivityRow")?.SceneObject.GetComponent<Engine.Ui.UiRect>();
+        if (row != null) row.Offset = new Vector2(x, row.Offset.Y);
     }
 
     private void ShowJoystick(bool show)
