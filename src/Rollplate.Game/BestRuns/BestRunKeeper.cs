@@ -37,8 +37,10 @@ public sealed class BestRunKeeper : Behaviour
     private byte[] _hash = [];
     private GameController _controller = null!;
     private LevelRunTimer _timer = null!;
-    private RunSample[] _samples = new RunSample[(int)(SampleRate * 120)];
-    private RunFrame[] _frames = new RunFrame[60 * 150];
+    // Room from the start for the longest shipped level at a careful pace (about two and a half minutes), so a run
+    // does not grow its buffers mid-level.
+    private RunSample[] _samples = new RunSample[(int)(SampleRate * 180)];
+    private RunFrame[] _frames = new RunFrame[60 * 180];
     private int _sampleCount, _frameCount;
     private bool _recordingFull, _saved;
     private BestRun? _best;

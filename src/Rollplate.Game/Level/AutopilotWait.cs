@@ -1,6 +1,7 @@
 using System.Numerics;
 using Rollplate.Engine.Content;
 using Rollplate.Engine.Core;
+using Rollplate.Game.Level.Hazards;
 using Rollplate.Game.Mechanisms;
 
 namespace Rollplate.Game.Level;
@@ -57,6 +58,14 @@ public sealed class AutopilotWait
     /// <summary>A spring launcher's shot: pull with the key until the head stands at <see cref="at"/>, then let go.</summary>
     public bool launch;
 
+    /// <summary>For a cannon (a mover with a <see cref="Cannon"/>): seconds after its last shot from which the ball may
+    /// cross its line of fire (the bomb has flown past the route).</summary>
+    public float shotFrom;
+
+    /// <summary>For a cannon: seconds after its last shot up to which the ball still sets off (later, the next shot
+    /// could meet it on the line).</summary>
+    public float shotTo;
+
     private float _lastDistance = float.MaxValue;
     private float _thereSince = -1f;
 
@@ -71,6 +80,11 @@ public sealed class AutopilotWait
             float lo = MathF.Min(angleFrom, angleTo), hi = MathF.Max(angleFrom, angleTo);
             bool onTheWay = angleFrom <= angleTo ? seeSaw.posDir : seeSaw.negDir;
             return onTheWay && seeSaw.angle >= lo && seeSaw.angle <= hi;
+        }
+        if (mover.GetComponent<Cannon>() is { } cannon)
+        {
+            float since = time - cannon.startTime;
+            return since >= shotFrom && since <= shotTo;
         }
         float d = Vector3.Distance(MoverPosition, at);
         bool leaving = arriving && d > _lastDistance + 1e-4f;

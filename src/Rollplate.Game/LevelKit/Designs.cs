@@ -25,6 +25,9 @@ internal sealed class PlateBuild
 
     /// <summary>How much higher the way out lies than the usual walkway (the next plate goes as much higher).</summary>
     public double Rise;
+
+    /// <summary>Cannons whose line of fire the route crosses: the route waits at the point for a shot to go by.</summary>
+    public List<(string Cannon, (double X, double Z) At)> CannonWaits = new();
 }
 
 /// <summary>The plate designs of the level kit. Each lays out one whole plate from a few settings.</summary>

@@ -112,6 +112,7 @@ public static class LevelBuilder
                     b.Children.Add(Group("Plate1Stars", stars));
                 }
                 if (pd.Route != null) b.Points = pd.Route;
+                AddCannonWaits(b);
             }
             catch (KitException ex)
             {
@@ -196,6 +197,32 @@ public static class LevelBuilder
         return new JsonObject { ["objects"] = objects };
     }
 
+    /// <summary>Seconds after a shot from which the autopilot sets off across a cannon's line: the bomb has gone by.</summary>
+    internal const double ShotGoneBy = 0.05;
+
+    /// <summary>Seconds, after the bomb has gone by, during which the autopilot still sets off (later, it waits for the next shot).</summary>
+    internal const double SetOffWithin = 0.2;
+
+    /// <summary>A cannon's wait is a hold at a point of the route: the ball stays there until the last shot has flown past
+    /// the route's line (the ball's and the bomb's radius beyond it), and sets off only soon after.</summary>
+    private static void AddCannonWaits(PlateBuild b)
+    {
+        foreach ((string cannon, (double X, double Z) at) in b.CannonWaits)
+        {
+            int wp = b.Points?.FindIndex(q => Math.Abs(q.X - at.X) < 0.01 && Math.Abs(q.Z - at.Z) < 0.01) ?? -1;
+            if (wp < 0)
+                throw new KitException(string.Create(CultureInfo.InvariantCulture, $"{cannon}'s wait [{at.X}, {at.Z}] is not a point of the plate's route"));
+            JsonObject c = b.Children.Find(o => (string?)o["name"] == cannon)!;
+            JsonObject f = (JsonObject)((JsonArray)c["overrides"]!)[0]!["fields"]!;
+            double gone = (Math.Abs(at.X - Windows.Pos(c, 0)) + Windows.HitReach) / Json.D(f["bombSpeed"]) + ShotGoneBy;
+            b.Waits ??= new JsonArray();
+            b.Waits.Add((JsonNode)new JsonObject
+            {
+                ["waypoint"] = wp, ["mover"] = $"Plates/{Designs.Plate}/{cannon}", ["shotFrom"] = R4(gone), ["shotTo"] = R4(gone + SetOffWithin),
+            });
+        }
+    }
+
     private static string MaterialOf(Params v, Theme t, string slot)
     {
         string m = v.Text("material") ?? slot;
@@ -234,6 +261,7 @@ public static class LevelBuilder
                 break;
             case "cannon":
                 o.Add(Cannon(name, at2.X, at2.Z, v.Text("fires") ?? "right", v.Num("every", 4.0), v.Num("speed", 9.0)));
+                if (v.Point("wait") is { } wait) b.CannonWaits.Add((name, wait));
                 break;
             case "board":
             {

@@ -24,6 +24,7 @@ internal static class Windows
     public const double Pace = 1.0;          // m/s: a careful player's pace, the autopilot's own target
     public const double Margin = 1.3;        // a window must be this many times what the ball needs
     private const double BallR = 0.45;       // the level ball's radius
+    public const double HitReach = 0.7;      // a fired bomb (0.25 m) touches the ball this far from its centre
     private const double SafePast = 0.1;     // how far past an edge the ball's centre must be to stand on what lies beyond
     private const double BridgedGap = 0.3;   // a gap a rolling ball crosses without dropping into it
     private const double VanishDelay = 3.0;  // DisappearAppearTrigger.DelaySeconds
@@ -106,6 +107,22 @@ internal static class Windows
                             if (Flag(w, "ride")) output.Add(new(name, $"{bucket}: out onto the deck", WheelStand, (half + SafePast) / Pace));
                             else output.Add(new(name, $"{bucket}: into the bucket at the bottom", WheelStand, ((z0 - half + BallR) - wz) / Pace));
                         }
+                    }
+                    break;
+                }
+                case "Prefabs/cannon":
+                {
+                    // The route waits before the line of fire and crosses it straight: between one bomb going by and the
+                    // next coming, the ball must get from the wait to past the line (the bomb's reach beyond it).
+                    JsonObject f = (JsonObject)((JsonArray)o["overrides"]!)[0]!["fields"]!;
+                    double every = Json.D(f["frequency"]), speed = Json.D(f["bombSpeed"]);
+                    foreach ((_, _, double wz) in mine)
+                    {
+                        if (z0 - wz < HitReach + 0.4)
+                            throw new KitException(string.Create(CultureInfo.InvariantCulture,
+                                $"{name}/{oname}: the wait lies {z0 - wz:0.00} m before the line of fire (needs {HitReach + 0.4})"));
+                        output.Add(new(name, $"{oname}: across the line of fire between shots", every - 2 * HitReach / speed,
+                            (z0 + HitReach + SafePast - wz) / Pace));
                     }
                     break;
                 }

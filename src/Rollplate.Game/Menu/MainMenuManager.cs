@@ -109,6 +109,8 @@ public sealed partial class MainMenuManager : Behaviour
     public SceneObject noMoneyPanel = null!;
     public SceneObject lockedLevelPanel = null!;
     public Text lockedLevelText = null!;
+    /// <summary>The line under the level buttons that says what a level is about (the one under the pointer, else the next to play).</summary>
+    [Optional] public Text? levelAboutText;
     /// <summary>The two tabs over the level buttons (the twelve, the player's own), shown when the player has levels.</summary>
     [Optional] public SceneObject? levelTabs;
 
@@ -263,6 +265,7 @@ public sealed partial class MainMenuManager : Behaviour
         Purchase.ShowPendingNotices();
         Keys.Read();
         Training.StepFinger();
+        if (LevelPanelInside.ActiveInHierarchy) LevelSelect.ShowAbout();
     }
 
     protected override void OnDestroyed() => Video.Unsubscribe();

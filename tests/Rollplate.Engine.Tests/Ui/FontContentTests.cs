@@ -24,7 +24,8 @@ public class FontContentTests
         }
         Assert.Empty(missing);
         Assert.True(File.Exists(Path.Combine(folder, "LICENSE-Apache-2.0.txt")));
-        Assert.InRange(new FileInfo(Path.Combine(folder, FontLibrary.FontFileName)).Length, 10_000, 200_000);
+        // A subset, not the whole font (about 5 MB): the texts of the game take some 1,200 glyphs.
+        Assert.InRange(new FileInfo(Path.Combine(folder, FontLibrary.FontFileName)).Length, 10_000, 300_000);
     }
 }
 

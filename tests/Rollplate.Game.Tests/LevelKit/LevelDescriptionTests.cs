@@ -36,6 +36,8 @@ public sealed class LevelDescriptionTests
         { "a basin open to the chute", $"{{ \"plates\": [ {{ \"design\": \"three ways\", \"exitX\": 1.8 }},\n {{ \"design\": \"cannon alley\" }}, {Goal}] }}", 2, "basin lies open to the chute's line at x 1.8" },
         { "two pieces of one name", $"{{ \"plates\": [ {{ \"design\": \"three ways\", \"pieces\": [ {{ \"piece\": \"coin\", \"name\": \"StartPad\", \"at\": [-4, -8] }} ] }},\n {Goal}] }}", 1, "two objects named \"StartPad\"" },
         { "a piece without its place", $"{{ \"plates\": [ {{ \"design\": \"three ways\", \"pieces\": [\n {{ \"piece\": \"track\", \"length\": 3 }} ] }}, {Goal}] }}", 2, "a \"track\" needs \"at\"" },
+        { "a cannon's wait off the route", $"{{ \"plates\": [ {{ \"design\": \"three ways\", \"pieces\": [\n {{ \"piece\": \"cannon\", \"name\": \"Gun\", \"at\": [-8, 2], \"wait\": [1, 1] }} ] }}, {Goal}] }}", 1, "Gun's wait [1, 1] is not a point of the plate's route" },
+        { "a cannon's wait in its line of fire", $"{{ \"plates\": [ {{ \"design\": \"three ways\", \"pieces\": [\n {{ \"piece\": \"cannon\", \"name\": \"Gun\", \"at\": [-8, -2.5], \"wait\": [0, -3] }} ] }}, {Goal}] }}", 1, "the wait lies 0.50 m before the line of fire" },
         { "deep nesting", "{ \"plates\": " + new string('[', 40) + new string(']', 40) + " }", 1, "nested deeper than 12 levels" },
     };
 
@@ -90,6 +92,33 @@ public sealed class LevelDescriptionTests
         Assert.True(w.Ratio < Windows.Margin, w.ToString());
         Assert.Contains("onto the deck", w.ToString(), StringComparison.Ordinal);
         Assert.Contains("needs 1.3x", w.ToString(), StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData(3.6, 8, true)]    // 3.43 s between one bomb going by and the next, for 2.0 s of rolling
+    [InlineData(2.5, 8, false)]   // 2.33 s: under the margin
+    public void A_cannon_line_is_crossed_between_shots_with_the_margin(double every, double speed, bool enough)
+    {
+        string level = $$"""
+            { "plates": [ { "design": "three ways" },
+              { "pieces": [ { "piece": "basin", "mouths": [[1, 3]] }, { "piece": "board", "at": [2, 3], "size": [2, 14] },
+                  { "piece": "cannon", "name": "Gun", "at": [-5, 0], "fires": "right", "every": {{every}}, "speed": {{speed}}, "wait": [2, -1.2] },
+                  { "piece": "chute", "x": 3.2 } ],
+                "route": [[0, -7], [2, -5], [2, -1.2], [2, 9.6], [3.2, 10.3], [3.2, 13.5]] },
+              { "design": "goal" } ] }
+            """;
+        BuiltLevel built = Build(level);
+        TimeWindow w = Assert.Single(built.Windows, x => x.What.StartsWith("Gun", StringComparison.Ordinal));
+        Assert.Equal(2.0, w.Need, 3);
+        Assert.Equal(every - 1.4 / speed, w.Window, 3);
+        Assert.True(enough == built.Ok, string.Join("\n", built.Problems));
+        if (!enough) return;
+        // The autopilot holds at the wait until the bomb has flown the 7 m to the route and its reach past it.
+        JsonNode wait = JsonNode.Parse(built.SceneJson())!["objects"]![1]!["children"]![1]!["components"]!.AsArray()
+            .Single(c => (string?)c!["type"] == "AutopilotRoute")!["fields"]!["waits"]![0]!;
+        Assert.Equal("Plates/Plate2/Gun", (string?)wait["mover"]);
+        Assert.Equal(2, (int)wait["waypoint"]!);
+        Assert.Equal((7 + 0.7) / 8 + 0.05, (double)wait["shotFrom"]!, 3);
     }
 
     [Fact]

@@ -75,6 +75,48 @@ public class TextFitTests
         Assert.True(measured >= (service ? 3 : 1) * Sizes.Length, $"{language}, {scene}: only {measured} texts were laid out");
     }
 
+    public static readonly TheoryData<string> Languages = new(Rollplate.Engine.Content.TextLibrary.Languages);
+
+    /// <summary>The level select sets each button's name and the line about a level from the tables: every name fits
+    /// its button and every level's line fits the place under the grid, in every language and window size.</summary>
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void Every_level_name_and_line_fits_the_level_select(string language)
+    {
+        using Runtime runtime = GameSetup.CreateRuntime(new LaunchOptions { Headless = true, Language = language, Seed = 3, SeedGiven = true }, headless: true);
+        runtime.Log.Output = null;
+        GameSetup.InstallPlay(runtime, new LaunchOptions { Headless = true }, headless: true);
+        var host = new HeadlessHost(runtime);
+        Assert.True(runtime.Scenes.LoadNow("MainMenu"));
+        host.RunFrame();
+        SceneObject panel = runtime.Scenes.ActiveScene.Roots.Single(r => r.Name == "MenuUI").Transform.Find("LevelSelectPanel")!.SceneObject;
+        ShowAll(panel);
+        Rollplate.Game.Menu.MainMenuManager menu = runtime.Scenes.ActiveScene.Roots.Single(r => r.Name == "MainMenuManager").GetComponent<Rollplate.Game.Menu.MainMenuManager>()!;
+        using (runtime.Enter()) menu.InitSetLevelSelect();
+        host.RunFrame();
+        Text about = menu.levelAboutText!;
+        using var fonts = new FontLibrary(new EngineLog { Output = null });
+        var faults = new List<string>();
+        var names = new HashSet<string>();
+        for (int n = 1; n <= 12; n++)
+        {
+            about.Value = Rollplate.Game.Menu.MenuLevelSelect.AboutOf($"Level {n}");
+            Assert.Contains(": ", about.Value, StringComparison.Ordinal);
+            foreach ((int w, int h) in Sizes)
+                foreach (UiDrawCommand c in UiSystem.For(runtime).Layout(w, h).Commands)
+                {
+                    if (c.Kind != UiDrawKind.Text || c.Text is not Text text || (text != about && text.SceneObject.Name != "Name")) continue;
+                    if (text != about) names.Add(text.Value);
+                    System.Numerics.Vector2 size = fonts.Measure(text.Value, c.FontSize, text.LineSpacing);
+                    float fit = MathF.Min(size.X > 0f ? (c.Rect.Width + Slack) / size.X : 1f, size.Y > 0f ? (c.Rect.Height + Slack) / size.Y : 1f);
+                    if (fit < (text.ShrinkToFit ? SmallestShrink : 1f))
+                        faults.Add($"{w}x{h} {text.SceneObject.Path}: \"{text.Value}\" is {size.X:0}x{size.Y:0} px in a {c.Rect.Width:0}x{c.Rect.Height:0} place");
+                }
+        }
+        Assert.True(faults.Count == 0, $"{language}: level texts that overflow\n" + string.Join("\n", faults.Distinct()));
+        Assert.Equal(12, names.Count(v => v.Length > 0));
+    }
+
     /// <summary>Opens the test store's confirmation dialog (the menu's coin purchase) or the rewarded-video overlay.</summary>
     private static void OpenServiceScreen(Runtime runtime, HeadlessHost host, string screen)
     {

@@ -40,6 +40,10 @@ internal sealed class MenuLevelSelect(MainMenuManager menu)
 
     private string[]? _levelNames;
 
+    // The twelve buttons as built, for the line that says what the level under the pointer is about.
+    private readonly List<(Button Button, string Level)> _shown = new();
+    private string? _aboutFor;
+
     /// <summary>The level names as the store's scans take them (copied once).</summary>
     private string[] LevelNameArray => _levelNames ??= menu.LevelNames.ToArray();
 
@@ -78,9 +82,12 @@ internal sealed class MenuLevelSelect(MainMenuManager menu)
         }
 
         SceneObject template = menu.LevelButtonPrefab;
+        _shown.Clear();
+        _aboutFor = null;
         if (PlayerLevels.ShowingOwn)
         {
             PlayerLevels.BuildButtons(inside, template);
+            ShowAbout();
             return;
         }
         foreach (string level in LevelNameArray)
@@ -94,6 +101,8 @@ internal sealed class MenuLevelSelect(MainMenuManager menu)
             Text label = button.GetComponentInChildren<Text>(includeInactive: true)
                 ?? throw new InvalidOperationException($"The level button template {template.Name} has no {nameof(Text)}.");
             label.Value = level.Length > 5 ? level[5..] : "";
+            if (button.Transform.Find("Name")?.SceneObject.GetComponent<Text>() is { } name) name.Value = NameOf(level);
+            _shown.Add((b, level));
             Image picture = button.Transform.GetChild(1).SceneObject.GetComponent<Image>()
                 ?? throw new InvalidOperationException($"The second child of the level button template {template.Name} has no {nameof(Image)}.");
             Text? bestTime = button.Transform.ChildCount > 2 ? button.Transform.GetChild(2).SceneObject.GetComponent<Text>() : null;
@@ -121,6 +130,35 @@ internal sealed class MenuLevelSelect(MainMenuManager menu)
                 picture.Sprite = menu.levelLockImage;
             }
         }
+    }
+
+    /// <summary>The shipped level's own name ("Crossfire" for "Level 7"), or empty for another scene.</summary>
+    internal static string NameOf(string level) => NumberOf(level) is int n ? GameTexts.Get($"level.{n}.name") : "";
+
+    /// <summary>What the shipped level is about, in one line, with its number and name.</summary>
+    internal static string AboutOf(string level) => NumberOf(level) is int n
+        ? n.ToString(CultureInfo.InvariantCulture) + " · " + GameTexts.Get($"level.{n}.name") + ": " + GameTexts.Get($"level.{n}.about")
+        : "";
+
+    private static int? NumberOf(string level) =>
+        level.StartsWith("Level ", StringComparison.Ordinal) && int.TryParse(level.AsSpan(6), NumberStyles.None, CultureInfo.InvariantCulture, out int n)
+            && n is >= 1 and <= 12 ? n : null;
+
+    /// <summary>Every frame: the line under the grid says what the level under the pointer is about, else the level
+    /// the play button plays (on a phone, where nothing hovers).</summary>
+    internal void ShowAbout()
+    {
+        if (menu.levelAboutText is not { } about) return;
+        string? level = null;
+        if (!PlayerLevels.ShowingOwn)
+        {
+            foreach ((Button b, string l) in _shown)
+                if (b.IsHovered && !b.SceneObject.IsDestroyed) level = l;
+            level ??= PlayerPrefManager.GetWhereLevelUpTo(LevelNameArray);
+        }
+        if (level == _aboutFor) return;
+        _aboutFor = level;
+        about.Value = level == null ? "" : AboutOf(level);
     }
 
     /// <summary>The picture of a best score of <paramref name="score"/> stars (anything but 1 to 3 shows none).</summary>
