@@ -9,8 +9,8 @@ namespace Rollplate.Game.Tests.Performance;
 /// The frames of a level's events stay small too: after the first frames (the scene's first uses), no frame of a
 /// whole run by the autopilot allocates more than 4 KB, its plate switches, the deal of the goal marks (and the
 /// star cube over the best hole), the autopilot taking up each plate, and the goal included. The solver library's
-/// own pool growth is counted apart, as in the run report. Run alone: tests running beside it keep the JIT busy, and
-/// code that waits longer for its optimised version allocates what that version does not (boxed enumerators).
+/// own pool growth is counted apart, as in the run report. Run alone and after a blocking collection: a background
+/// collection of other tests' garbage, running beside a frame, is charged to that frame's thread.
 /// </summary>
 [Collection(EventFrameCollection.Name)]
 public sealed class EventFrameAllocationTests(ITestOutputHelper output)
@@ -38,6 +38,12 @@ public sealed class EventFrameAllocationTests(ITestOutputHelper output)
         Assert.True(rig.Runtime.Scenes.LoadNow(level), rig.Problems);
         GameController c = rig.Runtime.Scenes.ActiveScene.FindComponent<GameController>()!;
         for (int i = 0; i < FrameStats.WarmUpFrames; i++) rig.Host.RunFrame();
+        // Earlier tests in this process leave garbage behind. A background collection started by it charges the
+        // thread that runs meanwhile some hundreds of bytes to a few KB, whatever that thread's code does, so
+        // the run starts after a blocking collection: what is measured is the level's own frames.
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+        GC.WaitForPendingFinalizers();
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
 
         long largest = 0;
         int largestFrame = 0, frame = FrameStats.WarmUpFrames, dealtAt = 0, switches = 0, plate = c.currentPlatesNum;
