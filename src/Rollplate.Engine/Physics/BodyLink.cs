@@ -341,8 +341,15 @@ internal sealed partial class BodyLink
         {
             if (!Approximately(t.LossyScale, _scale))
             {
-                if (IsDynamic && Body.MotionType == MotionType.Dynamic) ResizeInPlace();
-                else RebuildShapes();
+                if (IsDynamic && Body.MotionType == MotionType.Dynamic && !PlacedByCode(t)) ResizeInPlace();
+                else
+                {
+                    RebuildShapes(); // at the transform's pose: a placement made with the resize is kept
+                    _snapCount = t.SnapCount;
+                    _hasPrev = false;
+                    _hasStepPose = false;
+                    if (IsDynamic) Body.SetActivationState(true);
+                }
                 return;
             }
             // A static collider moved under a rigid body joins it (applied before the next step), unless it is a
@@ -358,6 +365,11 @@ internal sealed partial class BodyLink
             _stepStart = Body.Position;
         }
     }
+
+    // Game code wrote this body's pose (or snapped it) since we last wrote or read it: a placement, to be kept when
+    // the scale changes in the same frame (a put-away bomb fired at its flying size).
+    private bool PlacedByCode(Transform t) =>
+        t.SnapCount != _snapCount || t.LocalPosition != _localPos || t.LocalRotation != _localRot;
 
     // Any child collider's transform touched since the shapes were placed (its own move or one up the chain)?
     private bool ChildPosesChanged()

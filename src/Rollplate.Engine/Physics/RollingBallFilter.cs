@@ -16,6 +16,8 @@ namespace Rollplate.Engine.Physics;
 /// next box, with a normal tilted against its motion. When a sphere touches a box edge with a normal within 20° of
 /// one of the edge's faces, the contact is taken against that face's plane instead: the ball rolls across a seam
 /// of coplanar boxes as over one floor, and still rolls over a real edge once it leaves the plane.</item>
+/// <item>Open mesh edges laid flush on another floor (a track starting on a box floor, two track pieces end to end):
+/// see <see cref="SeamPlane"/>.</item>
 /// </list>
 /// Only untransformed spheres (the ball) on dynamic bodies against static or kinematic shapes are touched.
 /// </summary>
@@ -23,6 +25,8 @@ internal sealed class RollingBallFilter(INarrowPhaseFilter? inner) : INarrowPhas
 {
     private const float EdgeTolerance = 2e-3f;
     private const float MaxTiltCos = 0.9397f; // cos 20°
+    private const float SeamDepth = 1e-2f;   // how far a ball resting on a floor may sit below a flush track's plane
+    private const float LeavingSpeed = 0.02f; // m/s away from a track's open edge: leaving it, not crossing onto it
 
     public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
     {
@@ -30,8 +34,17 @@ internal sealed class RollingBallFilter(INarrowPhaseFilter? inner) : INarrowPhas
         // The normal pushes B along +n and A along −n; penetration = dot(pA − pB, n).
         if (shapeA is SphereShape sa)
         {
-            if (shapeB is TriangleShape)
+            if (shapeB is TriangleShape tb)
             {
+                if (IsStill(tb, sa) && SeamPlane(tb, sa, -normal, out JVector face, out float dist))
+                {
+                    JVector c = sa.RigidBody.Position;
+                    normal = -face;
+                    pointA = c + normal * sa.Radius;
+                    pointB = c + normal * dist;
+                    penetration = sa.Radius - dist;
+                    return true;
+                }
                 JVector ps = sa.RigidBody.Position + normal * sa.Radius;
                 pointB = ps + normal * JVector.Dot(pointB - ps, normal);
                 pointA = ps;
@@ -50,8 +63,17 @@ internal sealed class RollingBallFilter(INarrowPhaseFilter? inner) : INarrowPhas
         }
         else if (shapeB is SphereShape sb)
         {
-            if (shapeA is TriangleShape)
+            if (shapeA is TriangleShape ta)
             {
+                if (IsStill(ta, sb) && SeamPlane(ta, sb, normal, out JVector face, out float dist))
+                {
+                    JVector c = sb.RigidBody.Position;
+                    normal = face;
+                    pointA = c - face * dist;
+                    pointB = c - face * sb.Radius;
+                    penetration = sb.Radius - dist;
+                    return true;
+                }
                 JVector ps = sb.RigidBody.Position - normal * sb.Radius;
                 pointA = ps + normal * JVector.Dot(pointA - ps, normal);
                 pointB = ps;
@@ -67,6 +89,73 @@ internal sealed class RollingBallFilter(INarrowPhaseFilter? inner) : INarrowPhas
                 penetration = sb.Radius - dist;
             }
         }
+        return true;
+    }
+
+    private static bool IsStill(RigidBodyShape other, SphereShape sphere) =>
+        sphere.RigidBody.MotionType == MotionType.Dynamic && other.RigidBody.MotionType != MotionType.Dynamic;
+
+    // A ball on a floor that meets a mesh's open edge flush (a track laid on a box floor, or two track pieces end to
+    // end) sits a few millimetres into that floor and so touches the open edge from outside, with a normal tilted
+    // against its way: at under ~0.4 m/s that edge stops it dead. When the ball's centre lies outside the triangle
+    // across an edge that has no neighbour in its mesh, its lowest point is at most SeamDepth below the triangle's
+    // plane, the contact normal is within 20° of the face's, and the ball is not moving away from the triangle, the
+    // contact is taken against the face's plane: it rolls on as over one floor. A step up (a kerb, a raised sheet) is
+    // deeper than that and still stops it; a ball leaving a track's end or rolling into a hole moves away from the
+    // triangle and meets the edge as it is.
+    private static bool SeamPlane(TriangleShape tri, SphereShape sphere, in JVector towardsBall, out JVector face, out float dist)
+    {
+        face = default;
+        dist = 0f;
+        tri.GetWorldVertices(out JVector a, out JVector b, out JVector c);
+        JVector n = JVector.Cross(b - a, c - a);
+        float len = n.Length();
+        if (len < 1e-12f) return false;
+        n *= 1f / len;
+        JVector centre = sphere.RigidBody.Position;
+        dist = JVector.Dot(centre - a, n);
+        if (dist <= 0f || sphere.Radius - dist > SeamDepth) return false; // behind the face, or a step up
+        float cos = JVector.Dot(towardsBall, n);
+        if (cos < MaxTiltCos || cos > 1f - 1e-6f) return false; // a wall, or already a face contact
+        ref readonly TriangleMesh.Triangle t = ref tri.Mesh.Indices[tri.Index];
+        // Outside across which edges? Edge BC is opposite A (NeighborA), CA opposite B, AB opposite C.
+        JVector p = centre - n * dist;
+        bool outside = false;
+        if (Outside(p, b, c, a, n, out JVector inA))
+        {
+            if (t.NeighborA >= 0) return false;
+            outside = true;
+        }
+        if (Outside(p, c, a, b, n, out JVector inB))
+        {
+            if (t.NeighborB >= 0) return false;
+            outside = true;
+        }
+        if (Outside(p, a, b, c, n, out JVector inC))
+        {
+            if (t.NeighborC >= 0) return false;
+            outside = true;
+        }
+        if (!outside) return false;
+        // Not moving away from the triangle (relative to its body, which may be a tilting plate).
+        RigidBody body = tri.RigidBody;
+        JVector rel = sphere.RigidBody.Velocity - body.Velocity - JVector.Cross(body.AngularVelocity, p - body.Position);
+        JVector inward = inA + inB + inC;
+        if (JVector.Dot(rel, inward) < -LeavingSpeed) return false;
+        face = n;
+        return true;
+    }
+
+    // Whether p lies outside the edge (e0, e1) of a triangle whose third corner is o; `inward` is the in-plane
+    // direction from that edge into the triangle when it does, zero otherwise.
+    private static bool Outside(in JVector p, in JVector e0, in JVector e1, in JVector o, in JVector n, out JVector inward)
+    {
+        inward = JVector.Zero;
+        JVector edge = e1 - e0;
+        JVector into = JVector.Cross(n, edge);
+        if (JVector.Dot(into, o - e0) < 0f) into = -into;
+        if (JVector.Dot(p - e0, into) >= 0f) return false;
+        inward = JVector.Normalize(into);
         return true;
     }
 

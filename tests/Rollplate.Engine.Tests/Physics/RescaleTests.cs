@@ -35,4 +35,32 @@ public class RescaleTests
         Assert.Equal(r, ball.Transform.Position.Y, 0.02f);
         Assert.Equal(speed, ball.Velocity.X, 0.15f);
     }
+
+    [Theory]
+    [InlineData(false)] // placed by a plain write
+    [InlineData(true)]  // placed under a new parent and snapped (a cannon firing a put-away bomb)
+    public void A_ball_placed_and_rescaled_in_one_frame_lands_at_its_new_place(bool reparentAndSnap)
+    {
+        using var w = new PhysicsWorldFixture(new Vector3(0, -20, 0));
+        w.Box("Store", new Vector3(0, -50.5f, 0), new Vector3(4, 1, 4));
+        w.Box("Floor", new Vector3(10, -0.25f, 0), new Vector3(4, 0.5f, 4));
+        var holder = new SceneObject("Holder");
+        holder.Transform.Position = new Vector3(9f, 0f, 0f);
+        Rigidbody ball = w.Ball(new Vector3(0f, -49.5f, 0f), radius: 0.5f);
+        ball.Interpolate = true;
+        w.Host.RunSeconds(1f); // resting (asleep) where it is stored
+        Vector3 target = new(10f, 2f, 0f);
+        ball.Transform.Position = target;
+        ball.Transform.LocalScale = new Vector3(0.5f);
+        if (reparentAndSnap)
+        {
+            ball.Transform.SetParent(holder.Transform, keepWorld: true);
+            ball.Transform.Snap();
+        }
+        w.Host.RunFrame();
+        Assert.True(Vector3.Distance(ball.Transform.Position, target) < 0.1f, $"at {ball.Transform.Position}, placed at {target}");
+        w.Host.RunSeconds(1.5f);
+        Assert.Equal(0.25f, ball.Transform.Position.Y, 0.02f); // fell onto the floor there, at its new size
+        Assert.Equal(10f, ball.Transform.Position.X, 0.05f);
+    }
 }

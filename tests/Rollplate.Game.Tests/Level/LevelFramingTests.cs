@@ -130,6 +130,7 @@ public sealed class LevelFramingTests
             panel.SetActive(true);
         ui.Layout(width, height);
         ScreenRect topBar = rig.Runtime.Scenes.ActiveScene.Find("GameController/LevelUI/TopBar")!.RequireComponent<UiRect>().ScreenRect;
+        ScreenRect clock = rig.Runtime.Scenes.ActiveScene.Find("GameController/LevelUI/RunClock")!.RequireComponent<UiRect>().ScreenRect;
         foreach (SceneObject panel in new[] { c.settingsPanel, c.levelClearPanel, c.gameOverFallingPanel, c.gameOverMinusPanel })
         {
             ScreenRect card = panel.Transform.Find("Card")!.SceneObject.RequireComponent<UiRect>().ScreenRect;
@@ -138,6 +139,7 @@ public sealed class LevelFramingTests
             if (!beside) continue;
             Assert.False(Overlap(card, plate), $"{at} covers the plate");
             Assert.False(Overlap(card, topBar), $"{at} covers the top bar {topBar}");
+            if (panel != c.settingsPanel) Assert.False(Overlap(card, clock), $"{at} covers the run clock {clock}");
         }
     }
 }

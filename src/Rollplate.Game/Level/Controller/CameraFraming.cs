@@ -40,6 +40,9 @@ internal sealed class CameraFraming
     /// <summary>The top bar's height in reference pixels.</summary>
     internal const float TopBarHeight = 170f;
 
+    /// <summary>The run clock's height under the top bar, in reference pixels.</summary>
+    internal const float RunClockHeight = 80f;
+
     /// <summary>Gap kept between the plate and the controls or the window's bottom, in window halves.</summary>
     private const float Margin = 0.03f;
 
@@ -104,8 +107,10 @@ internal sealed class CameraFraming
             {
                 // Right-aligned in the room beside the plate, and down under the top bar when it would reach over it.
                 at.X = (0.5f * width - (Margin + 0.5f * size.X) * scale) / scale;
+                // Under the run clock too (it stands under the top bar at the right) when the card still fits.
                 float top = centreY + (home.Y - 0.5f * size.Y) * scale;
-                float lowest = reservedTop + (TopBarHeight + Margin * 0.5f) * scale;
+                float lowest = reservedTop + (TopBarHeight + RunClockHeight + Margin) * scale;
+                if (lowest + size.Y * scale > height) lowest = reservedTop + (TopBarHeight + Margin * 0.5f) * scale;
                 if (top < lowest && lowest + size.Y * scale <= height) at.Y = (lowest - centreY) / scale + 0.5f * size.Y;
             }
             card.LocalPosition = new Vector3(at.X, at.Y, card.LocalPosition.Z);

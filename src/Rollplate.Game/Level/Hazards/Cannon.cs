@@ -132,8 +132,6 @@ public sealed class Cannon : Behaviour
         SceneObject template = Runtime.Resources.LoadTemplate(BombBallPath)
             ?? throw new InvalidOperationException($"{this}: the template \"{BombBallPath}\" is missing.");
         SceneObject bomb = Runtime.Instantiate(template);
-        // At its flying size from the start: a body resized in the frame it is placed would miss that placement.
-        bomb.Transform.LocalScale = new Vector3(0.5f, 0.5f, 0.5f);
         BombExplosionTrigger trigger = bomb.GetComponent<BombExplosionTrigger>()
             ?? throw new InvalidOperationException($"\"{BombBallPath}\" has no {nameof(BombExplosionTrigger)}.");
         Rigidbody body = bomb.GetComponent<Rigidbody>()
