@@ -4,17 +4,34 @@ using Rollplate.Engine.Rendering;
 namespace Rollplate.Game.Level;
 
 /// <summary>
-/// The amount a goal hole pays or takes ("+15", "−5"), shown beside the hole once the marks are dealt, in
-/// gold for a gain and red for a loss. Hidden until then: the scene's starting rings mean nothing yet.
+/// The amount a goal hole pays or takes ("+15", "−5"), shown on a small dark sign in front of the hole once the
+/// marks are dealt, in gold for a gain and coral for a loss. Hidden until then (the sign too): the scene's starting
+/// rings mean nothing yet.
 /// </summary>
-public sealed class GoalAmountLabel : Component
+public sealed class GoalAmountLabel : Behaviour
 {
-    private static readonly Color Gain = Color.FromHex("#FFFFFF");
-    private static readonly Color Loss = Color.FromHex("#FFC4BC");
+    private static readonly Color Gain = Color.FromHex("#FFE14D");
+    private static readonly Color Loss = Color.FromHex("#FF8A7A");
 
     protected override void OnCreate()
     {
         if (SceneObject.GetComponent<WorldText>() is WorldText text) text.Text = "";
+    }
+
+    // The sign's pieces are built with the level and only switched on at the deal (building them then, in the middle
+    // of play, would cost a burst of allocations in that frame).
+    private MeshRenderer[]? _sign;
+
+    protected override void OnStart()
+    {
+        _sign ??= SceneObject.GetComponentsInChildren<MeshRenderer>(includeInactive: true);
+        if (SceneObject.GetComponent<WorldText>() is not { Text.Length: > 0 }) ShowSign(false);
+    }
+
+    private void ShowSign(bool shown)
+    {
+        _sign ??= SceneObject.GetComponentsInChildren<MeshRenderer>(includeInactive: true);
+        foreach (MeshRenderer r in _sign) r.Enabled = shown;
     }
 
     /// <summary>Shows <paramref name="mark"/> coins (a hole whose ring is none of the marks shows nothing).</summary>
@@ -25,8 +42,10 @@ public sealed class GoalAmountLabel : Component
         if (mark == GoalSensor.UnknownMark)
         {
             text.Text = "";
+            ShowSign(false);
             return;
         }
+        ShowSign(true);
         text.Text = Amount(mark);
         text.Color = mark >= 0 ? Gain : Loss;
     }

@@ -17,6 +17,8 @@ internal static partial class Designs
     public const double RunnerSpeed = 0.8;
     public const double RunnerPause = 1.0;    // BallDullMovement's pause at each end
     public const double LiftPause = 2.0;      // LiftMovement's pause at each end
+    public const double MouthGateUp = 0.5;    // how far the runner line's mouth gate stands over the floor while the cart is away
+    public const double MouthGateWithin = 0.8; // the mouth gate is down while the cart's deck is this close to the mouth
 
     /// <summary>A short track to a lift in a shaft; the lift waits at the bottom, climbs 2.5 m and waits at the top,
     /// where a raised run with see-through rails and a fence leads to the chute. The shaft stands to one side of the
@@ -116,18 +118,22 @@ internal static partial class Designs
         List<JsonObject> o = b.Children;
         o.AddRange(Basin(t, width: 9.0, gap: (x - 1.1, x + 1.1)));
         double speed = RunnerSpeed;
-        o.Add(Mech("Runner", "runner", x, -0.45, z0, yaw: 90, overrides: new JsonArray(Override("BallDullMovement", new JsonObject
+        // A cart: the runner with a gate at each end of its deck, closed while it moves, so a ball held still rides
+        // safely whatever tilt is left over (the deck's start gate is down within 0.8 m of the mouth, its far gate
+        // within 0.9 m of the end pad, which reaches under the deck's last metre).
+        o.Add(Mech("Runner", "cart", x, -0.45, z0, yaw: 90, overrides: new JsonArray(Override("BallDullMovement", new JsonObject
         {
             ["distanceToGo"] = -run, ["frontRearMovement"] = true, ["dullMovingSpeed"] = speed,
         }))));
-        // A gate in the basin's mouth, on a slow lift of the runner's period (a climb 1 s shorter than the runner's leg and
-        // 2 s pauses, like the runner's two legs and 1 s pauses, from the same first frame): its top comes flush with the
-        // floor 1 s before the runner comes in, stays there while it comes in and stands, and rises as it sets off; while
-        // the runner is away it closes the mouth, so a ball held against it cannot roll into the drop. It stands at the
-        // floor's very edge, so the ball waits as near the deck as it can.
-        double climb = run / speed + 2 * RunnerPause - LiftPause - 1.0;
-        JsonObject gate = Box("MouthGate", (x, -0.3 - 0.6, -4.1), (2.3, 1.2, 0.2), t.Rail, surface: WallSurface);
-        ((JsonArray)gate["components"]!).Add((JsonNode)Component("LiftMovement", new JsonObject { ["liftMovingSpeed"] = R4(1.2 / climb), ["distanceToGoUp"] = 1.2 }));
+        // A gate in the basin's mouth at the floor's very edge: it stands 0.5 m up while the cart is away, so a ball
+        // held against it cannot roll into the drop, and sinks flush with the floor only once the cart's deck is
+        // within 0.8 m of the mouth (a ball let go at once meets a gap the ball bridges), rising again as the cart
+        // leaves as far.
+        JsonObject gate = Box("MouthGate", (x, -0.3 + MouthGateUp - 0.6, -4.1), (2.3, 1.2, 0.2), t.Rail, surface: WallSurface);
+        ((JsonArray)gate["components"]!).Add((JsonNode)Component("DockGate", new JsonObject
+        {
+            ["carrier"] = $"Plates/{Plate}/Runner", ["within"] = MouthGateWithin, ["drop"] = MouthGateUp, ["ramp"] = 0.3,
+        }));
         o.Add(gate);
         o.Add(Box("RunnerBeam", (x, -1.3, (z0 + z1) / 2), (0.5, 0.3, run + 2.2), t.Edge, solid: false));
         // The end pad lies a step lower and reaches 1 m back under the deck's last metre: a ball may drop off the front

@@ -62,7 +62,7 @@ internal static class Schema
 
     public static readonly string[] Mechanisms =
     [
-        "lift", "slider", "runner", "spinner", "ferris wheel", "see-saw", "key gate", "fence", "vanishing blocks", "see-through blocks",
+        "lift", "slider", "runner", "cart", "spinner", "ferris wheel", "see-saw", "key gate", "fence", "vanishing blocks", "see-through blocks",
         "see-through rails", "colour blocks", "duct", "shrink gate", "restore gate", "tap pad", "spring launcher", "spring launcher plate 3",
     ];
 

@@ -84,6 +84,7 @@ internal static class Windows
                     break;
                 }
                 case "Prefabs/mechanisms/runner":
+                case "Prefabs/mechanisms/cart":
                     output.AddRange(RunnerWindows(plate, o, templates));
                     break;
                 case "Prefabs/mechanisms/key gate":
@@ -145,17 +146,21 @@ internal static class Windows
         return output;
     }
 
-    /// <summary>A runner at its mouth is boarded from a gate on a lift of the runner's period: the mouth is open from the
-    /// gate coming flush until the runner sets off again. A ball that sets off as the gate comes flush must not reach the
-    /// floor's edge while the incoming deck is more than a bridged gap away. At the far end the end pad reaches under the
-    /// deck's last metre, so the ball may roll off the front while the deck is within it.</summary>
+    /// <summary>A runner at its mouth is boarded from a gate: on a lift of the runner's period (the mouth is open from
+    /// the gate coming flush until the runner sets off again), or a dock gate that is down while the deck is near (the
+    /// mouth is open from the deck coming that near until it is as far again). A ball that sets off as the gate comes
+    /// flush must not reach the floor's edge while the incoming deck is more than a bridged gap away. At the far end
+    /// the end pad reaches under the deck's last metre, so the ball may roll off the front while the deck is within it
+    /// (on a cart, while its far gate is down).</summary>
     private static List<TimeWindow> RunnerWindows(JsonObject plate, JsonObject o, ITemplates templates)
     {
         string name = (string)plate["name"]!, oname = (string)o["name"]!;
         double speed = Setting(o, templates, "BallDullMovement", "dullMovingSpeed", 1.0);
         double run = Math.Abs(Setting(o, templates, "BallDullMovement", "distanceToGo", 0));
         if (run == 0) run = 11.91;
-        double half = Size(Child(templates.Get((string)o["template"]!), "deck"), 0) / 2;   // along its run (the template is turned 90°)
+        JsonObject template = templates.Get((string)o["template"]!);
+        double half = Size(Child(template, "deck"), 0) / 2;   // along its run (the template is turned 90°)
+        JsonObject? farGate = DockGateOf(template, "gate far"), startGate = DockGateOf(template, "gate start");
         double z0 = Pos(o, 2);
         var output = new List<TimeWindow>();
         foreach (JsonObject c in Components(plate, "AutopilotRoute"))
@@ -165,24 +170,48 @@ internal static class Windows
             foreach (JsonObject w in all)
             {
                 if ((string?)w["mover"] != $"Plates/{name}/{oname}" || !Flag(w, "ride")) continue;
-                output.Add(new(name, $"{oname}: off the front at the end pad", RunnerPause + 2 * 1.0 / speed, (half + SafePast) / Pace));
+                if (farGate == null)
+                    output.Add(new(name, $"{oname}: off the front at the end pad", RunnerPause + 2 * 1.0 / speed, (half + SafePast) / Pace));
+                else
+                    output.Add(new(name, $"{oname}: off the front while its far gate is down", RunnerPause + 2 * Json.D(farGate["within"]) / speed, (half + BallR) / Pace));
                 int wp = (int)Json.D(w["waypoint"]);
                 JsonObject? hold = all.Find(h => (int)Json.D(h["waypoint"]) == wp - 1);
                 string? gateName = hold == null ? null : ((string)hold["mover"]!).Split('/')[^1];
                 JsonObject? gate = Children(plate).FirstOrDefault(g => gateName != null && (string?)g["name"] == gateName);
                 JsonObject? lift = gate == null ? null : Fields(gate, "LiftMovement");
-                if (lift == null) throw new KitException($"{name}/{oname}: the way onto the runner waits for no gate");
-                double climb = Json.D(lift["distanceToGoUp"]) / Json.D(lift["liftMovingSpeed"]);
-                double lead = (2 * run / speed + RunnerPause) - (2 * climb + LiftPause);
+                JsonObject? dock = gate == null ? null : Fields(gate, "DockGate");
                 double wz = Json.D(pts[wp - 1]![2]);
                 double edge = z0 - half;
+                double lead, open;
+                if (lift != null)
+                {
+                    double climb = Json.D(lift["distanceToGoUp"]) / Json.D(lift["liftMovingSpeed"]);
+                    lead = (2 * run / speed + RunnerPause) - (2 * climb + LiftPause);
+                    open = lead + RunnerPause;
+                }
+                else if (dock != null)
+                {
+                    double within = Json.D(dock["within"]);
+                    lead = within / speed;
+                    open = 2 * within / speed + RunnerPause;
+                    if (startGate != null) open = Math.Min(open, 2 * Json.D(startGate["within"]) / speed + RunnerPause);
+                }
+                else throw new KitException($"{name}/{oname}: the way onto the runner waits for no gate");
                 double gap = Math.Max(0.0, lead - (edge - wz) / Pace) * speed;
                 if (gap > BridgedGap)
                     throw new KitException(string.Create(CultureInfo.InvariantCulture, $"{name}/{oname}: a ball off at the gate meets a {gap:0.00} m gap at the mouth"));
-                output.Add(new(name, $"{oname}: onto the deck from the gate", lead + RunnerPause, ((edge + BallR) - wz) / Pace));
+                // On a cart the ball is aboard once it is past the deck's start gate, which rises behind it.
+                double aboard = startGate == null ? edge + BallR : edge + Size(Child(template, "gate start"), 0) + BallR;
+                output.Add(new(name, $"{oname}: onto the deck from the gate", open, (aboard - wz) / Pace));
             }
         }
         return output;
+    }
+
+    private static JsonObject? DockGateOf(JsonObject template, string child)
+    {
+        JsonObject? c = ((JsonArray?)template["children"])?.Select(n => (JsonObject)n!).FirstOrDefault(n => (string?)n["name"] == child);
+        return c == null ? null : Fields(c, "DockGate");
     }
 
     /// <summary>The board slopes down away from the ledge for as long as its near end is above the pivot: the ball, come

@@ -9,7 +9,7 @@ namespace Rollplate.Game.Tests.Level;
 
 /// <summary>
 /// A new player's way through "Level 1" with the keys, in phone mode: hold Up, and when the ball drifts
-/// from the lane it should take, tap Left or Right briefly. Ten tries differ in when the player starts and
+/// from the lane it should take (round the start pad's middle wall), tap Left or Right briefly. Ten tries differ in when the player starts and
 /// how late the corrections come; the ball must never be thrown at a plate switch.
 /// </summary>
 public sealed class KeyboardPlayerTests(ITestOutputHelper output)
@@ -17,7 +17,8 @@ public sealed class KeyboardPlayerTests(ITestOutputHelper output)
     // Per plate: from which plate-local z on, which x the player aims the ball at.
     private static readonly (float FromZ, float X)[][] Lanes =
     [
-        [(-20f, 0f)],
+        // Round the start pad's middle wall by the left track, then back to the middle on the island.
+        [(-20f, -4.5f), (3.6f, 0f)],
         [(-20f, 2.6f), (1.5f, 0f), (7.5f, 1.07f)],
         [(-20f, 0f)],
     ];

@@ -7,7 +7,7 @@ using Rollplate.Game.Tests.Levels;
 
 namespace Rollplate.Game.Tests.Level;
 
-/// <summary>"Level 1" played as a new player does, holding Up: the plate switch never throws the ball.</summary>
+/// <summary>"Level 1" played as a new player does, holding Up from the island to the chute: the plate switch never throws the ball.</summary>
 public sealed class PlateSwitchTests
 {
     // Up held throughout, or let go early so the plate is part-tilted when the ball crosses (the plain write
@@ -27,8 +27,12 @@ public sealed class PlateSwitchTests
         rig.Host.RunFrame();
         GameController c = rig.Runtime.Scenes.ActiveScene.FindComponent<GameController>()!;
         Assert.True(rig.Host.RunUntil(() => !c.isPrelimStateCamMoving, 20f));
-        keys.Press("Up");
         Rigidbody ball = c.presetBalluse.GetComponent<Rigidbody>()!;
+        // The start pad is walled in the middle: start from the island's middle, in line with the bridge and the chute.
+        ball.Position = c.plates[0].Transform.TransformPoint(new Vector3(0f, 0.2f, 4.4f));
+        ball.Velocity = Vector3.Zero;
+        rig.Host.RunFrame();
+        keys.Press("Up");
         var watch = new BallWatch(rig.Runtime);
         int frames = 0;
         Assert.True(rig.Host.RunUntil(() =>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Rollplate.Engine.Core;
 using Rollplate.Game.Level;
+using Rollplate.Game.Level.Controller;
 using Rollplate.Engine.Physics;
 using Rollplate.Engine.Rendering;
 using Rollplate.Engine.Ui;
@@ -179,10 +180,16 @@ public sealed class StartAndPlateTests
         SceneObject hole = f.Controller.markingPlates.Single(h => h.GetComponent<MeshRenderer>()!.SharedMaterial!.Name == "marka15");
         Assert.Null(cube.Transform.Parent);
         Assert.Equal(new Vector3(0.3f), cube.Transform.LocalScale);
-        Vector3 d = cube.Transform.Position - hole.Transform.Position;
-        Assert.Equal(0f, d.X, 4);
-        Assert.Equal(2f, d.Y, 4);
-        Assert.Equal(0.5f, d.Z, 4);
+        // The camera sees the star just over its own hole: it floats on the line from the camera to a point over the
+        // ring (straight above the hole it would be seen over the hole behind).
+        Vector3 at = hole.Transform.Position, star = cube.Transform.Position;
+        Vector3 camera = f.Controller.mainCamera.Transform.Position;
+        Vector3 seen = at + new Vector3(0f, LevelResults.StarSeenHeight, 0f);
+        Vector3 sight = Vector3.Normalize(camera - seen);
+        Vector3 off = (star - seen) - sight * Vector3.Dot(star - seen, sight);
+        Assert.True(off.Length() < 0.01f, $"the star is {off.Length():0.000} m off the sight line");
+        Assert.Equal(LevelResults.StarHeight, star.Y - at.Y, 3);
+        Assert.True(star.Z < at.Z - 0.5f, "the star floats on the camera's side of its hole");
         Assert.Same(f.Controller.SceneObject, cube.GetComponent<StarCollectTrigger>()!.gameController);
     }
 

@@ -26,24 +26,32 @@ public sealed class CarrierGuardTests
     }
 
     [Fact]
-    public void Level_6s_mouth_gate_is_flush_from_a_second_before_the_runner_comes_in_until_it_leaves_and_closed_while_it_is_away()
+    public void Level_6s_cart_closes_its_ends_and_the_mouth_while_it_moves_and_opens_them_only_at_a_dock()
     {
         using var rig = Load("Level 6");
-        Transform runner = Find(rig, "Plates/Plate3/Runner"), gate = Find(rig, "Plates/Plate3/MouthGate");
-        const float mouth = -2.95f, floor = -0.3f;
-        float last = runner.LocalPosition.Z;
+        Transform runner = Find(rig, "Plates/Plate3/Runner"), mouthGate = Find(rig, "Plates/Plate3/MouthGate");
+        Transform startGate = Find(rig, "Plates/Plate3/Runner/gate start"), farGate = Find(rig, "Plates/Plate3/Runner/gate far");
+        const float mouth = -2.95f, floor = -0.3f, run = 11.91f;
+        float startClosed = startGate.LocalPosition.Y, farClosed = farGate.LocalPosition.Y;
+        bool sawOpen = false, sawFarOpen = false;
         for (int f = 0; f < 60 * 80; f++)
         {
             rig.Host.RunFrame();
-            float away = runner.LocalPosition.Z - mouth;
-            bool leaving = runner.LocalPosition.Z > last + 1e-5f;
-            last = runner.LocalPosition.Z;
-            float gateTop = gate.LocalPosition.Y + 0.6f;
-            // The runner comes in at 0.8 m/s: the gate is down a second before, as it is 0.8 m out.
-            if (away < 0.7f && !leaving) Assert.True(gateTop <= floor + 0.01f, $"frame {f}: the runner is {away:F2} m out and the gate stands {gateTop - floor:F2} m up");
-            // Even a lip of 2 cm holds a ball pressed against it by a full tilt.
-            if (away > 1.5f) Assert.True(gateTop >= floor + 0.02f, $"frame {f}: the runner is {away:F2} m out and the gate stands only {gateTop - floor:F2} m up");
+            float away = runner.LocalPosition.Z - mouth, fromFar = run - away;
+            float mouthTop = mouthGate.LocalPosition.Y + 0.6f;
+            // The mouth: flush while the deck is within 0.8 m (a gap a ball bridges), half a metre up once it is away.
+            if (away < 0.8f) Assert.True(mouthTop <= floor + 0.01f, $"frame {f}: the cart is {away:F2} m out and the mouth gate stands {mouthTop - floor:F2} m up");
+            if (away > 1.15f) Assert.True(mouthTop >= floor + 0.49f, $"frame {f}: the cart is {away:F2} m out and the mouth gate stands only {mouthTop - floor:F2} m up");
+            // The deck's ends: closed whenever the cart is away from the dock they open at.
+            float startDown = startClosed - startGate.LocalPosition.Y, farDown = farClosed - farGate.LocalPosition.Y;
+            if (away > 1.15f) Assert.True(startDown < 0.001f, $"frame {f}: the cart is {away:F2} m out and its start gate is {startDown:F2} m down");
+            if (fromFar > 1.25f) Assert.True(farDown < 0.001f, $"frame {f}: the cart is {fromFar:F2} m from the far end and its far gate is {farDown:F2} m down");
+            if (away < 0.8f) Assert.True(startDown > 0.31f, $"frame {f}: the cart is docked at the mouth and its start gate is only {startDown:F2} m down");
+            if (fromFar < 0.9f) Assert.True(farDown > 0.31f, $"frame {f}: the cart is at the end pad and its far gate is only {farDown:F2} m down");
+            sawOpen |= away < 0.8f;
+            sawFarOpen |= fromFar < 0.9f;
         }
+        Assert.True(sawOpen && sawFarOpen, "the cart docked at both ends");
     }
 
     private static ContentRig Load(string scene)

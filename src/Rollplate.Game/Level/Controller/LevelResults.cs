@@ -127,14 +127,51 @@ internal sealed class LevelResults
         return star;
     }
 
+    /// <summary>How high over the hole's ring the star shows on screen (it is drawn where this point is seen).</summary>
+    public const float StarSeenHeight = 0.8f;
+
+    /// <summary>How high over the board the star floats.</summary>
+    public const float StarHeight = 1.8f;
+
+    /// <summary>The star cube's scale.</summary>
+    public const float StarScale = 0.3f;
+
+    // Where the trigger's box stands over the hole (its centre, above the hole's position): it reaches from the
+    // hole's mouth up past the star's own height, so the ball takes the star as it drops into the hole.
+    private const float TriggerCentreHeight = 0.74f;
+
     private void PlaceStarCube(SceneObject hole)
     {
         SceneObject star = _starCube is { IsDestroyed: false } made ? made : MakeStarCube();
         _starCube = null;
-        star.Transform.Position = hole.Transform.Position;
-        star.Transform.LocalScale = new Vector3(0.3f, 0.3f, 0.3f);
-        star.Transform.Translate(new Vector3(0f, 2f, 0f), Space.World);
-        star.Transform.Translate(new Vector3(0f, 0f, 0.5f), Space.World);
+        Vector3 at = hole.Transform.Position;
+        Vector3 position = StarCubePosition(at, _level.mainCamera.Transform.Position);
+        star.Transform.Position = position;
+        star.Transform.LocalScale = new Vector3(StarScale);
+        // The trigger and the faint beam keep to the hole, wherever the star floats.
+        if (star.GetComponent<Rollplate.Engine.Physics.BoxCollider>() is { } trigger)
+            trigger.Center = (at + new Vector3(0f, TriggerCentreHeight, 0f) - position) / StarScale;
+        if (star.Transform.Find("Beam") is { } beam)
+        {
+            Vector3 top = position + new Vector3(0f, -0.4f, 0f);
+            Vector3 ring = at + new Vector3(0f, 0.05f, 0f);
+            Vector3 up = top - ring;
+            beam.LocalPosition = ((top + ring) * 0.5f - position) / StarScale;
+            beam.LocalEulerAngles = new Vector3(MathF.Atan2(up.Z, up.Y) * 180f / MathF.PI, 0f, 0f);
+            Vector3 scale = beam.LocalScale;
+            beam.LocalScale = new Vector3(scale.X, up.Length() / StarScale, scale.Z);
+        }
         star.SetActive(true);
+    }
+
+    /// <summary>Where the star over a hole floats: on the camera's line of sight to a point just over the hole's
+    /// ring, <see cref="StarHeight"/> over the board, so that the camera shows it over its own hole (straight above
+    /// the hole it would be seen over the hole behind). A camera level with the hole or below it: straight above.</summary>
+    public static Vector3 StarCubePosition(Vector3 hole, Vector3 camera)
+    {
+        Vector3 seen = hole + new Vector3(0f, StarSeenHeight, 0f);
+        Vector3 sight = camera - seen;
+        if (sight.Y < 1f) return hole + new Vector3(0f, StarHeight, 0f);
+        return seen + sight * ((StarHeight - StarSeenHeight) / sight.Y);
     }
 }
