@@ -52,7 +52,9 @@ public sealed class PointerClicks : IInputModule
         {
             _releaseNext = false;
             input.PointerPosition = _at;
-            if (input.PointerHeld) input.PointerReleased = true;
+            // Our press is let go whatever the device says: in a window the mouse has already written its own
+            // (up) state this frame, so the held flag no longer tells that the press was ours.
+            input.PointerReleased = true;
             input.PointerHeld = false;
             return;
         }

@@ -148,13 +148,18 @@ public sealed partial class GameController
     /// <summary>Template names of the two coins, by kind (0 adds, 1 deducts).</summary>
     public static readonly string[] Plate1CoinKinds = ["coin", "coin deduct"];
 
-    /// <summary>World positions where "Level 1" may put its random coin.</summary>
+    /// <summary>Where "Level 1" may put its random coin, in world metres for a first plate standing at
+    /// <see cref="Plate1CoinSpotsOrigin"/>; the coin goes to the same spot on the first plate wherever the level
+    /// has put that plate.</summary>
     public static readonly Vector3[] Plate1CoinSpots =
     [
         new(-5.07f, 0.79f, -1.1f),
         new(5.35f, 0.14f, -2.11f),
         new(4.57f, 0.79f, 1.86f),
     ];
+
+    /// <summary>Where the first plate stands for <see cref="Plate1CoinSpots"/>.</summary>
+    public static readonly Vector3 Plate1CoinSpotsOrigin = new(0f, 0f, 4f);
 
     /// <summary>Counts a picked-up star (at most three) and shows the counter.</summary>
     public void TriggerRotatingStar() => _stars.Count();

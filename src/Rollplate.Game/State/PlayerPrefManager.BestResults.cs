@@ -27,7 +27,8 @@ public static partial class PlayerPrefManager
     {
         ArgumentNullException.ThrowIfNull(level);
         if (!double.IsFinite(seconds) || seconds <= 0) return false;
-        int ms = (int)Math.Clamp(Math.Round(seconds * 1000.0), 1, int.MaxValue);
+        // Whole milliseconds rounded down, as the clear panel's time is, so the level select shows the same digits.
+        int ms = (int)Math.Clamp(Math.Floor(seconds * 1000.0 + 1e-6), 1, int.MaxValue);
         int kept = Store.GetInt(level + K.BestTimeSuffix, 0);
         if (kept > 0 && kept <= ms) return false;
         Store.SetInt(level + K.BestTimeSuffix, ms);

@@ -98,6 +98,23 @@ public sealed class BestRunTests
         Assert.Equal(tenths, RunTimeText.For(rig.Runtime).ToTenths(seconds));
     }
 
+    [Theory]
+    [InlineData(58.6896)]
+    [InlineData(12.3456)]
+    [InlineData(59.9999)]
+    [InlineData(61.0049)]
+    [InlineData(30.0)]
+    public void A_kept_best_time_reads_in_the_level_select_as_the_clear_panel_showed_it(double seconds)
+    {
+        using var rig = new ContentRig();
+        BestResult best = WithCurrent(rig, () =>
+        {
+            Assert.True(PlayerPrefManager.RecordClearTime("Level 3", seconds));
+            return PlayerPrefManager.GetBestResult("Level 3");
+        });
+        Assert.Equal(RunTimeText.ToHundredths(seconds), RunTimeText.ToHundredths(best.Seconds!.Value));
+    }
+
     [Fact]
     public void A_stored_best_time_that_is_not_a_positive_number_counts_as_none()
     {

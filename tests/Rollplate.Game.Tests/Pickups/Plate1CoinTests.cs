@@ -2,6 +2,7 @@ using System.Numerics;
 using Rollplate.Engine.Core;
 using Rollplate.Engine.Ui;
 using Rollplate.Game.Level;
+using Rollplate.Game.Level.Art;
 using Rollplate.Game.Level.Pickups;
 using Rollplate.Game.Tests.Levels;
 
@@ -26,6 +27,41 @@ public sealed class Plate1CoinTests
         return set;
     }
 
+    // Where a spot lands on this level's first plate at rest.
+    private static Vector3 OnPlate1(HazardLevel level, Vector3 spot) =>
+        level.Find("Plate1").Transform.TransformPoint(spot - GameController.Plate1CoinSpotsOrigin);
+
+    [Fact]
+    public void Every_spot_of_the_shipped_level_1s_random_coin_lies_on_its_start_pad_inside_the_walls()
+    {
+        using var rig = new Rollplate.Game.Tests.Level.ContentRig(seed: 5);
+        Runtime r = rig.Runtime;
+        Assert.True(r.Scenes.LoadNow("Level 1"));
+        rig.Host.RunFrame();
+        GameController c = r.Scenes.ActiveScene.FindComponent<GameController>()!;
+        Transform plate = c.Plate1!.Transform;
+        SceneObject pad = r.Scenes.ActiveScene.Find("Plates/Plate1/StartPad", includeInactive: true)!;
+        Vector3 half = pad.GetComponent<LevelPiece>()!.size / 2f;
+        var known = new HashSet<SceneObject>();
+        foreach (Transform t in plate.Children) known.Add(t.SceneObject);
+        var seen = new HashSet<(int, int)>();
+        for (int run = 0; run < 400 && seen.Count < GameController.Plate1CoinSpots.Length; run++)
+        {
+            c.ResetPlate1StarCoin();
+            SceneObject? coin = null;
+            foreach (Transform t in plate.Children)
+                if (!known.Contains(t.SceneObject) && !t.SceneObject.IsDestroyed) coin = t.SceneObject;
+            if (coin == null) continue;
+            Vector3 onPad = pad.Transform.InverseTransformPoint(coin.Transform.Position);
+            // A ball must be able to roll onto it: over the pad (one spot is at the mouth of a way out), clear of the side walls.
+            Assert.True(MathF.Abs(onPad.X) < half.X - 0.3f && MathF.Abs(onPad.Z) < half.Z && onPad.Y > 0f,
+                $"the coin at {coin.Transform.Position} is {onPad} from the start pad's middle (half size {half})");
+            seen.Add(((int)MathF.Round(onPad.X * 10f), (int)MathF.Round(onPad.Z * 10f)));
+            r.DestroyNow(coin);
+        }
+        Assert.Equal(GameController.Plate1CoinSpots.Length, seen.Count);
+    }
+
     [Fact]
     public void In_level_1_half_the_runs_have_no_coin_and_the_rest_an_adding_or_deducting_coin_equally_at_each_spot()
     {
@@ -46,7 +82,7 @@ public sealed class Plate1CoinTests
                 continue;
             }
             SceneObject coin = added[0];
-            int spot = Array.FindIndex(GameController.Plate1CoinSpots, s => Vector3.Distance(s, coin.Transform.Position) < 1e-4f);
+            int spot = Array.FindIndex(GameController.Plate1CoinSpots, s => Vector3.Distance(OnPlate1(level, s), coin.Transform.Position) < 1e-4f);
             Assert.True(spot >= 0, $"coin at {coin.Transform.Position} is at no spot");
             Assert.Same(level.Find("Plate1").Transform, coin.Transform.Parent);
             SceneObject controller = level.Find("GameController");
@@ -73,7 +109,7 @@ public sealed class Plate1CoinTests
             level = new HazardLevel("Level 1", seed: seed);
             foreach (Transform t in level.Find("Plate1").Transform.Children)
             {
-                if (Array.Exists(GameController.Plate1CoinSpots, s => Vector3.Distance(s, t.Position) < 1e-4f)) coin = t.SceneObject;
+                if (Array.Exists(GameController.Plate1CoinSpots, s => Vector3.Distance(OnPlate1(level, s), t.Position) < 1e-4f)) coin = t.SceneObject;
             }
         }
         Assert.NotNull(coin);

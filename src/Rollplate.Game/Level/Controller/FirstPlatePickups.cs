@@ -39,7 +39,8 @@ internal sealed class FirstPlatePickups
             ?? throw new InvalidOperationException($"The template \"{path}\" is missing.");
         SceneObject coin = runtime.Instantiate(template);
         int spot = runtime.Random.Range(0, 3);
-        coin.Transform.Position = GameController.Plate1CoinSpots[spot];
+        // The spots are on the first plate's start pad: they move with the plate when a level places it elsewhere.
+        coin.Transform.Position = c.Plate1.Transform.TransformPoint(GameController.Plate1CoinSpots[spot] - GameController.Plate1CoinSpotsOrigin);
         coin.Transform.SetParent(c.Plate1.Transform, keepWorld: true);
         if (kind == 0)
         {
