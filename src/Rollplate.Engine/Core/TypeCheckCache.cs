@@ -6,7 +6,9 @@ namespace Rollplate.Engine.Core;
 /// its place taken: the last steps allocate about 49 KB and 98 KB at once, in whichever frame first checks one
 /// new pair too many (the deal at the last plate, the autopilot reading a new plate). <see cref="Fill"/> checks
 /// enough pairs of types once, at start, to bring the cache to its full size before play; from then on a new
-/// pair takes the place of an old one and nothing more is allocated.
+/// pair takes the place of an old one and nothing more is allocated. The runtime keeps it at that size for the
+/// life of the process: no collection of any kind shrinks or empties it (only unloading a collectible assembly
+/// context does, and the game loads none; the runtime then makes it again at the size it had, in one allocation).
 /// </summary>
 public static class TypeCheckCache
 {

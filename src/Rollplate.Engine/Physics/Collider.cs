@@ -32,6 +32,11 @@ public abstract class Collider : Component
     internal int PoseVersion;
     internal List<RigidBodyShape> Shapes = new();
 
+    // A mesh piece on a moving body, watched in runs of triangles (measured for the shapes starting with PieceShape),
+    // each of which may lie dormant in the broad phase (see PhysicsWorld.UpdateDormantPieces).
+    internal MeshChunk[]? Chunks;
+    internal RigidBodyShape? PieceShape;
+
     /// <summary>Reports enter/exit of overlaps instead of colliding.</summary>
     public bool IsTrigger
     {
@@ -87,5 +92,7 @@ public abstract class Collider : Component
         Link = null;
         MovingPart = false;
         Shapes = new List<RigidBodyShape>();
+        PieceShape = null;
+        Chunks = null;
     }
 }

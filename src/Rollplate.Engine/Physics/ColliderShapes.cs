@@ -23,7 +23,32 @@ internal sealed class TaggedTransformedShape(Collider collider, RigidBodyShape i
 
 internal sealed class TaggedTriangleShape(Collider collider, TriangleMesh mesh, int index) : TriangleShape(mesh, index), IColliderShape
 {
+    private const float EdgeSlack = 1e-5f; // of the triangle's own size
+
     public Collider Collider { get; } = collider;
+
+    // Jitter's test counts a ray through an edge or corner as outside every triangle that shares it, so a ray
+    // through a mesh's vertex (a round point on a generated track) found nothing there. A ray Jitter misses gets a
+    // second test with the edges counted in; Jitter's hits stand as they are. Back faces miss, as in Jitter's.
+    public override bool LocalRayCast(in JVector origin, in JVector direction, out JVector normal, out float lambda)
+    {
+        if (base.LocalRayCast(origin, direction, out normal, out lambda)) return true;
+        ref readonly TriangleMesh.Triangle t = ref Mesh.Indices[Index];
+        ReadOnlySpan<JVector> v = Mesh.Vertices;
+        JVector a = v[t.IndexA], b = v[t.IndexB], c = v[t.IndexC];
+        JVector n = JVector.Cross(b - a, c - a);
+        float facing = JVector.Dot(direction, n);
+        if (!(facing < 0f)) return false;
+        float at = JVector.Dot(a - origin, n) / facing;
+        if (!(at >= 0f)) return false;
+        JVector p = origin + direction * at;
+        float slack = -EdgeSlack * n.LengthSquared();
+        if (JVector.Dot(JVector.Cross(b - a, p - a), n) < slack || JVector.Dot(JVector.Cross(c - b, p - b), n) < slack
+            || JVector.Dot(JVector.Cross(a - c, p - c), n) < slack) return false;
+        normal = JVector.Normalize(n);
+        lambda = at;
+        return true;
+    }
 }
 
 internal sealed class TaggedPointCloudShape(Collider collider, ReadOnlySpan<JVector> points) : PointCloudShape(points), IColliderShape

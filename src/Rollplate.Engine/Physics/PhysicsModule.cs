@@ -52,6 +52,10 @@ public sealed partial class PhysicsModule : IPhysicsModule, IDisposable
     /// <summary>Steps run since the module was installed.</summary>
     public long StepCount { get; private set; }
 
+    /// <summary>Whether mesh pieces of moving bodies that no dynamic body can reach in a step are left out of the
+    /// broad phase's refit (on; off only to compare runs with and without).</summary>
+    internal bool DormantPieces { get; set; } = true;
+
     /// <summary>Installs the physics module on <paramref name="runtime"/> (or returns the one already installed).</summary>
     public static PhysicsModule Install(Runtime runtime)
     {

@@ -23,6 +23,7 @@ internal sealed partial class PhysicsWorld
         _rayMask = layerMask;
         _rayTriggers = triggers == QueryTriggers.Collide;
         float max = float.IsFinite(maxDistance) ? maxDistance : 1e7f;
+        RefitDormantPieces();
         if (!Jitter.DynamicTree.RayCast(origin, dir, max, _rayPre, _rayPost, out IDynamicTreeProxy? proxy, out JVector normal, out float lambda))
             return false;
         if (proxy is not IColliderShape cs) return false;

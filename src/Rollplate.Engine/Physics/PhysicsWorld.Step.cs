@@ -41,6 +41,7 @@ internal sealed partial class PhysicsWorld
             if (!link.Removed) link.PreStep(dt);
         foreach (Joint j in _joints) j.BeforeStep(dt);
         CarryFrozenTriggerPairs();
+        if (_module.DormantPieces) UpdateDormantPieces(dt);
 
         // The solver's own occasional allocations (its pools growing) are counted apart from ours; what our
         // contact callbacks allocate inside its step stays ours.

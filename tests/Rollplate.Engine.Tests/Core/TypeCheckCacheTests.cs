@@ -1,3 +1,6 @@
+using System.Diagnostics;
+using System.Reflection;
+using System.Text.RegularExpressions;
 using Rollplate.Engine.Core;
 
 namespace Rollplate.Engine.Tests.Core;
@@ -7,27 +10,19 @@ public sealed class TypeCheckCacheTests
     [Fact]
     public void Once_filled_checks_of_new_pairs_of_types_allocate_nothing()
     {
-        // Types of the runtime's own library, in two sets: the fill's, and others checked only afterwards.
-        var classes = new List<Type>();
-        foreach (Type type in typeof(object).Assembly.GetExportedTypes())
-            if (type.IsClass && !type.ContainsGenericParameters) classes.Add(type);
-        classes.Sort((a, b) => string.CompareOrdinal(a.FullName, b.FullName));
-        Assert.True(classes.Count > 300, $"{classes.Count} classes");
-        List<Type> fill = classes.GetRange(0, 100);
-        List<Type> later = classes.GetRange(classes.Count - 120, 120);
+        // Measured in a child process of its own: in this one the cache is shared with every other test (it is
+        // full long before this test runs, fill or no fill), and their allocations start background collections,
+        // during which the runtime's own cast checks allocate a few hundred bytes each on the checking thread.
+        // Without the fill the same 14,400 new pairs grow the fresh child's cache (12 KB or more): the figure
+        // measures the fill.
+        (bool filled, long bytes, int yes) = RunProbe("fill");
+        Assert.True(filled);
+        Assert.True(yes >= 120, $"{yes} assignable pairs");
+        Assert.True(bytes < 4096, $"{bytes} bytes for new type checks after the fill");
 
-        TypeCheckCache.Fill(fill);
-        Assert.True(TypeCheckCache.Filled);
-
-        // 14,400 pairs never checked before: a cache still growing doubles at least once over them (12 KB or more).
-        int yes = 0;
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        foreach (Type target in later)
-            foreach (Type source in later)
-                if (target.IsAssignableFrom(source)) yes++;
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.True(yes >= later.Count, $"{yes} assignable pairs");
-        Assert.True(bytes < 4096, $"{bytes} bytes for new type checks");
+        (bool unfilled, long grown, _) = RunProbe("nofill");
+        Assert.False(unfilled);
+        Assert.True(grown >= 12 * 1024, $"{grown} bytes for new type checks without the fill");
     }
 
     [Fact]
@@ -38,5 +33,37 @@ public sealed class TypeCheckCacheTests
         bool filledBefore = TypeCheckCache.Filled;
         TypeCheckCache.Fill([typeof(string), typeof(object), typeof(Exception)]);
         Assert.Equal(filledBefore, TypeCheckCache.Filled);
+    }
+
+    private static (bool Filled, long Bytes, int Assignable) RunProbe(string mode)
+    {
+        string? probe = typeof(TypeCheckCacheTests).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
+            .FirstOrDefault(a => a.Key == "TypeCheckProbe")?.Value;
+        Assert.True(probe != null && File.Exists(probe), $"The type-check probe was not built at \"{probe}\".");
+        var info = new ProcessStartInfo(ChildProcesses.DotnetHost())
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        info.ArgumentList.Add("exec");
+        info.ArgumentList.Add(probe!);
+        info.ArgumentList.Add(mode);
+        using Process child = Process.Start(info) ?? throw new InvalidOperationException("The type-check probe could not be started.");
+        var output = new ChildOutput(child);
+        string text;
+        try
+        {
+            text = output.Output(TimeSpan.FromMinutes(2));
+            Assert.True(child.WaitForExit(TimeSpan.FromMinutes(2)), "The type-check probe did not end.");
+        }
+        finally
+        {
+            if (!child.HasExited) child.Kill();
+        }
+        Assert.True(child.ExitCode == 0, $"The type-check probe ended with {child.ExitCode}: {output.Errors(TimeSpan.FromSeconds(10))}");
+        Match m = Regex.Match(text, @"filled=(True|False) bytes=(\d+) assignable=(\d+)");
+        Assert.True(m.Success, $"The type-check probe wrote \"{text}\".");
+        return (m.Groups[1].Value == "True", long.Parse(m.Groups[2].Value), int.Parse(m.Groups[3].Value));
     }
 }
