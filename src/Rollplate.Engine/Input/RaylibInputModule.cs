@@ -56,7 +56,10 @@ public sealed class RaylibInputModule : IInputModule
         input.DeviceEscapePressed = Raylib.IsKeyPressed(KeyboardKey.Escape);
         if (input.DevicesMuted)
         {
-            while (Raylib.GetKeyPressed() != 0) { } // keep raylib's queues empty; a replay feeds the input
+            // Keep raylib's queues empty (a replay feeds the input), but Esc stays the viewer's: a tap already let go
+            // again by this frame's poll is only in the queue.
+            for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+                if (code == (int)KeyboardKey.Escape) input.DeviceEscapePressed = true;
             while (Raylib.GetCharPressed() != 0) { }
             return;
         }
