@@ -1,4 +1,5 @@
 using Rollplate.Engine.Core;
+using Rollplate.Engine.Rendering;
 using Rollplate.Engine.Ui;
 using Rollplate.Game.Menu;
 using Rollplate.Game.State;
@@ -50,6 +51,34 @@ public sealed class LevelSelectTests
         Assert.False(WatchButton(rig).ActiveSelf);
         Assert.Equal(SceneNames.MainMenu, rig.Runtime.Scenes.ActiveSceneName);
         Assert.Null(Rollplate.Game.BestRuns.BestRunWatch.Of(rig.Runtime));
+    }
+
+    /// <summary>The Watch badge covers neither the level's number nor its name (a player's tile shows its name in the
+    /// number's place) in the window sizes players use.</summary>
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1080, 1920)]
+    [InlineData(1280, 720)]
+    public void The_watch_badge_stays_off_the_number_and_the_name(int width, int height)
+    {
+        using MenuRig rig = new MenuRig();
+        WriteRun(rig, "good");
+        rig.Open();
+        Assert.True(rig.Click("MenuUI/MainMenuPanel/LevelSelectButton"));
+        rig.RunSwing();
+        Assert.True(WatchButton(rig).ActiveSelf);
+        rig.Runtime.Screen.Width = width;
+        rig.Runtime.Screen.Height = height;
+        UiSystem.For(rig.Runtime).Layout(width, height);
+        ScreenRect RectOf(string child) => rig.Find(Grid + "/Level 1_Button/" + child).GetComponent<UiRect>()!.ScreenRect;
+        ScreenRect badge = RectOf("Watch"), tile = rig.Find(Grid + "/Level 1_Button").GetComponent<UiRect>()!.ScreenRect;
+        foreach (string text in new[] { "Label", "Name" })
+        {
+            ScreenRect t = RectOf(text);
+            bool meet = badge.X < t.Right && t.X < badge.Right && badge.Y < t.Bottom && t.Y < badge.Bottom;
+            Assert.False(meet, $"{width}x{height}: the badge {badge} meets the {text} {t}");
+        }
+        Assert.True(badge.X >= tile.X && badge.Right <= tile.Right && badge.Y >= tile.Y && badge.Bottom <= tile.Bottom, $"the badge {badge} leaves its tile {tile}");
     }
 
     private static SceneObject WatchButton(MenuRig rig) =>

@@ -207,6 +207,36 @@ public sealed class PlayerLevelTests
 
     private const string MenuLevelSelectGrid = "MenuUI/LevelSelectPanel/Card/LevelPanelInside";
 
+    /// <summary>Back in the menu after a level of the player's, the level select opens on the page that holds it; after
+    /// a shipped level, on the twelve.</summary>
+    [Theory]
+    [InlineData("Player Hill_Button", true)]
+    [InlineData("Level 1_Button", false)]
+    public void Back_from_a_level_the_level_select_reopens_on_the_page_it_was_chosen_from(string chosen, bool own)
+    {
+        using var rig = new MenuRig();
+        PlayerLevelLibrary.Install(rig.Runtime, rig.Runtime.Services.Get<ContentLibrary>());
+        string folder = Path.Combine(rig.Runtime.DataFolder, "levels");
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(Path.Combine(folder, "Hill.json"), Example());
+        rig.Open();
+        Assert.True(rig.Click("MenuUI/MainMenuPanel/LevelSelectButton"));
+        rig.RunSwing();
+        if (own) Assert.True(rig.Click("MenuUI/LevelSelectPanel/Card/LevelTabs/OwnTab"));
+        rig.Host.RunFrame();
+        Assert.True(rig.Click($"{MenuLevelSelectGrid}/{chosen}"));
+        rig.Host.RunFrame();
+
+        rig.Open(); // the menu again, as after the level
+        Assert.True(rig.Click("MenuUI/MainMenuPanel/LevelSelectButton"));
+        rig.RunSwing();
+        Transform grid = rig.Menu.LevelPanelInside.Transform;
+        string[] names = Enumerable.Range(0, grid.ChildCount).Select(i => grid.GetChild(i).SceneObject.Name).ToArray();
+        Assert.Equal(own, rig.Menu.LevelSelect.PlayerLevels.ShowingOwn);
+        Assert.Contains(chosen, names);
+        Assert.Equal(own ? 1 : 12, names.Length);
+    }
+
     [Fact]
     public void Without_levels_of_their_own_the_player_sees_the_level_select_as_before()
     {

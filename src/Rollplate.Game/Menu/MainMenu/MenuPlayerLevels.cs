@@ -42,11 +42,29 @@ internal sealed class MenuPlayerLevels(MainMenuManager menu)
 
     public bool ShowingOwn => Page > 0 && _levels.Count > 0;
 
+    private bool _pageChosen;
+
+    /// <summary>The first time the levels are read in this menu: when the level last chosen is one of the player's
+    /// (the player is back from it), the page that holds it, so the level select reopens where the player left it.</summary>
+    private void ChooseFirstPage()
+    {
+        if (_pageChosen) return;
+        _pageChosen = true;
+        string last = PlayerPrefManager.GetLevelToGo();
+        for (int i = 0; i < _levels.Count; i++)
+            if ((_levels[i].SceneName ?? PlayerLevelNames.SceneName(_levels[i].Name)) == last)
+            {
+                Page = i / PerPage + 1;
+                return;
+            }
+    }
+
     /// <summary>Reads the player's levels afresh (a file changed since the last look is checked again) and shows the
     /// tabs when there are any.</summary>
     public void Refresh()
     {
         _levels = PlayerLevelLibrary.Of(menu.Runtime)?.Levels() ?? [];
+        ChooseFirstPage();
         if (Page > Pages) Page = Pages;
         SceneObject? tabs = menu.levelTabs;
         if (tabs == null) return;
