@@ -65,6 +65,7 @@ public class TextFitTests
                     faults.Add($"{w}x{h} {text.SceneObject.Path}: \"{text.Value}\" lies at {c.Rect.X:0},{c.Rect.Y:0} {c.Rect.Width:0}x{c.Rect.Height:0}, off the screen");
                 System.Numerics.Vector2 size = fonts.Measure(text.Value, c.FontSize, text.LineSpacing);
                 float fit = MathF.Min(size.X > 0f ? (c.Rect.Width + Slack) / size.X : 1f, size.Y > 0f ? (c.Rect.Height + Slack) / size.Y : 1f);
+                if (ButtonEdgeFault(text, c, size, fit, w, h) is string edge) faults.Add(edge);
                 if (fit >= 1f) continue;
                 if (text.ShrinkToFit && fit >= SmallestShrink) continue;
                 faults.Add($"{w}x{h} {text.SceneObject.Path}: \"{text.Value.Replace("\n", "\\n", StringComparison.Ordinal)}\" is {size.X:0}x{size.Y:0} px in a {c.Rect.Width:0}x{c.Rect.Height:0} place"
@@ -115,6 +116,31 @@ public class TextFitTests
         }
         Assert.True(faults.Count == 0, $"{language}: level texts that overflow\n" + string.Join("\n", faults.Distinct()));
         Assert.Equal(12, names.Count(v => v.Length > 0));
+    }
+
+    /// <summary>Share of a button's width its label keeps clear on each side, and share of its corner radius: a text
+    /// shrunk to its place fills that place edge to edge, so a place as wide as its rounded button puts the letters on
+    /// the outline or past the curve of a pill's ends.</summary>
+    public const float ButtonMargin = 0.04f, CornerMargin = 0.35f;
+
+    /// <summary>A button's label, as drawn (shrunk when it must), that runs into its button's side margins.</summary>
+    private static string? ButtonEdgeFault(Text text, UiDrawCommand c, System.Numerics.Vector2 size, float fit, int w, int h)
+    {
+        if (text.SceneObject.Transform.Parent?.SceneObject is not { } parent || parent.GetComponent<Button>() == null
+            || parent.GetComponent<UiRect>() is not { } owner || parent.GetComponent<Image>() == null) return null;
+        ScreenRect b = owner.ScreenRect;
+        float drawn = size.X * (text.ShrinkToFit ? MathF.Min(1f, fit) : 1f);
+        float x = text.Alignment switch
+        {
+            TextAlign.TopLeft or TextAlign.Left or TextAlign.BottomLeft => c.Rect.X,
+            TextAlign.TopRight or TextAlign.Right or TextAlign.BottomRight => c.Rect.Right - drawn,
+            _ => c.Rect.X + (c.Rect.Width - drawn) * 0.5f,
+        };
+        Image fill = parent.GetComponent<Image>()!;
+        float radius = owner.Size.Y > 0f ? MathF.Min(fill.CornerRadius * b.Height / owner.Size.Y, b.Height * 0.5f) : 0f;
+        float margin = MathF.Max(ButtonMargin * b.Width, CornerMargin * radius);
+        if (x >= b.X + margin - Slack && x + drawn <= b.Right - margin + Slack) return null;
+        return $"{w}x{h} {text.SceneObject.Path}: \"{text.Value}\" spans {x:0}..{x + drawn:0} px on a button {b.X:0}..{b.Right:0} (keep {margin:0} px clear each side)";
     }
 
     /// <summary>Opens the test store's confirmation dialog (the menu's coin purchase) or the rewarded-video overlay.</summary>
