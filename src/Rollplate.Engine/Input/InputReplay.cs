@@ -53,7 +53,8 @@ public sealed class InputReplay : IInputModule
     public const float MaxScroll = 500f;
 
     /// <summary>Reads <paramref name="text"/> (JSON lines; blank lines and lines starting with "//" are skipped).
-    /// Throws <see cref="FormatException"/> naming the line of the first fault.</summary>
+    /// Throws <see cref="FormatException"/> naming the line of the first fault, except for a last line cut off
+    /// mid-object (a killed recording), which is left out with a warning.</summary>
     public static InputReplay Parse(Runtime runtime, string text)
     {
         ArgumentNullException.ThrowIfNull(text);
@@ -70,15 +71,24 @@ public sealed class InputReplay : IInputModule
         var lines = new List<Line>();
         var unknownKeys = new SortedSet<string>(StringComparer.Ordinal);
         int number = 0, lastFrame = -1, firstUnknownLine = 0;
+        // A recording whose game was killed mid-write ends in a cut-off line. That line is only known to be the last
+        // once the next one is read, so its fault waits until then: if nothing follows, the run before it is kept.
+        FormatException? cutOff = null;
         while (reader.ReadLine() is string raw)
         {
             number++;
             string s = raw.Trim();
             if (s.Length == 0 || s.StartsWith("//", StringComparison.Ordinal)) continue;
+            if (cutOff != null) throw cutOff;
             Line line;
             try
             {
                 line = ReadLine(s);
+            }
+            catch (JsonException ex) when (lines.Count > 0 && s.StartsWith('{'))
+            {
+                cutOff = new FormatException($"line {number}: {ex.Message}", ex);
+                continue;
             }
             catch (Exception ex) when (ex is JsonException or InvalidOperationException or FormatException or KeyNotFoundException)
             {
@@ -97,6 +107,8 @@ public sealed class InputReplay : IInputModule
             }
             lines.Add(line);
         }
+        if (cutOff != null)
+            runtime.Log.Warning($"Replay: the last line ({cutOff.Message}) is cut off, as a recording ends when its game is stopped mid-write; the {lines.Count} lines before it are played.");
         if (unknownKeys.Count > 0)
         {
             string names = string.Join(", ", unknownKeys.Take(10).Select(k => $"\"{LogText.Shorten(k)}\""));

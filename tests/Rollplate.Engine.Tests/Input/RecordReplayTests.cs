@@ -105,6 +105,26 @@ public class RecordReplayTests
         Assert.Contains(said, e.Message, StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData("{\"frame\": 0, \"keys\": [\"Up\"]}\n{\"frame\": 4, \"keys\": []}\n{\"frame\":1663,\"dt\":0.050", true)]
+    [InlineData("{\"frame\": 0, \"keys\": [\"Up\"]}\n{\"frame\": 4, \"keys\": []}\n{\"frame\":1663,\"dt\":0.050\n\n", true)]
+    [InlineData("{\"frame\": 0, \"keys\": [\"Up\"]}\n{\"frame\":1663,\"dt\":0.050\n{\"frame\": 1700}", false)]
+    [InlineData("{\"frame\":1663,\"dt\":0.050", false)]
+    public void Only_a_cut_off_last_line_of_a_killed_recording_is_left_out(string text, bool played)
+    {
+        using var t = new TestRuntime();
+        if (!played)
+        {
+            Assert.Throws<FormatException>(() => InputReplay.Parse(t.Runtime, text));
+            return;
+        }
+        InputReplay replay = InputReplay.Parse(t.Runtime, text);
+        Assert.Equal(4, replay.LastFrame);
+        string warning = Assert.Single(t.Runtime.Log.RecentLines, l => l.StartsWith("[warn]", StringComparison.Ordinal));
+        Assert.Contains("line 3", warning, StringComparison.Ordinal);
+        Assert.Contains("2 lines before it", warning, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void Values_at_the_edge_of_the_devices_range_are_played()
     {
