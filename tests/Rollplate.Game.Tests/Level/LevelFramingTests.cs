@@ -17,27 +17,13 @@ public sealed class LevelFramingTests
     /// <summary>The level camera's own field of view (its template's).</summary>
     private const float OwnLens = 56f;
 
-    private static bool Overlap(ScreenRect a, ScreenRect b) =>
-        a.X < b.Right && b.X < a.Right && a.Y < b.Bottom && b.Y < a.Bottom;
-
     /// <summary>The screen box of the plate's floor and walls (its pieces up to a metre over the floor).</summary>
     private static ScreenRect PlateOnScreen(SceneObject plate, Camera cam)
     {
-        Vector2 min = new(float.MaxValue), max = new(float.MinValue);
         float floor = plate.Transform.Position.Y;
-        foreach (MeshRenderer r in plate.GetComponentsInChildren<MeshRenderer>())
-        {
-            Bounds b = r.Bounds;
-            if (b.Max.Y > floor + 1.5f || b.Min.Y < floor - 2f) continue; // lifts, towers, hanging pieces
-            for (int corner = 0; corner < 8; corner++)
-            {
-                var p = new Vector3((corner & 1) == 0 ? b.Min.X : b.Max.X, (corner & 2) == 0 ? b.Min.Y : b.Max.Y, (corner & 4) == 0 ? b.Min.Z : b.Max.Z);
-                Vector3 s = cam.WorldToScreenPoint(p);
-                min = Vector2.Min(min, new Vector2(s.X, s.Y));
-                max = Vector2.Max(max, new Vector2(s.X, s.Y));
-            }
-        }
-        return new ScreenRect(min.X, min.Y, max.X - min.X, max.Y - min.Y);
+        return ScreenBoxes.Of(cam, plate.GetComponentsInChildren<MeshRenderer>()
+            .Select(r => r.Bounds)
+            .Where(b => b.Max.Y <= floor + 1.5f && b.Min.Y >= floor - 2f)); // not lifts, towers, hanging pieces
     }
 
     [Theory]
@@ -70,8 +56,8 @@ public sealed class LevelFramingTests
             c.mainCamera.Transform.Position = offset + c.plates[k].Transform.Position;
             ScreenRect plate = PlateOnScreen(c.plates[k], cam);
             string at = $"{level} plate {k + 1} at {width}x{height}: plate {plate}";
-            Assert.False(Overlap(plate, stick), $"{at} meets the joystick {stick}");
-            Assert.False(Overlap(plate, button), $"{at} meets the control button {button}");
+            Assert.False(ScreenBoxes.Overlap(plate, stick), $"{at} meets the joystick {stick}");
+            Assert.False(ScreenBoxes.Overlap(plate, button), $"{at} meets the control button {button}");
             Assert.True(plate.Y >= topBar.Bottom - 2f, $"{at} reaches over the top bar {topBar}");
             Assert.True(plate.Bottom <= height, $"{at} runs off the bottom");
             // Against the camera's own lens: a wide window zooms in, a tall one keeps the plate's size.
@@ -137,9 +123,9 @@ public sealed class LevelFramingTests
             string at = $"{panel.Name} card {card} at {width}x{height}, plate {plate}";
             Assert.True(card.X >= 0 && card.Right <= width && card.Bottom <= height, $"{at} runs off the window");
             if (!beside) continue;
-            Assert.False(Overlap(card, plate), $"{at} covers the plate");
-            Assert.False(Overlap(card, topBar), $"{at} covers the top bar {topBar}");
-            if (panel != c.settingsPanel) Assert.False(Overlap(card, clock), $"{at} covers the run clock {clock}");
+            Assert.False(ScreenBoxes.Overlap(card, plate), $"{at} covers the plate");
+            Assert.False(ScreenBoxes.Overlap(card, topBar), $"{at} covers the top bar {topBar}");
+            if (panel != c.settingsPanel) Assert.False(ScreenBoxes.Overlap(card, clock), $"{at} covers the run clock {clock}");
         }
     }
 }

@@ -9,23 +9,6 @@ namespace Rollplate.Game.Tests.LuckyDraw;
 /// in a tall one).</summary>
 public sealed class LobbyLayoutTests
 {
-    private static ScreenRect OnScreen(Camera cam, IEnumerable<MeshRenderer> renderers)
-    {
-        Vector2 min = new(float.MaxValue), max = new(float.MinValue);
-        foreach (MeshRenderer r in renderers)
-        {
-            Bounds b = r.Bounds;
-            for (int corner = 0; corner < 8; corner++)
-            {
-                var p = new Vector3((corner & 1) == 0 ? b.Min.X : b.Max.X, (corner & 2) == 0 ? b.Min.Y : b.Max.Y, (corner & 4) == 0 ? b.Min.Z : b.Max.Z);
-                Vector3 s = cam.WorldToScreenPoint(p);
-                min = Vector2.Min(min, new Vector2(s.X, s.Y));
-                max = Vector2.Max(max, new Vector2(s.X, s.Y));
-            }
-        }
-        return new ScreenRect(min.X, min.Y, max.X - min.X, max.Y - min.Y);
-    }
-
     [Theory]
     [InlineData(1280, 720)]
     [InlineData(1920, 1080)]
@@ -37,8 +20,8 @@ public sealed class LobbyLayoutTests
         lobby.Open();
         lobby.Host.RunFrames(2);
         Camera cam = lobby.Get<Camera>("Main Camera");
-        ScreenRect sign = OnScreen(cam, lobby.Find("Room/LevelSign").GetComponentsInChildren<MeshRenderer>());
-        ScreenRect rim = OnScreen(cam, [lobby.Get<MeshRenderer>("WholeBallotMachine/BallotDrum/TopRing"), lobby.Get<MeshRenderer>("WholeBallotMachine/Glass")]);
+        ScreenRect sign = ScreenBoxes.Of(cam, lobby.Find("Room/LevelSign").GetComponentsInChildren<MeshRenderer>());
+        ScreenRect rim = ScreenBoxes.Of(cam, [lobby.Get<MeshRenderer>("WholeBallotMachine/BallotDrum/TopRing"), lobby.Get<MeshRenderer>("WholeBallotMachine/Glass")]);
         Assert.True(sign.Right < rim.X, $"the sign {sign} reaches over the drum {rim} at {width}x{height}");
         Assert.True(sign.X >= 0f, $"the sign {sign} runs off the window");
     }

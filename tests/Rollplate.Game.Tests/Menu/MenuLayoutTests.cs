@@ -10,29 +10,11 @@ namespace Rollplate.Game.Tests.Menu;
 /// band under it), clear of both; the light strips sit under the top bar and under the share row, touching neither.</summary>
 public sealed class MenuLayoutTests
 {
-    private static bool Overlap(ScreenRect a, ScreenRect b) =>
-        a.X < b.Right && b.X < a.Right && a.Y < b.Bottom && b.Y < a.Bottom;
-
     private static ScreenRect RectOf(MenuRig rig, string path) => rig.Find(path).GetComponent<UiRect>()!.ScreenRect;
 
     /// <summary>The screen box of the menu board (its slab, edge and rails).</summary>
-    private static ScreenRect BoardOnScreen(MenuRig rig)
-    {
-        Camera cam = rig.Menu.mainCamera.GetComponent<Camera>()!;
-        Vector2 min = new(float.MaxValue), max = new(float.MinValue);
-        foreach (MeshRenderer r in rig.Find("MenuPlate").GetComponentsInChildren<MeshRenderer>())
-        {
-            Bounds b = r.Bounds;
-            for (int corner = 0; corner < 8; corner++)
-            {
-                var p = new Vector3((corner & 1) == 0 ? b.Min.X : b.Max.X, (corner & 2) == 0 ? b.Min.Y : b.Max.Y, (corner & 4) == 0 ? b.Min.Z : b.Max.Z);
-                Vector3 s = cam.WorldToScreenPoint(p);
-                min = Vector2.Min(min, new Vector2(s.X, s.Y));
-                max = Vector2.Max(max, new Vector2(s.X, s.Y));
-            }
-        }
-        return new ScreenRect(min.X, min.Y, max.X - min.X, max.Y - min.Y);
-    }
+    private static ScreenRect BoardOnScreen(MenuRig rig) =>
+        ScreenBoxes.Of(rig.Menu.mainCamera.GetComponent<Camera>()!, rig.Find("MenuPlate").GetComponentsInChildren<MeshRenderer>());
 
     [Theory]
     [InlineData(540, 960)]
@@ -48,13 +30,13 @@ public sealed class MenuLayoutTests
         ScreenRect share = RectOf(rig, "MenuUI/MainMenuPanel/ShareBar/Buttons");
         ScreenRect shop = RectOf(rig, "MenuUI/MainMenuPanel/ShopButton");
         ScreenRect topBar = RectOf(rig, "MenuUI/TopBar");
-        Assert.False(Overlap(board, share), $"the board {board} runs under the share row {share}");
+        Assert.False(ScreenBoxes.Overlap(board, share), $"the board {board} runs under the share row {share}");
         Assert.True(share.Y - board.Bottom < 0.08f * height, $"an empty band of {share.Y - board.Bottom:F0} px under the board {board}, above {share}");
         Assert.True(board.Y > shop.Y, $"the board {board} climbs over the shop button {shop}");
 
         ScreenRect up = RectOf(rig, "MenuUI/ActionBarUp"), down = RectOf(rig, "MenuUI/ActionBarDown");
-        Assert.False(Overlap(up, topBar), $"the upper strip {up} meets the top bar {topBar}");
-        Assert.False(Overlap(down, share), $"the lower strip {down} meets the share row {share}");
+        Assert.False(ScreenBoxes.Overlap(up, topBar), $"the upper strip {up} meets the top bar {topBar}");
+        Assert.False(ScreenBoxes.Overlap(down, share), $"the lower strip {down} meets the share row {share}");
         Assert.True(down.Bottom <= height && up.Width > 0.8f * width, $"strips {up} / {down}");
     }
 }

@@ -12,9 +12,6 @@ public sealed class TrainingLayoutTests
 {
     private const string Tutorial = "MenuUI/TutorialPanel";
 
-    private static bool Overlap(ScreenRect a, ScreenRect b) =>
-        a.X < b.Right && b.X < a.Right && a.Y < b.Bottom && b.Y < a.Bottom;
-
     private static ScreenRect RectOf(MenuRig rig, string path)
     {
         UiRect rect = rig.Find(path).GetComponent<UiRect>()!;
@@ -23,23 +20,8 @@ public sealed class TrainingLayoutTests
     }
 
     /// <summary>The screen box of every block of both training tracks, as the menu camera draws them.</summary>
-    private static ScreenRect TracksOnScreen(MainMenuManager m)
-    {
-        Camera cam = m.mainCamera.GetComponent<Camera>()!;
-        Vector2 min = new(float.MaxValue), max = new(float.MinValue);
-        foreach (SceneObject block in m.mobilePlateTrackObjects.Concat(m.joystickPlateTrackObjects))
-        {
-            Bounds b = block.GetComponent<MeshRenderer>()!.Bounds;
-            for (int corner = 0; corner < 8; corner++)
-            {
-                var p = new Vector3((corner & 1) == 0 ? b.Min.X : b.Max.X, (corner & 2) == 0 ? b.Min.Y : b.Max.Y, (corner & 4) == 0 ? b.Min.Z : b.Max.Z);
-                Vector3 s = cam.WorldToScreenPoint(p);
-                min = Vector2.Min(min, new Vector2(s.X, s.Y));
-                max = Vector2.Max(max, new Vector2(s.X, s.Y));
-            }
-        }
-        return new ScreenRect(min.X, min.Y, max.X - min.X, max.Y - min.Y);
-    }
+    private static ScreenRect TracksOnScreen(MainMenuManager m) =>
+        TrackOnScreen(m, m.mobilePlateTrackObjects.Concat(m.joystickPlateTrackObjects));
 
     [Theory]
     [InlineData("phone")]
@@ -76,7 +58,7 @@ public sealed class TrainingLayoutTests
 
         Assert.True(message.Width > 0 && message.Y >= 0 && message.Bottom <= rig.Runtime.Screen.Height, $"message at {message}");
         foreach ((string what, ScreenRect rect) in inTheWay)
-            Assert.False(Overlap(message, rect), $"the message {message} covers the {what} {rect}");
+            Assert.False(ScreenBoxes.Overlap(message, rect), $"the message {message} covers the {what} {rect}");
     }
 
     /// <summary>The screen box of a billboard text of <paramref name="lineHeight"/> metres and about
@@ -96,23 +78,8 @@ public sealed class TrainingLayoutTests
     }
 
     /// <summary>The screen box of the blocks of one training track.</summary>
-    private static ScreenRect TrackOnScreen(MainMenuManager m, IEnumerable<SceneObject> blocks)
-    {
-        Camera cam = m.mainCamera.GetComponent<Camera>()!;
-        Vector2 min = new(float.MaxValue), max = new(float.MinValue);
-        foreach (SceneObject block in blocks)
-        {
-            Bounds b = block.GetComponent<MeshRenderer>()!.Bounds;
-            for (int corner = 0; corner < 8; corner++)
-            {
-                var p = new Vector3((corner & 1) == 0 ? b.Min.X : b.Max.X, (corner & 2) == 0 ? b.Min.Y : b.Max.Y, (corner & 4) == 0 ? b.Min.Z : b.Max.Z);
-                Vector3 s = cam.WorldToScreenPoint(p);
-                min = Vector2.Min(min, new Vector2(s.X, s.Y));
-                max = Vector2.Max(max, new Vector2(s.X, s.Y));
-            }
-        }
-        return new ScreenRect(min.X, min.Y, max.X - min.X, max.Y - min.Y);
-    }
+    private static ScreenRect TrackOnScreen(MainMenuManager m, IEnumerable<SceneObject> blocks) =>
+        ScreenBoxes.Of(m.mainCamera.GetComponent<Camera>()!, blocks.Select(block => block.GetComponent<MeshRenderer>()!.Bounds));
 
     [Theory]
     [InlineData("phone", 540, 960)]
@@ -138,15 +105,15 @@ public sealed class TrainingLayoutTests
         Assert.True(goal.ActiveInHierarchy, "the GOAL label is not up");
         ScreenRect label = LabelOnScreen(cam, goal.Transform.Position, 0.9f, 4);
         ScreenRect row = RectOf(rig, Tutorial + "/Header/SensitivityRow");
-        Assert.False(Overlap(label, row), $"the GOAL label {label} meets the sensitivity row {row}");
+        Assert.False(ScreenBoxes.Overlap(label, row), $"the GOAL label {label} meets the sensitivity row {row}");
         Assert.True(label.X >= 0 && label.Right <= width, $"the GOAL label {label} runs off the window");
         if (!phone) return;
         ScreenRect joystickTrack = TrackOnScreen(m, m.joystickPlateTrackObjects), phoneTrack = TrackOnScreen(m, m.mobilePlateTrackObjects);
         foreach (string hint in new[] { "TiltUp", "TiltLeft" })
         {
             ScreenRect r = RectOf(rig, Tutorial + "/Hints/" + hint);
-            Assert.False(Overlap(r, joystickTrack), $"the {hint} hint {r} covers the joystick track {joystickTrack}");
-            Assert.False(Overlap(r, phoneTrack), $"the {hint} hint {r} covers the phone track {phoneTrack}");
+            Assert.False(ScreenBoxes.Overlap(r, joystickTrack), $"the {hint} hint {r} covers the joystick track {joystickTrack}");
+            Assert.False(ScreenBoxes.Overlap(r, phoneTrack), $"the {hint} hint {r} covers the phone track {phoneTrack}");
         }
     }
 
